@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Pawlish.Engine;
+
+/// <summary>Points a copied component's references at the copy's own objects, as a template's copy expects.</summary>
+internal static class Cloning
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static void Remap(Component clone, Dictionary<object, object> map)
+    {
+        foreach (var field in ReferenceFields(clone.GetType()))
+        {
+            var value = field.GetValue(clone);
+            switch (value)
+            {
+                case null:
+                    continue;
+                case GameObject or Component:
+                    if (map.TryGetValue(value, out var mapped))
+                    {
+                        field.SetValue(clone, mapped);
+                    }
+
+                    break;
+                case Array array:
+                    if (AnyMapped(array, map))
+                    {
+                        var copy = (Array)array.Clone();
+                        for (var i = 0; i < copy.Length; i++)
+                        {
+                            var e = copy.GetValue(i);
+                            if (e != null && map.TryGetValue(e, out var m))
+                            {
+                                copy.SetValue(m, i);
+                            }
+                        }
+
+                        field.SetValue(clone, copy);
+                    }
+
+                    break;
+                case IList list when value.GetType().IsGenericType:
+                    if (AnyMapped(list, map))
+                    {
+                        var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                        foreach (var e in list)
+                        {
+                            copy.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
+                        }
+
+                        field.SetValue(clone, copy);
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    private static bool AnyMapped(IEnumerable items, Dictionary<object, object> map)
+    {
+        foreach (var e in items)
+        {
+            if (e != null && map.ContainsKey(e))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static FieldInfo[] ReferenceFields(Type type) => FieldCache.GetOrAdd(type, t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var current = t; current != null && current != typeof(Component); current = current.BaseType)
+        {
+            foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (IsReference(f.FieldType))
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return [.. fields];
+    });
+
+    private static bool IsReference(Type type)
+    {
+        if (type == typeof(GameObject) || typeof(Component).IsAssignableFrom(type))
+        {
+            return true;
+        }
+
+        if (type.IsArray)
+        {
+            return IsReference(type.GetElementType()!);
+        }
+
+        if (type.IsGenericType && typeof(IList).IsAssignableFrom(type))
+        {
+            return type.GetGenericArguments().Any(IsReference);
+        }
+
+        // Auto-properties of our own types (e.g. a Button's target graphic) sit in backing fields typed as above.
+        return false;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Pawlish.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. The runtime calls the hooks in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the object is first active in a loaded scene (for a scene, every object's Awake runs before any Start);</item>
+/// <item><see cref="OnEnable"/> each time the object becomes active in the hierarchy;</item>
+/// <item><see cref="Start"/> once, before the component's first fixed step or frame update;</item>
+/// <item><see cref="FixedUpdate"/> every fixed step of <see cref="Time.FixedDeltaTime"/> game seconds, and <see cref="Update"/> once a frame, while active;</item>
+/// <item><see cref="OnDisable"/> when deactivated, <see cref="OnDestroy"/> when destroyed at the end of a frame.</item>
+/// </list>
+/// Fixed steps and frame updates cost nothing for components that do not override them.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public Runtime Runtime => GameObject.Runtime;
+
+    public Time Time => GameObject.Runtime.Time;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>A disabled component keeps its state but gets no updates.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            Runtime.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && GameObject.ActiveInHierarchy && Awoken;
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool EnabledNotified { get; set; }
+
+    internal bool Destroyed { get; set; }
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>The app lost (true) or regained (false) the foreground.</summary>
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>Called on a fresh copy made by <see cref="Runtime.Instantiate"/> so it can stop sharing mutable state with its template.</summary>
+    protected internal virtual void OnCloned(Component template)
+    {
+    }
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>A shallow copy with fresh lifecycle state, for cloning templates.</summary>
+    internal Component CloneRaw()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.Awoken = false;
+        copy.Started = false;
+        copy.EnabledNotified = false;
+        copy.Destroyed = false;
+        return copy;
+    }
+
+    // ---- Delayed calls by name ----
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> game seconds. The call is known by the method's name.</summary>
+    public void Invoke(Action method, float delay) => Runtime.Scheduler.Invoke(this, method, delay, -1f);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> and then every <paramref name="interval"/> game seconds.</summary>
+    public void InvokeRepeating(Action method, float delay, float interval) =>
+        Runtime.Scheduler.Invoke(this, method, delay, interval);
+
+    public void CancelInvoke(string methodName) => Runtime.Scheduler.Cancel(this, methodName);
+
+    public void CancelInvoke() => Runtime.Scheduler.Cancel(this, null);
+
+    public bool IsInvoking(string methodName) => Runtime.Scheduler.IsInvoking(this, methodName);
+
+    // ---- Routines ----
+
+    /// <summary>
+    /// Runs a routine that advances once per frame after the frame updates. It may yield
+    /// <c>null</c> (wait one frame), <see cref="WaitForSeconds"/> (game time), <see cref="WaitForSecondsRealtime"/>,
+    /// another <see cref="IEnumerator"/> (run it to its end first) or a <see cref="Coroutine"/> (wait for it).
+    /// It stops when the object is deactivated or destroyed.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine) => Runtime.Coroutines.Stop(routine);
+
+    public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
+
+    // ---- Conveniences ----
+
+    public Vector2 LocalPosition
+    {
+        get => GameObject.LocalPosition;
+        set => GameObject.LocalPosition = value;
+    }
+
+    public Vector2 Position
+    {
+        get => GameObject.Position;
+        set => GameObject.Position = value;
+    }
+
+    public override string ToString() => $"{GameObject?.Name}:{GetType().Name}";
+}

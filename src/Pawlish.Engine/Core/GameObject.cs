@@ -1,0 +1,473 @@
+using System.Numerics;
+
+namespace Pawlish.Engine;
+
+/// <summary>
+/// A node of the scene hierarchy with a rectangle transform and components.
+/// Local units are reference pixels (1920×1080 screen), y up, measured from the parent's anchor point
+/// to this object's pivot. World units are 100 reference pixels, origin at the screen centre.
+/// </summary>
+public sealed class GameObject
+{
+    /// <summary>Reference pixels per world unit.</summary>
+    public const float PixelsPerUnit = 100f;
+
+    private readonly List<GameObject> children = [];
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+    private Scene scene;
+
+    public GameObject(string name, GameObject parent)
+        : this(name, (parent ?? throw new ArgumentNullException(nameof(parent))).scene)
+    {
+        parent.AttachChild(this, -1);
+        Parent = parent;
+        scene.NotifyCreated(this);
+    }
+
+    private GameObject(string name, Scene scene)
+    {
+        Name = name;
+        this.scene = scene;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>A free label; facilities carry the name of the service they provide.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    public GameObject? Parent { get; private set; }
+
+    public Scene Scene => scene;
+
+    public Runtime Runtime => scene.Runtime;
+
+    public IReadOnlyList<GameObject> Children => children;
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Point of the parent's rectangle this object hangs from, 0..1 on each axis.</summary>
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Point of this rectangle that sits at the local position, 0..1 on each axis.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Offset of the pivot from the anchor point, in reference pixels (the anchored position).</summary>
+    public Vector2 LocalPosition { get; set; }
+
+    public Vector2 Size { get; set; } = new(100, 100);
+
+    public Vector2 LocalScale { get; set; } = Vector2.One;
+
+    /// <summary>Counter-clockwise rotation in degrees.</summary>
+    public float LocalRotation { get; set; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? true);
+
+    public bool IsDestroyed { get; private set; }
+
+    public int SiblingIndex => Parent?.children.IndexOf(this) ?? scene.Roots.IndexOf(this);
+
+    internal static GameObject CreateRoot(string name, Scene scene)
+    {
+        var root = new GameObject(name, scene);
+        scene.AddRoot(root);
+        scene.NotifyCreated(root);
+        return root;
+    }
+
+    // ---- Hierarchy ----
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+        {
+            return;
+        }
+
+        var wasActive = ActiveInHierarchy;
+        activeSelf = value;
+        var isActive = ActiveInHierarchy;
+        if (wasActive != isActive)
+        {
+            scene.Runtime.OnActiveChanged(this, isActive);
+        }
+    }
+
+    /// <summary>Moves this object under a new parent; keeps its world position, rotation and scale unless told otherwise.</summary>
+    public void SetParent(GameObject? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == Parent)
+        {
+            return;
+        }
+
+        for (var p = newParent; p != null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant.");
+            }
+        }
+
+        var world = WorldMatrix;
+        var wasActive = ActiveInHierarchy;
+        Detach();
+        if (newParent == null)
+        {
+            Parent = null;
+            scene.AddRoot(this);
+        }
+        else
+        {
+            if (newParent.scene != scene)
+            {
+                MoveToScene(newParent.scene);
+            }
+
+            newParent.AttachChild(this, -1);
+            Parent = newParent;
+        }
+
+        if (worldPositionStays)
+        {
+            var parentWorld = ParentMatrix();
+            var local = parentWorld.Invert().Multiply(world);
+            LocalPosition = new Vector2(local.Tx, local.Ty) - AnchorOffset();
+            LocalRotation = local.RotationDegrees;
+            LocalScale = new Vector2(local.ScaleX, local.ScaleY);
+        }
+
+        var isActive = ActiveInHierarchy;
+        if (wasActive != isActive)
+        {
+            scene.Runtime.OnActiveChanged(this, isActive);
+        }
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = Parent?.children ?? scene.Roots;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a descendant by a slash-separated path of names, e.g. "panel/close".</summary>
+    public GameObject? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            GameObject? next = null;
+            foreach (var child in current.children)
+            {
+                if (child.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next == null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>The first descendant (depth first, including this object) with that name.</summary>
+    public GameObject? FindDeep(string name)
+    {
+        if (Name == name)
+        {
+            return this;
+        }
+
+        foreach (var child in children)
+        {
+            var found = child.FindDeep(name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public GameObject GetChild(int index) => children[index];
+
+    public int ChildCount => children.Count;
+
+    public bool IsDescendantOf(GameObject other)
+    {
+        for (var p = this; p != null; p = p.Parent)
+        {
+            if (p == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // ---- Components ----
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        AttachComponent(component);
+        return component;
+    }
+
+    internal void AttachComponentRaw(Component component) => components.Add(component);
+
+    internal void AttachComponent(Component component)
+    {
+        component.GameObject = this;
+        components.Add(component);
+        scene.Runtime.OnComponentAdded(component);
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    /// <summary>The component of that type on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+
+        foreach (var child in children)
+        {
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in components)
+        {
+            if (c is T t)
+            {
+                results.Add(t);
+            }
+        }
+
+        foreach (var child in children)
+        {
+            child.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var p = this; p != null; p = p.Parent)
+        {
+            var found = p.GetComponent<T>();
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- Transform ----
+
+    /// <summary>Where the anchor point lies relative to the parent's pivot, in the parent's local pixels.</summary>
+    public Vector2 AnchorOffset()
+    {
+        if (Parent == null)
+        {
+            return Vector2.Zero;
+        }
+
+        return (Anchor - Parent.Pivot) * Parent.Size;
+    }
+
+    public Affine LocalMatrix => Affine.Create(AnchorOffset() + LocalPosition, LocalRotation, LocalScale);
+
+    /// <summary>Local pixels to screen-centred reference pixels (y up).</summary>
+    public Affine WorldMatrix
+    {
+        get
+        {
+            var local = LocalMatrix;
+            return Parent == null ? local : Parent.WorldMatrix.Multiply(local);
+        }
+    }
+
+    private Affine ParentMatrix() => Parent?.WorldMatrix ?? Affine.Identity;
+
+    /// <summary>World position of the pivot in world units (100 reference pixels, origin at the screen centre, y up).</summary>
+    public Vector2 Position
+    {
+        get
+        {
+            var m = WorldMatrix;
+            return new Vector2(m.Tx, m.Ty) / PixelsPerUnit;
+        }
+
+        set
+        {
+            var parentLocal = ParentMatrix().Invert().Apply(value * PixelsPerUnit);
+            LocalPosition = parentLocal - AnchorOffset();
+        }
+    }
+
+    /// <summary>Rectangle in local pixels, relative to the pivot.</summary>
+    public (Vector2 Min, Vector2 Max) LocalRect
+    {
+        get
+        {
+            var min = -Pivot * Size;
+            return (min, min + Size);
+        }
+    }
+
+    /// <summary>Whether a screen point (reference pixels, origin top-left, y down) lies inside this rectangle.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        var local = WorldMatrix.Invert().Apply(ScreenToCentred(screenPoint));
+        if (float.IsNaN(local.X))
+        {
+            return false;
+        }
+
+        var (min, max) = LocalRect;
+        return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
+    }
+
+    /// <summary>Screen point (top-left origin, y down) to screen-centred pixels (y up).</summary>
+    public static Vector2 ScreenToCentred(Vector2 screenPoint) =>
+        new(screenPoint.X - (Screen.ReferenceWidth / 2f), (Screen.ReferenceHeight / 2f) - screenPoint.Y);
+
+    public static Vector2 CentredToScreen(Vector2 centred) =>
+        new(centred.X + (Screen.ReferenceWidth / 2f), (Screen.ReferenceHeight / 2f) - centred.Y);
+
+    /// <summary>Screen point to world units.</summary>
+    public static Vector2 ScreenToWorld(Vector2 screenPoint) => ScreenToCentred(screenPoint) / PixelsPerUnit;
+
+    public static Vector2 WorldToScreen(Vector2 world) => CentredToScreen(world * PixelsPerUnit);
+
+    // ---- Lifetime ----
+
+    /// <summary>Destroys this object and its descendants at the end of the current frame.</summary>
+    public void Destroy() => scene.Runtime.QueueDestroy(this);
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        foreach (var child in children)
+        {
+            child.MarkDestroyed();
+        }
+    }
+
+    internal void Detach()
+    {
+        if (Parent != null)
+        {
+            Parent.children.Remove(this);
+        }
+        else
+        {
+            scene.Roots.Remove(this);
+        }
+    }
+
+    internal void MoveToScene(Scene target)
+    {
+        scene = target;
+        foreach (var child in children)
+        {
+            child.MoveToScene(target);
+        }
+    }
+
+    internal void SetParentRaw(GameObject? parent) => Parent = parent;
+
+    internal void AttachChild(GameObject child, int index)
+    {
+        if (index < 0 || index >= children.Count)
+        {
+            children.Add(child);
+        }
+        else
+        {
+            children.Insert(index, child);
+        }
+    }
+
+    internal void SetActiveRaw(bool value) => activeSelf = value;
+
+    internal void CopyTransformFrom(GameObject source)
+    {
+        Tag = source.Tag;
+        Anchor = source.Anchor;
+        Pivot = source.Pivot;
+        LocalPosition = source.LocalPosition;
+        Size = source.Size;
+        LocalScale = source.LocalScale;
+        LocalRotation = source.LocalRotation;
+        activeSelf = source.activeSelf;
+    }
+
+    internal static GameObject CreateDetached(string name, Scene scene) => new(name, scene);
+
+    public override string ToString() => Name;
+}

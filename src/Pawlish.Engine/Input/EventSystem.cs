@@ -1,0 +1,231 @@
+using System.Numerics;
+using Pawlish.Engine.Ui;
+
+namespace Pawlish.Engine.Input;
+
+/// <summary>
+/// Turns the one pointer (the mouse standing for a finger) into press, drag, release and click events on
+/// the topmost element under it, bubbling to the nearest ancestor that handles each event.
+/// </summary>
+public sealed class EventSystem
+{
+    /// <summary>Pixels the pointer must travel before a press becomes a drag.</summary>
+    public const float DragThreshold = 8f;
+
+    private readonly Runtime runtime;
+    private readonly Queue<PointerInput> queue = new();
+    private readonly List<GameObject> hits = [];
+    private readonly PointerEventData data = new();
+    private bool isDown;
+
+    internal EventSystem(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>The control last pressed; the game reads it to know which button was used.</summary>
+    public GameObject? CurrentSelectedGameObject { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool IsPointerDown => isDown;
+
+    public void SetSelectedGameObject(GameObject? gameObject) => CurrentSelectedGameObject = gameObject;
+
+    public void Enqueue(PointerInput input) => queue.Enqueue(input);
+
+    internal void Process()
+    {
+        while (queue.Count > 0)
+        {
+            var input = queue.Dequeue();
+            switch (input.Action)
+            {
+                case PointerAction.Down:
+                    Down(input.Position);
+                    break;
+                case PointerAction.Move:
+                    Move(input.Position);
+                    break;
+                case PointerAction.Up:
+                    Up(input.Position);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every element under a screen point that catches the pointer, topmost first: later siblings and
+    /// children draw over earlier ones. The list is reused by the next call.
+    /// </summary>
+    public IReadOnlyList<GameObject> RaycastAll(Vector2 screenPoint)
+    {
+        hits.Clear();
+        Collect(runtime.Scenes.ActiveScene?.Roots, screenPoint);
+        Collect(runtime.Scenes.Persistent.Roots, screenPoint);
+        hits.Reverse();
+        return hits;
+    }
+
+    private void Collect(List<GameObject>? roots, Vector2 point)
+    {
+        if (roots == null)
+        {
+            return;
+        }
+
+        foreach (var root in roots)
+        {
+            Collect(root, point);
+        }
+    }
+
+    private void Collect(GameObject node, Vector2 point)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var group = node.GetComponent<CanvasGroup>();
+        if (group != null && !group.BlocksRaycasts)
+        {
+            return;
+        }
+
+        var graphic = node.GetComponent<Graphic>();
+        if (graphic is { RaycastTarget: true, Enabled: true } && node.ContainsScreenPoint(point))
+        {
+            hits.Add(node);
+        }
+
+        foreach (var child in node.Children)
+        {
+            Collect(child, point);
+        }
+    }
+
+    private GameObject? Topmost(Vector2 point)
+    {
+        var list = RaycastAll(point);
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    private static GameObject? HandlerOf<T>(GameObject? start)
+        where T : class
+    {
+        for (var p = start; p != null; p = p.Parent)
+        {
+            foreach (var c in p.Components)
+            {
+                if (c is T && c.IsActiveAndEnabled)
+                {
+                    return p;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static void Send<T>(GameObject? target, Action<T> call)
+        where T : class
+    {
+        if (target == null)
+        {
+            return;
+        }
+
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is T handler && c.IsActiveAndEnabled)
+            {
+                call(handler);
+            }
+        }
+    }
+
+    private void Down(Vector2 position)
+    {
+        if (isDown)
+        {
+            Up(position);
+        }
+
+        isDown = true;
+        PointerPosition = position;
+        var hit = Topmost(position);
+        data.Position = position;
+        data.PressPosition = position;
+        data.Delta = Vector2.Zero;
+        data.PressRaycast = hit;
+        data.CurrentRaycast = hit;
+        data.Dragging = false;
+
+        var press = HandlerOf<IPointerDownHandler>(hit) ?? HandlerOf<IPointerClickHandler>(hit);
+        data.PointerPress = press;
+        data.PointerDrag = HandlerOf<IDragHandler>(hit);
+        Send<IPointerDownHandler>(press, h => h.OnPointerDown(data));
+    }
+
+    private void Move(Vector2 position)
+    {
+        var delta = position - PointerPosition;
+        PointerPosition = position;
+        if (!isDown)
+        {
+            return;
+        }
+
+        data.Position = position;
+        data.Delta = delta;
+        data.CurrentRaycast = Topmost(position);
+        if (data.PointerDrag == null)
+        {
+            return;
+        }
+
+        if (!data.Dragging && Vector2.Distance(position, data.PressPosition) >= DragThreshold)
+        {
+            data.Dragging = true;
+            Send<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
+        }
+
+        if (data.Dragging)
+        {
+            Send<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+        }
+    }
+
+    private void Up(Vector2 position)
+    {
+        if (!isDown)
+        {
+            return;
+        }
+
+        if (position != PointerPosition)
+        {
+            Move(position);
+        }
+
+        isDown = false;
+        data.Position = position;
+        data.Delta = Vector2.Zero;
+        var hit = Topmost(position);
+        data.CurrentRaycast = hit;
+
+        Send<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+        var clickTarget = HandlerOf<IPointerClickHandler>(hit);
+        if (clickTarget != null && clickTarget == data.PointerPress && !data.Dragging)
+        {
+            Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(data));
+        }
+
+        if (data.Dragging)
+        {
+            Send<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+        }
+
+        data.Dragging = false;
+        data.PointerPress = null;
+        data.PointerDrag = null;
+    }
+}

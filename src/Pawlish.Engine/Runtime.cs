@@ -1,0 +1,615 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Pawlish.Engine.Audio;
+using Pawlish.Engine.Input;
+using Pawlish.Engine.Storage;
+using Pawlish.Engine.Tweening;
+
+namespace Pawlish.Engine;
+
+/// <summary>Everything a host hands to the runtime: stores, randomness, the wall clock, sound and pictures.</summary>
+public sealed class RuntimeOptions
+{
+    public IPreferences Preferences { get; init; } = new MemoryPreferences();
+
+    public ISaveLibrary SaveLibrary { get; init; } = new MemorySaveLibrary();
+
+    public IRandom Random { get; init; } = new SeededRandom(1);
+
+    public IClock Clock { get; init; } = new SystemClock();
+
+    public IAudioDevice Audio { get; init; } = new SilentAudioDevice();
+
+    public SpriteLibrary Sprites { get; init; } = new();
+
+    public Action<string> Log { get; init; } = _ => { };
+}
+
+/// <summary>
+/// One running game: scenes, the clock, the frame loop and every engine service. A host calls
+/// <see cref="Tick"/> once a frame with the real time that passed. The frame runs in fixed phases:
+/// pending start hooks, fixed steps, pointer input, frame updates, delayed calls, routines, tweens,
+/// then destruction and scene changes — so no list is changed while it is walked.
+/// </summary>
+public sealed class Runtime
+{
+    private static readonly ConcurrentDictionary<Type, (bool Fixed, bool Frame)> OverrideCache = new();
+
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> startBatch = [];
+    private readonly List<Component?> fixedUpdaters = [];
+    private readonly List<Component?> frameUpdaters = [];
+    private readonly List<GameObject> destroyQueue = [];
+    private readonly List<Component> broadcast = [];
+    private double fixedAccumulator;
+    private bool fixedHoles;
+    private bool frameHoles;
+
+    public Runtime(RuntimeOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Preferences = options.Preferences;
+        SaveLibrary = options.SaveLibrary;
+        Random = options.Random;
+        Clock = options.Clock;
+        Audio = options.Audio;
+        Sprites = options.Sprites;
+        Log = options.Log;
+        Time = new Time();
+        Scheduler = new Scheduler();
+        Coroutines = new Coroutines(Time);
+        Tweens = new TweenManager();
+        EventSystem = new EventSystem(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public Time Time { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public Coroutines Coroutines { get; }
+
+    public TweenManager Tweens { get; }
+
+    public EventSystem EventSystem { get; }
+
+    public SceneManager Scenes { get; }
+
+    public IPreferences Preferences { get; }
+
+    public ISaveLibrary SaveLibrary { get; }
+
+    public IRandom Random { get; }
+
+    public IClock Clock { get; }
+
+    public IAudioDevice Audio { get; }
+
+    public SpriteLibrary Sprites { get; }
+
+    public ServiceRegistry Services { get; } = new();
+
+    public Action<string> Log { get; }
+
+    /// <summary>Set when the game asks to leave; the host closes the window.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    // ---- The frame ----
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        var unscaled = Math.Clamp(realDeltaSeconds, 0f, Time.MaximumDeltaTime);
+        var scaled = unscaled * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.UnscaledTime += unscaled;
+
+        RunPendingStarts();
+
+        fixedAccumulator += scaled;
+        var step = Time.FixedDeltaTime;
+        while (fixedAccumulator >= step - 1e-7)
+        {
+            fixedAccumulator -= step;
+            Time.FixedTime += step;
+            Time.FixedStepCount++;
+            Time.DeltaTime = step;
+            Time.InFixedStep = true;
+            RunUpdaters(fixedUpdaters, fixedPhase: true);
+            Time.InFixedStep = false;
+            RunPendingStarts();
+        }
+
+        Time.DeltaTime = scaled;
+        Time.GameTime += scaled;
+
+        EventSystem.Process();
+        RunUpdaters(frameUpdaters, fixedPhase: false);
+        Scheduler.Tick(scaled);
+        Coroutines.Tick();
+        Tweens.Update(scaled, unscaled);
+        Audio.Update();
+
+        FlushDestroyed();
+        Scenes.Tick();
+        RunPendingStarts();
+    }
+
+    private void RunUpdaters(List<Component?> list, bool fixedPhase)
+    {
+        // Components added during the walk wait for the next step; removed ones leave holes swept afterwards.
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (fixedPhase)
+            {
+                c.FixedUpdate();
+            }
+            else
+            {
+                c.Update();
+            }
+        }
+
+        if (fixedPhase ? fixedHoles : frameHoles)
+        {
+            list.RemoveAll(c => c == null);
+            if (fixedPhase)
+            {
+                fixedHoles = false;
+            }
+            else
+            {
+                frameHoles = false;
+            }
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var c in startBatch)
+            {
+                if (c.Started || c.Destroyed)
+                {
+                    continue;
+                }
+
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                c.Started = true;
+                c.Start();
+            }
+
+            startBatch.Clear();
+        }
+    }
+
+    // ---- Lifecycle bookkeeping ----
+
+    internal void WakeScene(Scene scene)
+    {
+        scene.IsLoaded = true;
+
+        // Every object's creation hook runs before any start hook of the scene.
+        foreach (var root in scene.Roots.ToArray())
+        {
+            Activate(root);
+        }
+
+        RunPendingStarts();
+    }
+
+    internal void UnloadScene(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray())
+        {
+            DestroyNow(root);
+        }
+
+        scene.Roots.Clear();
+        scene.IsLoaded = false;
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        var go = component.GameObject;
+        if (go.Scene.IsLoaded && go.ActiveInHierarchy)
+        {
+            Wake(component);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component component)
+    {
+        if (!component.Awoken || !component.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (component.Enabled)
+        {
+            Enable(component);
+        }
+        else
+        {
+            Disable(component);
+        }
+    }
+
+    internal void OnActiveChanged(GameObject gameObject, bool active)
+    {
+        if (!gameObject.Scene.IsLoaded)
+        {
+            return;
+        }
+
+        if (active)
+        {
+            Activate(gameObject);
+        }
+        else
+        {
+            Deactivate(gameObject);
+        }
+    }
+
+    private void Activate(GameObject node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var c in node.Components.ToArray())
+        {
+            Wake(c);
+        }
+
+        foreach (var child in node.Children.ToArray())
+        {
+            Activate(child);
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+            if (c.Destroyed || !c.GameObject.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        if (c.Enabled)
+        {
+            Enable(c);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.EnabledNotified)
+        {
+            return;
+        }
+
+        c.EnabledNotified = true;
+        var (hasFixed, hasFrame) = Overrides(c.GetType());
+        if (hasFixed)
+        {
+            fixedUpdaters.Add(c);
+        }
+
+        if (hasFrame)
+        {
+            frameUpdaters.Add(c);
+        }
+
+        if (!c.Started)
+        {
+            pendingStart.Add(c);
+        }
+
+        c.OnEnable();
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnabledNotified)
+        {
+            return;
+        }
+
+        c.EnabledNotified = false;
+        RemoveFrom(fixedUpdaters, c, ref fixedHoles);
+        RemoveFrom(frameUpdaters, c, ref frameHoles);
+        c.OnDisable();
+    }
+
+    private static void RemoveFrom(List<Component?> list, Component c, ref bool holes)
+    {
+        var i = list.IndexOf(c);
+        if (i >= 0)
+        {
+            list[i] = null;
+            holes = true;
+        }
+    }
+
+    private void Deactivate(GameObject node)
+    {
+        foreach (var c in node.Components)
+        {
+            if (c.EnabledNotified)
+            {
+                Disable(c);
+                Coroutines.StopAll(c);
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            if (child.ActiveSelf)
+            {
+                Deactivate(child);
+            }
+        }
+    }
+
+    private static (bool Fixed, bool Frame) Overrides(Type type) =>
+        OverrideCache.GetOrAdd(type, t =>
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            var f = t.GetMethod(nameof(Component.FixedUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+            var u = t.GetMethod(nameof(Component.Update), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+            return (f, u);
+        });
+
+    // ---- Destruction ----
+
+    internal void QueueDestroy(GameObject gameObject)
+    {
+        if (!gameObject.IsDestroyed)
+        {
+            destroyQueue.Add(gameObject);
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        if (destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        var batch = destroyQueue.ToArray();
+        destroyQueue.Clear();
+        foreach (var go in batch)
+        {
+            DestroyNow(go);
+        }
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (go.ActiveInHierarchy && go.Scene.IsLoaded)
+        {
+            Deactivate(go);
+        }
+
+        go.MarkDestroyed();
+        DestroyComponents(go);
+        go.Detach();
+    }
+
+    private void DestroyComponents(GameObject node)
+    {
+        foreach (var c in node.Components)
+        {
+            var wasAwake = c.Awoken;
+            c.Destroyed = true;
+            RemoveFrom(fixedUpdaters, c, ref fixedHoles);
+            RemoveFrom(frameUpdaters, c, ref frameHoles);
+            Scheduler.CancelAllOf(c);
+            Coroutines.StopAll(c);
+            if (wasAwake)
+            {
+                c.OnDestroy();
+            }
+        }
+
+        Tweens.OnDestroyed(node);
+        foreach (var child in node.Children)
+        {
+            DestroyComponents(child);
+        }
+    }
+
+    // ---- Cloning ----
+
+    /// <summary>
+    /// Copies a template with its descendants and components under <paramref name="parent"/>. References
+    /// between the template's own objects and components point into the copy; references outside stay shared.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, GameObject parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(parent);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyStructure(template, parent.Scene, map);
+        var pairs = new List<(Component Template, Component Copy)>();
+        CopyComponents(template, map, pairs);
+        foreach (var (_, c) in pairs)
+        {
+            Cloning.Remap(c, map);
+        }
+
+        foreach (var (t, c) in pairs)
+        {
+            c.OnCloned(t);
+        }
+
+        parent.AttachChild(copy, -1);
+        copy.SetParentRaw(parent);
+        if (parent.Scene.IsLoaded && copy.ActiveInHierarchy)
+        {
+            Activate(copy);
+        }
+
+        return copy;
+    }
+
+    private static GameObject CopyStructure(GameObject source, Scene scene, Dictionary<object, object> map)
+    {
+        var copy = GameObject.CreateDetached(source.Name, scene);
+        copy.CopyTransformFrom(source);
+        map[source] = copy;
+        foreach (var child in source.Children)
+        {
+            var childCopy = CopyStructure(child, scene, map);
+            copy.AttachChild(childCopy, -1);
+            childCopy.SetParentRaw(copy);
+        }
+
+        return copy;
+    }
+
+    private static void CopyComponents(GameObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = (GameObject)map[source];
+        foreach (var c in source.Components)
+        {
+            var clone = c.CloneRaw();
+            map[c] = clone;
+            clone.GameObject = copy;
+            copy.AttachComponentRaw(clone);
+            pairs.Add((c, clone));
+        }
+
+        foreach (var child in source.Children)
+        {
+            CopyComponents(child, map, pairs);
+        }
+    }
+
+    // ---- Queries ----
+
+    /// <summary>The first active component of that type in the loaded scenes.</summary>
+    public T? FindObjectOfType<T>()
+        where T : class
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                var found = root.GetComponentInChildren<T>();
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                root.GetComponentsInChildren(results, includeInactive);
+            }
+        }
+
+        return results;
+    }
+
+    /// <summary>Finds an object by name in the loaded scenes, active or not.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            var found = scene.Find(name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private IEnumerable<Scene> LoadedScenes()
+    {
+        if (Scenes.ActiveScene != null)
+        {
+            yield return Scenes.ActiveScene;
+        }
+
+        yield return Scenes.Persistent;
+    }
+
+    // ---- App life ----
+
+    /// <summary>The host lost (true) or regained (false) the foreground.</summary>
+    public void NotifyApplicationPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+
+    /// <summary>The app is closing; components write what they must before the host exits.</summary>
+    public void NotifyApplicationQuit() => Broadcast(c => c.OnApplicationQuit());
+
+    private void Broadcast(Action<Component> call)
+    {
+        broadcast.Clear();
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.Roots)
+            {
+                root.GetComponentsInChildren(broadcast);
+            }
+        }
+
+        foreach (var c in broadcast.ToArray())
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                call(c);
+            }
+        }
+
+        broadcast.Clear();
+    }
+}

@@ -1,0 +1,25 @@
+namespace Pawlish.Engine.Storage;
+
+/// <summary>
+/// A flat key-value store of ints, floats and strings that survives restarts.
+/// Every write is durable before the call returns; a key holds exactly one value.
+/// Reading a key under the wrong type yields the caller's default.
+/// </summary>
+public interface IPreferences
+{
+    bool HasKey(string key);
+
+    int GetInt(string key, int defaultValue = 0);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    string GetString(string key, string defaultValue = "");
+
+    void SetInt(string key, int value);
+
+    void SetFloat(string key, float value);
+
+    void SetString(string key, string value);
+
+    void DeleteKey(string key);
+}

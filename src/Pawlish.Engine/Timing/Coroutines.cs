@@ -1,0 +1,171 @@
+using System.Collections;
+
+namespace Pawlish.Engine;
+
+/// <summary>Yield this from a routine to wait that many game seconds (frozen while the time scale is 0).</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this from a routine to wait that many real seconds, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>A running routine; yield it from another routine to wait for its end.</summary>
+public sealed class Coroutine
+{
+    internal Coroutine(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Stack.Push(routine);
+    }
+
+    public bool IsDone { get; internal set; }
+
+    internal Component Owner { get; }
+
+    internal Stack<IEnumerator> Stack { get; } = new();
+
+    internal double WakeGameTime { get; set; } = double.NegativeInfinity;
+
+    internal double WakeRealTime { get; set; } = double.NegativeInfinity;
+
+    internal Coroutine? WaitingFor { get; set; }
+}
+
+/// <summary>Runs every component's routines once per frame, after the frame updates.</summary>
+public sealed class Coroutines
+{
+    private readonly List<Coroutine> running = [];
+    private readonly List<Coroutine> snapshot = [];
+    private readonly Time time;
+
+    internal Coroutines(Time time) => this.time = time;
+
+    public int Count => running.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var coroutine = new Coroutine(owner, routine);
+        running.Add(coroutine);
+
+        // Like a called method, a routine runs up to its first wait at once.
+        Advance(coroutine);
+        return coroutine;
+    }
+
+    internal void Stop(Coroutine? coroutine)
+    {
+        if (coroutine != null)
+        {
+            coroutine.IsDone = true;
+        }
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var c in running)
+        {
+            if (c.Owner == owner)
+            {
+                c.IsDone = true;
+            }
+        }
+    }
+
+    internal void StopAllOf(GameObject gameObject)
+    {
+        foreach (var c in running)
+        {
+            if (c.Owner.GameObject == gameObject)
+            {
+                c.IsDone = true;
+            }
+        }
+    }
+
+    internal void Tick()
+    {
+        if (running.Count == 0)
+        {
+            return;
+        }
+
+        snapshot.Clear();
+        snapshot.AddRange(running);
+        foreach (var c in snapshot)
+        {
+            if (c.IsDone)
+            {
+                continue;
+            }
+
+            if (c.WaitingFor is { IsDone: false })
+            {
+                continue;
+            }
+
+            if (time.GameTime < c.WakeGameTime || time.UnscaledTime < c.WakeRealTime)
+            {
+                continue;
+            }
+
+            Advance(c);
+        }
+
+        running.RemoveAll(c => c.IsDone);
+    }
+
+    private void Advance(Coroutine c)
+    {
+        c.WaitingFor = null;
+        c.WakeGameTime = double.NegativeInfinity;
+        c.WakeRealTime = double.NegativeInfinity;
+        while (c.Stack.Count > 0)
+        {
+            if (c.IsDone || c.Owner.Destroyed)
+            {
+                c.IsDone = true;
+                return;
+            }
+
+            var top = c.Stack.Peek();
+            if (!top.MoveNext())
+            {
+                c.Stack.Pop();
+                continue;
+            }
+
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case WaitForSeconds wait:
+                    c.WakeGameTime = time.GameTime + wait.Seconds - 1e-6;
+                    return;
+                case WaitForSecondsRealtime wait:
+                    c.WakeRealTime = time.UnscaledTime + wait.Seconds - 1e-6;
+                    return;
+                case Coroutine other:
+                    if (!other.IsDone)
+                    {
+                        c.WaitingFor = other;
+                        return;
+                    }
+
+                    continue;
+                case IEnumerator nested:
+                    c.Stack.Push(nested);
+                    continue;
+                default:
+                    return;
+            }
+        }
+
+        c.IsDone = true;
+    }
+}

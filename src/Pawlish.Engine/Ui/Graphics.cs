@@ -1,0 +1,118 @@
+namespace Pawlish.Engine.Ui;
+
+/// <summary>Anything the renderer draws in the object's rectangle. Only graphics with <see cref="RaycastTarget"/> catch the pointer.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Opacity, the alpha of <see cref="Color"/>.</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
+
+    public bool RaycastTarget { get; set; } = true;
+}
+
+public enum FillMethod
+{
+    /// <summary>The whole picture, fill amount ignored.</summary>
+    None,
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+/// <summary>A picture stretched over the rectangle (or nine-sliced when the sprite has borders).</summary>
+public sealed class Image : Graphic
+{
+    private float fillAmount = 1f;
+
+    public Sprite? Sprite { get; set; }
+
+    public FillMethod FillMethod { get; set; } = FillMethod.None;
+
+    /// <summary>For horizontal fills: 0 fills from the left, 1 from the right. For vertical: 0 from the bottom, 1 from the top.</summary>
+    public int FillOrigin { get; set; }
+
+    /// <summary>Fraction 0..1 shown when <see cref="FillMethod"/> is not None.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Keeps the picture's proportions inside the rectangle instead of stretching it.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Resizes the rectangle to the picture's own size.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite != null)
+        {
+            GameObject.Size = new System.Numerics.Vector2(Sprite.Width, Sprite.Height);
+        }
+    }
+}
+
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>A text label drawn inside the rectangle, wrapped to its width.</summary>
+public sealed class Text : Graphic
+{
+    public Text() => RaycastTarget = false;
+
+    public string Value { get; set; } = string.Empty;
+
+    public float FontSize { get; set; } = 36f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    public bool Bold { get; set; } = true;
+
+    /// <summary>Lets long text shrink to fit its rectangle rather than overflow.</summary>
+    public bool BestFit { get; set; } = true;
+
+    public float LineSpacing { get; set; } = 1.15f;
+
+    public override string ToString() => $"{GameObject?.Name}:Text \"{Value}\"";
+}
+
+/// <summary>Draws a graphic's outline (text or picture) in another colour behind it.</summary>
+public sealed class Outline : Component
+{
+    public Color EffectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>Offset of the outline copies in pixels.</summary>
+    public float EffectDistance { get; set; } = 2f;
+}
+
+/// <summary>
+/// Groups a subtree: multiplies its opacity, and can stop it from catching the pointer
+/// or from being used.
+/// </summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+
+    public bool Interactable { get; set; } = true;
+
+    public bool BlocksRaycasts { get; set; } = true;
+}
+
+/// <summary>Clips the drawing of descendants to this object's rectangle.</summary>
+public sealed class RectMask : Component
+{
+}
