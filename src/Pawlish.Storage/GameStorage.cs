@@ -1,0 +1,62 @@
+namespace Pawlish.Storage;
+
+/// <summary>
+/// Everything the game keeps on disk for one data folder: the folder lock, the preferences and the save
+/// file, opened together and closed together.
+/// </summary>
+public sealed class GameStorage : IDisposable
+{
+    private readonly DataFolderLock folderLock;
+
+    private GameStorage(DataFolderLock folderLock, SqlitePreferences preferences, SqliteSaveLibrary saveLibrary)
+    {
+        this.folderLock = folderLock;
+        Preferences = preferences;
+        SaveLibrary = saveLibrary;
+    }
+
+    /// <summary>Full path of the data folder.</summary>
+    public string Folder => folderLock.Folder;
+
+    public SqlitePreferences Preferences { get; }
+
+    public SqliteSaveLibrary SaveLibrary { get; }
+
+    /// <summary>
+    /// Prepares the data folder (the <c>--data-dir</c> value, or the default one), locks it and opens both
+    /// stores. A host catches <see cref="StorageException"/>, prints its message and exits non-zero.
+    /// </summary>
+    /// <param name="log">Receives one line per problem met with the stored data; defaults to standard error.</param>
+    /// <exception cref="DataFolderInUseException">Another copy of the game uses the folder.</exception>
+    /// <exception cref="StorageException">The folder or a store cannot be used at all.</exception>
+    public static GameStorage Open(string? dataDirOverride = null, Action<string>? log = null) =>
+        OpenFolder(StorageFolder.Prepare(dataDirOverride), log);
+
+    /// <summary>Locks an existing folder and opens both stores in it.</summary>
+    /// <inheritdoc cref="Open" path="/exception"/>
+    public static GameStorage OpenFolder(string folder, Action<string>? log = null)
+    {
+        var folderLock = DataFolderLock.Acquire(folder);
+        SqlitePreferences? preferences = null;
+        try
+        {
+            preferences = new SqlitePreferences(Path.Combine(folderLock.Folder, SqlitePreferences.DefaultFileName), log);
+            var saveLibrary = new SqliteSaveLibrary(Path.Combine(folderLock.Folder, SqliteSaveLibrary.DefaultFileName), log);
+            return new GameStorage(folderLock, preferences, saveLibrary);
+        }
+        catch
+        {
+            preferences?.Dispose();
+            folderLock.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Closes both stores, then releases the folder.</summary>
+    public void Dispose()
+    {
+        SaveLibrary.Dispose();
+        Preferences.Dispose();
+        folderLock.Dispose();
+    }
+}
