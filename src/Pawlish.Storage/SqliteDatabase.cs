@@ -32,8 +32,6 @@ internal sealed class SqliteDatabase : IDisposable
         this.connection = connection;
     }
 
-    public SqliteConnection Connection => connection;
-
     public string FileName => Path.GetFileName(path);
 
     /// <summary>
