@@ -1,0 +1,32 @@
+using Pawlish.Engine;
+
+namespace Pawlish;
+
+/// <summary>The game's front door for hosts: registers the scenes and starts the first one.</summary>
+public static class PawlishGame
+{
+    /// <summary>Build position of the loading scene, the first one shown.</summary>
+    public const int LoadingSceneIndex = 0;
+
+    /// <summary>Build position of the main scene, loaded anew for every business day.</summary>
+    public const int MainSceneIndex = 1;
+
+    public const string LoadingSceneName = "Loading";
+
+    public const string MainSceneName = "Main";
+
+    /// <summary>Puts the two scenes in the build list.</summary>
+    public static void Install(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.AddToBuild(new Content.LoadingScene());
+        runtime.Scenes.AddToBuild(new Content.MainScene());
+    }
+
+    /// <summary>Shows the loading scene, which brings in the main scene behind its progress bar.</summary>
+    public static void Start(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.LoadImmediately(LoadingSceneIndex);
+    }
+}

@@ -1,0 +1,35 @@
+using Pawlish.Engine;
+using Pawlish.Engine.Ui;
+
+namespace Pawlish.Content;
+
+/// <summary>The first scene: the salon's sign and a progress bar while the main scene loads.</summary>
+public sealed class LoadingScene : SceneDefinition
+{
+    public override string Name => PawlishGame.LoadingSceneName;
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        var ui = new UiBuilder(scene.Runtime.Sprites);
+        var kit = new SceneKit(ui);
+        var canvas = scene.CreateRoot("Canvas");
+        canvas.Size = new System.Numerics.Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
+
+        ui.Image(canvas, "background", "bg/shop_floor", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+        var sign = ui.Image(canvas, "sign", "ui/panel", 0, 60, 900, 360);
+        ui.Image(sign.GameObject, "paw", "icons/paw", 0, 90, 110, 110);
+        ui.Label(sign.GameObject, "title", "Pawlish", 0, -20, 800, 120, 96, Palette.Ink);
+        kit.Localized(sign.GameObject, "subtitle", "宠物美容店", "Pet salon", "صالون الحيوانات الأليفة", 0, -110, 800, 60, 40, Palette.Coin);
+
+        var bar = ui.Image(canvas, "slider", "ui/bar_bg", 0, -300, 900, 48);
+        var fill = ui.Image(bar.GameObject, "fill", "ui/bar_fill", 0, 0, 900, 48);
+        fill.FillMethod = FillMethod.Horizontal;
+        var slider = bar.GameObject.AddComponent<Slider>();
+        slider.Fill = fill;
+        slider.Interactable = false;
+        kit.Localized(canvas, "loadingText", "加载中…", "Loading…", "جار التحميل…", 0, -370, 600, 60, 36, Palette.Ink);
+
+        canvas.AddComponent<Loading>().slider = slider;
+        yield return 1f;
+    }
+}

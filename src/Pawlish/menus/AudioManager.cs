@@ -1,0 +1,89 @@
+using Pawlish.Engine;
+using Pawlish.Engine.Audio;
+
+namespace Pawlish;
+
+/// <summary>
+/// Owns the music source and the effect source, created with the first main scene and kept for the
+/// whole run. Every effect is played by name from "Sound/".
+/// </summary>
+public sealed class AudioManager : GameBehaviour
+{
+    public static AudioManager? Instance { get; private set; }
+
+    public AudioSource? MusicPlayer;
+    public AudioSource? SoundPlayer;
+
+    /// <summary>Volume of the music at start when it is on; the switch turns it on at full volume.</summary>
+    public const float StartMusicVolume = 0.5f;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this && Instance.Runtime == Runtime && !Instance.GameObject.IsDestroyed)
+        {
+            GameObject.Destroy();
+            return;
+        }
+
+        Instance = this;
+        Runtime.Scenes.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        if (MusicPlayer != null)
+        {
+            MusicPlayer.Volume = Prefs.GetInt(Keys.Music, 1) == 0 ? 0f : StartMusicVolume;
+        }
+
+        if (SoundPlayer != null && Prefs.GetInt(Keys.Sound, 1) == 0)
+        {
+            SoundPlayer.Volume = 0f;
+        }
+
+        Time.TargetFrameRate = 60;
+
+        // The desktop has no back button of its own; Escape stands for it and opens the settings instead of leaving.
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Starts a music clip from "Music/" unless music is already playing.</summary>
+    public void PlayMusic(string name)
+    {
+        if (MusicPlayer == null || MusicPlayer.IsPlaying)
+        {
+            return;
+        }
+
+        var clip = Runtime.Audio.LoadClip("Music/" + name);
+        if (clip == null)
+        {
+            return;
+        }
+
+        MusicPlayer.Clip = clip;
+        MusicPlayer.Play();
+    }
+
+    /// <summary>Plays an effect once from "Sound/", on top of what the effect source already plays.</summary>
+    public void PlaySound(string name)
+    {
+        if (SoundPlayer == null)
+        {
+            return;
+        }
+
+        var clip = Runtime.Audio.LoadClip("Sound/" + name);
+        if (clip != null)
+        {
+            SoundPlayer.PlayOneShot(clip);
+        }
+    }
+}

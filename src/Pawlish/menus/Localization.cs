@@ -1,0 +1,78 @@
+using Pawlish.Engine;
+using Pawlish.Engine.Ui;
+
+namespace Pawlish;
+
+/// <summary>
+/// Holds the current language for every text the game writes itself, and the button that last asked
+/// for a reward advert. Created with the first main scene and kept across reloads.
+/// </summary>
+public sealed class Localization : GameBehaviour
+{
+    public static Localization? Instance { get; private set; }
+
+    public Language languageIsChinese = Language.EN;
+
+    /// <summary>The button that last asked for a reward advert.</summary>
+    public GameObject? button;
+
+    protected override void Awake()
+    {
+        // A holder of an earlier run (another runtime in the same process) does not count.
+        if (Instance != null && Instance != this && Instance.Runtime == Runtime && !Instance.GameObject.IsDestroyed)
+        {
+            GameObject.Destroy();
+            return;
+        }
+
+        Instance = this;
+        Runtime.Scenes.DontDestroyOnLoad(GameObject);
+        UpgradeLanguage();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Restores the stored language; a value other than 0, 1 or 2 changes nothing.</summary>
+    public void UpgradeLanguage()
+    {
+        var stored = Prefs.GetInt(Keys.CurrentLanguage, 1);
+        if (stored is < 0 or > 2)
+        {
+            return;
+        }
+
+        languageIsChinese = (Language)stored;
+        if (DataManager.Instance != null)
+        {
+            DataManager.Instance.index = stored;
+        }
+    }
+
+    public void SetLanguageIsChinese(Language language) => languageIsChinese = language;
+
+    /// <summary>No advert could be shown: the button that asked becomes unusable and shows its unavailable mark.</summary>
+    public void Fail()
+    {
+        if (button == null)
+        {
+            return;
+        }
+
+        var control = button.GetComponent<Button>();
+        if (control != null)
+        {
+            control.Interactable = false;
+        }
+
+        if (button.ChildCount > 0)
+        {
+            button.GetChild(button.ChildCount - 1).SetActive(true);
+        }
+    }
+}

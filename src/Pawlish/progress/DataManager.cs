@@ -1,0 +1,179 @@
+using Pawlish.Engine;
+
+namespace Pawlish;
+
+/// <summary>
+/// The scene-wide shared data: the readers of the stored progress, the task texts, the reward and goal
+/// tables and picture sets of the scene, and the cushions guests may be seated on.
+/// </summary>
+public sealed class DataManager : GameBehaviour
+{
+    public static DataManager? Instance { get; private set; }
+
+    // Cushions the guest waves walk, in step: the same cushion at the same position of both lists.
+    public List<Facility> cushionList = [];
+    public List<GameObject> cushion = [];
+
+    // Current language as stored under "CurrentLanguage".
+    public int index;
+
+    // Task texts in the current language
+    public string[] dailyTasks = new string[3];
+    public string[] achievementTasks = new string[7];
+
+    // Tables of the scene
+    public int[] dailyGoals = [35, 6, 50];
+    public Sprite[] bg = [];
+    public Sprite[] service = [];
+    public Sprite[] feel = [];
+    public Sprite[] icon = [];
+    public int[] dailyReward = [];
+    public int[] achievementReward = [];
+
+    // Slot pictures: 0..3 levels 1..4, 4..7 worn out at levels 1..4
+    public Sprite[] bath = [];
+    public Sprite[] groom = [];
+    public Sprite[] vet = [];
+    public Sprite[] dressers = [];
+    public Sprite[] cushions = [];
+    public Sprite[] dressers2 = [];
+
+    // Large shop pictures: element L shows level L + 1
+    public Sprite[] bathBig = [];
+    public Sprite[] groomBig = [];
+    public Sprite[] vetBig = [];
+    public Sprite[] dressersBig = [];
+    public Sprite[] cushionsBig = [];
+    public Sprite[] dressers1 = [];
+    public Sprite? biscuitsBig;
+    public Sprite? aromatherapyBig;
+    public Sprite? biscuits;
+    public Sprite? aromatherapy;
+
+    protected override void Awake()
+    {
+        Instance = this;
+
+        // The three starting slots are owned on every run, whatever the store says.
+        Prefs.SetInt(Keys.TurnOn("cushion1"), 1);
+        Prefs.SetInt(Keys.TurnOn("bath1"), 1);
+        Prefs.SetInt(Keys.TurnOn("groom1"), 1);
+    }
+
+    protected override void Start() => Task();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    // ---- Readers: the stored value, or the catalogue default when absent ----
+
+    public int ReadCoinData() => ReadInt(Keys.Coin, 0);
+
+    public int ReadStarData() => ReadInt(Keys.Star, 0);
+
+    public int ReadLevelData() => Progress.ReadLevel(Prefs);
+
+    public int ReadDayData() => Progress.ReadDay(Prefs);
+
+    public int ReadDayDayData() => ReadInt(Keys.DayDay, 0);
+
+    public int ReadSmileyData() => ReadInt(Keys.Smiley, 0);
+
+    public int ReadSmileyDayData() => ReadInt(Keys.SmileyDay, 0);
+
+    public int ReadPeopleData() => ReadInt(Keys.People, 0);
+
+    public int ReadAdData() => ReadInt(Keys.Ad, 0);
+
+    public int ReadUnlockData() => ReadInt(Keys.Unlock, 0);
+
+    public int ReadBiscuitsData() => ReadInt(Keys.Biscuits, 0);
+
+    public int ReadAromatherapyData() => ReadInt(Keys.Aromatherapy, 0);
+
+    public int ReadGameData() => ReadInt(Keys.Game, 0);
+
+    public int ReadBiscuitsTotalData() => ReadInt(Keys.BiscuitsTotal, 25);
+
+    public int ReadAromatherapyTotalData() => ReadInt(Keys.AromatherapyTotal, 12);
+
+    public int ReadBiscuitsTimeData() => ReadInt(Keys.BiscuitsTimer, 600);
+
+    public int ReadSatisfyData() => Progress.ReadSatisfy(Prefs);
+
+    public float ReadScheduleData() => Progress.ReadSchedule(Prefs);
+
+    /// <summary>Counts and balances are never negative; a damaged store reading below zero gets the default.</summary>
+    private int ReadInt(string key, int absent)
+    {
+        var value = Prefs.GetInt(key, absent);
+        return value < 0 ? absent : value;
+    }
+
+    // ---- Task texts ----
+
+    /// <summary>Rebuilds the daily task and achievement names in the current language, with the goals stored now.</summary>
+    public void Task()
+    {
+        var language = Texts.Current;
+        for (var i = 0; i < DailyTaskNames.Length; i++)
+        {
+            var (cn, en, ar) = DailyTaskNames[i];
+            var text = Texts.Pick(language, cn, en, ar);
+            if (text != null)
+            {
+                dailyTasks[i] = text;
+            }
+        }
+
+        for (var row = 0; row < AchievementNames.Length; row++)
+        {
+            var name = AchievementNames[row];
+            var first = Texts.Pick(language, name.Cn1, name.En1, name.Ar1);
+            if (first == null)
+            {
+                continue;
+            }
+
+            achievementTasks[row] = name.GoalKey == null
+                ? first
+                : first + Keys.Number(Prefs.GetInt(name.GoalKey, name.GoalDefault)) + Texts.Pick(language, name.Cn2, name.En2, name.Ar2);
+        }
+    }
+
+    /// <summary>Appends every element of <paramref name="source"/> to <paramref name="target"/>, in order.</summary>
+    public static void AddList(List<GameObject> source, List<GameObject> target)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(target);
+        foreach (var item in source)
+        {
+            target.Add(item);
+        }
+    }
+
+    private static readonly (string Cn, string En, string Ar)[] DailyTaskNames =
+    [
+        ("获得35笑脸", "Get 35 smiley faces", "احصل على 35 وجهًا مبتسمًا"),
+        ("完成6天营业", "Complete 6 days of business", "أكمل 6 أيام من العمل"),
+        ("接待50个客人", "Reception of 50 guests", "استقبال 50 ضيف"),
+    ];
+
+    private sealed record AchievementName(string? GoalKey, int GoalDefault, string Cn1, string Cn2, string En1, string En2, string Ar1, string Ar2);
+
+    private static readonly AchievementName[] AchievementNames =
+    [
+        new(Keys.Laugh, 85, "获得", "笑脸", "Access ", " smiling faces", "وصول", "وجوه مبتسمة"),
+        new(Keys.WatchAd, 5, "看", "次广告", "Watch ", " sub-ads", "بحث", "الإعلانات الفرعية"),
+        new(Keys.BusinessDay, 25, "完成", "天营业", "Complete ", " days of operation", "مكتمل", "أيام العملية"),
+        new(null, 0, "解锁所有设施", string.Empty, "Unlock all facilities", string.Empty, "افتح جميع المرافق", string.Empty),
+        new(Keys.UseBiscuits, 25, "使用", "次饼干", "Use ", " sub-biscuit", "يستخدم", "بسكويت فرعي"),
+        new(Keys.UseAromatherapy, 12, "使用", "次香薰", "Use ", " sub-incense", "يستخدم", "البخور الفرعي"),
+        new(Keys.SmallGame, 15, "触发", "次小游戏", "Trigger", " trivia game", "مشغل", "لعبة التوافه"),
+    ];
+}

@@ -1,0 +1,95 @@
+namespace Pawlish;
+
+/// <summary>
+/// Every preferences key of the game, spelled exactly as stored. Composed keys are plain
+/// concatenations built only here, so a slot or shop key is never retyped.
+/// </summary>
+public static class Keys
+{
+    // Currencies
+    public const string Coin = "Coin";
+    public const string Star = "Star";
+
+    // Shop level and business days
+    public const string Level = "Level";
+    public const string Schedule = "Schedule";
+    public const string Day = "Day";
+    public const string DayUnlock = "DayUnlock";
+    public const string Satisfy = "Satisfy";
+
+    // Lifetime counters
+    public const string Smiley = "Smiley";
+    public const string Ad = "Ad";
+    public const string Unlock = "Unlock";
+    public const string Biscuits = "Biscuits";
+    public const string Aromatherapy = "Aromatherapy";
+    public const string Game = "Game";
+
+    // Achievement goals
+    public const string Laugh = "Laugh";
+    public const string WatchAd = "WatchAd";
+    public const string BusinessDay = "BusinessDay";
+    public const string UseBiscuits = "UseBiscuits";
+    public const string UseAromatherapy = "UseAromatherapy";
+    public const string SmallGame = "SmallGame";
+
+    // Daily counters
+    public const string SmileyDay = "SmileyDay";
+    public const string DayDay = "DayDay";
+    public const string People = "People";
+
+    // Consumables
+    public const string BiscuitsTotal = "BiscuitsTotal";
+    public const string AromatherapyTotal = "AromatherapyTotal";
+    public const string BiscuitsTimer = "BiscuitsTimer";
+    public const string IsBiscuits = "isBiscuits";
+    public const string IsBiscuitsUnlock = "isBiscuitsUnlock";
+
+    // Settings
+    public const string Music = "Music";
+    public const string Sound = "Sound";
+    public const string CurrentLanguage = "CurrentLanguage";
+    public const string Voice = "Voice";
+    public const string RemoveAds = "RemoveAds";
+
+    // Time and calendar
+    public const string LastTime = "LastTime";
+    public const string SignNum = "signNum";
+    public const string SignData = "signData";
+    public const string SignDataToday = "signDataToday";
+
+    /// <summary>The text of a set flag; anything else counts as not set.</summary>
+    public const string True = "true";
+
+    public const string False = "false";
+
+    /// <summary>"Achievement" + row: the row is finished for good.</summary>
+    public static string Achievement(int row) => "Achievement" + Number(row);
+
+    /// <summary>"Daily" + task: the daily task's reward was claimed today.</summary>
+    public static string Daily(int task) => "Daily" + Number(task);
+
+    /// <summary>Slot name + "TurnOn": the slot has been bought.</summary>
+    public static string TurnOn(string slot) => slot + "TurnOn";
+
+    /// <summary>Slot name + "UsageCount": uses since the last repair.</summary>
+    public static string UsageCount(string slot) => slot + "UsageCount";
+
+    /// <summary>Slot name + "Repair": 1 when the slot is worn out.</summary>
+    public static string Repair(string slot) => slot + "Repair";
+
+    /// <summary>"is" + kind + number + operation, e.g. isBath2Buy: the countdown runs.</summary>
+    public static string Running(Prop kind, int number, Operate operation) => "is" + kind.ToString() + Number(number) + operation.ToString();
+
+    /// <summary>"is" + kind + number + operation + "Unlock": the countdown ended and waits for the tap.</summary>
+    public static string Ready(Prop kind, int number, Operate operation) => Running(kind, number, operation) + "Unlock";
+
+    /// <summary>kind + number + operation + "Timer": seconds left of the countdown.</summary>
+    public static string Timer(Prop kind, int number, Operate operation) => kind.ToString() + Number(number) + operation.ToString() + "Timer";
+
+    /// <summary>Plain decimal, no sign or leading zeros for the non-negative numbers keys use.</summary>
+    public static string Number(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Whether a flag text is set: exactly "true".</summary>
+    public static bool IsSet(string flag) => flag == True;
+}

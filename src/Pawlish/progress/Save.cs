@@ -1,0 +1,115 @@
+using Pawlish.Engine;
+
+namespace Pawlish;
+
+/// <summary>
+/// The facility save record: levels of every slot and the claim flags of tasks and achievements,
+/// written through to the save file on every change.
+/// </summary>
+public sealed class Save : GameBehaviour
+{
+    public static Save? Instance { get; private set; }
+
+    // Slot levels by slot index: 0 not bought, 1 to 4.
+    public int[] vet = [];
+    public int[] bath = [];
+    public int[] groom = [];
+    public int[] dresser = [];
+    public int[] cushion = [];
+
+    // Which shop item texts to show; back to the scene's values at every start.
+    public int[] biscuits = [];
+    public int[] aromatherapy = [];
+
+    // Claim flags: 1 = reached and waiting to be claimed. taskTotal mirrors task (0..2) and achievement (3..9).
+    public int[] taskTotal = new int[10];
+    public int[] task = new int[3];
+    public int[] achievement = new int[7];
+
+    protected override void Awake()
+    {
+        Instance = this;
+        Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Writes the eight stored arrays, in their fixed order.</summary>
+    public void SaveDate()
+    {
+        var library = Runtime.SaveLibrary;
+        library.Save("Vet", vet);
+        library.Save("Bath", bath);
+        library.Save("Groom", groom);
+        library.Save("Dresser", dresser);
+        library.Save("Cushion", cushion);
+        library.Save("TaskTotal", taskTotal);
+        library.Save("Task", task);
+        library.Save("Achievement", achievement);
+    }
+
+    private void Init()
+    {
+        vet = Load("Vet", vet);
+        bath = Load("Bath", bath);
+        groom = Load("Groom", groom);
+        dresser = Load("Dresser", dresser);
+        cushion = Load("Cushion", cushion);
+        taskTotal = Load("TaskTotal", taskTotal);
+        task = Load("Task", task);
+        achievement = Load("Achievement", achievement);
+    }
+
+    /// <summary>
+    /// Loads one array with the scene's array as default. A stored array of another length (an older scene,
+    /// a damaged file) is fitted to the scene's length: extra entries are dropped, missing ones take the
+    /// scene's values, so no later index can fall outside it.
+    /// </summary>
+    private int[] Load(string key, int[] sceneValue)
+    {
+        var stored = Runtime.SaveLibrary.Load(key, sceneValue);
+        if (stored.Length == sceneValue.Length)
+        {
+            return stored;
+        }
+
+        var fitted = (int[])sceneValue.Clone();
+        Array.Copy(stored, fitted, Math.Min(stored.Length, fitted.Length));
+        return fitted;
+    }
+
+    /// <summary>Sets a claim flag and its mirror in <see cref="taskTotal"/>, saves, and refreshes the badges.</summary>
+    public void SetDailyTaskFlag(int taskIndex, int value)
+    {
+        task[taskIndex] = value;
+        taskTotal[taskIndex] = value;
+        SaveDate();
+        UIManager.Instance?.Point();
+    }
+
+    /// <summary>Sets an achievement row's flag and its mirror in <see cref="taskTotal"/>, saves, and refreshes the badges.</summary>
+    public void SetAchievementFlag(int row, int value)
+    {
+        achievement[row] = value;
+        taskTotal[row + 3] = value;
+        SaveDate();
+        UIManager.Instance?.Point();
+    }
+
+    /// <summary>The level array of a facility kind.</summary>
+    public int[] LevelsOf(Facilitys kind) => kind switch
+    {
+        Facilitys.Bathtub => bath,
+        Facilitys.Chair => groom,
+        Facilitys.VetTable => vet,
+        Facilitys.Cushion => cushion,
+        Facilitys.Dresser => dresser,
+        _ => [],
+    };
+}

@@ -1,0 +1,258 @@
+using Pawlish.Engine;
+using Pawlish.Engine.Ui;
+
+namespace Pawlish;
+
+/// <summary>
+/// One place in the shop: a bathtub, grooming chair, vet table, cushion, dresser, the playground or a
+/// consumables shelf. Knows its level, whether a pet is on it, how long it works, how patient pets on
+/// it are, counts its wear, and decides which of its shop buttons shows.
+/// </summary>
+public sealed class Facility : GameBehaviour
+{
+    /// <summary>Uses after which a slot is worn out.</summary>
+    public const int UsesBeforeRepair = 50;
+
+    // Kind and occupancy
+    public Facilitys _facilitys;
+    public bool isAnyone;
+
+    // Timing by level
+    public float waitingTime;
+    public float aniTime;
+
+    // Shop buttons (they live in the shop layer, outside the slot object) and the broken marker
+    public GameObject? unlock;
+    public GameObject? buy;
+    public GameObject? add;
+    public GameObject? upgrade;
+    public GameObject? repair;
+    public GameObject? repairImg;
+
+    // Level and placement
+    public int level;
+    public int index;
+    public int buyLevel;
+
+    // Pictures and the work display
+    public Image? self;
+    public Image? selfChild;
+    public GameObject? work;
+
+    /// <summary>The child where a pet sits while on this slot.</summary>
+    public GameObject? anchor;
+
+    protected override void Start() => Renew();
+
+    private string SlotName => GameObject.Name;
+
+    private bool IsOwned => Prefs.HasKey(Keys.TurnOn(SlotName));
+
+    /// <summary>Whether the slot is worn out: its stored repair flag is 1.</summary>
+    public bool IsWornOut => Prefs.GetInt(Keys.Repair(SlotName)) == 1;
+
+    /// <summary>Reloads the level and refreshes the picture, the working times and the shop buttons.</summary>
+    public void Renew()
+    {
+        self = GameObject.GetComponent<Image>();
+        var save = Save.Instance!;
+        switch (_facilitys)
+        {
+            case Facilitys.Bathtub:
+                RenewService(save.bath, 2, 7, 21);
+                break;
+            case Facilitys.Chair:
+                RenewService(save.groom, 5, 9, 24);
+                break;
+            case Facilitys.VetTable:
+                RenewService(save.vet, 11, 15, 26);
+                break;
+            case Facilitys.Cushion:
+                level = LevelAt(save.cushion);
+                UpgradeOrBuyOrRepair(buyLevel, 10, 17, 22);
+                Wait(5f, 7.5f, 10f, 13f, ref waitingTime);
+                break;
+            case Facilitys.Dresser:
+                RenewService(save.dresser, 14, 18, 27);
+                break;
+            case Facilitys.Biscuits:
+                RenewShelf(Prefs.GetInt(Keys.BiscuitsTotal, 25) < 25, 4);
+                break;
+            case Facilitys.Aromatherapy:
+                RenewShelf(Prefs.GetInt(Keys.AromatherapyTotal, 12) < 12, 13);
+                break;
+            case Facilitys.PlayGround:
+                break;
+        }
+    }
+
+    private void RenewService(int[] levels, int level1, int level2, int level3)
+    {
+        level = LevelAt(levels);
+        UpgradeOrBuyOrRepair(buyLevel, level1, level2, level3);
+        Wait(10f, 8f, 6f, 4f, ref aniTime);
+    }
+
+    private int LevelAt(int[] levels) => index >= 0 && index < levels.Length ? levels[index] : 0;
+
+    private void RenewShelf(bool belowStock, int threshold)
+    {
+        if (IsOwned)
+        {
+            add?.SetActive(belowStock);
+            buy?.SetActive(false);
+            return;
+        }
+
+        var shopLevel = Progress.ReadLevel(Prefs);
+        unlock?.SetActive(shopLevel < threshold);
+        buy?.SetActive(shopLevel >= threshold);
+        add?.SetActive(false);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Counts one use; the 50th counted use wears the slot out. The playground never wears.</summary>
+    public void ReadUsageCount()
+    {
+        if (_facilitys == Facilitys.PlayGround)
+        {
+            return;
+        }
+
+        if (Prefs.GetInt(Keys.Repair(SlotName)) != 0)
+        {
+            return;
+        }
+
+        var uses = Prefs.GetInt(Keys.UsageCount(SlotName)) + 1;
+        Prefs.SetInt(Keys.UsageCount(SlotName), uses);
+        if (uses >= UsesBeforeRepair)
+        {
+            Prefs.SetInt(Keys.UsageCount(SlotName), 0);
+            Prefs.SetInt(Keys.Repair(SlotName), 1);
+        }
+    }
+
+    /// <summary>Writes the time of the current level into <paramref name="timer"/>; other levels leave it as it is.</summary>
+    public void Wait(float time1, float time2, float time3, float time4, ref float timer)
+    {
+        switch (level)
+        {
+            case 1:
+                timer = time1;
+                break;
+            case 2:
+                timer = time2;
+                break;
+            case 3:
+                timer = time3;
+                break;
+            case 4:
+                timer = time4;
+                break;
+        }
+    }
+
+    /// <summary>Shows the right picture and shop buttons for ownership, wear and the shop level.</summary>
+    public void UpgradeOrBuyOrRepair(int levelBuy, int level1, int level2, int level3)
+    {
+        var shopLevel = Progress.ReadLevel(Prefs);
+        if (!IsOwned)
+        {
+            buy?.SetActive(shopLevel >= levelBuy);
+            unlock?.SetActive(shopLevel < levelBuy);
+            repairImg?.SetActive(false);
+            repair?.SetActive(false);
+            upgrade?.SetActive(false);
+            GameObject.SetActive(false);
+            return;
+        }
+
+        var pictures = PicturesOfKind();
+        if (pictures != null && self != null && level >= 1 && level <= 4)
+        {
+            self.Sprite = pictures[level - 1];
+        }
+
+        var dressers2 = DataManager.Instance!.dressers2;
+        if (_facilitys == Facilitys.Dresser && selfChild != null && level >= 1 && level <= dressers2.Length)
+        {
+            selfChild.GameObject.SetActive(true);
+            selfChild.Sprite = dressers2[level - 1];
+        }
+
+        if (_facilitys == Facilitys.Cushion)
+        {
+            Register();
+        }
+
+        if (IsWornOut)
+        {
+            if (pictures == null)
+            {
+                buy?.SetActive(false);
+                return;
+            }
+
+            repair?.SetActive(true);
+            upgrade?.SetActive(false);
+            buy?.SetActive(false);
+            if (self != null && level >= 1 && level <= 4)
+            {
+                self.Sprite = pictures[level + 3];
+            }
+
+            if (_facilitys == Facilitys.Dresser)
+            {
+                selfChild?.GameObject.SetActive(false);
+            }
+
+            return;
+        }
+
+        selfChild?.GameObject.SetActive(true);
+        repair?.SetActive(false);
+        upgrade?.SetActive((shopLevel >= level1 && level == 1) || (shopLevel >= level2 && level == 2) || (shopLevel >= level3 && level == 3));
+        repairImg?.SetActive(false);
+        buy?.SetActive(false);
+    }
+
+    private Sprite[]? PicturesOfKind()
+    {
+        var data = DataManager.Instance!;
+        return _facilitys switch
+        {
+            Facilitys.Bathtub => data.bath,
+            Facilitys.Chair => data.groom,
+            Facilitys.VetTable => data.vet,
+            Facilitys.Cushion => data.cushions,
+            Facilitys.Dresser => data.dressers,
+            _ => null,
+        };
+    }
+
+    /// <summary>Puts this cushion in the guest spawner's two registers, once, keeping them in step.</summary>
+    private void Register()
+    {
+        var data = DataManager.Instance!;
+        if (data.cushion.Contains(GameObject))
+        {
+            return;
+        }
+
+        data.cushionList.Add(this);
+        data.cushion.Add(GameObject);
+    }
+
+    /// <summary>Shows the broken marker when the slot is worn out; runs as the business day starts.</summary>
+    public void StartR()
+    {
+        if (IsWornOut)
+        {
+            repairImg?.SetActive(true);
+        }
+    }
+
+    /// <summary>Hides the broken marker.</summary>
+    public void StartRepair() => repairImg?.SetActive(false);
+}

@@ -1,0 +1,32 @@
+using Pawlish.Engine.Ui;
+
+namespace Pawlish;
+
+/// <summary>The one place a text is picked from its three literals by the current language.</summary>
+public static class Texts
+{
+    /// <summary>The current language, English until the language holder exists.</summary>
+    public static Language Current => Localization.Instance?.languageIsChinese ?? Language.EN;
+
+    /// <summary>The literal of the current language, or null for any other language value.</summary>
+    public static string? Pick(string cn, string en, string ar) => Pick(Current, cn, en, ar);
+
+    public static string? Pick(Language language, string cn, string en, string ar) => language switch
+    {
+        Language.CN => cn,
+        Language.EN => en,
+        Language.AR => ar,
+        _ => null,
+    };
+
+    /// <summary>Writes the literal of the current language to a label; any other language leaves it unchanged.</summary>
+    public static void Set(Text label, string cn, string en, string ar)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var text = Pick(cn, en, ar);
+        if (text != null)
+        {
+            label.Value = text;
+        }
+    }
+}
