@@ -1,19 +1,273 @@
+using System.Numerics;
+
 namespace Pawlish.Engine.Tweening;
 
-/// <summary>Runs every live tween once a frame, on game or real time.</summary>
+/// <summary>
+/// Runs every live tween once a frame, on game or real time. Tweens are made through the fluent shortcuts
+/// (<c>go.ScaleTo(1f, 0.5f)</c>, <c>image.FadeTo(0f, 1f)</c>), <see cref="To"/> for any float, and
+/// <see cref="Sequence"/>. A new tween never stops an older one on the same property: the panels keep
+/// their open and close tweens paused side by side on one target. Stop them explicitly with
+/// <see cref="Kill(object, bool)"/> or <c>gameObject.KillTweens()</c>.
+/// <para>
+/// Tweens made or killed while the tweens update (from a callback) join or leave after the walk, and a
+/// tween made during the walk first moves on the next frame. A running tween allocates nothing per frame.
+/// </para>
+/// </summary>
 public sealed partial class TweenManager
 {
+    private readonly List<Tween> tweens = [];
+    private readonly List<Tween> added = [];
+    private int walking;
+    private bool needsSweep;
+
     internal TweenManager()
     {
     }
 
+    /// <summary>Live top-level tweens and sequences, playing or paused (kept-after-completion ones included).</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in tweens)
+            {
+                n += IsLive(t) ? 1 : 0;
+            }
+
+            foreach (var t in added)
+            {
+                n += IsLive(t) ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Top-level tweens and sequences that are advancing.</summary>
+    public int PlayingCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in tweens)
+            {
+                n += IsLive(t) && t.IsPlaying ? 1 : 0;
+            }
+
+            foreach (var t in added)
+            {
+                n += IsLive(t) && t.IsPlaying ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>An empty sequence, playing; fill it before the next tween update.</summary>
+    public Sequence Sequence()
+    {
+        var sequence = new Sequence(this);
+        Register(sequence);
+        return sequence;
+    }
+
+    /// <summary>Tweens any float read by <paramref name="getter"/> and written by <paramref name="setter"/> (a counter, a volume).</summary>
+    public Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var tween = new Tweener(this, getter, setter, endValue, duration);
+        Register(tween);
+        return tween;
+    }
+
+    /// <summary>
+    /// Kills the tweens of <paramref name="target"/>: those tweening it or its components, those given it
+    /// with <c>SetTarget</c>, and sequences holding such tweens. Returns how many were killed.
+    /// </summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return KillWhere(target, complete);
+    }
+
+    /// <summary>Kills every tween. Returns how many were killed.</summary>
+    public int KillAll(bool complete = false) => KillWhere(null, complete);
+
+    /// <summary>Whether a tween of <paramref name="target"/> (see <see cref="Kill(object, bool)"/>) is playing.</summary>
+    public bool IsTweening(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        foreach (var t in tweens)
+        {
+            if (IsLive(t) && t.IsPlaying && t.Matches(target))
+            {
+                return true;
+            }
+        }
+
+        foreach (var t in added)
+        {
+            if (IsLive(t) && t.IsPlaying && t.Matches(target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal Tweener Create(TweenProperty property, object target, GameObject owner, Vector2 endValue, float duration)
+    {
+        var tween = new Tweener(this, property, target, owner, endValue, duration);
+        if (owner.IsDestroyed)
+        {
+            // Nothing to animate: the tween is born dead rather than writing to a destroyed object.
+            tween.MarkKilled();
+        }
+        else
+        {
+            Register(tween);
+        }
+
+        return tween;
+    }
+
+    /// <summary>A tween was killed or moved into a sequence: sweep the list after the walk.</summary>
+    internal void NoteRemoval() => needsSweep = true;
+
     /// <summary>Advances tweens: game-time ones by <paramref name="scaledDelta"/>, real-time ones by <paramref name="unscaledDelta"/>.</summary>
     internal void Update(float scaledDelta, float unscaledDelta)
     {
-        _ = scaledDelta;
-        _ = unscaledDelta;
+        walking++;
+        try
+        {
+            // Index walk over a fixed count: tweens made meanwhile wait in the added list.
+            var count = tweens.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var tween = tweens[i];
+                if (tween.IsPlaying && tween.Parent == null)
+                {
+                    tween.Advance(tween.IsUnscaled ? unscaledDelta : scaledDelta);
+                }
+            }
+        }
+        finally
+        {
+            walking--;
+            Flush();
+        }
     }
 
     /// <summary>Kills the tweens of objects being destroyed, so none writes to a dead object.</summary>
-    internal void OnDestroyed(GameObject gameObject) => _ = gameObject;
+    internal void OnDestroyed(GameObject gameObject)
+    {
+        KillDependents(tweens, gameObject);
+        KillDependents(added, gameObject);
+        Flush();
+    }
+
+    private static bool IsLive(Tween tween) => !tween.Killed && tween.Parent == null;
+
+    private static void KillDependents(List<Tween> list, GameObject gameObject)
+    {
+        foreach (var t in list)
+        {
+            if (!t.Killed && t.DependsOn(gameObject))
+            {
+                t.MarkKilled();
+            }
+        }
+    }
+
+    private void Register(Tween tween)
+    {
+        if (walking > 0)
+        {
+            added.Add(tween);
+        }
+        else
+        {
+            tweens.Add(tween);
+        }
+    }
+
+    private int KillWhere(object? target, bool complete)
+    {
+        var killed = 0;
+
+        // Completing may run callbacks that make or kill tweens: the lists hold still until the walk ends.
+        walking++;
+        try
+        {
+            var count = tweens.Count;
+            for (var i = 0; i < count; i++)
+            {
+                killed += KillIfMatch(tweens[i], target, complete);
+            }
+
+            count = added.Count;
+            for (var i = 0; i < count; i++)
+            {
+                killed += KillIfMatch(added[i], target, complete);
+            }
+        }
+        finally
+        {
+            walking--;
+            Flush();
+        }
+
+        return killed;
+    }
+
+    private static int KillIfMatch(Tween tween, object? target, bool complete)
+    {
+        if (!IsLive(tween) || (target != null && !tween.Matches(target)))
+        {
+            return 0;
+        }
+
+        tween.Kill(complete);
+        return 1;
+    }
+
+    private void Flush()
+    {
+        if (walking > 0)
+        {
+            return;
+        }
+
+        if (needsSweep)
+        {
+            needsSweep = false;
+            var kept = 0;
+            for (var i = 0; i < tweens.Count; i++)
+            {
+                var t = tweens[i];
+                if (IsLive(t))
+                {
+                    tweens[kept++] = t;
+                }
+            }
+
+            tweens.RemoveRange(kept, tweens.Count - kept);
+        }
+
+        if (added.Count > 0)
+        {
+            foreach (var t in added)
+            {
+                if (IsLive(t))
+                {
+                    tweens.Add(t);
+                }
+            }
+
+            added.Clear();
+        }
+    }
 }
