@@ -74,6 +74,9 @@ public sealed partial class MainScene
             facility.buyLevel = spec.BuyLevel;
             facility.self = self;
 
+            // The anchor is the slot's first child: a dropped pet sits there, a little above the centre.
+            facility.anchor = ui.Node(go, "anchor", 0, spec.Kind == Facilitys.Cushion ? 20 : 10, 10, 10);
+
             if (spec.Kind == Facilitys.Dresser)
             {
                 var deco = ui.Image(go, "deco", "facilities/dresser/deco1", 0, 0, size, size);
@@ -82,8 +85,6 @@ public sealed partial class MainScene
                 facility.selfChild = deco;
             }
 
-            // Pets sit a little above the slot's centre so they read as on it, not behind it.
-            facility.anchor = ui.Node(go, "anchor", 0, spec.Kind == Facilitys.Cushion ? 20 : 10, 10, 10);
 
             var work = ui.Image(go, "work", "icons/work", size * 0.36f, size * 0.36f, 64, 64);
             work.RaycastTarget = false;

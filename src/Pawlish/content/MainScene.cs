@@ -27,8 +27,14 @@ public sealed partial class MainScene : SceneDefinition
         build.DayControls();
         yield return 0.7f;
         build.Panels();
+        build.Settlement();
+        build.LevelUp();
+        build.Menus();
+        yield return 0.8f;
+        build.Guests();
         yield return 0.9f;
         build.GamePanels();
+        build.Games();
         yield return 1f;
     }
 

@@ -154,6 +154,11 @@ public sealed partial class UIManager : GameBehaviour
     public List<Facility> all = [];
     public Image? schedule;
 
+    // The mini-games a marked bath or dressing opens
+    public BathGame? _bathGame;
+    public CatchBugsGame? _catchBugsGame;
+    public DresserGame? _dresserGame;
+
     /// <summary>Alpha of the dimming backdrops when a panel is open (150/255).</summary>
     public const float BackdropAlpha = 150f / 255f;
 

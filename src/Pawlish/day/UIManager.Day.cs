@@ -1,0 +1,171 @@
+using System.Collections;
+using Pawlish.Engine;
+using Pawlish.Engine.Tweening;
+
+namespace Pawlish;
+
+/// <summary>The business day's clock and the guest waves, driven from the fixed steps so both stand still at time scale 0.</summary>
+public sealed partial class UIManager
+{
+    /// <summary>Game seconds of one half-hour step of the clock.</summary>
+    public const float HalfHourSeconds = 4.5f;
+
+    /// <summary>Game seconds between timed guest waves.</summary>
+    public const float GuestWaveSeconds = 10f;
+
+    /// <summary>Game seconds between two cushions of one wave.</summary>
+    public const float CushionSeconds = 0.5f;
+
+    /// <summary>Number of distinct guest characters.</summary>
+    public const int GuestCount = 7;
+
+    protected override void FixedUpdate() => StartGame();
+
+    /// <summary>The fixed-step driver: while the day runs, one clock step and, unless it closed the day, one guest-timer step.</summary>
+    public void StartGame()
+    {
+        if (!isStart)
+        {
+            return;
+        }
+
+        if (Business())
+        {
+            return;
+        }
+
+        Guest();
+    }
+
+    /// <summary>One clock step; true when it closed the day.</summary>
+    public bool Business()
+    {
+        // The accumulator restarts at 0, dropping the excess: with 0.02 s steps a half-hour takes 226 steps.
+        businessHours += Time.DeltaTime;
+        if (businessHours >= HalfHourSeconds)
+        {
+            businessHours = 0f;
+            businessTime += 1800f;
+        }
+
+        var t = (int)businessTime;
+        var hours = t / 3600;
+        var minutes = (t - (hours * 3600)) / 60;
+        if (businessHoursText != null)
+        {
+            businessHoursText.Value = ClockText(hours, minutes);
+        }
+
+        if (businessTime < ClosingTime)
+        {
+            return false;
+        }
+
+        Sound("getOffWork");
+        ButtonManager.Instance?.ShowClosingNotice();
+        isStart = false;
+        businessTime = OpeningTime;
+        if (animalNum == 0)
+        {
+            GameOver();
+        }
+
+        return true;
+    }
+
+    /// <summary>One guest-timer step: every 10 s of game time a new wave.</summary>
+    public void Guest()
+    {
+        guestTime += Time.DeltaTime;
+        if (guestTime >= GuestWaveSeconds)
+        {
+            StartCoroutine(GenerateGuests());
+            guestTime = 0f;
+        }
+    }
+
+    /// <summary>A guest wave: walks the registered cushions 0.5 s apart and sends a guest to each free, unbroken one.</summary>
+    public IEnumerator GenerateGuests()
+    {
+        var data = DataManager.Instance!;
+        for (var i = 0; i < data.cushion.Count; i++)
+        {
+            var cushion = data.cushionList[i];
+            if (isStart && !cushion.isAnyone && !(cushion.repairImg?.ActiveSelf ?? false))
+            {
+                SendGuest(data.cushion[i], cushion);
+            }
+
+            yield return new WaitForSeconds(CushionSeconds);
+        }
+    }
+
+    private void SendGuest(GameObject cushionObject, Facility cushion)
+    {
+        Sound("doorbell");
+        if (guestList.Count == 0)
+        {
+            GetRandomSequence(GuestCount, GuestCount);
+        }
+
+        var g = guestList[0];
+        var guest = Instantiate(guestCome!, guestManager!);
+        animalNum++;
+        var arriving = guest.GetComponent<GuestCome>();
+        var picture = guest.GetComponent<Engine.Ui.Image>();
+        if (picture != null && g < guestComeImg.Count)
+        {
+            picture.Sprite = guestComeImg[g];
+            picture.SetNativeSize();
+        }
+
+        if (arriving != null)
+        {
+            arriving.guestIndex = g;
+        }
+
+        obj = cushionObject;
+        cushion.ReadUsageCount();
+        guestList.RemoveAt(0);
+    }
+
+    /// <summary>
+    /// A partial shuffle: <paramref name="count"/> distinct numbers of 0..<paramref name="total"/> − 1, also appended in
+    /// the same order to <see cref="guestList"/>. With total and count 7 the run is a random order of all seven guests.
+    /// </summary>
+    public int[] GetRandomSequence(int total, int count)
+    {
+        sequence = new int[total];
+        for (var i = 0; i < total; i++)
+        {
+            sequence[i] = i;
+        }
+
+        output = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            var a = Random.Range(0, total - i);
+            output[i] = sequence[a];
+            guestList.Add(sequence[a]);
+            sequence[a] = sequence[total - i - 1];
+        }
+
+        return output;
+    }
+
+    /// <summary>"HH:MM" without allocating a format string each step for the same time.</summary>
+    private string ClockText(int hours, int minutes)
+    {
+        var key = (hours * 60) + minutes;
+        if (key != lastClockKey)
+        {
+            lastClockKey = key;
+            lastClockText = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", hours, minutes);
+        }
+
+        return lastClockText;
+    }
+
+    private int lastClockKey = -1;
+    private string lastClockText = string.Empty;
+}
