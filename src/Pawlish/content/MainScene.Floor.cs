@@ -37,8 +37,9 @@ public sealed partial class MainScene
             var pickUp = ui.Image(floor, "pickUp", "facilities/pickup", MainScene.At(ShopFloorLayout.PickUp.X, ShopFloorLayout.PickUp.Y).X, MainScene.At(ShopFloorLayout.PickUp.X, ShopFloorLayout.PickUp.Y).Y, 150, 120);
             pickUp.RaycastTarget = false;
 
-            var street = MainScene.At(ShopFloorLayout.Street.X, ShopFloorLayout.Street.Y);
-            manager.goPoint = ui.Node(canvas, "goPoint", street.X, street.Y, 10, 10);
+            // Collecting owners walk to the pick-up point on the walk line.
+            var goPoint = MainScene.At(ShopFloorLayout.PickUp.X, ShopFloorLayout.WalkLine);
+            manager.goPoint = ui.Node(canvas, "goPoint", goPoint.X, goPoint.Y, 10, 10);
             manager.guestManager = ui.Node(canvas, "GuestManager", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
 
             // The shop's buttons float over the slots; the whole layer hides while the salon is open.

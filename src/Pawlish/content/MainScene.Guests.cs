@@ -11,10 +11,13 @@ public sealed partial class MainScene
         public void Guests()
         {
             manager.guestComeImg = [.. Enumerable.Range(0, 8).Select(i => S($"guests/guest{i}/come"))];
-            manager.guestGoImg = [.. Enumerable.Range(0, 8).SelectMany(i => new[] { S($"guests/guest{i}/go_happy"), S($"guests/guest{i}/go_sad") })];
+            // Walking out: 0..7 content, 8..15 displeased.
+            manager.guestGoImg = [.. Enumerable.Range(0, 8).Select(i => S($"guests/guest{i}/go_happy")), .. Enumerable.Range(0, 8).Select(i => S($"guests/guest{i}/go_sad"))];
 
-            var templates = ui.Node(canvas, "templates", 0, 0, 10, 10).Hidden();
-            var arriving = ui.Image(templates, "guestCome", "guests/guest0/come");
+            // Guests appear beyond the right edge on the walk line and only ever walk sideways.
+            var street = MainScene.At(ShopFloorLayout.Street.X, ShopFloorLayout.Street.Y);
+            var templates = ui.Node(canvas, "templates", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight).Hidden();
+            var arriving = ui.Image(templates, "guestCome", "guests/guest0/come", street.X, street.Y);
             arriving.GameObject.AddComponent<GuestCome>();
             manager.guestCome = arriving.GameObject;
         }

@@ -19,8 +19,9 @@ public sealed record SlotSpec(string Name, Facilitys Kind, int Index, int BuyLev
 
 /// <summary>
 /// Where everything stands on the floor, in reference-screen pixels from the top-left corner. Guests come in
-/// at the door on the right and sit their pets on the cushions beside it; the services stand in one column per
-/// kind; the playground is in the green corner by the door, where owners collect their pets.
+/// at the door on the right and walk along the wall (they only ever walk sideways) to the row of cushions
+/// beside it; the services stand in one column per kind; the playground is in the green corner by the door,
+/// and owners collect their pets at the mat in front of it.
 /// </summary>
 public static class ShopFloorLayout
 {
@@ -28,17 +29,22 @@ public static class ShopFloorLayout
     public const float ColumnGroom = 470;
     public const float ColumnVet = 725;
     public const float ColumnDresser = 980;
-    public const float ColumnShelves = 1210;
-    public const float ColumnCushions = 1420;
+    public const float ColumnShelves = 1235;
     public const float RowTop = 545;
     public const float RowMiddle = 725;
     public const float RowBottom = 905;
 
+    /// <summary>The height guests walk at, just in front of the wall.</summary>
+    public const float WalkLine = 455;
+
+    /// <summary>The cushions stand in a row under the walk line, nearest the door first.</summary>
+    public const float RowCushions = 560;
+
     public static readonly IReadOnlyList<SlotSpec> Cushions =
     [
-        new("cushion1", Facilitys.Cushion, 0, 1, ColumnCushions, RowTop),
-        new("cushion2", Facilitys.Cushion, 1, 5, ColumnCushions, RowMiddle),
-        new("cushion3", Facilitys.Cushion, 2, 16, ColumnCushions, RowBottom),
+        new("cushion1", Facilitys.Cushion, 0, 1, 1500, RowCushions),
+        new("cushion2", Facilitys.Cushion, 1, 5, 1340, RowCushions),
+        new("cushion3", Facilitys.Cushion, 2, 16, 1180, RowCushions),
     ];
 
     public static readonly IReadOnlyList<SlotSpec> Services =
@@ -60,8 +66,8 @@ public static class ShopFloorLayout
     /// <summary>The snack shelf (sold from level 4) and the aromatherapy shelf (from level 13).</summary>
     public static readonly IReadOnlyList<SlotSpec> Shelves =
     [
-        new("biscuits1", Facilitys.Biscuits, 0, 4, ColumnShelves, 585),
-        new("aromatherapy1", Facilitys.Aromatherapy, 0, 13, ColumnShelves, 805),
+        new("biscuits1", Facilitys.Biscuits, 0, 4, ColumnShelves, 745),
+        new("aromatherapy1", Facilitys.Aromatherapy, 0, 13, ColumnShelves, 915),
     ];
 
     public static readonly IReadOnlyList<SlotSpec> Playgrounds =
@@ -73,8 +79,8 @@ public static class ShopFloorLayout
     /// <summary>Where an owner stands to collect a pet, on the mat by the door.</summary>
     public static readonly (float X, float Y) PickUp = (1730, 560);
 
-    /// <summary>Outside the door, where guests appear and vanish.</summary>
-    public static readonly (float X, float Y) Street = (2080, 470);
+    /// <summary>Beyond the right edge, where guests appear and vanish, on the walk line.</summary>
+    public static readonly (float X, float Y) Street = (2060, WalkLine);
 
     /// <summary>Pixel size of a facility slot on the floor.</summary>
     public const float SlotSize = 170;
