@@ -72,7 +72,10 @@ public sealed partial class TweenManager
         return sequence;
     }
 
-    /// <summary>Tweens any float read by <paramref name="getter"/> and written by <paramref name="setter"/> (a counter, a volume).</summary>
+    /// <summary>
+    /// Tweens any float read by <paramref name="getter"/> and written by <paramref name="setter"/> (a counter, a
+    /// volume). Such a tween knows no object: give it <c>SetTarget(label)</c> so destroying the label kills it.
+    /// </summary>
     public Tweener To(Func<float> getter, Action<float> setter, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
