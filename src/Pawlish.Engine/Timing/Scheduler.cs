@@ -52,8 +52,9 @@ public sealed class Scheduler
         due.Clear();
         foreach (var e in entries)
         {
+            // A little slack so that 60 frames of 1/60 s reach a one-second delay, float sums notwithstanding.
             e.Remaining -= deltaTime;
-            if (e.Remaining <= 0f)
+            if (e.Remaining <= 1e-5f)
             {
                 due.Add(e);
             }

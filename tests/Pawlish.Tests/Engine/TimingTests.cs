@@ -1,0 +1,125 @@
+using System.Collections;
+using Pawlish.Engine;
+
+namespace Pawlish.Tests.Engine;
+
+public class TimingTests
+{
+    private sealed class Caller : Component
+    {
+        public List<string> Calls { get; } = [];
+
+        public void Ring() => Calls.Add("ring@" + Runtime.Time.GameTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+
+        public void Tick() => Calls.Add("tick");
+
+        public IEnumerator Steps()
+        {
+            Calls.Add("first");
+            yield return null;
+            Calls.Add("next frame");
+            yield return new WaitForSeconds(0.5f);
+            Calls.Add("after 0.5 s");
+            yield return Inner();
+            Calls.Add("after inner");
+        }
+
+        private IEnumerator Inner()
+        {
+            yield return new WaitForSecondsRealtime(0.25f);
+            Calls.Add("inner");
+        }
+    }
+
+    private static (EngineFixture Fixture, Caller Caller) Setup()
+    {
+        Caller? caller = null;
+        var fixture = new EngineFixture(("s", scene => caller = scene.CreateRoot("c").AddComponent<Caller>())).Load();
+        return (fixture, caller!);
+    }
+
+    [Fact]
+    public void Delayed_calls_run_on_game_time_and_are_cancelled_by_name()
+    {
+        var (fixture, caller) = Setup();
+        caller.Invoke(caller.Ring, 1f);
+        caller.InvokeRepeating(caller.Tick, 0.5f, 0.5f);
+
+        fixture.Host.Run(1.55f);
+        Assert.Equal(["tick", "ring@1.00", "tick", "tick"], caller.Calls);
+        Assert.True(caller.IsInvoking(nameof(Caller.Tick)));
+
+        caller.CancelInvoke(nameof(Caller.Tick));
+        fixture.Host.Run(2f);
+        Assert.Equal(3, caller.Calls.Count(c => c == "tick"));
+        Assert.False(caller.IsInvoking(nameof(Caller.Tick)));
+    }
+
+    [Fact]
+    public void Delayed_calls_wait_while_time_is_frozen()
+    {
+        var (fixture, caller) = Setup();
+        caller.Invoke(caller.Ring, 0.5f);
+        fixture.Runtime.Time.TimeScale = 0f;
+        fixture.Host.Run(2f);
+        Assert.Empty(caller.Calls);
+
+        fixture.Runtime.Time.TimeScale = 1f;
+        fixture.Host.Run(0.55f);
+        Assert.Single(caller.Calls);
+    }
+
+    [Fact]
+    public void Routines_wait_a_frame_game_seconds_real_seconds_and_nested_routines()
+    {
+        var (fixture, caller) = Setup();
+        caller.StartCoroutine(caller.Steps());
+        Assert.Equal(["first"], caller.Calls);
+
+        fixture.Host.Step();
+        Assert.Equal(["first", "next frame"], caller.Calls);
+
+        fixture.Runtime.Time.TimeScale = 0f;
+        fixture.Host.Run(1f);
+        Assert.Equal(2, caller.Calls.Count);
+
+        fixture.Runtime.Time.TimeScale = 1f;
+        fixture.Host.Run(0.52f);
+        Assert.Equal("after 0.5 s", caller.Calls[^1]);
+
+        fixture.Runtime.Time.TimeScale = 0f;
+        fixture.Host.Run(0.3f);
+        Assert.Equal(["first", "next frame", "after 0.5 s", "inner", "after inner"], caller.Calls);
+    }
+
+    [Fact]
+    public void A_hidden_object_stops_its_routines()
+    {
+        var (fixture, caller) = Setup();
+        caller.StartCoroutine(caller.Steps());
+        caller.GameObject.SetActive(false);
+        fixture.Host.Run(2f);
+        Assert.Equal(["first"], caller.Calls);
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(0, 2, 1)]
+    [InlineData(3, 3, 3)]
+    public void Integer_draws_exclude_the_upper_bound(int min, int max, int highest)
+    {
+        var random = new SeededRandom(5);
+        var seen = Enumerable.Range(0, 500).Select(_ => random.Range(min, max)).ToHashSet();
+        Assert.Equal(highest, seen.Max());
+        Assert.Equal(min, seen.Min());
+    }
+
+    [Fact]
+    public void Real_draws_stay_within_both_ends()
+    {
+        var random = new SeededRandom(5);
+        var draws = Enumerable.Range(0, 2000).Select(_ => random.Range(0.5f, 1.5f)).ToList();
+        Assert.All(draws, d => Assert.InRange(d, 0.5f, 1.5f));
+        Assert.Equal(new SeededRandom(9).Range(0, 100), new SeededRandom(9).Range(0, 100));
+    }
+}
