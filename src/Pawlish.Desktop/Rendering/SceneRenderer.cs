@@ -1,0 +1,598 @@
+using System.Numerics;
+using Pawlish.Engine;
+using Pawlish.Engine.Particles;
+using Pawlish.Engine.Ui;
+using Raylib_cs;
+using Color = Pawlish.Engine.Color;
+using Image = Pawlish.Engine.Ui.Image;
+using Label = Pawlish.Engine.Ui.Text;
+
+namespace Pawlish.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes into the current render target at the 1920×1080 reference size: the active scene's
+/// roots first, then the kept objects on top, each subtree depth first in sibling order. Every picture, glyph and
+/// particle is a quad pushed through the object's full transform, so rotation, mirroring and the scale of an
+/// opening panel all come out right. A frame allocates nothing once its labels have been laid out.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Tint of a control held down, as a multiplier of its colour.</summary>
+    public const float PressedTint = 0.85f;
+
+    /// <summary>Tint of a control that cannot be used: greyed and faded.</summary>
+    public const float DisabledTint = 0.78f;
+
+    public const float DisabledAlpha = 0.6f;
+
+    private const int LayoutCacheCapacity = 4096;
+
+    // Centred reference pixels (y up) to render-target pixels (origin top-left, y down).
+    private static readonly Affine CentredToTarget = new(1, 0, 0, -1, Screen.ReferenceWidth / 2f, Screen.ReferenceHeight / 2f);
+
+    private readonly TextureCache textures;
+    private readonly FontSet fonts;
+    private readonly Dictionary<LayoutKey, TextLayout> layouts = [];
+    private readonly ScissorRect[] scissors = new ScissorRect[32];
+    private int scissorDepth;
+    private int layoutGeneration;
+    private uint whiteTexture;
+    private uint currentTexture;
+    private byte red;
+    private byte green;
+    private byte blue;
+    private byte opacity;
+
+    public SceneRenderer(TextureCache textures, FontSet fonts)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+        layoutGeneration = fonts.Generation;
+    }
+
+    /// <summary>Labels laid out and kept for reuse.</summary>
+    public int CachedLayouts => layouts.Count;
+
+    public void Draw(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        whiteTexture = Rlgl.GetTextureIdDefault();
+        scissorDepth = 0;
+
+        // Mirrored objects (a pet facing the other way) flip the winding; nothing here is ever seen from behind.
+        Rlgl.DisableBackfaceCulling();
+        if (scenes.ActiveScene != null)
+        {
+            DrawRoots(scenes.ActiveScene.RootObjects);
+        }
+
+        DrawRoots(scenes.Persistent.RootObjects);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawRoots(IReadOnlyList<GameObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            DrawNode(roots[i], CentredToTarget, 1f);
+        }
+    }
+
+    private void DrawNode(GameObject node, in Affine parentToTarget, float alpha)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        var toTarget = parentToTarget.Multiply(node.LocalMatrix);
+        if (MathF.Abs((toTarget.A * toTarget.D) - (toTarget.B * toTarget.C)) < 1e-8f)
+        {
+            // A panel resting at scale 0: nothing of it or its children shows.
+            return;
+        }
+
+        var group = node.GetComponent<CanvasGroup>();
+        if (group is { Enabled: true })
+        {
+            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+        }
+
+        if (alpha <= 0.001f)
+        {
+            return;
+        }
+
+        var mask = node.GetComponent<RectMask>();
+        var masked = mask is { Enabled: true } && PushMask(node, toTarget);
+
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Image { Enabled: true } image:
+                    DrawImage(image, node, toTarget, alpha);
+                    break;
+                case Label { Enabled: true } text:
+                    DrawText(text, node, toTarget, alpha);
+                    break;
+                case ParticleSystem { Enabled: true } particles:
+                    DrawParticles(particles, toTarget, alpha);
+                    break;
+            }
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DrawNode(children[i], toTarget, alpha);
+        }
+
+        if (masked)
+        {
+            PopMask();
+        }
+    }
+
+    // ---- Colour ----
+
+    /// <summary>The graphic's colour as drawn: its own, tinted by the state of the control it shows.</summary>
+    private static Color StateColor(Graphic graphic)
+    {
+        var color = graphic.Color;
+        var selectable = graphic.GameObject.GetComponent<Selectable>();
+        if (selectable is not { Enabled: true } || selectable.TargetGraphic != graphic)
+        {
+            return color;
+        }
+
+        if (!selectable.IsInteractable())
+        {
+            return new Color(color.R * DisabledTint, color.G * DisabledTint, color.B * DisabledTint, color.A * DisabledAlpha);
+        }
+
+        return selectable.IsPressed
+            ? new Color(color.R * PressedTint, color.G * PressedTint, color.B * PressedTint, color.A)
+            : color;
+    }
+
+    private void SetColor(in Color color, float alpha)
+    {
+        red = ToByte(color.R);
+        green = ToByte(color.G);
+        blue = ToByte(color.B);
+        opacity = ToByte(color.A * alpha);
+    }
+
+    private static byte ToByte(float value) => (byte)Math.Clamp((int)((value * 255f) + 0.5f), 0, 255);
+
+    private static Affine Offset(in Affine toTarget, float dx, float dy) =>
+        toTarget.Multiply(new Affine(1, 0, 0, 1, dx, dy));
+
+    // ---- Pictures ----
+
+    private void DrawImage(Image image, GameObject node, in Affine toTarget, float alpha)
+    {
+        var color = StateColor(image);
+        if (color.A * alpha <= 0.001f)
+        {
+            return;
+        }
+
+        var texture = whiteTexture;
+        var sprite = image.Sprite;
+        if (sprite != null)
+        {
+            if (!textures.TryGet(sprite, out var loaded))
+            {
+                return;
+            }
+
+            texture = loaded.Id;
+        }
+
+        var outline = node.GetComponent<Outline>();
+        if (outline is { Enabled: true })
+        {
+            var d = outline.EffectDistance;
+            var effect = outline.EffectColor;
+            SetColor(effect with { A = effect.A * color.A }, alpha);
+            DrawPicture(image, node, Offset(toTarget, d, d), texture);
+            DrawPicture(image, node, Offset(toTarget, d, -d), texture);
+            DrawPicture(image, node, Offset(toTarget, -d, d), texture);
+            DrawPicture(image, node, Offset(toTarget, -d, -d), texture);
+        }
+
+        SetColor(color, alpha);
+        DrawPicture(image, node, toTarget, texture);
+    }
+
+    private void DrawPicture(Image image, GameObject node, in Affine toTarget, uint texture)
+    {
+        var (min, max) = node.LocalRect;
+        var sprite = image.Sprite;
+        var slice = sprite?.Slice ?? default;
+        if (sprite != null && image.PreserveAspect && slice.IsEmpty && sprite.Width > 0 && sprite.Height > 0)
+        {
+            FitAspect(ref min, ref max, sprite.Width / sprite.Height, node.Pivot);
+        }
+
+        var clip = (Min: min, Max: max);
+        var amount = image.FillAmount;
+        switch (image.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                var fillWidth = (max.X - min.X) * amount;
+                clip = image.FillOrigin == 1 ? (new Vector2(max.X - fillWidth, min.Y), max) : (min, new Vector2(min.X + fillWidth, max.Y));
+                break;
+            case FillMethod.Vertical:
+                var fillHeight = (max.Y - min.Y) * amount;
+                clip = image.FillOrigin == 1 ? (new Vector2(min.X, max.Y - fillHeight), max) : (min, new Vector2(max.X, min.Y + fillHeight));
+                break;
+            case FillMethod.Radial360:
+                if (amount > 0f)
+                {
+                    UseTexture(texture);
+                    RadialFill(toTarget, min, max, amount, image.FillOrigin);
+                }
+
+                return;
+        }
+
+        UseTexture(texture);
+        if (sprite != null && !slice.IsEmpty)
+        {
+            NineSlice(toTarget, min, max, sprite, slice, clip.Min, clip.Max);
+        }
+        else
+        {
+            ClippedQuad(toTarget, min.X, min.Y, max.X, max.Y, 0f, 1f, 1f, 0f, clip.Min, clip.Max);
+        }
+    }
+
+    /// <summary>Shrinks the rectangle to the picture's proportions, placed by the pivot as the layout expects.</summary>
+    private static void FitAspect(ref Vector2 min, ref Vector2 max, float pictureAspect, Vector2 pivot)
+    {
+        var width = max.X - min.X;
+        var height = max.Y - min.Y;
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        if (pictureAspect > width / height)
+        {
+            var fitted = width / pictureAspect;
+            min.Y += (height - fitted) * pivot.Y;
+            max.Y = min.Y + fitted;
+        }
+        else
+        {
+            var fitted = height * pictureAspect;
+            min.X += (width - fitted) * pivot.X;
+            max.X = min.X + fitted;
+        }
+    }
+
+    private void NineSlice(in Affine toTarget, Vector2 min, Vector2 max, Sprite sprite, SliceBorder slice, Vector2 clipMin, Vector2 clipMax)
+    {
+        var width = max.X - min.X;
+        var height = max.Y - min.Y;
+        float left = slice.Left, right = slice.Right, bottom = slice.Bottom, top = slice.Top;
+
+        // A rectangle thinner than its borders shrinks the borders rather than folding them over.
+        if (left + right > width && left + right > 0)
+        {
+            var k = width / (left + right);
+            left *= k;
+            right *= k;
+        }
+
+        if (bottom + top > height && bottom + top > 0)
+        {
+            var k = height / (bottom + top);
+            bottom *= k;
+            top *= k;
+        }
+
+        Span<float> xs = [min.X, min.X + left, max.X - right, max.X];
+        Span<float> us = [0f, slice.Left / sprite.Width, 1f - (slice.Right / sprite.Width), 1f];
+        Span<float> ys = [min.Y, min.Y + bottom, max.Y - top, max.Y];
+
+        // Texture rows run from the picture's top, local y from its bottom.
+        Span<float> vs = [1f, 1f - (slice.Bottom / sprite.Height), slice.Top / sprite.Height, 0f];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                ClippedQuad(toTarget, xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], vs[row], us[column + 1], vs[row + 1], clipMin, clipMax);
+            }
+        }
+    }
+
+    /// <summary>A quad over a local rectangle, cut to the clip rectangle with its texture coordinates cut alike.</summary>
+    private void ClippedQuad(in Affine toTarget, float x0, float y0, float x1, float y1, float u0, float vBottom, float u1, float vTop, Vector2 clipMin, Vector2 clipMax)
+    {
+        var cx0 = MathF.Max(x0, clipMin.X);
+        var cx1 = MathF.Min(x1, clipMax.X);
+        var cy0 = MathF.Max(y0, clipMin.Y);
+        var cy1 = MathF.Min(y1, clipMax.Y);
+        if (cx0 >= cx1 || cy0 >= cy1)
+        {
+            return;
+        }
+
+        var du = x1 > x0 ? (u1 - u0) / (x1 - x0) : 0f;
+        var dv = y1 > y0 ? (vTop - vBottom) / (y1 - y0) : 0f;
+        Quad(
+            toTarget,
+            cx0,
+            cy0,
+            cx1,
+            cy1,
+            u0 + ((cx0 - x0) * du),
+            vBottom + ((cy0 - y0) * dv),
+            u0 + ((cx1 - x0) * du),
+            vBottom + ((cy1 - y0) * dv));
+    }
+
+    /// <summary>
+    /// A clockwise pie of the rectangle from the origin side (0 bottom, 1 right, 2 top, 3 left). The pie is cut in
+    /// the rectangle's normalised square, with the corners as extra points so every edge stays straight.
+    /// </summary>
+    private void RadialFill(in Affine toTarget, Vector2 min, Vector2 max, float amount, int origin)
+    {
+        var start = (origin & 3) switch
+        {
+            0 => -MathF.PI / 2f,
+            1 => 0f,
+            2 => MathF.PI / 2f,
+            _ => MathF.PI,
+        };
+        var sweep = amount * MathF.Tau;
+        Span<float> angles = stackalloc float[8];
+        var count = 0;
+        angles[count++] = start;
+        const float quarter = MathF.PI / 2f;
+        var corner = (MathF.Floor((start - (quarter / 2f)) / quarter) * quarter) + (quarter / 2f);
+        if (corner >= start - 1e-5f)
+        {
+            corner -= quarter;
+        }
+
+        while (start - corner < sweep - 1e-5f && count < angles.Length - 1)
+        {
+            angles[count++] = corner;
+            corner -= quarter;
+        }
+
+        angles[count++] = start - sweep;
+
+        var centre = (min + max) / 2f;
+        var half = (max - min) / 2f;
+        var previous = OnSquare(angles[0]);
+        for (var i = 1; i < count; i++)
+        {
+            // Each slice is a quad whose last corner repeats: staying in quads keeps the draw batch in one mode.
+            var next = OnSquare(angles[i]);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(currentTexture);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(red, green, blue, opacity);
+            Vertex(toTarget, centre, half, Vector2.Zero);
+            Vertex(toTarget, centre, half, previous);
+            Vertex(toTarget, centre, half, next);
+            Vertex(toTarget, centre, half, next);
+            Rlgl.End();
+            previous = next;
+        }
+
+        static Vector2 OnSquare(float angle)
+        {
+            var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            return direction / MathF.Max(MathF.Abs(direction.X), MathF.Abs(direction.Y));
+        }
+
+        static void Vertex(in Affine toTarget, Vector2 centre, Vector2 half, Vector2 unit)
+        {
+            var local = centre + (unit * half);
+            var p = toTarget.Apply(local);
+            Rlgl.TexCoord2f((unit.X + 1f) / 2f, 1f - ((unit.Y + 1f) / 2f));
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    // ---- Labels ----
+
+    private readonly record struct LayoutKey(string Text, float FontSize, float Width, float Height, bool BestFit, float LineSpacing, TextAnchor Alignment);
+
+    private void DrawText(Label text, GameObject node, in Affine toTarget, float alpha)
+    {
+        var value = text.Value;
+        if (string.IsNullOrEmpty(value))
+        {
+            return;
+        }
+
+        var color = StateColor(text);
+        if (color.A * alpha <= 0.001f)
+        {
+            return;
+        }
+
+        var size = node.Size;
+        var layout = LayoutOf(new LayoutKey(value, text.FontSize, size.X, size.Y, text.BestFit, text.LineSpacing, text.Alignment));
+        var (min, max) = node.LocalRect;
+        var outline = node.GetComponent<Outline>();
+        if (outline is { Enabled: true })
+        {
+            var d = outline.EffectDistance;
+            var effect = outline.EffectColor;
+            SetColor(effect with { A = effect.A * color.A }, alpha);
+            DrawGlyphs(layout, Offset(toTarget, d, d), min.X, max.Y);
+            DrawGlyphs(layout, Offset(toTarget, d, -d), min.X, max.Y);
+            DrawGlyphs(layout, Offset(toTarget, -d, d), min.X, max.Y);
+            DrawGlyphs(layout, Offset(toTarget, -d, -d), min.X, max.Y);
+        }
+
+        SetColor(color, alpha);
+        DrawGlyphs(layout, toTarget, min.X, max.Y);
+    }
+
+    private TextLayout LayoutOf(in LayoutKey key)
+    {
+        if (fonts.Generation != layoutGeneration)
+        {
+            layouts.Clear();
+            layoutGeneration = fonts.Generation;
+        }
+
+        if (layouts.TryGetValue(key, out var layout))
+        {
+            return layout;
+        }
+
+        layout = TextLayoutEngine.Layout(key.Text, key.FontSize, key.Width, key.Height, key.BestFit, key.LineSpacing, key.Alignment, fonts);
+        if (fonts.Generation != layoutGeneration || layouts.Count >= LayoutCacheCapacity)
+        {
+            // Laying this label out brought in new glyphs: every older layout points into the old atlas.
+            layouts.Clear();
+            layoutGeneration = fonts.Generation;
+        }
+
+        layouts[key] = layout;
+        return layout;
+    }
+
+    /// <summary>Draws glyphs placed in a box whose top-left corner is (<paramref name="left"/>, <paramref name="top"/>) in local pixels.</summary>
+    private void DrawGlyphs(TextLayout layout, in Affine toTarget, float left, float top)
+    {
+        var glyphs = layout.Glyphs;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var placed = ref glyphs[i];
+            var g = placed.Glyph;
+            UseTexture(fonts.TextureOf(g.Face).Id);
+            var x0 = left + placed.X;
+            var yTop = top - placed.Y;
+            Quad(toTarget, x0, yTop - placed.Height, x0 + placed.Width, yTop, g.U0, g.V1, g.U1, g.V0);
+        }
+    }
+
+    // ---- Particles ----
+
+    private void DrawParticles(ParticleSystem system, in Affine toTarget, float alpha)
+    {
+        var particles = system.Particles;
+        if (particles.Length == 0)
+        {
+            return;
+        }
+
+        var texture = whiteTexture;
+        if (system.Sprite != null)
+        {
+            if (!textures.TryGet(system.Sprite, out var loaded))
+            {
+                return;
+            }
+
+            texture = loaded.Id;
+        }
+
+        UseTexture(texture);
+        var color = system.Color;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var size = system.SizeOf(p);
+            SetColor(color, alpha * Math.Clamp(ParticleSystem.AlphaOf(p), 0f, 1f));
+            var local = Affine.Create(p.Position, p.Rotation, new Vector2(size, size));
+            Quad(toTarget.Multiply(local), -0.5f, -0.5f, 0.5f, 0.5f, 0f, 1f, 1f, 0f);
+        }
+    }
+
+    // ---- Masks ----
+
+    private readonly record struct ScissorRect(int X, int Y, int Width, int Height);
+
+    private bool PushMask(GameObject node, in Affine toTarget)
+    {
+        if (scissorDepth == scissors.Length)
+        {
+            return false;
+        }
+
+        var (min, max) = node.LocalRect;
+        var a = toTarget.Apply(min);
+        var b = toTarget.Apply(max);
+        var c = toTarget.Apply(new Vector2(min.X, max.Y));
+        var d = toTarget.Apply(new Vector2(max.X, min.Y));
+        var x0 = (int)MathF.Floor(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)));
+        var x1 = (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)));
+        var y0 = (int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)));
+        var y1 = (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        if (scissorDepth > 0)
+        {
+            // A mask inside a mask shows only what both let through.
+            var outer = scissors[scissorDepth - 1];
+            x0 = Math.Max(x0, outer.X);
+            y0 = Math.Max(y0, outer.Y);
+            x1 = Math.Min(x1, outer.X + outer.Width);
+            y1 = Math.Min(y1, outer.Y + outer.Height);
+        }
+
+        var rect = new ScissorRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        scissors[scissorDepth++] = rect;
+        Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+        return true;
+    }
+
+    private void PopMask()
+    {
+        scissorDepth--;
+        if (scissorDepth > 0)
+        {
+            var outer = scissors[scissorDepth - 1];
+            Raylib.BeginScissorMode(outer.X, outer.Y, outer.Width, outer.Height);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    // ---- Quads ----
+
+    private void UseTexture(uint texture) => currentTexture = texture;
+
+    /// <summary>
+    /// One textured quad over the local rectangle [x0,x1]×[y0,y1] (y up), with texture coordinates from u0 to u1
+    /// across and from vBottom to vTop up, in the current colour.
+    /// </summary>
+    private void Quad(in Affine toTarget, float x0, float y0, float x1, float y1, float u0, float vBottom, float u1, float vTop)
+    {
+        var topLeft = toTarget.Apply(new Vector2(x0, y1));
+        var bottomLeft = toTarget.Apply(new Vector2(x0, y0));
+        var bottomRight = toTarget.Apply(new Vector2(x1, y0));
+        var topRight = toTarget.Apply(new Vector2(x1, y1));
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(currentTexture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(red, green, blue, opacity);
+        Rlgl.TexCoord2f(u0, vTop);
+        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(u0, vBottom);
+        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(u1, vBottom);
+        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(u1, vTop);
+        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+    }
+
+    public void Dispose() => layouts.Clear();
+}

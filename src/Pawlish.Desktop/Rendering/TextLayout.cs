@@ -1,0 +1,349 @@
+using System.Text;
+using Pawlish.Desktop.Text;
+using Pawlish.Engine.Ui;
+
+namespace Pawlish.Desktop.Rendering;
+
+/// <summary>
+/// One glyph of a font atlas at the atlas's base size: the box to draw relative to the pen (line top, y down),
+/// padding included, the pen advance, and where the box lies in the atlas (0..1).
+/// </summary>
+public readonly record struct GlyphMetrics(
+    int Face,
+    float Advance,
+    float OffsetX,
+    float OffsetY,
+    float Width,
+    float Height,
+    float U0,
+    float V0,
+    float U1,
+    float V1);
+
+/// <summary>Glyphs by codepoint for the text layout; the desktop font set, or a fixed table in tests.</summary>
+public interface IGlyphSource
+{
+    /// <summary>Pixel size the metrics are given at.</summary>
+    float BaseSize { get; }
+
+    /// <summary>Makes sure every codepoint of <paramref name="text"/> has a glyph; may rebuild an atlas.</summary>
+    void Prepare(string text);
+
+    bool TryGetGlyph(int codepoint, out GlyphMetrics glyph);
+}
+
+/// <summary>A glyph placed in a text box: top-left corner and size in box pixels (origin top-left, y down).</summary>
+public readonly record struct PlacedGlyph(float X, float Y, float Width, float Height, GlyphMetrics Glyph);
+
+/// <summary>A laid-out label: its glyphs at the chosen size, ready to draw every frame without more work.</summary>
+public sealed class TextLayout(float fontSize, string[] lines, float[] lineWidths, PlacedGlyph[] glyphs)
+{
+    /// <summary>The size used, smaller than asked for when best fit shrank it.</summary>
+    public float FontSize { get; } = fontSize;
+
+    /// <summary>The visual (shaped) lines, for tests and diagnostics.</summary>
+    public IReadOnlyList<string> Lines { get; } = lines;
+
+    public IReadOnlyList<float> LineWidths { get; } = lineWidths;
+
+    public PlacedGlyph[] Glyphs { get; } = glyphs;
+}
+
+/// <summary>
+/// Lays out a label in its rectangle: wraps the logical text to the width (at spaces, and between Chinese
+/// characters), shapes each line for left-to-right drawing, shrinks the size when best fit asks for it, and
+/// aligns the lines. All of this happens once per distinct label; drawing reuses the result.
+/// </summary>
+public static class TextLayoutEngine
+{
+    /// <summary>Smallest size best fit shrinks to.</summary>
+    public const float MinimumBestFitSize = 10f;
+
+    public static TextLayout Layout(string text, float fontSize, float width, float height, bool bestFit, float lineSpacing, TextAnchor alignment, IGlyphSource glyphs)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(glyphs);
+        fontSize = Math.Max(1f, fontSize);
+        var paragraphs = text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n').Split('\n');
+        var size = fontSize;
+        var lines = Wrap(paragraphs, size, width, glyphs);
+        if (bestFit && height > 0 && !Fits(lines, size, width, height, lineSpacing))
+        {
+            // The largest whole size that fits; the fit only gets easier as the size falls.
+            var low = (int)MathF.Ceiling(Math.Min(MinimumBestFitSize, fontSize));
+            var high = (int)MathF.Ceiling(fontSize) - 1;
+
+            var best = low;
+            var bestLines = (List<Line>?)null;
+            while (low <= high)
+            {
+                var mid = (low + high) / 2;
+                var trial = Wrap(paragraphs, mid, width, glyphs);
+                if (Fits(trial, mid, width, height, lineSpacing))
+                {
+                    best = mid;
+                    bestLines = trial;
+                    low = mid + 1;
+                }
+                else
+                {
+                    high = mid - 1;
+                }
+            }
+
+            size = best;
+            lines = bestLines ?? Wrap(paragraphs, size, width, glyphs);
+        }
+
+        return Place(lines, size, width, height, lineSpacing, alignment, glyphs);
+    }
+
+    private readonly record struct Line(string Visual, float Width);
+
+    private static bool Fits(List<Line> lines, float size, float width, float height, float lineSpacing)
+    {
+        if (BlockHeight(lines.Count, size, lineSpacing) > height + 0.5f)
+        {
+            return false;
+        }
+
+        if (width <= 0)
+        {
+            return true;
+        }
+
+        foreach (var line in lines)
+        {
+            if (line.Width > width + 0.5f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float BlockHeight(int lineCount, float size, float lineSpacing) =>
+        lineCount == 0 ? 0 : size + ((lineCount - 1) * size * lineSpacing);
+
+    private static List<Line> Wrap(string[] paragraphs, float size, float width, IGlyphSource glyphs)
+    {
+        var lines = new List<Line>();
+        foreach (var paragraph in paragraphs)
+        {
+            var whole = Shape(paragraph, glyphs);
+            var wholeWidth = Measure(whole, size, glyphs);
+            if (width <= 0 || wholeWidth <= width + 0.5f)
+            {
+                lines.Add(new Line(whole, wholeWidth));
+                continue;
+            }
+
+            WrapParagraph(paragraph, size, width, glyphs, lines);
+        }
+
+        return lines;
+    }
+
+    private static void WrapParagraph(string paragraph, float size, float width, IGlyphSource glyphs, List<Line> lines)
+    {
+        var start = 0;
+        while (start < paragraph.Length)
+        {
+            // Greedy: the longest run up to a break opportunity that still fits.
+            var lastFit = -1;
+            var lastFitLine = default(Line);
+            var end = start;
+            var overflowed = false;
+            while (end < paragraph.Length)
+            {
+                end = NextBreak(paragraph, end);
+                var candidate = Shape(paragraph[start..end].TrimEnd(), glyphs);
+                var candidateWidth = Measure(candidate, size, glyphs);
+                if (candidateWidth <= width + 0.5f)
+                {
+                    lastFit = end;
+                    lastFitLine = new Line(candidate, candidateWidth);
+                }
+                else
+                {
+                    overflowed = true;
+                    break;
+                }
+            }
+
+            if (!overflowed)
+            {
+                lines.Add(lastFitLine);
+                return;
+            }
+
+            if (lastFit < 0)
+            {
+                // One word wider than the box: cut it between characters.
+                lastFit = HardBreak(paragraph, start, end, size, width, glyphs);
+                var piece = Shape(paragraph[start..lastFit], glyphs);
+                lastFitLine = new Line(piece, Measure(piece, size, glyphs));
+            }
+
+            lines.Add(lastFitLine);
+            start = lastFit;
+            while (start < paragraph.Length && paragraph[start] == ' ')
+            {
+                start++;
+            }
+        }
+    }
+
+    private static int HardBreak(string paragraph, int start, int end, float size, float width, IGlyphSource glyphs)
+    {
+        var best = start + (char.IsHighSurrogate(paragraph[start]) && start + 1 < end ? 2 : 1);
+        for (var i = best + 1; i <= end; i++)
+        {
+            if (i < paragraph.Length && char.IsLowSurrogate(paragraph[i]))
+            {
+                continue;
+            }
+
+            if (Measure(Shape(paragraph[start..i], glyphs), size, glyphs) > width + 0.5f)
+            {
+                break;
+            }
+
+            best = i;
+        }
+
+        return best;
+    }
+
+    /// <summary>The next position after <paramref name="from"/> where a line may end.</summary>
+    private static int NextBreak(string text, int from)
+    {
+        for (var i = from + 1; i < text.Length; i++)
+        {
+            if (char.IsLowSurrogate(text[i]))
+            {
+                continue;
+            }
+
+            var before = text[i - 1];
+            var after = text[i];
+            if (after == ' ')
+            {
+                continue;
+            }
+
+            if (before == ' ')
+            {
+                return i;
+            }
+
+            if ((IsWide(before) || IsWide(after)) && !IsNoLineStart(after) && !IsNoLineEnd(before))
+            {
+                return i;
+            }
+        }
+
+        return text.Length;
+    }
+
+    /// <summary>Characters of scripts written without spaces, where a line may break between any two.</summary>
+    private static bool IsWide(char c) => c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
+
+    private static bool IsNoLineStart(char c) => "，。、！？：；）》」』】〉…％,.!?:;)%".Contains(c, StringComparison.Ordinal);
+
+    private static bool IsNoLineEnd(char c) => "（《「『【〈(".Contains(c, StringComparison.Ordinal);
+
+    private static string Shape(string logical, IGlyphSource glyphs)
+    {
+        var visual = ArabicShaper.NeedsShaping(logical) ? TextShaper.Shape(logical) : logical;
+        glyphs.Prepare(visual);
+        return visual;
+    }
+
+    private static float Measure(string visual, float size, IGlyphSource glyphs)
+    {
+        var scale = size / glyphs.BaseSize;
+        var width = 0f;
+        foreach (var rune in visual.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (ArabicShaper.IsCombiningMark(cp))
+            {
+                continue;
+            }
+
+            width += AdvanceOf(cp, glyphs) * scale;
+        }
+
+        return width;
+    }
+
+    private static float AdvanceOf(int codepoint, IGlyphSource glyphs) =>
+        glyphs.TryGetGlyph(codepoint, out var g) ? g.Advance : glyphs.BaseSize / 2f;
+
+    private static TextLayout Place(List<Line> lines, float size, float width, float height, float lineSpacing, TextAnchor alignment, IGlyphSource glyphs)
+    {
+        var scale = size / glyphs.BaseSize;
+        var blockHeight = BlockHeight(lines.Count, size, lineSpacing);
+        var column = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        var top = row switch
+        {
+            0 => 0f,
+            1 => (height - blockHeight) / 2f,
+            _ => height - blockHeight,
+        };
+
+        var placed = new List<PlacedGlyph>();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var pen = column switch
+            {
+                0 => 0f,
+                1 => (width - line.Width) / 2f,
+                _ => width - line.Width,
+            };
+            var lineTop = top + (i * size * lineSpacing);
+            var previousCentre = pen;
+            foreach (var rune in line.Visual.EnumerateRunes())
+            {
+                var cp = rune.Value;
+                if (!glyphs.TryGetGlyph(cp, out var g))
+                {
+                    pen += glyphs.BaseSize / 2f * scale;
+                    continue;
+                }
+
+                var w = g.Width * scale;
+                var h = g.Height * scale;
+                var y = lineTop + (g.OffsetY * scale);
+                if (ArabicShaper.IsCombiningMark(cp))
+                {
+                    // A mark sits over the glyph just drawn, which is its base in visual order.
+                    placed.Add(new PlacedGlyph(previousCentre - (w / 2f), y, w, h, g));
+                    continue;
+                }
+
+                if (!Rune.IsWhiteSpace(rune) && w > 0 && h > 0)
+                {
+                    placed.Add(new PlacedGlyph(pen + (g.OffsetX * scale), y, w, h, g));
+                }
+
+                previousCentre = pen + (g.Advance * scale / 2f);
+                pen += g.Advance * scale;
+            }
+        }
+
+        var visual = new string[lines.Count];
+        var widths = new float[lines.Count];
+        for (var i = 0; i < lines.Count; i++)
+        {
+            visual[i] = lines[i].Visual;
+            widths[i] = lines[i].Width;
+        }
+
+        return new TextLayout(size, visual, widths, [.. placed]);
+    }
+}
