@@ -130,7 +130,8 @@ public sealed partial class MainScene : SceneDefinition
         public void Background()
         {
             // The weather sky sits at the bottom of the stack; morning and noon fade away over the day.
-            var sky = ui.Node(canvas, "sky", 0, 390, Screen.ReferenceWidth, 300);
+            // The sky shows through the floor's window panes, 100 px below the top edge.
+            var sky = ui.Node(canvas, "sky", 0, 290, Screen.ReferenceWidth, 300);
             var weatherSky = ui.Image(sky, "weatherImg2", "weather/sunny", 0, 0, Screen.ReferenceWidth, 300);
             var noon = ui.Image(sky, "weatherImg1", "sky/noon", 0, 0, Screen.ReferenceWidth, 300);
             var morning = ui.Image(sky, "weatherImg0", "sky/morning", 0, 0, Screen.ReferenceWidth, 300);
