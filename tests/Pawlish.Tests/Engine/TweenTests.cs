@@ -168,7 +168,7 @@ public sealed class TweenTests
         var (mover, moverX, moverY) = (Under(f.Panel), Under(f.Panel), Under(f.Panel));
         var (local, localX, scaled, turned) = (Under(f.Root), Under(f.Root), Under(f.Root), Under(f.Root));
         var group = Under(f.Root).AddComponent<CanvasGroup>();
-        var text = Under(f.Root).AddComponent<Text>();
+        var text = Under(f.Root).AddComponent<Pawlish.Engine.Ui.Text>();
         var counter = 0f;
 
         var checks = new (Tweener Tween, Func<float> Read, float Half, float End)[]
