@@ -39,9 +39,13 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             faces[ChineseLatinFace].Wanted.Add(c);
         }
 
+        // The presentation forms every Arabic label is shaped into (U+FE75 is unassigned).
         for (var cp = 0xFE70; cp <= 0xFEFC; cp++)
         {
-            faces[ArabicFace].Wanted.Add(cp);
+            if (cp != 0xFE75)
+            {
+                faces[ArabicFace].Wanted.Add(cp);
+            }
         }
 
         foreach (var c in "،؛؟٠١٢٣٤٥٦٧٨٩")

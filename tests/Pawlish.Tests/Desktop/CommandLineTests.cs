@@ -1,0 +1,54 @@
+using Pawlish.Desktop;
+
+namespace Pawlish.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var options = Parse("--data-dir", "/tmp/d", "--frames=240", "--screenshot", "shot.png", "--seed=-5", "--assets", "art");
+
+        Assert.Equal(new HostOptions { DataDir = "/tmp/d", Frames = 240, Screenshot = "shot.png", Seed = -5, AssetsDir = "art" }, options);
+    }
+
+    [Fact]
+    public void No_arguments_run_the_game_with_the_defaults()
+    {
+        Assert.Equal(new HostOptions(), Parse());
+    }
+
+    [Theory]
+    [InlineData("Unknown option --fullscreen.", "--fullscreen")]
+    [InlineData("Unexpected argument 'extra'.", "extra")]
+    [InlineData("--frames needs a value.", "--frames")]
+    [InlineData("--frames needs a value.", "--frames", "--seed", "3")]
+    [InlineData("--frames needs a whole number of at least 1, not '-1'.", "--frames=-1")]
+    [InlineData("--frames needs a whole number of at least 1, not 'ten'.", "--frames", "ten")]
+    [InlineData("--seed needs a whole number, not '1.5'.", "--seed", "1.5")]
+    [InlineData("--data-dir is given twice.", "--data-dir", "a", "--data-dir", "b")]
+    [InlineData("--data-dir needs a value.", "--data-dir=")]
+    [InlineData("--help takes no value.", "--help=yes")]
+    [InlineData("--screenshot needs --frames N, so that the program knows which frame to save.", "--screenshot", "x.png")]
+    public void Malformed_command_lines_are_refused_with_the_reason(string error, params string[] args)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.Null(result.Options);
+        Assert.Equal(error, result.Error);
+    }
+
+    [Fact]
+    public void Help_wins_over_the_other_options()
+    {
+        Assert.True(Parse("--frames", "3", "--help").ShowHelp);
+        Assert.True(Parse("-h").ShowHelp);
+    }
+
+    private static HostOptions Parse(params string[] args)
+    {
+        var result = CommandLine.Parse(args);
+        Assert.Null(result.Error);
+        return result.Options!;
+    }
+}

@@ -1,0 +1,101 @@
+using Pawlish.Desktop.Rendering;
+using Pawlish.Desktop.Text;
+using Pawlish.Engine.Ui;
+
+namespace Pawlish.Tests.Desktop;
+
+public class TextLayoutTests
+{
+    /// <summary>Every glyph a 10-pixel square at base size 10, so a size-s label has s-pixel characters; marks take no room.</summary>
+    private sealed class SquareGlyphs : IGlyphSource
+    {
+        public float BaseSize => 10f;
+
+        public HashSet<int> Prepared { get; } = [];
+
+        public void Prepare(string text)
+        {
+            foreach (var rune in text.EnumerateRunes())
+            {
+                Prepared.Add(rune.Value);
+            }
+        }
+
+        public bool TryGetGlyph(int codepoint, out GlyphMetrics glyph)
+        {
+            var advance = ArabicShaper.IsCombiningMark(codepoint) ? 0f : 10f;
+            glyph = new GlyphMetrics(0, advance, 0, 0, 10, 10, 0, 0, 1, 1);
+            return true;
+        }
+    }
+
+    private static TextLayout Layout(string text, float size, float width, float height = 1000, bool bestFit = false, TextAnchor alignment = TextAnchor.UpperLeft) =>
+        TextLayoutEngine.Layout(text, size, width, height, bestFit, 1.15f, alignment, new SquareGlyphs());
+
+    [Theory]
+    [InlineData("aaa bbb ccc", 75, new[] { "aaa bbb", "ccc" })]
+    [InlineData("aaa bbb ccc", 200, new[] { "aaa bbb ccc" })]
+    [InlineData("aaa   bbb", 50, new[] { "aaa", "bbb" })]
+    [InlineData("one\ntwo three", 200, new[] { "one", "two three" })]
+    [InlineData("abcdefghij", 45, new[] { "abcd", "efgh", "ij" })]
+    [InlineData("一二三四五六", 40, new[] { "一二三四", "五六" })]
+    [InlineData("一二三四五，六", 50, new[] { "一二三四", "五，六" })]
+    [InlineData("金币 x 100", 60, new[] { "金币 x", "100" })]
+    public void Lines_wrap_at_spaces_and_between_chinese_characters(string text, float width, string[] lines)
+    {
+        Assert.Equal(lines, Layout(text, 10, width).Lines);
+    }
+
+    [Fact]
+    public void Arabic_wraps_on_the_logical_words_and_shapes_each_line_alone()
+    {
+        const string text = "مرحبا بكم";
+        var glyphs = new SquareGlyphs();
+
+        var layout = TextLayoutEngine.Layout(text, 10, 60, 1000, false, 1.15f, TextAnchor.UpperLeft, glyphs);
+
+        Assert.Equal([ArabicShaper.Shape("مرحبا"), ArabicShaper.Shape("بكم")], layout.Lines);
+        Assert.NotEqual("مرحبا", layout.Lines[0]);
+        Assert.Contains(glyphs.Prepared, cp => cp >= 0xFE70);
+    }
+
+    [Fact]
+    public void Best_fit_takes_the_largest_whole_size_that_fits_the_box()
+    {
+        // At 13 the words stack in two lines of 52 px, 13 + 13 × 1.15 = 28 px tall; at 14 they would need 30.1 px.
+        var layout = Layout("aaaa bbbb", 40, 100, 29, bestFit: true);
+
+        Assert.Equal(13f, layout.FontSize);
+        Assert.Equal(["aaaa", "bbbb"], layout.Lines);
+    }
+
+    [Fact]
+    public void Best_fit_leaves_a_label_that_fits_at_its_size_and_stops_at_the_smallest_size()
+    {
+        Assert.Equal(36f, Layout("ok", 36, 300, 80, bestFit: true).FontSize);
+        Assert.Equal(TextLayoutEngine.MinimumBestFitSize, Layout("a very long label indeed", 36, 20, 5, bestFit: true).FontSize);
+        Assert.Equal(36f, Layout("a very long label indeed", 36, 20, 5, bestFit: false).FontSize);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0, 0)]
+    [InlineData(TextAnchor.UpperCenter, 35, 0)]
+    [InlineData(TextAnchor.MiddleRight, 70, 45)]
+    [InlineData(TextAnchor.LowerCenter, 35, 90)]
+    public void Lines_are_placed_by_the_alignment(TextAnchor alignment, float x, float y)
+    {
+        var first = Layout("abc", 10, 100, 100, alignment: alignment).Glyphs[0];
+
+        Assert.Equal(x, first.X, 3);
+        Assert.Equal(y, first.Y, 3);
+    }
+
+    [Fact]
+    public void Spaces_draw_nothing_and_a_mark_sits_over_the_glyph_before_it()
+    {
+        var layout = Layout("a e\u0301", 10, 100);
+
+        Assert.Equal([0f, 20f, 20f], layout.Glyphs.Select(g => g.X));
+        Assert.Equal(30f, layout.LineWidths[0], 3);
+    }
+}
