@@ -15,10 +15,21 @@ public static class PawlishGame
 
     public const string MainSceneName = "Main";
 
-    /// <summary>Puts the two scenes in the build list.</summary>
+    /// <summary>Puts the two scenes in the build list and the game's own services beside the host's.</summary>
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.Services.Find<ILocalizationService>() == null)
+        {
+            runtime.Services.Set<ILocalizationService>(new SceneLocalizer(runtime.Preferences));
+        }
+
+        // A host without a back key (a headless run) still gets one, so "back" can be pressed in tests.
+        if (runtime.Services.Find<Engine.Input.BackButton>() == null)
+        {
+            runtime.Services.Set(new Engine.Input.BackButton());
+        }
+
         runtime.Scenes.AddToBuild(new Content.LoadingScene());
         runtime.Scenes.AddToBuild(new Content.MainScene());
     }

@@ -1,0 +1,174 @@
+using System.Globalization;
+using Pawlish.Engine;
+
+namespace Pawlish;
+
+/// <summary>The settings panel: pausing the game, the music and sound switches and the language buttons.</summary>
+public sealed partial class ButtonManager
+{
+    private bool backdropWasShown;
+    private bool helpWasShown;
+
+    /// <summary>Opens or closes the settings panel; while it is open the game's time stands still and effects are paused.</summary>
+    public void SetOpen()
+    {
+        Sound("click");
+        var ui = UIManager.Instance;
+        var set = ui?.set;
+        if (ui == null || set == null)
+        {
+            return;
+        }
+
+        var effects = AudioManager.Instance?.SoundPlayer;
+        if (set.ActiveSelf)
+        {
+            Time.TimeScale = 1f;
+            effects?.UnPause();
+            set.SetActive(false);
+
+            // Help pages opened from these settings go with them; left open, their last page would start a day.
+            if (!helpWasShown)
+            {
+                ui.play?.SetActive(false);
+            }
+
+            // Another panel (the settlement, the first-day help) may still need the backdrop.
+            if (!backdropWasShown)
+            {
+                ui.panel?.GameObject.SetActive(false);
+            }
+        }
+        else
+        {
+            Time.TimeScale = 0f;
+            effects?.Pause();
+            backdropWasShown = ui.panel?.GameObject.ActiveSelf ?? false;
+            helpWasShown = ui.play?.ActiveSelf ?? false;
+            ShowBackdrop(ui);
+            set.SetActive(true);
+            set.SetAsLastSibling();
+        }
+
+        var betweenDays = ui.startGame?.ActiveSelf ?? false;
+        ShowGroup(0, betweenDays);
+        ShowGroup(1, !betweenDays);
+        if (!betweenDays)
+        {
+            LanguageNew();
+        }
+
+        musicOpen?.SetActive(Prefs.GetInt(Keys.Music, 1) != 0);
+        soundOpen?.SetActive(Prefs.GetInt(Keys.Sound, 1) != 0);
+        ShowLanguageFaces(Texts.Current);
+    }
+
+    private void ShowGroup(int index, bool shown)
+    {
+        if (index < btn.Length)
+        {
+            btn[index].SetActive(shown);
+        }
+
+        if (index < title.Length)
+        {
+            title[index].SetActive(shown);
+        }
+    }
+
+    /// <summary>The music switch: off silences the music source; on brings it back at full volume.</summary>
+    public void Music()
+    {
+        Sound("click");
+        var on = Prefs.GetInt(Keys.Music, 1) == 0;
+        Prefs.SetInt(Keys.Music, on ? 1 : 0);
+        var music = AudioManager.Instance?.MusicPlayer;
+        if (music != null)
+        {
+            music.Volume = on ? 1f : 0f;
+        }
+
+        musicOpen?.SetActive(on);
+    }
+
+    /// <summary>The sound switch: the same for the effect source. Only the volume changes; nothing stops.</summary>
+    public void Sound()
+    {
+        Sound("click");
+        var on = Prefs.GetInt(Keys.Sound, 1) == 0;
+        Prefs.SetInt(Keys.Sound, on ? 1 : 0);
+        var effects = AudioManager.Instance?.SoundPlayer;
+        if (effects != null)
+        {
+            effects.Volume = on ? 1f : 0f;
+        }
+
+        soundOpen?.SetActive(on);
+    }
+
+    /// <summary>The three language buttons, told apart by the pressed button's name ("cn", "en", "ar").</summary>
+    public void Languages()
+    {
+        Sound("click");
+        var data = DataManager.Instance;
+        var chosen = Runtime.EventSystem.CurrentSelectedGameObject?.Name switch
+        {
+            "cn" => (Language?)Language.CN,
+            "en" => Language.EN,
+            "ar" => Language.AR,
+            _ => null,
+        };
+
+        if (chosen is { } picked && data != null)
+        {
+            data.index = (int)picked;
+            Runtime.Services.Find<ILocalizationService>()?.SetCurrentLanguage(picked switch
+            {
+                Language.CN => SceneLocalizer.Chinese,
+                Language.AR => SceneLocalizer.Arabic,
+                _ => SceneLocalizer.English,
+            });
+            Localization.Instance?.SetLanguageIsChinese(picked);
+        }
+
+        ShowLanguageFaces(Texts.Current);
+        if (data != null)
+        {
+            Prefs.SetInt(Keys.CurrentLanguage, data.index);
+        }
+
+        LanguageNew();
+    }
+
+    /// <summary>Writes the day number into the titles of the settings panel.</summary>
+    public void LanguageNew()
+    {
+        var level = Progress.ReadLevel(Prefs).ToString(CultureInfo.InvariantCulture);
+        foreach (var label in titleText)
+        {
+            Texts.Set(label, "第" + level + "天", "Day " + level, "اليوم " + level);
+        }
+    }
+
+    /// <summary>Marks the current language's button selected and the other two not; each face takes its picture's size.</summary>
+    private void ShowLanguageFaces(Language current)
+    {
+        int[]? faces = current switch
+        {
+            Language.CN => [0, 4, 5],
+            Language.EN => [3, 1, 5],
+            Language.AR => [3, 4, 2],
+            _ => null,
+        };
+
+        for (var i = 0; i < language.Length && i < 3; i++)
+        {
+            if (faces != null && faces[i] < languageImg.Length)
+            {
+                language[i].Sprite = languageImg[faces[i]];
+            }
+
+            language[i].SetNativeSize();
+        }
+    }
+}
