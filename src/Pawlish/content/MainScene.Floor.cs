@@ -123,6 +123,8 @@ public sealed partial class MainScene
             locked.RaycastTarget = false;
             ui.Image(locked.GameObject, "lock", "icons/lock", -52, 0, 40, 40).RaycastTarget = false;
             ui.Label(locked.GameObject, "level", "Lv " + Keys.Number(BuyLevelOf(facility)), 18, 0, 100, 34, 24, Palette.White);
+            // Every shop control rests hidden; the slot shows the ones that apply when it refreshes.
+            locked.GameObject.SetActive(false);
             facility.unlock = locked.GameObject;
 
             facility.buy = ShopButton(group, name, "shop/btn_buy", 0, 0);
