@@ -1,20 +1,51 @@
+using System.Collections;
+using System.Numerics;
+using Pawlish.Engine;
+using Pawlish.Engine.Input;
+using Pawlish.Engine.Particles;
+using Pawlish.Engine.Tweening;
+using Pawlish.Engine.Ui;
+
 namespace Pawlish;
 
-/// <summary>A mini-game that replaces a timed service for one pet.</summary>
+/// <summary>
+/// The scrubbing game a marked bath can turn into: the pet is shown dirty, the player rubs it with the soap,
+/// and the dirt fades away over the bathtub's service time less 2 s from the first touch, whether or not the
+/// player keeps rubbing. Then the panel closes and the pet moves on to its next need.
+/// </summary>
 public sealed class BathGame : GameBehaviour
 {
     public static BathGame? Instance { get; private set; }
 
-    /// <summary>Level of the facility the game is played on.</summary>
+    // The soap and its bubbles
+    public Vector2 oldPos;
+    public GameObject? effPrefab;
+    public GameObject? eff;
+    public GameObject? soap;
+
+    // The pet being bathed
+    public Animal? _animal;
+    public ParticleSystem? _particleSystem;
+    public int index;
+    public Image? clean;
+    public Image? dirty;
+
+    /// <summary>The game is finishing: touches are ignored.</summary>
+    public bool isStop;
+
+    /// <summary>Not read by this game: the bath game picks its picture by the pet, not by the bathtub.</summary>
     public int level;
 
-    /// <summary>Which pet template the pet was made from.</summary>
-    public int index;
+    private Coroutine? effect;
 
-    /// <summary>The pet being served; set after the panel is shown.</summary>
-    public Animal? _animal;
-
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        if (soap != null)
+        {
+            oldPos = soap.LocalPosition;
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -22,5 +53,148 @@ public sealed class BathGame : GameBehaviour
         {
             Instance = null;
         }
+    }
+
+    /// <summary>Called each time the panel is shown: a fresh, fully dirty pet.</summary>
+    public void Show()
+    {
+        // A game opened before the last one's clean-up has run starts from a clean slate too.
+        if (eff != null || IsInvoking(nameof(Recover)))
+        {
+            CancelInvoke(nameof(Recover));
+            Recover();
+        }
+
+        isStop = false;
+        var ui = UIManager.Instance;
+        SetPicture(clean, ui?.animalClean);
+        SetPicture(dirty, ui?.animalDirty);
+    }
+
+    private void SetPicture(Image? image, List<Sprite>? pictures)
+    {
+        if (image != null && pictures != null && index >= 0 && index < pictures.Count)
+        {
+            image.Sprite = pictures[index];
+            image.SetNativeSize();
+        }
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (isStop || soap == null)
+        {
+            return;
+        }
+
+        if (eff == null && effPrefab != null)
+        {
+            eff = Instantiate(effPrefab, soap);
+            eff.LocalPosition = Vector2.Zero;
+            _particleSystem = eff.GetComponent<ParticleSystem>();
+            var fade = Math.Max(0f, (_animal?.aniTime ?? 2f) - 2f);
+            dirty?.FadeTo(0f, fade).SetEase(Ease.Linear).OnComplete(Finish);
+        }
+
+        if (effect != null)
+        {
+            StopCoroutine(effect);
+        }
+
+        effect = StartCoroutine(Effect());
+        Sound("foam");
+
+        // The soap may still be gliding home from the last release; the finger wins.
+        soap.KillTweens();
+        soap.Position = eventData.WorldPosition;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (isStop || soap == null)
+        {
+            return;
+        }
+
+        soap.Position = eventData.WorldPosition;
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (isStop)
+        {
+            return;
+        }
+
+        AudioManager.Instance?.SoundPlayer?.Stop();
+        soap?.LocalMoveTo(oldPos, 0.2f).SetEase(Ease.Linear);
+
+        // A tap shorter than the bubble delay must not leave the bubbles running after the finger is gone.
+        if (effect != null)
+        {
+            StopCoroutine(effect);
+            effect = null;
+        }
+
+        _particleSystem?.Stop();
+    }
+
+    /// <summary>Starts the bubbles a moment after the press.</summary>
+    public IEnumerator Effect()
+    {
+        yield return new WaitForSeconds(0.2f);
+        _particleSystem?.Play();
+        effect = null;
+    }
+
+    private void Finish()
+    {
+        isStop = true;
+        if (soap == null)
+        {
+            return;
+        }
+
+        // The bubbles stay where the soap left them while it goes home.
+        if (eff != null && soap.Parent != null)
+        {
+            eff.SetParent(soap.Parent, worldPositionStays: true);
+        }
+
+        soap.KillTweens();
+        soap.LocalMoveTo(oldPos, 0.2f).SetEase(Ease.Linear).OnComplete(Done);
+    }
+
+    private void Done()
+    {
+        AudioManager.Instance?.SoundPlayer?.Stop();
+        var ui = UIManager.Instance;
+        ui?.panelGameCloseTween?.Restart();
+        ui?.bathGameCloseTween?.Restart();
+        Invoke(Recover, 0.5f);
+        var place = _animal?.facility?.GameObject;
+        if (ui?.finish != null && place != null)
+        {
+            Instantiate(ui.finish, place);
+        }
+
+        Sound("finish");
+        _animal?.Activity();
+    }
+
+    /// <summary>Makes the pet dirty again and removes the bubbles, so the next game creates new ones.</summary>
+    public void Recover()
+    {
+        if (dirty != null)
+        {
+            dirty.GameObject.KillTweens();
+            dirty.Color = Color.White;
+        }
+
+        eff?.Destroy();
+        eff = null;
+        _particleSystem = null;
     }
 }

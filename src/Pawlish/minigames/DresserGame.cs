@@ -1,18 +1,63 @@
+using System.Collections;
+using System.Numerics;
+using Pawlish.Engine;
+using Pawlish.Engine.Tweening;
+using Pawlish.Engine.Ui;
+
 namespace Pawlish;
 
-/// <summary>A mini-game that replaces a timed service for one pet.</summary>
+/// <summary>
+/// The matching game a marked dressing turns into: the pet asks for one item, a few framed items are shown
+/// (fewer with a better dresser), and the player taps the one it wants. A wrong tap makes the pet frown and
+/// crosses that frame out; the right one flies onto the pet and ends the dressing.
+/// </summary>
 public sealed class DresserGame : GameBehaviour
 {
+    /// <summary>Which place on the pet each item goes to, by item.</summary>
+    public static readonly int[] PlaceOfItem = [3, 4, 4, 3, 2, 0, 3, 1];
+
+    /// <summary>Frames shown side by side before a new row starts.</summary>
+    public const int FramesPerRow = 4;
+
     public static DresserGame? Instance { get; private set; }
 
-    /// <summary>Level of the facility the game is played on.</summary>
-    public int level;
+    // The draw of the items
+    public int total = 8;
+    public int count;
+    public int counts;
+    public List<int> testArray = [];
+    public List<int> sequence = [];
+    public List<int> output = [];
 
-    /// <summary>Which pet template the pet was made from.</summary>
-    public int index;
+    // The frames and the pictures
+    public List<GameObject> frame = [];
+    public Image? selectImg;
+    public List<Sprite> sprites = [];
+    public List<Sprite> dresser = [];
+    public Sprite? error;
+    public Image? selectImage;
+    public Image? animalImg;
+    public string name = string.Empty;
 
-    /// <summary>The pet being served; set after the panel is shown.</summary>
+    // The pet
     public Animal? _animal;
+    public int level;
+    public int index;
+    public GameObject? pos;
+    public GameObject? animal;
+    public GameObject? onClock;
+
+    /// <summary>
+    /// The pet picture templates, one per pet template: each shows <c>UIManager.animalGame[k]</c> and has the
+    /// five item places as its children 0 to 4.
+    /// </summary>
+    public List<GameObject> animalGame = [];
+
+    /// <summary>Distance between the centres of neighbouring frames, in the frames' parent's pixels.</summary>
+    public Vector2 frameSpacing = new(150f, 150f);
+
+    /// <summary>A right item has been chosen: the frames take no more taps until the next game.</summary>
+    private bool isDressed;
 
     protected override void Awake() => Instance = this;
 
@@ -22,5 +67,199 @@ public sealed class DresserGame : GameBehaviour
         {
             Instance = null;
         }
+    }
+
+    /// <summary>Called each time the panel is shown: sets up a new game.</summary>
+    public void Show()
+    {
+        isDressed = false;
+        if (pos != null && index >= 0 && index < animalGame.Count)
+        {
+            animal = Instantiate(animalGame[index], pos);
+            animal.SetActive(true);
+            animal.LocalPosition = Vector2.Zero;
+            animalImg = animal.GetComponent<Image>();
+        }
+
+        foreach (var f in frame)
+        {
+            var button = f.GetComponent<Button>();
+            if (button != null)
+            {
+                button.Interactable = true;
+            }
+
+            f.SetActive(false);
+        }
+
+        total = 8;
+        count = level switch
+        {
+            1 => 8,
+            2 => 6,
+            3 => 5,
+            4 => 4,
+            _ => count,
+        };
+        testArray = [.. GetRandomSequence(total, count)];
+        if (testArray.Count == 0)
+        {
+            return;
+        }
+
+        counts = testArray[Random.Range(0, testArray.Count)];
+        foreach (var k in testArray)
+        {
+            if (k < 0 || k >= frame.Count || k >= dresser.Count)
+            {
+                continue;
+            }
+
+            frame[k].SetActive(true);
+            var item = frame[k].ChildCount > 0 ? frame[k].GetChild(0).GetComponent<Image>() : null;
+            if (item != null)
+            {
+                item.Sprite = dresser[k];
+                item.SetNativeSize();
+            }
+        }
+
+        Arrange();
+        if (counts < sprites.Count && selectImg != null)
+        {
+            selectImg.Sprite = sprites[counts];
+            selectImg.SetNativeSize();
+        }
+
+        name = counts < sprites.Count ? sprites[counts].Name + "1" : string.Empty;
+    }
+
+    /// <summary>Lines the shown frames up in rows, in item order, each row centred, with no gaps for hidden ones.</summary>
+    private void Arrange()
+    {
+        var shown = frame.Where(f => f.ActiveSelf).ToList();
+        var rows = (shown.Count + FramesPerRow - 1) / FramesPerRow;
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var row = i / FramesPerRow;
+            var inRow = Math.Min(FramesPerRow, shown.Count - (row * FramesPerRow));
+            var column = i % FramesPerRow;
+            var x = (column - ((inRow - 1) / 2f)) * frameSpacing.X;
+            var y = (((rows - 1) / 2f) - row) * frameSpacing.Y;
+            shown[i].LocalPosition = new Vector2(x, y);
+        }
+    }
+
+    /// <summary><paramref name="count"/> distinct items of 0..<paramref name="total"/> − 1 in random order.</summary>
+    public List<int> GetRandomSequence(int total, int count) => RandomSequence.Draw(Random, total, count, sequence, output);
+
+    /// <summary>Bound to every frame: judges the tapped one.</summary>
+    public void Select()
+    {
+        var tapped = Runtime.EventSystem.CurrentSelectedGameObject;
+        if (isDressed || tapped == null || tapped.ChildCount == 0)
+        {
+            return;
+        }
+
+        onClock = tapped.GetChild(0);
+        selectImage = onClock.GetComponent<Image>();
+        if (selectImage == null)
+        {
+            return;
+        }
+
+        if (selectImage.Sprite?.Name == name)
+        {
+            // A second tap on the item while it flies would end the dressing twice.
+            isDressed = true;
+            var place = PlaceOnPet(counts);
+            if (place != null)
+            {
+                tapped.SetAsLastSibling();
+                onClock.MoveTo(place.Position, 0.2f);
+            }
+
+            StartCoroutine(Animal());
+            Invoke(Close, 0.2f);
+            return;
+        }
+
+        var ui = UIManager.Instance;
+        if (animalImg != null && ui != null && index >= 0 && index < ui.animalGameAngry.Count)
+        {
+            animalImg.Sprite = ui.animalGameAngry[index];
+        }
+
+        StartCoroutine(FaceChange());
+        if (error != null)
+        {
+            selectImage.Sprite = error;
+            selectImage.SetNativeSize();
+        }
+
+        Sound("error");
+        var button = tapped.GetComponent<Button>();
+        if (button != null)
+        {
+            button.Interactable = false;
+        }
+    }
+
+    private GameObject? PlaceOnPet(int item)
+    {
+        if (animal == null || item < 0 || item >= PlaceOfItem.Length)
+        {
+            return null;
+        }
+
+        var place = PlaceOfItem[item];
+        return place < animal.ChildCount ? animal.GetChild(place) : null;
+    }
+
+    /// <summary>Puts the pet's normal face back a moment after a wrong tap.</summary>
+    public IEnumerator FaceChange()
+    {
+        var face = animalImg;
+        yield return new WaitForSeconds(0.7f);
+        var ui = UIManager.Instance;
+        if (face != null && ui != null && index >= 0 && index < ui.animalGameHappy.Count)
+        {
+            face.Sprite = ui.animalGameHappy[index];
+        }
+    }
+
+    /// <summary>Clears up after a right tap: the item goes back into its frame and the pet picture is removed.</summary>
+    public IEnumerator Animal()
+    {
+        var item = onClock;
+        var pet = animal;
+        yield return new WaitForSeconds(0.6f);
+        if (item != null)
+        {
+            item.LocalPosition = Vector2.Zero;
+        }
+
+        pet?.Destroy();
+        if (animal == pet)
+        {
+            animal = null;
+        }
+    }
+
+    /// <summary>Ends the game: the panel closes and the pet moves on to its next need.</summary>
+    public void Close()
+    {
+        var ui = UIManager.Instance;
+        ui?.panelGameCloseTween?.Restart();
+        ui?.dressGameCloseTween?.Restart();
+        var place = _animal?.facility?.GameObject;
+        if (ui?.finish != null && place != null)
+        {
+            Instantiate(ui.finish, place);
+        }
+
+        Sound("finish");
+        _animal?.Activity();
     }
 }
