@@ -7,71 +7,147 @@ public sealed partial class MainScene
 {
     private sealed partial class Builder
     {
-        /// <summary>The end-of-day settlement panel.</summary>
+        /// <summary>
+        /// The end-of-day settlement panel: the title on its ribbon, the served pets' mood faces, three result
+        /// cards (satisfaction, grade, takings), the level bar with the level being worked toward, and continue.
+        /// </summary>
         public void Settlement()
         {
             var panel = kit.Panel(canvas, "settlement", 1200, 820, null, closeButton: false);
             manager.settlement = panel;
-            var ribbon = ui.Image(panel, "ribbon", "ui/title_ribbon", 0, 400, 620, 110);
-            ribbon.RaycastTarget = false;
-            manager.title1 = ui.Label(ribbon.GameObject, "title1", string.Empty, 0, 8, 560, 70, 44, Palette.White);
-            manager.title2 = ui.Label(panel, "title2", string.Empty, 0, 290, 1000, 60, 36, Palette.Ink);
 
-            var moods = ui.Node(panel, "content", 0, 170, 1040, 150);
+            // The same title twice: a dark copy a few pixels down gives the ribbon's text its depth.
+            var ribbon = ui.Image(panel, "ribbon", "ui/title_ribbon", 0, 400, 660, 110);
+            ribbon.RaycastTarget = false;
+            manager.title2 = ui.Label(ribbon.GameObject, "title2", string.Empty, 3, 5, 600, 70, 44, Palette.Outline);
+            manager.title1 = ui.Label(ribbon.GameObject, "title1", string.Empty, 0, 9, 600, 70, 44, Palette.White);
+
+            var pets = Card(panel, "moods", 0, 225, 1100, 210);
+            kit.Localized(pets, "caption", "今天的宠物", "Today's pets", "حيوانات اليوم", 0, 78, 900, 40, 30, Palette.Ink);
+            var moods = ui.Node(pets, "content", 0, -20, 1040, 136);
             manager.content = moods;
             var moodTemplate = ui.Image(moods, "moodPrefab", "icons/mood5", 0, 0, 64, 64);
             moodTemplate.RaycastTarget = false;
+            moodTemplate.PreserveAspect = true;
             moodTemplate.GameObject.SetActive(false);
             manager.moodPrefab = moodTemplate.GameObject;
+            manager.noMoods = kit.Localized(pets, "noMoods", "今天没有接待宠物", "No pets were served today", "لم تتم خدمة أي حيوان اليوم", 0, -20, 900, 60, 34, Palette.Outline).GameObject;
+            manager.noMoods.SetActive(false);
 
-            manager.settlementFeel = ui.Label(panel, "settlementFeel", string.Empty, -260, 20, 460, 70, 40, Palette.Good);
-            manager.settlementCoinNum = ui.Label(panel, "settlementCoinNum", string.Empty, 260, 20, 460, 70, 40, Palette.Coin);
-            manager.settlementLevel = ui.Label(panel, "settlementLevel", string.Empty, 0, -90, 900, 60, 36, Palette.Ink);
+            var feel = Card(panel, "feelCard", -370, 10, 340, 180);
+            kit.Localized(feel, "caption", "满意度", "Satisfaction", "الرضا", 0, 55, 300, 40, 30, Palette.Ink);
+            ui.Image(feel, "icon", "icons/mood5", -95, -25, 72, 72).RaycastTarget = false;
+            manager.settlementFeel = ui.Label(feel, "settlementFeel", string.Empty, 45, -25, 190, 80, 54, Palette.Good);
 
-            var bar = ui.Image(panel, "scheduleBar", "ui/bar_bg", 0, -170, 820, 48);
-            var fill = ui.Image(bar.GameObject, "schedule", "ui/bar_fill", 0, 0, 820, 48);
+            var grade = Card(panel, "gradeCard", 0, 10, 340, 180);
+            kit.Localized(grade, "caption", "评级", "Grade", "التقييم", 0, 55, 300, 40, 30, Palette.Ink);
+            manager.settlementLevel = ui.Label(grade, "settlementLevel", string.Empty, 0, -25, 240, 96, 72, Palette.Star);
+
+            var takings = Card(panel, "coinCard", 370, 10, 340, 180);
+            kit.Localized(takings, "caption", "今日收入", "Takings", "الإيرادات", 0, 55, 300, 40, 30, Palette.Ink);
+            ui.Image(takings, "icon", "icons/coin", -100, -25, 64, 64).RaycastTarget = false;
+            manager.settlementCoinNum = ui.Label(takings, "settlementCoinNum", string.Empty, 40, -25, 200, 80, 54, Palette.Coin);
+
+            // The bar, with the level it leads to in a badge at its end.
+            kit.Localized(panel, "levelCaption", "距离下一级", "Progress to the next level", "التقدم نحو المستوى التالي", -40, -125, 800, 44, 30, Palette.Ink);
+            ui.Image(panel, "trophy", "icons/trophy", -470, -185, 80, 80).RaycastTarget = false;
+            var bar = ui.Image(panel, "scheduleBar", "ui/bar_bg", -20, -185, 780, 48);
+            bar.RaycastTarget = false;
+            var fill = ui.Image(bar.GameObject, "schedule", "ui/bar_fill", 0, 0, 780, 48);
+            fill.RaycastTarget = false;
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = 0f;
             manager.schedule = fill;
-            manager.settlementLevelNum = ui.Label(panel, "settlementLevelNum", string.Empty, 0, -230, 600, 50, 32, Palette.Ink);
+            var target = ui.Image(panel, "levelBadge", "ui/circle", 450, -185, 104, 104);
+            target.Color = Palette.Star;
+            target.RaycastTarget = false;
+            manager.settlementLevelNum = ui.Label(target.GameObject, "settlementLevelNum", string.Empty, 0, 2, 90, 70, 50, Palette.White);
 
-            var next = ui.Button(panel, "continue", "ui/btn_green", 0, -330, 360, 100);
-            kit.Localized(next.GameObject, "Text", "继续", "Continue", "متابعة", 0, 4, 320, 76, 42, Palette.White);
+            // The menu controller wires the click; this side only holds it back until the day is stored.
+            var next = ui.Button(panel, "continue", "ui/btn_green", 0, -325, 380, 100);
+            kit.Localized(next.GameObject, "Text", "继续", "Continue", "متابعة", 0, 4, 340, 76, 42, Palette.White);
+            manager.settlementContinue = next;
         }
 
         /// <summary>The level-up and milestone panels, stacked over the settlement.</summary>
         public void LevelUp()
         {
-            manager.levelUpgrade = LevelPanel("levelUpgrade", ("升级啦！", "Level up!", "ترقية المستوى!"), out var level, out var next, out var stars);
+            var up = LevelPanel("levelUpgrade", ("升级啦！", "Level up!", "ترقية المستوى!"), "levelUpgradeLevel0", "levelUpgradeLevel01", "levelUpgradeStarNum", manager.LevelUpgradeClose, out var level, out var again, out var stars);
+            manager.levelUpgrade = up;
             manager.levelUpgradeLevel0 = level;
-            manager.levelUpgradeLevel01 = next;
+            manager.levelUpgradeLevel01 = again;
             manager.levelUpgradeStarNum = stars;
 
-            var icons = ui.Node(manager.levelUpgrade, "imgObj", 0, -120, 1000, 150);
+            kit.Localized(up, "unlockCaption", "新解锁", "Now available", "متاح الآن", 0, -80, 700, 40, 30, Palette.Ink);
+            var icons = ui.Node(up, "imgObj", 0, -175, 1000, 150);
             manager.imgObj = icons;
-            var icon = ui.Image(icons, "img", "facilities/bath/level1", 0, 0, 130, 130);
+            var icon = ui.Image(icons, "img", "facilities/bath/level1", 0, 0, 140, 140);
             icon.RaycastTarget = false;
-            ui.Label(icon.GameObject, "Text", string.Empty, 0, -80, 200, 40, 24, Palette.Ink);
+            icon.PreserveAspect = true;
+            ui.Label(icon.GameObject, "Text", string.Empty, 0, -90, 280, 38, 26, Palette.Ink);
             icon.GameObject.SetActive(false);
             manager.img = icon.GameObject;
 
-            manager.levelUpgrade1 = LevelPanel("levelUpgrade1", ("新的里程碑！", "A new milestone!", "إنجاز جديد!"), out level, out next, out stars);
+            var milestone = LevelPanel("levelUpgrade1", ("新的里程碑！", "A new milestone!", "إنجاز جديد!"), "levelUpgradeLevel1", "levelUpgradeLevel11", "levelUpgrade1StarNum", manager.LevelUpgrade1Close, out level, out again, out stars);
+            manager.levelUpgrade1 = milestone;
             manager.levelUpgradeLevel1 = level;
-            manager.levelUpgradeLevel11 = next;
+            manager.levelUpgradeLevel11 = again;
             manager.levelUpgrade1StarNum = stars;
+            kit.Localized(milestone, "message", "你的宠物店越来越有名了，继续加油！", "Your salon is making a name for itself. Keep it up!", "صالونك يزداد شهرة. واصل التقدم!", 0, -160, 900, 110, 34, Palette.Ink);
         }
 
-        private GameObject LevelPanel(string name, (string, string, string) title, out Text level, out Text next, out Text stars)
+        /// <summary>
+        /// A level panel: the new level in a glowing badge and again in words, the star award, and the collect
+        /// button that closes it.
+        /// </summary>
+        private GameObject LevelPanel(string name, (string, string, string) title, string levelName, string againName, string starsName, Action collect, out Text level, out Text again, out Text stars)
         {
-            var panel = kit.Panel(canvas, name, 1100, 760, title);
-            level = ui.Label(panel, name == "levelUpgrade" ? "levelUpgradeLevel0" : "levelUpgradeLevel1", string.Empty, -150, 200, 240, 120, 96, Palette.Ink);
-            ui.Image(panel, "arrow", "icons/up", 0, 200, 90, 90).RaycastTarget = false;
-            next = ui.Label(panel, name == "levelUpgrade" ? "levelUpgradeLevel01" : "levelUpgradeLevel11", string.Empty, 150, 200, 240, 120, 96, Palette.Good);
-            ui.Image(panel, "starIcon", "icons/star", -60, 60, 80, 80).RaycastTarget = false;
-            stars = ui.Label(panel, name == "levelUpgrade" ? "levelUpgradeStarNum" : "levelUpgrade1StarNum", string.Empty, 60, 60, 200, 80, 56, Palette.Star);
-            var collect = ui.Button(panel, "collect", "ui/btn_orange", 0, -290, 340, 96);
-            kit.Localized(collect.GameObject, "Text", "领取", "Collect", "استلام", 0, 4, 300, 72, 40, Palette.White);
+            var panel = kit.Panel(canvas, name, 1100, 800, title, closeButton: false);
+            ui.Image(panel, "glow", "ui/glow_ring", 0, 205, 260, 260).RaycastTarget = false;
+            var badge = ui.Image(panel, "badge", "ui/circle", 0, 205, 180, 180);
+            badge.Color = Palette.Star;
+            badge.RaycastTarget = false;
+            level = ui.Label(badge.GameObject, levelName, string.Empty, 0, 4, 160, 120, 96, Palette.White);
+
+            // Caption ending and number starting at the centre, so they meet whatever the caption's length.
+            kit.Localized(panel, "levelCaption", "店铺等级", "Salon level", "مستوى الصالون", -255, 45, 500, 56, 38, Palette.Ink).Alignment = TextAnchor.MiddleRight;
+            again = ui.Label(panel, againName, string.Empty, 60, 45, 100, 56, 44, Palette.Good, TextAnchor.MiddleLeft);
+
+            ui.Image(panel, "starAward", "icons/star", -60, -20, 72, 72).RaycastTarget = false;
+            stars = ui.Label(panel, starsName, string.Empty, 50, -20, 140, 72, 56, Palette.Star, TextAnchor.MiddleLeft);
+
+            var button = ui.Button(panel, "collect", "ui/btn_orange", 0, -330, 340, 96);
+            kit.Localized(button.GameObject, "Text", "领取", "Collect", "استلام", 0, 4, 300, 72, 40, Palette.White);
+            button.AddListener(collect);
             return panel;
+        }
+
+        private GameObject Card(GameObject parent, string name, float x, float y, float width, float height)
+        {
+            var card = ui.Image(parent, name, "ui/panel_inner", x, y, width, height);
+            card.RaycastTarget = false;
+            return card.GameObject;
+        }
+
+        /// <summary>
+        /// The icons the currency fly copies, resting hidden, and the top bar's counter icons they fly into.
+        /// Runs after the menu controller exists.
+        /// </summary>
+        public void CurrencyFly()
+        {
+            buttons.canvas = canvas;
+            buttons.coin = FlyIcon("flyCoin", "icons/coin");
+            buttons.star = FlyIcon("flyStar", "icons/star");
+            buttons.coinImg = canvas.Find("Header/coin/coinIcon");
+            buttons.starImg = canvas.Find("Header/star/starIcon");
+        }
+
+        private GameObject FlyIcon(string name, string sprite)
+        {
+            var icon = ui.Image(canvas, name, sprite, 0, 0, 64, 64);
+            icon.RaycastTarget = false;
+            icon.GameObject.SetActive(false);
+            return icon.GameObject;
         }
     }
 }

@@ -30,6 +30,7 @@ public sealed partial class MainScene : SceneDefinition
         build.Settlement();
         build.LevelUp();
         build.Menus();
+        build.CurrencyFly();
         yield return 0.8f;
         build.Guests();
         yield return 0.9f;

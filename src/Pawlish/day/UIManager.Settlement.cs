@@ -1,19 +1,229 @@
+using Pawlish.Engine;
+using Pawlish.Engine.Tweening;
+using Pawlish.Engine.Ui;
+
 namespace Pawlish;
 
-/// <summary>The end of the business day.</summary>
+/// <summary>The end of the business day: the results, the day counters and the level bar.</summary>
 public sealed partial class UIManager
 {
-    /// <summary>Opens the settlement once the day has closed and the last guest has left.</summary>
+    /// <summary>Game seconds the level bar takes to move.</summary>
+    public const float ScheduleSeconds = 1f;
+
+    /// <summary>The daily bar increment of a new shop (levels 1 and 2): more than a full bar, so each of its first days raises the level.</summary>
+    public const float NewShopIncrement = 1.1f;
+
+    /// <summary>From level 3 on a day adds a random share of the bar from this range, both ends included.</summary>
+    public const float MinIncrement = 0.2f;
+
+    public const float MaxIncrement = 0.5f;
+
+    /// <summary>Business days after "DayUnlock" that the business-days achievement asks for when no goal is stored.</summary>
+    public const int DefaultBusinessDays = 25;
+
+    /// <summary>The settlement's continue button; it waits until the day's level progress is stored.</summary>
+    public Button? settlementContinue;
+
+    /// <summary>Shown in place of the mood faces on a day without a served pet.</summary>
+    public GameObject? noMoods;
+
+    private bool settlementShown;
+
+    /// <summary>How many times the settlement opened in this load of the scene: once a day at most.</summary>
+    public int SettlementCount { get; private set; }
+
+    /// <summary>Opens the settlement once the day has closed and the last guest has left; otherwise does nothing.</summary>
     public void GameOver()
     {
+        moodCount = 0;
         if (isStart || animalNum != 0 || settlementShown)
         {
             return;
         }
 
+        // Each leaving guest asks again; the day's results are stored once only.
         settlementShown = true;
+        SettlementCount++;
+
+        // Leaving before the bar has committed would lose the day's progress and any level-up.
+        SetContinueUsable(false);
         OpenPanel(settlement!, settlementOpenTween);
+
+        var feel = DataManager.Instance!.feel;
+        foreach (var m in mood)
+        {
+            var face = Instantiate(moodPrefab!, content!);
+            face.SetActive(true);
+            var picture = face.GetComponent<Image>();
+            if (picture != null)
+            {
+                picture.Sprite = feel[m - 1];
+            }
+
+            if (m >= 4)
+            {
+                moodCount++;
+            }
+        }
+
+        noMoods?.SetActive(mood.Count == 0);
+        LayOutMoods();
+
+        var day = Progress.ReadDay(Prefs);
+        var title = Texts.Pick("第" + Keys.Number(day) + "天-结算", "DAY " + Keys.Number(day) + " - RESULTS", "يوم " + Keys.Number(day) + " - النتائج");
+        if (title != null)
+        {
+            title1!.Value = title;
+            title2!.Value = title;
+        }
+
+        fraction = Satisfaction(moodCount, mood.Count);
+        settlementFeel!.Value = Keys.Number((int)fraction) + "%";
+        Prefs.SetInt(Keys.Satisfy, (int)fraction);
+        happy!.Value = Keys.Number(Prefs.GetInt(Keys.Satisfy)) + "%";
+        settlementLevel!.Value = Grade(fraction);
+        settlementCoinNum!.Value = "+" + Keys.Number(totalPrice);
+        settlementLevelNum!.Value = Keys.Number(Progress.ReadLevel(Prefs) + 1);
+
+        Prefs.SetInt(Keys.Day, day + 1);
+        CountBusinessDay(day + 1);
+
+        ScheduleNum();
+        var start = Progress.ReadSchedule(Prefs);
+        schedule!.FillAmount = start;
+        schedule.FillTo(start + scheduleNum, ScheduleSeconds).SetEase(Ease.Linear).OnComplete(CommitSchedule);
     }
 
-    private bool settlementShown;
+    /// <summary>
+    /// The share of happy pets in percent, in single precision with the quotient rounded first, as the
+    /// grade boundaries expect (3 of 5 is 60.000004, a C). An empty day is 0.
+    /// </summary>
+    public static float Satisfaction(int happyPets, int pets)
+    {
+        if (pets == 0)
+        {
+            return 0f;
+        }
+
+        var share = (float)happyPets / pets;
+        return (float)(share * 100f);
+    }
+
+    /// <summary>The letter grade of a satisfaction percent.</summary>
+    public static string Grade(float satisfaction) => satisfaction switch
+    {
+        > 94f => "A+",
+        > 90f => "A",
+        > 75f => "B",
+        > 60f => "C",
+        _ => "D",
+    };
+
+    /// <summary>The day counters of the tasks and achievements, with the day that starts next.</summary>
+    private void CountBusinessDay(int nextDay)
+    {
+        var level = Progress.ReadLevel(Prefs);
+        if (level >= Progress.CountingLevel && !Prefs.HasKey(Keys.DayUnlock))
+        {
+            Prefs.SetInt(Keys.DayUnlock, nextDay);
+        }
+
+        if (!Progress.IsCounting(Prefs))
+        {
+            return;
+        }
+
+        var save = Save.Instance!;
+        if (Progress.CountDaily(Prefs, Progress.DailyCounter.DayDay))
+        {
+            save.SetDailyTaskFlag(1, 1);
+        }
+
+        // Not a one-off: it is marked again at every settlement while the days since unlocking reach the goal.
+        if (nextDay - Prefs.GetInt(Keys.DayUnlock, 0) >= Prefs.GetInt(Keys.BusinessDay, DefaultBusinessDays))
+        {
+            save.SetAchievementFlag(2, 1);
+        }
+
+        save.SaveDate();
+        Point();
+    }
+
+    /// <summary>Today's share of the level bar: more than a full bar at levels 1 and 2, a random 0.2 to 0.5 later.</summary>
+    public void ScheduleNum() =>
+        scheduleNum = Progress.ReadLevel(Prefs) <= 2 ? NewShopIncrement : Random.Range(MinIncrement, MaxIncrement);
+
+    /// <summary>The bar has moved: store the progress and, on a full bar, raise the level and announce it.</summary>
+    private void CommitSchedule()
+    {
+        var stored = Progress.ReadSchedule(Prefs);
+        if (schedule!.FillAmount >= 1f)
+        {
+            Prefs.SetFloat(Keys.Schedule, stored + scheduleNum - 1f);
+            schedule.FillAmount = 0f;
+            Prefs.SetInt(Keys.Level, Progress.ReadLevel(Prefs) + 1);
+            OrdinaryReward();
+            return;
+        }
+
+        Prefs.SetFloat(Keys.Schedule, stored + scheduleNum);
+        SetContinueUsable(true);
+    }
+
+    private void SetContinueUsable(bool usable)
+    {
+        if (settlementContinue != null)
+        {
+            settlementContinue.Interactable = usable;
+        }
+    }
+
+    /// <summary>Rows of mood faces centred in their area, smaller when a busy day would not fit.</summary>
+    private void LayOutMoods()
+    {
+        var area = content!;
+        var faces = new List<GameObject>(area.ChildCount);
+        foreach (var child in area.Children)
+        {
+            if (child != moodPrefab && child.ActiveSelf)
+            {
+                faces.Add(child);
+            }
+        }
+
+        if (faces.Count == 0)
+        {
+            return;
+        }
+
+        const float gap = 8f;
+        var width = area.Size.X;
+        var height = area.Size.Y;
+        var size = Math.Min(moodPrefab!.Size.X, height);
+        int perRow;
+        int rows;
+        while (true)
+        {
+            perRow = Math.Max(1, (int)((width + gap) / (size + gap)));
+            rows = (faces.Count + perRow - 1) / perRow;
+            if ((rows * (size + gap)) - gap <= height || size <= 16f)
+            {
+                break;
+            }
+
+            size -= 4f;
+        }
+
+        var top = (((rows * (size + gap)) - gap) / 2f) - (size / 2f);
+        for (var i = 0; i < faces.Count; i++)
+        {
+            var row = i / perRow;
+            var inRow = Math.Min(perRow, faces.Count - (row * perRow));
+            var column = i - (row * perRow);
+            var x = (column - ((inRow - 1) / 2f)) * (size + gap);
+            var face = faces[i];
+            face.Size = new System.Numerics.Vector2(size, size);
+            face.LocalPosition = new System.Numerics.Vector2(x, top - (row * (size + gap)));
+        }
+    }
 }
