@@ -5,21 +5,87 @@ namespace Pawlish.Content;
 
 public sealed partial class MainScene
 {
+    /// <summary>Pet templates: 0 to 3 are cats, 4 to 7 dogs; the art folder of each is pets/petN.</summary>
+    public const int PetTemplates = 8;
+
+    /// <summary>Guest characters with art; the waves use the first seven.</summary>
+    public const int GuestCharacters = 8;
+
     private sealed partial class Builder
     {
-        /// <summary>The guest and pet templates with their picture sets.</summary>
+        /// <summary>The guest and pet templates with their picture sets, the finish sparkle and the drop hints.</summary>
         public void Guests()
         {
-            manager.guestComeImg = [.. Enumerable.Range(0, 8).Select(i => S($"guests/guest{i}/come"))];
+            manager.guestComeImg = [.. Enumerable.Range(0, GuestCharacters).Select(i => S($"guests/guest{i}/come"))];
             // Walking out: 0..7 content, 8..15 displeased.
-            manager.guestGoImg = [.. Enumerable.Range(0, 8).Select(i => S($"guests/guest{i}/go_happy")), .. Enumerable.Range(0, 8).Select(i => S($"guests/guest{i}/go_sad"))];
+            manager.guestGoImg = [.. Enumerable.Range(0, GuestCharacters).Select(i => S($"guests/guest{i}/go_happy")), .. Enumerable.Range(0, GuestCharacters).Select(i => S($"guests/guest{i}/go_sad"))];
 
             // Guests appear beyond the right edge on the walk line and only ever walk sideways.
             var street = MainScene.At(ShopFloorLayout.Street.X, ShopFloorLayout.Street.Y);
             var templates = ui.Node(canvas, "templates", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight).Hidden();
-            var arriving = ui.Image(templates, "guestCome", "guests/guest0/come", street.X, street.Y);
-            arriving.GameObject.AddComponent<GuestCome>();
-            manager.guestCome = arriving.GameObject;
+            manager.guestCome = Guest(templates, "guestCome", street.X, street.Y);
+            manager.guestCome.AddComponent<GuestCome>();
+            manager.guestGo = Guest(templates, "guestGo", street.X, street.Y);
+            manager.guestGo.AddComponent<GuestGo>();
+
+            manager.animal = [.. Enumerable.Range(0, PetTemplates).Select(i => Pet(templates, i))];
+            manager.animalGame = PetPictures("game");
+            manager.animalGameAngry = PetPictures("angry");
+            manager.animalGameHappy = PetPictures("happy");
+            manager.animalClean = PetPictures("clean");
+            manager.animalDirty = PetPictures("dirty");
+
+            var finish = ui.Image(templates, "finish", "effects/finish", 0, 0);
+            finish.RaycastTarget = false;
+            finish.GameObject.AddComponent<FinishBurst>();
+            manager.finish = finish.GameObject;
+
+            // Under the held pet, which always moves to the end of the same layer.
+            var hints = ui.Node(manager.animalManager!, "dropHints", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+            hints.SetAsFirstSibling();
+            hints.AddComponent<DropHints>().glow = S("ui/glow_ring");
+        }
+
+        /// <summary>A walking figure; it never catches the pointer, so a guest passing by never hides a pet.</summary>
+        private GameObject Guest(GameObject parent, string name, float x, float y)
+        {
+            var figure = ui.Image(parent, name, "guests/guest0/come", x, y);
+            figure.RaycastTarget = false;
+            return figure.GameObject;
+        }
+
+        private List<Sprite> PetPictures(string picture) => [.. Enumerable.Range(0, PetTemplates).Select(i => S($"pets/pet{i}/{picture}"))];
+
+        /// <summary>
+        /// A pet: its picture (the one thing that catches the pointer, tagged for snacks), the held picture, and
+        /// above it the mood face and, up to the right, the need bubble — drawn in that order, front last.
+        /// </summary>
+        private GameObject Pet(GameObject parent, int index)
+        {
+            var folder = $"pets/pet{index}/";
+            var pet = ui.Node(parent, "animal" + Keys.Number(index), 0, 0, 160, 160);
+            pet.AddComponent<CanvasGroup>();
+            var animal = pet.AddComponent<Animal>();
+            animal.moodImg = [.. Enumerable.Range(1, 5).Select(m => S(folder + "mood" + Keys.Number(m)))];
+            animal.type = index <= GuestCome.LastCat ? "cat" : "dog";
+
+            var picture = ui.Image(pet, "selfChild", folder + "mood5", 0, 0);
+            picture.GameObject.Tagged("Animal");
+            animal.selfChild = picture;
+
+            var held = ui.Image(pet, "up", folder + "held", 0, 12);
+            held.RaycastTarget = false;
+            held.GameObject.SetActive(false);
+            animal.up = held.GameObject;
+
+            var face = ui.Image(pet, "feel", "icons/mood5", -58, 74, 56, 56);
+            face.RaycastTarget = false;
+            animal.feel = face;
+
+            var need = ui.Image(pet, "service", "icons/service1", 66, 82, 84, 84);
+            need.RaycastTarget = false;
+            animal.service = need;
+            return pet;
         }
     }
 }

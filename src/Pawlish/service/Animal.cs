@@ -1,18 +1,34 @@
 using System.Numerics;
 using Pawlish.Engine;
+using Pawlish.Engine.Input;
+using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
-/// <summary>One pet visiting the salon, from its owner's handover on a cushion until its collection at the playground.</summary>
-public sealed class Animal : GameBehaviour
+/// <summary>
+/// One pet visiting the salon, from its owner's handover on a cushion until its collection at the playground:
+/// the need it shows, its mood, the price of its services, and the drag that takes it from slot to slot.
+/// </summary>
+public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
+    /// <summary>List price of each paid service, by <see cref="Service"/> value.</summary>
+    public static readonly int[] Prices = [16, 19, 21, 25];
+
+    /// <summary>One draw in this many turns a bath or a dressing into a mini-game.</summary>
+    public const int MiniGameOdds = 5;
+
+    /// <summary>Seconds a refused pet takes to fly back to its anchor.</summary>
+    public const float ReturnSeconds = 0.2f;
+
     // The need now
     public Service _service;
     public int selectService;
 
     // Dragging
     public Vector2 offset;
+    public EventSystem? gr;
+    public List<GameObject> mouseMoveResults = [];
     public GameObject? getTra;
     public Vector2 oldPos;
     public CanvasGroup? itemCanvasGroup;
@@ -51,8 +67,545 @@ public sealed class Animal : GameBehaviour
     public GameObject? oldParent;
     public string type = "cat";
 
-    /// <summary>The current service is done: draws and shows the next need.</summary>
+    // A release only counts after a press that picked the pet up; a press refused while a service ran must not
+    // turn into a drop once the service has ended, or it would free a slot the pet left long ago.
+    private bool held;
+
+    // First needs, by what the shop offers.
+    private static readonly int[] FirstWithDresser = [0, 1, 2, 3, 0, 1, 2, 3];
+    private static readonly int[] FirstWithVet = [0, 1, 2, 0, 1, 2];
+    private static readonly int[] FirstBasic = [0, 1, 0, 1];
+
+    // Next needs after each service: needs only move forward along Groom, Bath, Vet, Dresser, PlayGround.
+    private static readonly int[] AfterBathWithDresser = [2, 3, 4];
+    private static readonly int[] AfterBathWithVet = [2, 4];
+    private static readonly int[] AfterGroomWithDresser = [0, 2, 3, 4];
+    private static readonly int[] AfterGroomWithVet = [0, 2, 4];
+    private static readonly int[] AfterGroomBasic = [0, 4];
+    private static readonly int[] AfterVetWithDresser = [3, 4];
+    private static readonly int[] OnlyPlayGround = [4];
+
+    /// <summary>The tag of the facilities that give each service: the service's name.</summary>
+    private static readonly string[] ServiceTags =
+        [nameof(Service.Bath), nameof(Service.Groom), nameof(Service.Vet), nameof(Service.Dresser), nameof(Service.PlayGround)];
+
+    /// <summary>The tag a facility must carry to take this pet now.</summary>
+    public string NeededTag => ServiceTags[(int)_service];
+
+    /// <summary>Whether the pet is being held by the pointer.</summary>
+    public bool IsHeld => held;
+
+    protected override void Start()
+    {
+        gr = Runtime.EventSystem;
+        itemCanvasGroup = GetComponent<CanvasGroup>();
+
+        // The template's scratch list would otherwise be shared by every copy.
+        mouseMoveResults = [];
+        Stochastic(FirstWithDresser, FirstWithVet, FirstBasic);
+        ShowMoodFace(5);
+        Select();
+        oldPos = Position;
+        oldParent = GameObject.Parent;
+    }
+
+    // ---- Needs ----
+
+    /// <summary>Draws the next need into <see cref="selectService"/> from the list the shop's progress calls for.</summary>
+    public void Stochastic(int[] random1, int[] random2, int[] random3)
+    {
+        ArgumentNullException.ThrowIfNull(random1);
+        ArgumentNullException.ThrowIfNull(random2);
+        ArgumentNullException.ThrowIfNull(random3);
+        var level = Progress.ReadLevel(Prefs);
+        var save = Save.Instance;
+        int[] list;
+        if (level >= 8 && FirstLevel(save?.dresser) >= 1)
+        {
+            list = random1;
+        }
+        else if (level >= 4 && FirstLevel(save?.vet) >= 1)
+        {
+            list = random2;
+        }
+        else
+        {
+            list = random3;
+        }
+
+        selectService = list[Random.Range(0, list.Length)];
+    }
+
+    private static int FirstLevel(int[]? levels) => levels is { Length: > 0 } ? levels[0] : 0;
+
+    /// <summary>Turns the drawn value into the need, adds its price, shows its icon and decides on a mini-game.</summary>
+    public void Select()
+    {
+        service?.GameObject.SetActive(true);
+        var icons = DataManager.Instance?.service ?? [];
+        switch (selectService)
+        {
+            case 0:
+                _service = Service.Bath;
+                Charge(Service.Bath);
+                game = Random.Range(0, MiniGameOdds) == MiniGameOdds - 1 ? 1 : 0;
+                ShowNeed(icons, game == 1 ? 5 : 1);
+                break;
+            case 1:
+                _service = Service.Groom;
+                Charge(Service.Groom);
+                game = 0;
+                ShowNeed(icons, 0);
+                break;
+            case 2:
+                _service = Service.Vet;
+                Charge(Service.Vet);
+                game = 0;
+                ShowNeed(icons, 2);
+                break;
+            case 3:
+                _service = Service.Dresser;
+                Charge(Service.Dresser);
+                game = Random.Range(0, MiniGameOdds) == MiniGameOdds - 1 ? 2 : 0;
+                ShowNeed(icons, game == 2 ? 6 : 3);
+                break;
+            default:
+                _service = Service.PlayGround;
+                game = 0;
+                ShowNeed(icons, 4);
+                break;
+        }
+    }
+
+    private void Charge(Service paid)
+    {
+        count++;
+        price += Prices[(int)paid];
+    }
+
+    private void ShowNeed(Sprite[] icons, int icon)
+    {
+        if (service != null && icon < icons.Length)
+        {
+            service.Sprite = icons[icon];
+        }
+    }
+
+    /// <summary>The current service is done: the mood drifts again, and the next need is drawn and shown.</summary>
     public void Activity()
     {
+        isHappy = false;
+        switch (_service)
+        {
+            case Service.Bath:
+                Stochastic(AfterBathWithDresser, AfterBathWithVet, OnlyPlayGround);
+                break;
+            case Service.Groom:
+                Stochastic(AfterGroomWithDresser, AfterGroomWithVet, AfterGroomBasic);
+                break;
+            case Service.Vet:
+                Stochastic(AfterVetWithDresser, OnlyPlayGround, OnlyPlayGround);
+                break;
+            case Service.Dresser:
+                Stochastic(OnlyPlayGround, OnlyPlayGround, OnlyPlayGround);
+                break;
+        }
+
+        Select();
+    }
+
+    // ---- Service and mood over time ----
+
+    protected override void FixedUpdate()
+    {
+        var dt = Time.DeltaTime;
+        if (isAni)
+        {
+            time += dt;
+            if (time >= aniTime)
+            {
+                EndTimedService();
+            }
+        }
+
+        // The shop has no aromatherapy yet, so nothing holds the mood up here; only the drift runs.
+        if (isHappy || isBad || Progress.ReadLevel(Prefs) == 1)
+        {
+            return;
+        }
+
+        timer += dt;
+        if (timer < waitingTime)
+        {
+            return;
+        }
+
+        timer = 0f;
+        mood--;
+        if (mood <= 0)
+        {
+            // Bottomed out: frozen at 1 for the rest of the visit; the pictures already show mood 1.
+            mood = 1;
+            isBad = true;
+            return;
+        }
+
+        ShowMoodFace(mood);
+        ShowMoodPicture(mood);
+    }
+
+    private void EndTimedService()
+    {
+        time = 0f;
+        isAni = false;
+        if (facility != null)
+        {
+            facility.work?.SetActive(false);
+            var finish = UIManager.Instance?.finish;
+            if (finish != null)
+            {
+                Instantiate(finish, facility.GameObject);
+            }
+        }
+
+        Sound("finish");
+        Activity();
+    }
+
+    /// <summary>Shows the mood face and the pet's picture of mood <paramref name="m"/> (1..5).</summary>
+    public void ShowMood(int m)
+    {
+        ShowMoodFace(m);
+        ShowMoodPicture(m);
+    }
+
+    private void ShowMoodFace(int m)
+    {
+        var faces = DataManager.Instance?.feel;
+        if (feel != null && faces != null && m >= 1 && m <= faces.Length)
+        {
+            feel.Sprite = faces[m - 1];
+        }
+    }
+
+    private void ShowMoodPicture(int m)
+    {
+        if (selfChild != null && m >= 1 && m <= moodImg.Count)
+        {
+            selfChild.Sprite = moodImg[m - 1];
+            selfChild.SetNativeSize();
+        }
+    }
+
+    // ---- Dragging ----
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (isAni)
+        {
+            return;
+        }
+
+        held = true;
+
+        // A pet picked up again while it still flies back stops where it is.
+        GameObject.KillTweens();
+        if (selfChild != null)
+        {
+            selfChild.GameObject.KillTweens();
+            selfChild.GameObject.LocalRotation = 0f;
+        }
+
+        var layer = UIManager.Instance?.animalManager;
+        if (layer != null)
+        {
+            GameObject.SetParent(layer);
+        }
+
+        selfChild?.GameObject.SetActive(false);
+        up?.SetActive(true);
+        offset = Position - eventData.WorldPosition;
+        GameObject.SetAsLastSibling();
+        feel?.GameObject.SetAsLastSibling();
+        service?.GameObject.SetAsLastSibling();
+        if (itemCanvasGroup != null)
+        {
+            itemCanvasGroup.BlocksRaycasts = false;
+        }
+
+        oldFacility = facility;
+        DropHints.Instance?.Show(this);
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (isAni || !held)
+        {
+            return;
+        }
+
+        Position = eventData.WorldPosition + offset;
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (isAni || !held)
+        {
+            return;
+        }
+
+        held = false;
+        DropHints.Instance?.Hide();
+        selfChild?.GameObject.SetActive(true);
+        up?.SetActive(false);
+
+        mouseMoveResults.Clear();
+        var hits = gr ?? Runtime.EventSystem;
+        mouseMoveResults.AddRange(hits.RaycastAll(eventData.Position));
+        getTra = mouseMoveResults.Count > 0 ? mouseMoveResults[0] : null;
+        var target = getTra?.GetComponent<Facility>();
+        if (!Accepts(getTra, target))
+        {
+            ReturnToAnchor();
+            return;
+        }
+
+        TakeSlot(getTra!, target!);
+    }
+
+    /// <summary>The refusals, in the order they are tested: nothing hit, the wrong service, broken, occupied.</summary>
+    private bool Accepts(GameObject? hit, Facility? target)
+    {
+        if (hit == null || hit.Tag != NeededTag || target == null)
+        {
+            return false;
+        }
+
+        if (_service != Service.PlayGround && (target.repairImg?.ActiveSelf ?? false))
+        {
+            return false;
+        }
+
+        return !target.isAnyone;
+    }
+
+    private void TakeSlot(GameObject hit, Facility target)
+    {
+        if (oldFacility != null)
+        {
+            oldFacility.isAnyone = false;
+        }
+
+        facility = target;
+        aniTime = target.aniTime;
+        isHappy = true;
+        timer = 0f;
+        target.ReadUsageCount();
+
+        var anchor = target.anchor ?? hit.GetChild(0);
+        GameObject.SetParent(anchor);
+        GameObject.LocalPosition = Vector2.Zero;
+        oldPos = Position;
+        oldParent = anchor;
+        target.isAnyone = true;
+        service?.GameObject.SetActive(false);
+
+        if (_service == Service.PlayGround)
+        {
+            // Left unable to catch the pointer: a pet waiting for its owner cannot be picked up again.
+            Collect(target);
+            return;
+        }
+
+        if (game == 0 || !StartMiniGame(target))
+        {
+            StartTimedService(target);
+        }
+
+        if (itemCanvasGroup != null)
+        {
+            itemCanvasGroup.BlocksRaycasts = true;
+        }
+    }
+
+    private void StartTimedService(Facility target)
+    {
+        Sound(_service switch
+        {
+            Service.Bath => "bath",
+            Service.Groom => "groom",
+            Service.Vet => "vet",
+            _ => "dresser",
+        });
+        target.work?.SetActive(true);
+        isAni = true;
+    }
+
+    private void ReturnToAnchor()
+    {
+        if (oldParent != null)
+        {
+            GameObject.SetParent(oldParent);
+        }
+
+        GameObject.MoveTo(oldPos, ReturnSeconds);
+        Shake();
+        if (itemCanvasGroup != null)
+        {
+            itemCanvasGroup.BlocksRaycasts = true;
+        }
+    }
+
+    /// <summary>A short head shake of the picture while the refused pet flies back.</summary>
+    private void Shake()
+    {
+        if (selfChild == null)
+        {
+            return;
+        }
+
+        var picture = selfChild.GameObject;
+        picture.LocalRotation = -8f;
+        picture.RotateTo(8f, ReturnSeconds / 4f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo)
+            .OnComplete(() => picture.LocalRotation = 0f);
+    }
+
+    // ---- Mini-games ----
+
+    /// <summary>Opens the mini-game the need is marked for; false when the scene has no such game, so a timed service runs instead.</summary>
+    private bool StartMiniGame(Facility target)
+    {
+        var ui = UIManager.Instance;
+        if (ui == null)
+        {
+            return false;
+        }
+
+        if (game == 2)
+        {
+            var dresser = ui._dresserGame;
+            if (dresser == null || ui.dressGame == null)
+            {
+                return false;
+            }
+
+            dresser.level = target.level;
+            dresser.index = index;
+            ui.OpenGamePanel(ui.dressGame, ui.dressGameOpenTween);
+            dresser._animal = this;
+        }
+        else
+        {
+            // A marked bath is the scrubbing game or the flea hunt with equal chance.
+            var opened = Random.Range(0, 2) == 1 ? OpenCatchBugs(ui, target) : OpenBath(ui);
+            if (!opened)
+            {
+                return false;
+            }
+        }
+
+        if (Progress.Count(Prefs, Keys.Game) is { } played && played >= Prefs.GetInt(Keys.SmallGame, 15))
+        {
+            Save.Instance?.SetAchievementFlag(6, 1);
+        }
+
+        return true;
+    }
+
+    private bool OpenCatchBugs(UIManager ui, Facility target)
+    {
+        var catchBugs = ui._catchBugsGame;
+        if (catchBugs == null || ui.catchBugsGame == null)
+        {
+            return false;
+        }
+
+        catchBugs.level = target.level;
+        ui.OpenGamePanel(ui.catchBugsGame, ui.catchBugsGameOpenTween);
+        catchBugs._animal = this;
+        return true;
+    }
+
+    private bool OpenBath(UIManager ui)
+    {
+        var bath = ui._bathGame;
+        if (bath == null || ui.bathGame == null)
+        {
+            return false;
+        }
+
+        bath.index = index;
+        ui.OpenGamePanel(ui.bathGame, ui.bathGameOpenTween);
+        bath._animal = this;
+        return true;
+    }
+
+    // ---- Collection ----
+
+    /// <summary>What the owner pays: the services less 10 each, plus 10 for a delighted pet, nothing for a miserable one.</summary>
+    public static int Payment(int price, int count, int mood)
+    {
+        var d = price - (10 * count);
+        return mood switch
+        {
+            >= 5 => d + 10,
+            <= 1 => 0,
+            _ => d,
+        };
+    }
+
+    private void Collect(Facility playground)
+    {
+        Sound(type);
+        totalPrice = Payment(price, count, mood);
+        if (mood == 5 && Progress.IsCounting(Prefs))
+        {
+            CountSmile();
+        }
+
+        var ui = UIManager.Instance;
+        if (ui?.guestGo != null && ui.guestManager != null)
+        {
+            var owner = Instantiate(ui.guestGo, ui.guestManager);
+            var picture = owner.GetComponent<Image>();
+            if (picture != null && guestIndex >= 0 && guestIndex < ui.guestComeImg.Count)
+            {
+                picture.Sprite = ui.guestComeImg[guestIndex];
+                picture.SetNativeSize();
+            }
+
+            _guestGo = owner.GetComponent<GuestGo>();
+            if (_guestGo != null)
+            {
+                _guestGo.mood = mood;
+                _guestGo.guestIndex = guestIndex;
+                _guestGo.animal = GameObject;
+                _guestGo.totalPrice = totalPrice;
+                _guestGo.facility = playground;
+            }
+        }
+
+        ui?.mood.Add(mood);
+    }
+
+    private void CountSmile()
+    {
+        var save = Save.Instance;
+        var smiles = Progress.Count(Prefs, Keys.Smiley) ?? 0;
+        if (Progress.CountDaily(Prefs, Progress.DailyCounter.SmileyDay))
+        {
+            save?.SetDailyTaskFlag(0, 1);
+        }
+
+        if (smiles >= Prefs.GetInt(Keys.Laugh, 85))
+        {
+            save?.SetAchievementFlag(0, 1);
+        }
+
+        save?.SaveDate();
+        UIManager.Instance?.Point();
     }
 }

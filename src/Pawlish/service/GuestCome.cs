@@ -1,8 +1,118 @@
+using Pawlish.Engine;
+using Pawlish.Engine.Tweening;
+using Pawlish.Engine.Ui;
+
 namespace Pawlish;
 
-/// <summary>An arriving guest: walks to its cushion, leaves its pet and walks out.</summary>
+/// <summary>An arriving guest: walks from the street to its cushion, leaves a random cat or dog there and walks back out.</summary>
 public sealed class GuestCome : GameBehaviour
 {
+    /// <summary>Pet templates up to this index are cats, the rest dogs.</summary>
+    public const int LastCat = 3;
+
+    /// <summary>Pixels of the walking bob above the walk line.</summary>
+    public const float BobPixels = 15f;
+
+    /// <summary>Seconds of one bob up (or down).</summary>
+    public const float BobSeconds = 0.3f;
+
+    /// <summary>Seconds of walking per world unit of distance.</summary>
+    public const float SecondsPerUnit = 0.5f;
+
+    /// <summary>Arrival voice of each guest character.</summary>
+    public static readonly string[] Voices =
+        ["girlFourCome", "boyOneCome", "boyOneCome", "boyTwoCome", "girlOneCome", "girlThreeCome", "girlTwoCome", "boyTwoCome"];
+
+    public float x;
+    public GameObject? obj;
+    public Animal? _animal;
+    public Facility? _facility;
+
     /// <summary>Which of the guest characters this is; picks the pictures and the voice.</summary>
     public int guestIndex;
+
+    public string type = string.Empty;
+
+    /// <summary>Seconds of each walking leg (a time, not a velocity).</summary>
+    public float speed;
+
+    protected override void Start()
+    {
+        Sound("pace");
+        Bob(GameObject);
+        x = Position.X;
+        obj = UIManager.Instance?.obj;
+        if (obj == null)
+        {
+            return;
+        }
+
+        // The street lies right of every cushion, so the leg is never negative.
+        speed = (x - obj.Position.X) * SecondsPerUnit;
+        Invoke(PlaySound, 1f);
+        GameObject.MoveXTo(obj.Position.X, speed).SetEase(Ease.Linear).OnComplete(Handover);
+    }
+
+    /// <summary>The endless walking bob every guest has; it ends with the figure.</summary>
+    internal static void Bob(GameObject figure)
+    {
+        figure.LocalMoveYTo(figure.LocalPosition.Y + BobPixels, BobSeconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>Plays the character's arrival voice; an unknown character keeps the voice it has.</summary>
+    public void PlaySound()
+    {
+        if (guestIndex >= 0 && guestIndex < Voices.Length)
+        {
+            type = Voices[guestIndex];
+        }
+
+        if (type.Length > 0)
+        {
+            Sound(type);
+        }
+    }
+
+    private void Handover()
+    {
+        var ui = UIManager.Instance;
+        var cushion = obj;
+        if (ui == null || cushion == null || ui.animal.Count == 0)
+        {
+            return;
+        }
+
+        _facility = cushion.GetComponent<Facility>();
+        var a = Random.Range(0, ui.animal.Count);
+        var anchor = _facility?.anchor ?? cushion.GetChild(0);
+        var pet = Instantiate(ui.animal[a], anchor);
+        _animal = pet.GetComponent<Animal>();
+
+        var picture = GetComponent<Image>();
+        if (picture != null && guestIndex >= 0 && guestIndex < ui.guestGoImg.Count)
+        {
+            picture.Sprite = ui.guestGoImg[guestIndex];
+        }
+
+        var kind = a <= LastCat ? "cat" : "dog";
+        Sound(kind);
+        if (_animal != null)
+        {
+            _animal.type = kind;
+            _animal.index = a;
+            _animal.guestIndex = guestIndex;
+            if (_facility != null)
+            {
+                _animal.waitingTime = _facility.waitingTime;
+                _animal.facility = _facility;
+            }
+        }
+
+        if (_facility != null)
+        {
+            _facility.isAnyone = true;
+        }
+
+        GameObject.MoveXTo(x, speed).SetEase(Ease.Linear).OnComplete(GameObject.Destroy);
+    }
 }

@@ -1,13 +1,145 @@
 using Pawlish.Engine;
+using Pawlish.Engine.Tweening;
+using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
-/// <summary>A collecting guest: walks to the pick-up point, pays, and walks out with the pet.</summary>
+/// <summary>
+/// A collecting guest: walks to the pick-up point, takes the pet, pays and walks out. The pet's earnings enter
+/// the coins here, and the last owner to leave after closing time opens the settlement.
+/// </summary>
 public sealed class GuestGo : GameBehaviour
 {
-    public int mood;
-    public int guestIndex;
+    /// <summary>Seconds of each walking leg.</summary>
+    public const float WalkSeconds = 2f;
+
+    /// <summary>Seconds the "+N" takes to pop up before it fades.</summary>
+    public const float PaymentPopSeconds = 0.2f;
+
+    /// <summary>Pictures from this offset in the walking-out list show a displeased owner.</summary>
+    public const int DispleasedOffset = 8;
+
+    /// <summary>Departure voice of each guest character; a character leaves with another clip than it came with.</summary>
+    public static readonly string[] Voices =
+        ["girlThreeGo", "boyOneGo", "boyTwoGo", "boyThreeGo", "girlTwoGo", "girlOneGo", "girlFourGo", "boyFourGo"];
+
+    public float x;
     public GameObject? animal;
     public int totalPrice;
     public Facility? facility;
+    public int mood;
+    public int guestIndex;
+    public string type = string.Empty;
+
+    protected override void Start()
+    {
+        Sound("pace");
+        GuestCome.Bob(GameObject);
+        x = Position.X;
+        var pickUp = UIManager.Instance?.goPoint;
+        var target = pickUp?.Position.X ?? x;
+        GameObject.MoveXTo(target, WalkSeconds).SetEase(Ease.Linear).OnComplete(Collect);
+    }
+
+    /// <summary>Plays the character's departure voice; an unknown character keeps the voice it has.</summary>
+    public void PlaySound()
+    {
+        if (guestIndex >= 0 && guestIndex < Voices.Length)
+        {
+            type = Voices[guestIndex];
+        }
+
+        if (type.Length > 0)
+        {
+            Sound(type);
+        }
+    }
+
+    private void Collect()
+    {
+        var ui = UIManager.Instance;
+        ShowOwner(ui);
+        PlaySound();
+        animal?.Destroy();
+        if (facility != null)
+        {
+            facility.isAnyone = false;
+        }
+
+        if (ui != null)
+        {
+            ShowPayment(ui);
+            ui.totalPrice += totalPrice;
+        }
+
+        // Written even for a payment of 0, as every collection settles the balance.
+        var coins = (DataManager.Instance?.ReadCoinData() ?? Prefs.GetInt(Keys.Coin)) + totalPrice;
+        Prefs.SetInt(Keys.Coin, coins);
+        if (Progress.CountDaily(Prefs, Progress.DailyCounter.People))
+        {
+            Save.Instance?.SetDailyTaskFlag(2, 1);
+        }
+
+        if (ui?.coinText != null)
+        {
+            ui.coinText.Value = Keys.Number(DataManager.Instance?.ReadCoinData() ?? coins);
+        }
+
+        GameObject.MoveXTo(x, WalkSeconds).SetEase(Ease.Linear).OnComplete(Leave);
+    }
+
+    private void ShowOwner(UIManager? ui)
+    {
+        var picture = GetComponent<Image>();
+        if (ui == null || picture == null || guestIndex < 0)
+        {
+            return;
+        }
+
+        var entry = mood <= 1 ? guestIndex + DispleasedOffset : guestIndex;
+        if (entry < ui.guestGoImg.Count)
+        {
+            picture.Sprite = ui.guestGoImg[entry];
+        }
+    }
+
+    private void ShowPayment(UIManager ui)
+    {
+        var label = ui.text;
+        if (label == null)
+        {
+            return;
+        }
+
+        // A fade still running from the last payment would hide this one when it ends.
+        ui.textCloseTween?.Pause();
+        ui.imageCloseTween?.Pause();
+        label.Value = "+" + Keys.Number(totalPrice);
+        label.Alpha = 1f;
+        label.GameObject.SetActive(true);
+        if (ui.image != null)
+        {
+            ui.image.Alpha = 1f;
+        }
+
+        Sound("get");
+        label.GameObject.LocalScale = System.Numerics.Vector2.Zero;
+        label.GameObject.ScaleTo(1f, PaymentPopSeconds).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            ui.textCloseTween?.Restart();
+            ui.imageCloseTween?.Restart();
+        });
+    }
+
+    private void Leave()
+    {
+        var ui = UIManager.Instance;
+        if (ui != null)
+        {
+            ui.animalNum--;
+        }
+
+        GameObject.Destroy();
+        ui?.GameOver();
+    }
 }

@@ -1,0 +1,104 @@
+using Pawlish.Engine;
+using Pawlish.Engine.Tweening;
+using Pawlish.Engine.Ui;
+
+namespace Pawlish;
+
+/// <summary>
+/// While a pet is held, a soft pulsing glow under every facility that would take it now: the right kind, free,
+/// and not broken (the playground is never refused for wear). Only a hint: the drop itself decides.
+/// </summary>
+public sealed class DropHints : GameBehaviour
+{
+    public static DropHints? Instance { get; private set; }
+
+    /// <summary>The glow picture.</summary>
+    public Sprite? glow;
+
+    /// <summary>Pixel size of a glow.</summary>
+    public float size = 210f;
+
+    private readonly List<Image> glows = [];
+    private readonly List<Facility> found = [];
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Lights the facilities that accept <paramref name="pet"/> as it is now.</summary>
+    public void Show(Animal pet)
+    {
+        ArgumentNullException.ThrowIfNull(pet);
+        Hide();
+        found.Clear();
+        foreach (var facility in Runtime.FindObjectsOfType<Facility>())
+        {
+            if (WouldAccept(facility, pet))
+            {
+                found.Add(facility);
+            }
+        }
+
+        for (var i = 0; i < found.Count; i++)
+        {
+            var light = GlowAt(i);
+            var go = light.GameObject;
+            go.SetActive(true);
+            go.Position = found[i].Position;
+            go.LocalScale = new System.Numerics.Vector2(0.92f, 0.92f);
+            light.Alpha = 0.35f;
+            light.FadeTo(0.9f, 0.45f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            go.ScaleTo(1.02f, 0.45f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    /// <summary>Whether a drop of <paramref name="pet"/> on <paramref name="facility"/> would be taken.</summary>
+    public static bool WouldAccept(Facility facility, Animal pet)
+    {
+        ArgumentNullException.ThrowIfNull(facility);
+        ArgumentNullException.ThrowIfNull(pet);
+        if (!facility.GameObject.ActiveInHierarchy || facility.GameObject.Tag != pet.NeededTag || facility.isAnyone)
+        {
+            return false;
+        }
+
+        return pet._service == Service.PlayGround || !(facility.repairImg?.ActiveSelf ?? false);
+    }
+
+    /// <summary>Puts every glow out.</summary>
+    public void Hide()
+    {
+        foreach (var light in glows)
+        {
+            if (light.GameObject.ActiveSelf)
+            {
+                light.GameObject.KillTweens();
+                light.GameObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>How many facilities glow now.</summary>
+    public int Lit => glows.Count(g => g.GameObject.ActiveSelf);
+
+    private Image GlowAt(int i)
+    {
+        while (glows.Count <= i)
+        {
+            var go = new GameObject("glow", GameObject) { Size = new System.Numerics.Vector2(size, size) };
+            var image = go.AddComponent<Image>();
+            image.Sprite = glow;
+            image.RaycastTarget = false;
+            go.SetActive(false);
+            glows.Add(image);
+        }
+
+        return glows[i];
+    }
+}
