@@ -75,6 +75,17 @@ public sealed class ProgramTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(folder.Path, "data")), "the data folder was touched before the assets were checked");
     }
 
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":987", "Cannot open the display :987")]
+    public void Without_a_display_the_program_says_so_instead_of_crashing(string? display, string message)
+    {
+        var run = DesktopProgram.Run(["--data-dir", Path.Combine(folder.Path, "data"), "--frames", "1"], display);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(message, run.Error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_data_folder_that_is_a_file_stops_the_program_with_the_storage_message()
     {
