@@ -1,0 +1,160 @@
+using Pawlish.Engine;
+using Pawlish.Engine.Ui;
+using Pawlish.Tests.Support;
+
+namespace Pawlish.Tests.Game;
+
+public class LevelUpTests
+{
+    /// <summary>A settlement that fills the bar and reaches <paramref name="newLevel"/>.</summary>
+    private static GameHarness ReachLevel(int newLevel, int stars = 10)
+    {
+        // From level 3 on a day adds at least 0.2, so 0.9 always fills the bar.
+        var game = SettlementTests.Salon(level: newLevel - 1, day: 9, schedule: newLevel <= 3 ? 0f : 0.9f);
+        game.Prefs.SetInt(Keys.Star, stars);
+        SettlementTests.Settle(game, 5, 4);
+        Assert.Equal(newLevel, game.Prefs.GetInt(Keys.Level));
+        return game;
+    }
+
+    private static List<GameObject> Icons(UIManager ui) => [.. ui.imgObj!.Children.Where(c => c.ActiveSelf)];
+
+    private static string LabelOf(GameObject icon) => icon.GetChild(0).GetComponent<Text>()!.Value;
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(6, 2)]
+    [InlineData(7, 3)]
+    [InlineData(11, 3)]
+    [InlineData(12, 4)]
+    [InlineData(14, 4)]
+    [InlineData(15, 5)]
+    [InlineData(16, 5)]
+    [InlineData(17, 6)]
+    [InlineData(19, 6)]
+    [InlineData(25, 6)]
+    [InlineData(26, 7)]
+    [InlineData(28, 7)]
+    [InlineData(30, 7)]
+    [InlineData(31, 7)]
+    public void Each_level_panel_shows_its_award_and_collecting_pays_it_once(int newLevel, int award)
+    {
+        var game = ReachLevel(newLevel);
+        var ui = game.Ui;
+        var milestone = newLevel is 19 or 28 or >= 30;
+        var shown = milestone ? ui.levelUpgrade1! : ui.levelUpgrade!;
+        var other = milestone ? ui.levelUpgrade! : ui.levelUpgrade1!;
+
+        Assert.True(shown.ActiveSelf);
+        Assert.False(other.ActiveSelf);
+        var number = newLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var labels = milestone
+            ? new[] { ui.levelUpgradeLevel1!.Value, ui.levelUpgradeLevel11!.Value, ui.levelUpgrade1StarNum!.Value }
+            : new[] { ui.levelUpgradeLevel0!.Value, ui.levelUpgradeLevel01!.Value, ui.levelUpgradeStarNum!.Value };
+        Assert.Equal(new[] { number, number, "+" + award }, labels);
+        Assert.Equal(10, game.Prefs.GetInt(Keys.Star));
+
+        // Tapping twice while the panel shrinks pays once.
+        game.Host.Run(0.5f);
+        var collect = shown.Find("collect")!;
+        game.Host.Click(collect);
+        game.Host.Click(collect);
+
+        Assert.Equal(10 + award, game.Prefs.GetInt(Keys.Star));
+        Assert.Equal((10 + award).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.starText!.Value);
+        Assert.Equal(1, game.Audio.Played.Count(p => p == "Sound/get"));
+        game.Host.Run(0.6f);
+        Assert.False(shown.ActiveSelf);
+        Assert.True(ui.settlement!.ActiveSelf);
+        Assert.True(ui.panel!.GameObject.ActiveSelf);
+    }
+
+    public static TheoryData<int, Language, (string Set, int Tier)[], string[]> Unlocks => new()
+    {
+        { 2, Language.EN, [("bath", 0), ("bath", 1)], ["+1 BATHTUB", "SUPER BATHTUB"] },
+        { 2, Language.CN, [("bath", 0), ("bath", 1)], ["+1 浴缸", "超级浴缸"] },
+        { 4, Language.AR, [("vet", 0), ("biscuits", 0)], ["+1 الجدول البيطري", "وجبات خفيفة للحيوانات الأليفة"] },
+        { 5, Language.EN, [("cushions", 0), ("groom", 1)], ["+1 CUSHION", "SUPER CHAIR"] },
+        { 13, Language.EN, [("aromatherapy", 0)], ["SCENTED CANDLES"] },
+        { 20, Language.EN, [("groom", 0)], ["+1 CHAIR"] },
+        { 27, Language.EN, [("dressers", 3)], ["KING DRESSER"] },
+        { 29, Language.CN, [("bath", 0)], ["+1 浴缸"] },
+        { 19, Language.EN, [], [] },
+        { 28, Language.EN, [], [] },
+        { 30, Language.EN, [], [] },
+        { 31, Language.EN, [], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unlocks))]
+    public void The_level_up_panel_announces_what_the_new_level_brings(int newLevel, Language language, (string Set, int Tier)[] pictures, string[] names)
+    {
+        var game = SettlementTests.Salon(level: newLevel - 1, schedule: newLevel <= 3 ? 0f : 0.9f);
+        Localization.Instance!.languageIsChinese = language;
+        SettlementTests.Settle(game, 5);
+        var ui = game.Ui;
+        var data = DataManager.Instance!;
+        Sprite? Expected((string Set, int Tier) p) => p.Set switch
+        {
+            "bath" => data.bath[p.Tier],
+            "groom" => data.groom[p.Tier],
+            "vet" => data.vet[p.Tier],
+            "dressers" => data.dressers[p.Tier],
+            "cushions" => data.cushions[p.Tier],
+            "biscuits" => data.biscuits,
+            _ => data.aromatherapy,
+        };
+
+        var icons = Icons(ui);
+        Assert.Equal(pictures.Select(Expected), icons.Select(i => i.GetComponent<Image>()!.Sprite));
+        Assert.Equal(names, icons.Select(LabelOf));
+        Assert.Same(icons.ElementAtOrDefault(0), ui.img1);
+        Assert.Same(icons.ElementAtOrDefault(1), ui.img2);
+        if (icons.Count == 2)
+        {
+            // Side by side, centred under the award.
+            Assert.Equal(-icons[0].LocalPosition.X, icons[1].LocalPosition.X);
+            Assert.True(icons[0].LocalPosition.X < 0);
+        }
+    }
+
+    [Fact]
+    public void After_collecting_the_settlement_aims_at_the_next_level_and_refills_the_bar_to_the_carried_rest()
+    {
+        var game = ReachLevel(6);
+        var ui = game.Ui;
+        var carried = game.Prefs.GetFloat(Keys.Schedule);
+        Assert.Equal("6", ui.settlementLevelNum!.Value);
+        Assert.Equal(0f, ui.schedule!.FillAmount);
+        Assert.False(ui.settlementContinue!.Interactable);
+
+        ui.LevelUpgradeClose();
+        Assert.True(ui.settlementContinue.Interactable);
+        game.Host.Run(0.45f);
+        Assert.Equal("6", ui.settlementLevelNum.Value);
+        Assert.Equal(0f, ui.schedule.FillAmount);
+
+        game.Host.Run(0.6f);
+        Assert.Equal("7", ui.settlementLevelNum.Value);
+        Assert.InRange(ui.schedule.FillAmount, 0.001f, carried);
+
+        game.Host.Run(1f);
+        Assert.Equal(carried, ui.schedule.FillAmount, 0.0001f);
+    }
+
+    [Fact]
+    public void Collecting_a_milestone_pays_its_stars_with_the_sound_and_the_fly()
+    {
+        var game = ReachLevel(19, stars: 3);
+        var ui = game.Ui;
+
+        ui.LevelUpgrade1Close();
+
+        Assert.Equal(9, game.Prefs.GetInt(Keys.Star));
+        Assert.Equal("9", ui.starText!.Value);
+        Assert.Contains("Sound/get", game.Audio.Played);
+        Assert.Equal(ButtonManager.FlyCopies, CashFlyTests.Copies(game, "flyStar").Count);
+        game.Host.Run(1.1f);
+        Assert.Equal("20", ui.settlementLevelNum!.Value);
+    }
+}
