@@ -49,9 +49,9 @@ public sealed partial class MainScene
             buttons.musicOpen = SwitchRow(set, "music", "icons/music_on", ("音乐", "Music", "الموسيقى"), 130, buttons.Music);
             buttons.soundOpen = SwitchRow(set, "sound", "icons/sound_on", ("音效", "Sound", "المؤثرات الصوتية"), 20, buttons.Sound);
 
-            kit.Localized(set, "languageLabel", "语言", "Language", "اللغة", -300, -95, 240, 60, 34, Palette.Ink);
+            kit.Localized(set, "languageLabel", "语言", "Language", "اللغة", -330, -95, 240, 60, 34, Palette.Ink);
             buttons.languageImg = Set("ui/", "lang_cn_on", "lang_en_on", "lang_ar_on", "lang_cn_off", "lang_en_off", "lang_ar_off");
-            buttons.language = [LanguageButton(set, "cn", "ui/lang_cn_off", -90), LanguageButton(set, "en", "ui/lang_en_on", 130), LanguageButton(set, "ar", "ui/lang_ar_off", 350)];
+            buttons.language = [LanguageButton(set, "cn", "ui/lang_cn_off", -120), LanguageButton(set, "en", "ui/lang_en_on", 100), LanguageButton(set, "ar", "ui/lang_ar_off", 320)];
 
             var betweenDays = ui.Node(set, "btn0", 0, -240, 900, 120);
             var help = ui.Button(betweenDays, "help", "ui/btn_blue", 0, 0, 380, 100);
@@ -149,7 +149,7 @@ public sealed partial class MainScene
               "تُظهر الفقاعة فوق كل حيوان ما يحتاجه: حمّام أو تزيين أو طبيب بيطري أو ملابس جديدة. اسحب الحيوان إلى مرفق شاغر من النوع نفسه فيبدأ العمل. وعندما ينتهي، يطلب الحيوان الخدمة التالية.")),
             (("欢迎来到宠物美容店", "Welcome to your pet salon", "مرحباً بك في صالون الحيوانات الأليفة"),
              ("点击“开始营业”开始新的一天。从08:00到18:00，客人会陆续到店，把猫咪或狗狗放在空着的垫子上。垫子越多，客人就越多。",
-              "Press “Open the salon” to start the day. From 08:00 to 18:00 guests come in and leave their cat or dog on a free cushion. The more cushions you have, the more guests you get.",
+              "Press \"Open the salon\" to start the day. From 08:00 to 18:00 guests come in and leave their cat or dog on a free cushion. The more cushions you have, the more guests you get.",
               "اضغط على «افتح الصالون» لتبدأ يومك. من الساعة 08:00 حتى 18:00 يأتي الزبائن ويتركون قططهم أو كلابهم على وسادة فارغة. وكلما زادت الوسائد زاد عدد الزبائن.")),
         ];
 

@@ -78,7 +78,7 @@ public class DayFlowTests
     }
 
     [Fact]
-    public void A_whole_day_shows_only_half_hours_closes_at_18_00_after_4520_steps_and_sends_nobody_after()
+    public void A_whole_day_shows_only_half_hours_fades_the_sky_closes_at_18_00_after_4520_steps_and_sends_nobody_after()
     {
         var game = Salon(cushions: [1, 1, 1]);
         game.Host.FrameSeconds = game.Runtime.Time.FixedDeltaTime;
@@ -88,9 +88,13 @@ public class DayFlowTests
 
         var shown = new List<string>();
         var halfHour = new Regex("^(0[89]|1[0-8]):(00|30)$");
+        long? morningGone = null, noonGone = null;
         while (ui.isStart)
         {
             game.Host.Step();
+            var steps = game.Runtime.Time.FixedStepCount - firstStep;
+            morningGone ??= ui.weatherImg[0].Alpha <= 0f ? steps : null;
+            noonGone ??= ui.weatherImg[1].Alpha <= 0f ? steps : null;
             var label = ui.businessHoursText!.Value;
             Assert.Matches(halfHour, label);
             if (shown.Count == 0 || shown[^1] != label)
@@ -105,6 +109,10 @@ public class DayFlowTests
         Assert.Equal(21, shown.Count);
         Assert.Equal("08:00", shown[0]);
         Assert.Equal("18:00", shown[^1]);
+
+        // The morning sky fades over 45 s from the first wave, then the noon sky over 18 s.
+        Assert.InRange(morningGone!.Value * 0.02, 45.94, 46.06);
+        Assert.InRange(noonGone!.Value * 0.02, 63.94, 64.06);
         Assert.Contains("Sound/getOffWork", game.Audio.Played);
         Assert.True(ButtonManager.Instance!.getOffWorkUn!.ActiveSelf);
 
