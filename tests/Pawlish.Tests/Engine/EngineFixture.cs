@@ -2,7 +2,7 @@ using System.Numerics;
 using Pawlish.Engine;
 using Pawlish.Engine.Headless;
 
-namespace Pawlish.Tests.Engine;
+namespace Pawlish.Tests.EngineCore;
 
 /// <summary>A runtime with scenes a test describes, stepped frame by frame at 1/60 s.</summary>
 internal sealed class EngineFixture

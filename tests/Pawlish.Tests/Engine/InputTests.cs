@@ -4,7 +4,7 @@ using Pawlish.Engine.Headless;
 using Pawlish.Engine.Input;
 using Pawlish.Engine.Ui;
 
-namespace Pawlish.Tests.Engine;
+namespace Pawlish.Tests.EngineCore;
 
 public class InputTests
 {

@@ -1,6 +1,6 @@
 using Pawlish.Engine;
 
-namespace Pawlish.Tests.Engine;
+namespace Pawlish.Tests.EngineCore;
 
 public class LifecycleTests
 {

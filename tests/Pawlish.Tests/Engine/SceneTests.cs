@@ -1,7 +1,7 @@
 using Pawlish.Engine;
 using Pawlish.Engine.Ui;
 
-namespace Pawlish.Tests.Engine;
+namespace Pawlish.Tests.EngineCore;
 
 public class SceneTests
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Pawlish.Engine;
 
-namespace Pawlish.Tests.Engine;
+namespace Pawlish.Tests.EngineCore;
 
 public class TimingTests
 {

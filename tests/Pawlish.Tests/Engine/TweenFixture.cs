@@ -2,7 +2,7 @@ using System.Numerics;
 using Pawlish.Engine;
 using Pawlish.Engine.Ui;
 
-namespace Pawlish.Tests.Engine;
+namespace Pawlish.Tests.EngineCore;
 
 /// <summary>
 /// A live runtime with one loaded scene: a root, a panel under it and a picture in the panel. Frames are

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pawlish.Engine.Tweening;
 
-namespace Pawlish.Tests.Engine;
+namespace Pawlish.Tests.EngineCore;
 
 public sealed class TweenSequenceTests
 {

@@ -3,7 +3,7 @@ using Pawlish.Engine;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
 
-namespace Pawlish.Tests.Engine;
+namespace Pawlish.Tests.EngineCore;
 
 public sealed class TweenTests
 {

@@ -269,7 +269,7 @@ public class DayFlowTests
             game.Host.Click(ui.play.GetChild(page).Find("next")!);
         }
 
-        Assert.False(ui.play.ActiveSelf);
+        Assert.False(ui.play!.ActiveSelf);
         Assert.False(ui.panel!.GameObject.ActiveSelf);
         Assert.True(ui.isStart);
         Assert.Contains("Sound/work", game.Audio.Played);

@@ -1,6 +1,6 @@
 using Pawlish.Desktop.Text;
 
-namespace Pawlish.Tests.Text;
+namespace Pawlish.Tests.Shaping;
 
 public class ArabicShaperTests
 {
