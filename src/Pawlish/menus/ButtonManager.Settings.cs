@@ -138,6 +138,9 @@ public sealed partial class ButtonManager
         }
 
         LanguageNew();
+
+        // Texts the game wrote itself follow at their next refresh; the task names are rebuilt now.
+        data?.Task();
     }
 
     /// <summary>Writes the day number into the titles of the settings panel.</summary>

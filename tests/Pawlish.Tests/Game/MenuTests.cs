@@ -97,7 +97,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void A_language_button_switches_scene_texts_and_day_titles_and_is_stored()
+    public void A_language_button_switches_scene_texts_day_titles_and_task_names_and_is_stored()
     {
         var game = new GameHarness().StartToMain();
         var buttons = ButtonManager.Instance!;
@@ -105,6 +105,7 @@ public class MenuTests
         game.Host.Click("setBtn");
         Assert.Equal("Settings", ribbon.Value);
         Assert.Same(buttons.languageImg[1], buttons.language[1].Sprite);
+        var task = DataManager.Instance!.dailyTasks[0];
 
         game.Host.Click("ar");
 
@@ -113,6 +114,8 @@ public class MenuTests
         Assert.Equal("Arabic", game.Runtime.Services.Get<ILocalizationService>().CurrentLanguage);
         Assert.Equal("الإعدادات", ribbon.Value);
         Assert.All(buttons.titleText, t => Assert.Equal("اليوم 1", t.Value));
+        Assert.NotEqual(task, DataManager.Instance.dailyTasks[0]);
+        Assert.Contains(DataManager.Instance.dailyTasks[0], c => c is >= '\u0600' and <= '\u06FF');
         Assert.Equal(new[] { 3, 4, 2 }, buttons.language.Select(face => Array.IndexOf(buttons.languageImg, face.Sprite)));
     }
 }
