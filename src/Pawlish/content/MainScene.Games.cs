@@ -32,13 +32,13 @@ public sealed partial class MainScene
         /// </summary>
         private static readonly Vector2[] CatPlaces = [new(128, 222), new(186, 52), new(128, 204), new(128, 44), new(128, 126)];
 
-        private static readonly Vector2[] DogPlaces = [new(128, 226), new(206, 76), new(128, 208), new(128, 36), new(128, 110)];
+        private static readonly Vector2[] DogPlaces = [new(128, 226), new(206, 76), new(128, 208), new(128, 42), new(128, 110)];
 
         /// <summary>The ten flea places over the catch-bugs pet, panel pixels from the pet's centre.</summary>
         private static readonly Vector2[] BugPlaces =
         [
-            new(-170, 150), new(-55, 205), new(75, 195), new(185, 140), new(-215, 10),
-            new(-90, 60), new(90, 45), new(220, -15), new(-130, -170), new(125, -160),
+            new(-165, 175), new(-55, 105), new(70, 110), new(160, 175), new(-205, 20),
+            new(-95, -40), new(205, 15), new(-150, -150), new(150, -150), new(10, -215),
         ];
 
         /// <summary>The contents of the three mini-game panels.</summary>
@@ -71,7 +71,7 @@ public sealed partial class MainScene
             var pet = ui.Node(panel, "pet", -130, -10, 256, 256).Scaled(2.3f);
             game.clean = ui.Image(pet, "clean", "pets/pet0/clean");
             game.dirty = ui.Image(pet, "dirty", "pets/pet0/dirty");
-            foreach (var (x, y) in new[] { (-110f, -120f), (0f, -135f), (110f, -118f) })
+            foreach (var (x, y) in new[] { (-105f, -104f), (0f, -116f), (105f, -102f) })
             {
                 var foam = ui.Image(pet, "foam", "minigame/foam", x, y, 96, 75);
                 foam.RaycastTarget = false;
@@ -92,6 +92,7 @@ public sealed partial class MainScene
             dish.Color = Color.FromHex("#BFE3F2");
             dish.RaycastTarget = false;
             var soap = ui.Image(panel, "soap", "minigame/soap", 500, -80);
+            soap.GameObject.Scaled(1.4f);
             soap.RaycastTarget = false;
             game.soap = soap.GameObject;
             game.oldPos = soap.GameObject.LocalPosition;
@@ -101,8 +102,8 @@ public sealed partial class MainScene
             emitter.Sprite = S("minigame/bubble");
             emitter.EmissionRate = 18f;
             emitter.Radius = 45f;
-            emitter.SizeMin = 26f;
-            emitter.SizeMax = 58f;
+            emitter.SizeMin = 34f;
+            emitter.SizeMax = 72f;
             emitter.SpeedMin = 30f;
             emitter.SpeedMax = 110f;
             emitter.Gravity = new Vector2(0f, 60f);
@@ -128,16 +129,18 @@ public sealed partial class MainScene
             picture.RaycastTarget = false;
             game.petPicture = picture;
 
-            var bugs = ui.Node(panel, "bugs", 0, -10, 10, 10);
+            // Fleas drawn larger than their picture, so a finger finds them easily.
+            const float bugScale = 1.4f;
+            var bugs = ui.Node(panel, "bugs", 0, -10, 10, 10).Scaled(bugScale);
             for (var i = 0; i < BugPlaces.Length; i++)
             {
-                var rest = BugPlaces[i];
+                var rest = BugPlaces[i] / bugScale;
                 var bug = ui.Button(bugs, "insect" + i, "minigame/bug", rest.X, rest.Y);
                 bug.GameObject.LocalScale = Vector2.Zero;
 
                 // Caught fleas are flung straight away from the middle of the pet, out past its edge.
                 var direction = bug.GameObject.AddComponent<Direction>();
-                direction.pos = rest + (Vector2.Normalize(rest) * 420f);
+                direction.pos = rest + (Vector2.Normalize(rest) * 300f);
                 bug.AddListener(game.OnClock);
                 bug.GameObject.SetActive(false);
                 game.insect.Add(bug.GameObject);
@@ -172,8 +175,8 @@ public sealed partial class MainScene
             game.selectImg = ui.Image(bubble.GameObject, "selectImg", DresserItems[0]);
             game.selectImg.RaycastTarget = false;
 
-            Inset(panel, 330, -40, 760, 660, Color.FromHex("#F6F0FF"));
-            var frames = ui.Node(panel, "frames", 330, -40, 10, 10).Scaled(1.4f);
+            Inset(panel, 320, -40, 740, 660, Color.FromHex("#F6F0FF"));
+            var frames = ui.Node(panel, "frames", 320, -40, 10, 10).Scaled(1.4f);
             game.frameSpacing = new Vector2(128f, 128f);
             for (var k = 0; k < DresserItems.Length; k++)
             {
@@ -197,6 +200,7 @@ public sealed partial class MainScene
             picture.Sprite = manager.animalGame[pet];
             picture.SetNativeSize();
             picture.RaycastTarget = false;
+            // Templates 0 to 3 are cats, the rest dogs.
             var places = pet < 4 ? CatPlaces : DogPlaces;
             var size = picture.GameObject.Size;
             for (var p = 0; p < places.Length; p++)
