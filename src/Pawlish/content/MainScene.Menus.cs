@@ -241,7 +241,7 @@ public sealed partial class MainScene
         /// <summary>The task lock notice by the task button and the closing-time notice under the header; both fade in and go.</summary>
         private void Notices()
         {
-            buttons.taskUn = Notice("taskUn", "ui/notice_lock", -560, 170, ("商店达到13级后开放任务", "Tasks open at shop level 13", "تُفتح المهام عند بلوغ الصالون المستوى 13"), out var lockPicture, out var lockText);
+            buttons.taskUn = Notice("taskUn", "ui/notice_lock", -440, 170, ("商店达到13级后开放任务", "Tasks open at shop level 13", "تُفتح المهام عند بلوغ الصالون المستوى 13"), out var lockPicture, out var lockText);
             buttons.taskUnlock = lockPicture;
             buttons.taskUnlockText = lockText;
 
