@@ -17,6 +17,11 @@ internal static class MiniGameSetup
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("Level", 1);
+        if (dresserLevel > 0)
+        {
+            prefs.SetInt(Keys.TurnOn("dresser1"), 1);
+        }
+
         var save = new MemorySaveLibrary();
         save.Save("Bath", new[] { bathLevel, 0, 0 });
         save.Save("Dresser", new[] { dresserLevel, 0, 0 });
