@@ -33,9 +33,6 @@ public sealed class BathGame : GameBehaviour
     /// <summary>The game is finishing: touches are ignored.</summary>
     public bool isStop;
 
-    /// <summary>Not read by this game: the bath game picks its picture by the pet, not by the bathtub.</summary>
-    public int level;
-
     private Coroutine? effect;
 
     protected override void Awake()

@@ -33,9 +33,6 @@ public sealed class CatchBugsGame : GameBehaviour
     /// <summary>The bathtub's level (1..4), set before the panel is shown.</summary>
     public int level;
 
-    /// <summary>Not read by this game; the pet's picture follows <see cref="_animal"/>.</summary>
-    public int index;
-
     /// <summary>The pet picture the bugs sit on, and the pet it shows now.</summary>
     public Image? petPicture;
     private Animal? pictured;
