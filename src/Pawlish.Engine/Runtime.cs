@@ -56,7 +56,7 @@ public sealed class Runtime
         Sprites = options.Sprites;
         Log = options.Log;
         Time = new Time();
-        Scheduler = new Scheduler();
+        Scheduler = new Scheduler(Time);
         Coroutines = new Coroutines(Time);
         Tweens = new TweenManager();
         EventSystem = new EventSystem(this);
@@ -128,7 +128,7 @@ public sealed class Runtime
 
         EventSystem.Process();
         RunUpdaters(frameUpdaters, fixedPhase: false);
-        Scheduler.Tick(scaled);
+        Scheduler.Tick();
         Coroutines.Tick();
         Tweens.Update(scaled, unscaled);
         Audio.Update();

@@ -125,6 +125,8 @@ internal sealed class SqliteDatabase : IDisposable
         return command;
     }
 
+    public SqliteTransaction BeginTransaction() => connection.BeginTransaction();
+
     public void Dispose() => connection.Dispose();
 
     private static SqliteConnection OpenChecked(string path, TableSchema schema, Action<SqliteDataReader> loadRows)

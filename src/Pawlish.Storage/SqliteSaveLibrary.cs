@@ -84,6 +84,58 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
         }
     }
 
+    /// <summary>Saves the changed arrays in one transaction, so a crash never leaves half of a record written.</summary>
+    public void SaveAll(IReadOnlyList<(string Key, int[] Values)> arrays)
+    {
+        ArgumentNullException.ThrowIfNull(arrays);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var changed = new List<(string Key, int[] Values)>(arrays.Count);
+        foreach (var (key, values) in arrays)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            ArgumentNullException.ThrowIfNull(values);
+            if (!this.arrays.TryGetValue(key, out var stored) || !stored.AsSpan().SequenceEqual(values))
+            {
+                changed.Add((key, (int[])values.Clone()));
+            }
+        }
+
+        if (changed.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (key, copy) in changed)
+        {
+            this.arrays[key] = copy;
+        }
+
+        try
+        {
+            using var transaction = database.BeginTransaction();
+            upsert.Transaction = transaction;
+            try
+            {
+                foreach (var (key, copy) in changed)
+                {
+                    Upsert(key, copy);
+                }
+
+                transaction.Commit();
+            }
+            finally
+            {
+                upsert.Transaction = null;
+            }
+
+            database.WriteSucceeded();
+        }
+        catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
+        {
+            database.WriteFailed(exception, RewriteAll);
+        }
+    }
+
     public void Dispose()
     {
         if (disposed)

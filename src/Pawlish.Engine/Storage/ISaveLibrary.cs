@@ -11,4 +11,17 @@ public interface ISaveLibrary
     int[] Load(string key, int[] defaultValue);
 
     bool HasKey(string key);
+
+    /// <summary>
+    /// Saves several arrays as one change: after a crash either all of them or none are stored.
+    /// Stores without transactions save them one by one, in order.
+    /// </summary>
+    void SaveAll(IReadOnlyList<(string Key, int[] Values)> arrays)
+    {
+        ArgumentNullException.ThrowIfNull(arrays);
+        foreach (var (key, values) in arrays)
+        {
+            Save(key, values);
+        }
+    }
 }

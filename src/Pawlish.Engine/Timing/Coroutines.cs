@@ -145,7 +145,7 @@ public sealed class Coroutines
                 case null:
                     return;
                 case WaitForSeconds wait:
-                    c.WakeGameTime = time.GameTime + wait.Seconds - 1e-6;
+                    c.WakeGameTime = time.Now + wait.Seconds - 1e-6;
                     return;
                 case WaitForSecondsRealtime wait:
                     c.WakeRealTime = time.UnscaledTime + wait.Seconds - 1e-6;

@@ -5,12 +5,19 @@ public sealed class Scheduler
 {
     private readonly List<Entry> entries = [];
     private readonly List<Entry> due = [];
+    private readonly Time time;
+
+    internal Scheduler(Time time) => this.time = time;
 
     public int Count => entries.Count;
 
+    /// <summary>
+    /// Calls are due at an absolute game time, so a call made during a frame waits its whole delay
+    /// from that moment and not from the frame's start.
+    /// </summary>
     internal void Invoke(Component owner, Action method, float delay, float interval)
     {
-        entries.Add(new Entry(owner, method, method.Method.Name, Math.Max(0f, delay), interval));
+        entries.Add(new Entry(owner, method, method.Method.Name, time.Now + Math.Max(0f, delay), interval));
     }
 
     internal void Cancel(Component owner, string? name)
@@ -41,8 +48,8 @@ public sealed class Scheduler
 
     internal void CancelAllOf(Component owner) => Cancel(owner, null);
 
-    /// <summary>Advances game time; calls fall due in the order they were made.</summary>
-    internal void Tick(float deltaTime)
+    /// <summary>Runs the calls that are due at the current game time, in the order they were made.</summary>
+    internal void Tick()
     {
         if (entries.Count == 0)
         {
@@ -50,11 +57,11 @@ public sealed class Scheduler
         }
 
         due.Clear();
+        var now = time.GameTime;
         foreach (var e in entries)
         {
             // A little slack so that 60 frames of 1/60 s reach a one-second delay, float sums notwithstanding.
-            e.Remaining -= deltaTime;
-            if (e.Remaining <= 1e-5f)
+            if (e.DueAt <= now + 1e-5)
             {
                 due.Add(e);
             }
@@ -70,7 +77,7 @@ public sealed class Scheduler
 
             if (e.Interval >= 0f)
             {
-                e.Remaining += Math.Max(e.Interval, 1e-4f);
+                e.DueAt += Math.Max(e.Interval, 1e-4f);
             }
             else
             {
@@ -88,7 +95,7 @@ public sealed class Scheduler
         }
     }
 
-    private sealed class Entry(Component owner, Action method, string name, float remaining, float interval)
+    private sealed class Entry(Component owner, Action method, string name, double dueAt, float interval)
     {
         public Component Owner { get; } = owner;
 
@@ -96,7 +103,7 @@ public sealed class Scheduler
 
         public string Name { get; } = name;
 
-        public float Remaining { get; set; } = remaining;
+        public double DueAt { get; set; } = dueAt;
 
         public float Interval { get; } = interval;
 

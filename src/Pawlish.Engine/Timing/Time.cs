@@ -41,4 +41,7 @@ public sealed class Time
     public int TargetFrameRate { get; set; }
 
     public bool InFixedStep { get; internal set; }
+
+    /// <summary>The game time of whatever runs now: the fixed step's time inside a fixed step, the frame's otherwise.</summary>
+    public double Now => InFixedStep ? FixedTime : GameTime;
 }

@@ -40,19 +40,21 @@ public sealed class Save : GameBehaviour
         }
     }
 
-    /// <summary>Writes the eight stored arrays, in their fixed order.</summary>
-    public void SaveDate()
-    {
-        var library = Runtime.SaveLibrary;
-        library.Save("Vet", vet);
-        library.Save("Bath", bath);
-        library.Save("Groom", groom);
-        library.Save("Dresser", dresser);
-        library.Save("Cushion", cushion);
-        library.Save("TaskTotal", taskTotal);
-        library.Save("Task", task);
-        library.Save("Achievement", achievement);
-    }
+    /// <summary>
+    /// Writes the eight stored arrays, in their fixed order, as one change: a crash in the middle never
+    /// leaves a claim flag written without its mirror.
+    /// </summary>
+    public void SaveDate() => Runtime.SaveLibrary.SaveAll(
+    [
+        ("Vet", vet),
+        ("Bath", bath),
+        ("Groom", groom),
+        ("Dresser", dresser),
+        ("Cushion", cushion),
+        ("TaskTotal", taskTotal),
+        ("Task", task),
+        ("Achievement", achievement),
+    ]);
 
     private void Init()
     {

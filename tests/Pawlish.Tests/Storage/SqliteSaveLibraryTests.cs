@@ -32,6 +32,23 @@ public sealed class SqliteSaveLibraryTests : IDisposable
     }
 
     [Fact]
+    public void A_record_saved_as_one_change_is_read_back_whole()
+    {
+        using (var save = Open())
+        {
+            save.Save("Task", [1, 1, 1]);
+            save.SaveAll([("Task", [0, 1, 0]), ("TaskTotal", [0, 1, 0, 0]), ("Vet", [1])]);
+            save.SaveAll([("Task", [0, 1, 0]), ("Vet", [2])]);
+        }
+
+        using var reopened = Open();
+        Assert.Equal([0, 1, 0], reopened.Load("Task", []));
+        Assert.Equal([0, 1, 0, 0], reopened.Load("TaskTotal", []));
+        Assert.Equal([2], reopened.Load("Vet", []));
+        Assert.Empty(log);
+    }
+
+    [Fact]
     public void A_missing_key_loads_the_default_itself()
     {
         using var save = Open();
