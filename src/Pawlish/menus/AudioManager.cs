@@ -19,14 +19,12 @@ public sealed class AudioManager : GameBehaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && Instance.Runtime == Runtime && !Instance.GameObject.IsDestroyed)
+        if (!KeepAsOnly(Instance))
         {
-            GameObject.Destroy();
             return;
         }
 
         Instance = this;
-        Runtime.Scenes.DontDestroyOnLoad(GameObject);
     }
 
     protected override void Start()

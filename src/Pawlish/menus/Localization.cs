@@ -18,15 +18,12 @@ public sealed class Localization : GameBehaviour
 
     protected override void Awake()
     {
-        // A holder of an earlier run (another runtime in the same process) does not count.
-        if (Instance != null && Instance != this && Instance.Runtime == Runtime && !Instance.GameObject.IsDestroyed)
+        if (!KeepAsOnly(Instance))
         {
-            GameObject.Destroy();
             return;
         }
 
         Instance = this;
-        Runtime.Scenes.DontDestroyOnLoad(GameObject);
         UpgradeLanguage();
     }
 
