@@ -8,6 +8,9 @@ public sealed partial class MainScene
     /// <summary>Pet templates: 0 to 3 are cats, 4 to 7 dogs; the art folder of each is pets/petN.</summary>
     public const int PetTemplates = 8;
 
+    /// <summary>Pets are drawn a little under their pictures' size.</summary>
+    public const float PetScale = 0.9f;
+
     /// <summary>Guest characters with art; the waves use the first seven.</summary>
     public const int GuestCharacters = 8;
 
@@ -78,13 +81,18 @@ public sealed partial class MainScene
             held.GameObject.SetActive(false);
             animal.up = held.GameObject;
 
-            var face = ui.Image(pet, "feel", "icons/mood5", -58, 74, 56, 56);
+            // The face covers the badge corner of the pictures, so a pet shows one face; the bubble stays within the
+            // pet's own width, so neighbours on the row of cushions never cover each other's.
+            var face = ui.Image(pet, "feel", "icons/mood5", 51, -51, 50, 50);
             face.RaycastTarget = false;
             animal.feel = face;
 
-            var need = ui.Image(pet, "service", "icons/service1", 66, 82, 84, 84);
+            var need = ui.Image(pet, "service", "icons/service1", 38, 100, 80, 80);
             need.RaycastTarget = false;
             animal.service = need;
+
+            // 144 px on the floor: the row of cushions stands 160 px apart.
+            pet.Scaled(PetScale);
             return pet;
         }
     }
