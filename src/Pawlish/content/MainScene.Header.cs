@@ -49,7 +49,7 @@ public sealed partial class MainScene
             badge.GameObject.SetActive(false);
             manager.taskTotalPoint = badge.GameObject;
 
-            var start = ui.Button(canvas, "startGame", "ui/btn_green", 0, -470, 380, 104);
+            var start = ui.Button(canvas, "startGame", "ui/btn_green", 0, -482, 380, 100);
             kit.Localized(start.GameObject, "Text", "开始营业", "Open the salon", "افتح الصالون", 0, 4, 340, 80, 44, Palette.White);
             manager.startGame = start.GameObject;
 

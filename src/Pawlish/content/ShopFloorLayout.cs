@@ -30,9 +30,9 @@ public static class ShopFloorLayout
     public const float ColumnVet = 725;
     public const float ColumnDresser = 980;
     public const float ColumnShelves = 1235;
-    public const float RowTop = 545;
-    public const float RowMiddle = 725;
-    public const float RowBottom = 905;
+    public const float RowTop = 540;
+    public const float RowMiddle = 712;
+    public const float RowBottom = 884;
 
     /// <summary>The height guests walk at, just in front of the wall.</summary>
     public const float WalkLine = 455;
