@@ -78,13 +78,13 @@ public sealed partial class MainScene
             manager.levelUpgradeLevel01 = again;
             manager.levelUpgradeStarNum = stars;
 
-            kit.Localized(up, "unlockCaption", "新解锁", "Now available", "متاح الآن", 0, -80, 700, 40, 30, Palette.Ink);
-            var icons = ui.Node(up, "imgObj", 0, -175, 1000, 150);
+            kit.Localized(up, "unlockCaption", "新解锁", "Now available", "متاح الآن", 0, -62, 700, 40, 30, Palette.Ink);
+            var icons = ui.Node(up, "imgObj", 0, -150, 1000, 150);
             manager.imgObj = icons;
             var icon = ui.Image(icons, "img", "facilities/bath/level1", 0, 0, 140, 140);
             icon.RaycastTarget = false;
             icon.PreserveAspect = true;
-            ui.Label(icon.GameObject, "Text", string.Empty, 0, -90, 280, 38, 26, Palette.Ink);
+            ui.Label(icon.GameObject, "Text", string.Empty, 0, -88, 300, 38, 28, Palette.Ink);
             icon.GameObject.SetActive(false);
             manager.img = icon.GameObject;
 
@@ -93,7 +93,7 @@ public sealed partial class MainScene
             manager.levelUpgradeLevel1 = level;
             manager.levelUpgradeLevel11 = again;
             manager.levelUpgrade1StarNum = stars;
-            kit.Localized(milestone, "message", "你的宠物店越来越有名了，继续加油！", "Your salon is making a name for itself. Keep it up!", "صالونك يزداد شهرة. واصل التقدم!", 0, -160, 900, 110, 34, Palette.Ink);
+            kit.Localized(milestone, "message", "你的宠物店越来越有名了，继续加油！", "Your salon is making a name for itself. Keep it up!", "صالونك يزداد شهرة. واصل التقدم!", 0, -140, 900, 110, 34, Palette.Ink);
         }
 
         /// <summary>
@@ -103,20 +103,20 @@ public sealed partial class MainScene
         private GameObject LevelPanel(string name, (string, string, string) title, string levelName, string againName, string starsName, Action collect, out Text level, out Text again, out Text stars)
         {
             var panel = kit.Panel(canvas, name, 1100, 800, title, closeButton: false);
-            ui.Image(panel, "glow", "ui/glow_ring", 0, 205, 260, 260).RaycastTarget = false;
-            var badge = ui.Image(panel, "badge", "ui/circle", 0, 205, 180, 180);
+            ui.Image(panel, "glow", "ui/glow_ring", 0, 215, 250, 250).RaycastTarget = false;
+            var badge = ui.Image(panel, "badge", "ui/circle", 0, 215, 170, 170);
             badge.Color = Palette.Star;
             badge.RaycastTarget = false;
             level = ui.Label(badge.GameObject, levelName, string.Empty, 0, 4, 160, 120, 96, Palette.White);
 
             // Caption ending and number starting at the centre, so they meet whatever the caption's length.
-            kit.Localized(panel, "levelCaption", "店铺等级", "Salon level", "مستوى الصالون", -255, 45, 500, 56, 38, Palette.Ink).Alignment = TextAnchor.MiddleRight;
-            again = ui.Label(panel, againName, string.Empty, 60, 45, 100, 56, 44, Palette.Good, TextAnchor.MiddleLeft);
+            kit.Localized(panel, "levelCaption", "店铺等级", "Salon level", "مستوى الصالون", -255, 85, 500, 56, 38, Palette.Ink).Alignment = TextAnchor.MiddleRight;
+            again = ui.Label(panel, againName, string.Empty, 60, 85, 100, 56, 44, Palette.Good, TextAnchor.MiddleLeft);
 
-            ui.Image(panel, "starAward", "icons/star", -60, -20, 72, 72).RaycastTarget = false;
-            stars = ui.Label(panel, starsName, string.Empty, 50, -20, 140, 72, 56, Palette.Star, TextAnchor.MiddleLeft);
+            ui.Image(panel, "starAward", "icons/star", -60, 15, 72, 72).RaycastTarget = false;
+            stars = ui.Label(panel, starsName, string.Empty, 50, 15, 140, 72, 56, Palette.Star, TextAnchor.MiddleLeft);
 
-            var button = ui.Button(panel, "collect", "ui/btn_orange", 0, -330, 340, 96);
+            var button = ui.Button(panel, "collect", "ui/btn_orange", 0, -335, 340, 96);
             kit.Localized(button.GameObject, "Text", "领取", "Collect", "استلام", 0, 4, 300, 72, 40, Palette.White);
             button.AddListener(collect);
             return panel;

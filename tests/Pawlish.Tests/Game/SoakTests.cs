@@ -1,0 +1,478 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Pawlish.Engine;
+using Pawlish.Engine.Headless;
+using Pawlish.Engine.Input;
+using Pawlish.Engine.Ui;
+using Pawlish.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Pawlish.Tests.Game;
+
+/// <summary>
+/// Many business days played headless by a player who serves the pets, plays the mini-games and collects
+/// the rewards, mixed with random presses, drags and releases anywhere on the screen. After every frame the
+/// salon must still make sense. PAWLISH_SOAK_DAYS sets the number of days (3 by default) and
+/// PAWLISH_SOAK_SEED the seed; a failure names the seed, so it can be played again.
+/// </summary>
+public class SoakTests(ITestOutputHelper output)
+{
+    private static int Setting(string name, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : fallback;
+
+    [Fact]
+    public void Days_of_random_play_keep_the_salon_consistent()
+    {
+        var days = Setting("PAWLISH_SOAK_DAYS", 3);
+        var seed = Setting("PAWLISH_SOAK_SEED", 20261223);
+        var clock = Stopwatch.StartNew();
+        var player = new SoakPlayer(seed);
+
+        player.Play(days);
+
+        output.WriteLine(player.Summary(clock.Elapsed));
+        Assert.Equal(days, player.Settlements);
+    }
+}
+
+/// <summary>The soak's player and the invariants it checks after every frame.</summary>
+internal sealed class SoakPlayer
+{
+    /// <summary>Real frames a day may take, settings pauses included, before the player calls it stuck.</summary>
+    private const int MaxFramesPerDay = 60 * 60 * 12;
+
+    private const float Epsilon = 1e-4f;
+
+    private readonly GameHarness game;
+    private readonly Random dice;
+    private readonly int seed;
+    private readonly Queue<string> recent = new();
+
+    // The day being played, from the load of its scene
+    private UIManager? dayUi;
+    private int dayAtLoad;
+    private int framesToday;
+
+    // Taken in the frame the settlement opened, before the bar commits
+    private bool settled;
+    private int levelAtSettlement;
+    private float scheduleAtSettlement;
+    private float increment;
+    private int starsAtSettlement;
+    private string? openGame;
+
+    public SoakPlayer(int seed)
+    {
+        this.seed = seed;
+        dice = new Random(seed);
+        game = new GameHarness(seed: seed).StartToMain();
+        OnNewDay();
+    }
+
+    public int Settlements { get; private set; }
+
+    public long Frames { get; private set; }
+
+    public int PetsServed { get; private set; }
+
+    public int HappyPets { get; private set; }
+
+    public int LevelUps { get; private set; }
+
+    public int MiniGames { get; private set; }
+
+    public int NoiseActions { get; private set; }
+
+    public int PlayerActions { get; private set; }
+
+    public int Mends { get; private set; }
+
+    public long Takings { get; private set; }
+
+    public int MostPetsInADay { get; private set; }
+
+    /// <summary>Plays until <paramref name="days"/> settlements have been left through continue.</summary>
+    public void Play(int days)
+    {
+        while (Settlements < days)
+        {
+            if (dice.NextDouble() < 0.2)
+            {
+                Noise();
+            }
+            else
+            {
+                Act();
+            }
+
+            Wait(dice.Next(1, 30));
+        }
+    }
+
+    public string Summary(TimeSpan elapsed) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"seed {seed}: {Settlements} days in {elapsed.TotalSeconds:F1} s ({Frames} frames, {Frames / 60.0 / 3600.0:F2} h of play); " +
+        $"level {Progress.ReadLevel(game.Prefs)}, day {Progress.ReadDay(game.Prefs)}, {LevelUps} level-ups; " +
+        $"{PetsServed} pets served ({HappyPets} happy, most in a day {MostPetsInADay}), {MiniGames} mini-games, takings {Takings}; " +
+        $"coins {game.Prefs.GetInt(Keys.Coin)}, stars {game.Prefs.GetInt(Keys.Star)}; " +
+        $"{PlayerActions} player actions, {NoiseActions} random inputs, {Mends} worn slots mended between days");
+
+    // ---- Frames and the checks after each ----
+
+    private void Frame()
+    {
+        game.Runtime.Tick(game.Host.FrameSeconds);
+        Frames++;
+        framesToday++;
+        if (UIManager.Instance != dayUi)
+        {
+            OnDayLeft();
+            OnNewDay();
+        }
+
+        Check();
+        if (framesToday > MaxFramesPerDay)
+        {
+            Fail($"day {dayAtLoad} has not ended after {framesToday} frames (animalNum {dayUi!.animalNum}, running {dayUi.isStart})");
+        }
+    }
+
+    private void Wait(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Frame();
+        }
+    }
+
+    private void Check()
+    {
+        var ui = UIManager.Instance ?? throw Failure("no scene controller");
+        Require(game.Prefs.GetInt(Keys.Coin) >= 0, "coins went negative");
+        Require(game.Prefs.GetInt(Keys.Star) >= 0, "stars went negative");
+        Require(ui.SettlementCount <= 1, "the settlement opened twice in one day");
+
+        var pets = Alive<Animal>();
+        var onSlots = new HashSet<Facility>();
+        foreach (var pet in pets)
+        {
+            var slot = pet.facility;
+            Require(slot != null, $"pet {pet.GameObject.Name} sits on no slot");
+            Require(slot!.isAnyone, $"pet on {slot.GameObject.Name} but the slot reads free");
+            Require(onSlots.Add(slot), $"two pets on {slot.GameObject.Name}");
+            Require(pet.IsHeld || pet.GameObject.IsDescendantOf(slot.GameObject), $"pet of {slot.GameObject.Name} is elsewhere while not held");
+        }
+
+        foreach (var slot in Alive<Facility>())
+        {
+            Require(!slot.isAnyone || onSlots.Contains(slot), $"{slot.GameObject.Name} reads occupied with no pet on it");
+        }
+
+        var walkingIn = Alive<GuestCome>().Count(g => g._animal == null);
+        var walkingOut = Alive<GuestGo>().Count(g => g.animal == null || g.animal.IsDestroyed);
+        Require(ui.animalNum == walkingIn + pets.Count + walkingOut, $"animalNum {ui.animalNum}, but {walkingIn} guests arriving, {pets.Count} pets, {walkingOut} owners leaving");
+
+        if (ui.settlement!.ActiveSelf && !settled)
+        {
+            OnSettlement(ui);
+        }
+    }
+
+    private void OnSettlement(UIManager ui)
+    {
+        settled = true;
+        Require(game.Prefs.GetInt(Keys.Day) == dayAtLoad + 1, $"the settlement of day {dayAtLoad} stored day {game.Prefs.GetInt(Keys.Day)}");
+        Require(ui.animalNum == 0 && !ui.isStart, "the settlement opened with the shop still busy");
+        levelAtSettlement = Progress.ReadLevel(game.Prefs);
+        scheduleAtSettlement = Progress.ReadSchedule(game.Prefs);
+        increment = ui.scheduleNum;
+        starsAtSettlement = game.Prefs.GetInt(Keys.Star);
+        var pace = levelAtSettlement <= 2 ? increment == UIManager.NewShopIncrement : increment is >= UIManager.MinIncrement and <= UIManager.MaxIncrement;
+        Require(pace, $"increment {increment} at level {levelAtSettlement}");
+        PetsServed += ui.mood.Count;
+        HappyPets += ui.moodCount;
+        Takings += ui.totalPrice;
+        MostPetsInADay = Math.Max(MostPetsInADay, ui.mood.Count);
+    }
+
+    /// <summary>The scene was loaded again: the day before must have ended in one settlement that stored what it showed.</summary>
+    private void OnDayLeft()
+    {
+        Require(settled && dayUi!.SettlementCount == 1, $"day {dayAtLoad} was left without its settlement");
+        Settlements++;
+        var level = Progress.ReadLevel(game.Prefs);
+        var gained = level == levelAtSettlement + 1;
+        Require(gained || level == levelAtSettlement, $"level went from {levelAtSettlement} to {level} in one day");
+        Require(levelAtSettlement > 2 || gained, $"a new shop at level {levelAtSettlement} gained no level");
+        var total = scheduleAtSettlement + increment;
+        Require(gained == (total >= 1f), $"bar {scheduleAtSettlement} + {increment} and level {levelAtSettlement} -> {level}");
+        var carried = game.Prefs.GetFloat(Keys.Schedule);
+        Require(MathF.Abs(carried - (gained ? total - 1f : total)) < Epsilon, $"bar {scheduleAtSettlement} + {increment} carried as {carried}");
+        var award = gained ? UIManager.StarsFor(level) : 0;
+        Require(game.Prefs.GetInt(Keys.Star) == starsAtSettlement + award, $"stars {starsAtSettlement} + award {award} stored as {game.Prefs.GetInt(Keys.Star)}");
+        if (gained)
+        {
+            LevelUps++;
+        }
+    }
+
+    private void OnNewDay()
+    {
+        dayUi = UIManager.Instance ?? throw Failure("no scene controller after a load");
+        dayAtLoad = Progress.ReadDay(game.Prefs);
+        framesToday = 0;
+        settled = false;
+        openGame = null;
+
+        // The shop's repair is the player's way to keep worn slots in use; this player mends them between
+        // days, or the only cushion would wear out within the first week and every later day stay empty.
+        foreach (var slot in Alive<Facility>())
+        {
+            if (slot.IsWornOut)
+            {
+                game.Prefs.SetInt(Keys.Repair(slot.GameObject.Name), 0);
+                slot.Renew();
+                Mends++;
+            }
+        }
+    }
+
+    private List<T> Alive<T>()
+        where T : class
+    {
+        var found = game.Runtime.FindObjectsOfType<T>();
+        return [.. found.Where(c => c is not Component { GameObject.IsDestroyed: true })];
+    }
+
+    private void Require(bool condition, string what)
+    {
+        if (!condition)
+        {
+            Fail(what);
+        }
+    }
+
+    private void Fail(string what) => throw Failure(what);
+
+    private Xunit.Sdk.XunitException Failure(string what) => new(string.Create(
+        CultureInfo.InvariantCulture,
+        $"{what} (seed {seed}, day {dayAtLoad}, frame {Frames}; replay with PAWLISH_SOAK_SEED={seed}). Last inputs:{Environment.NewLine}{string.Join(Environment.NewLine, recent)}"));
+
+    private void Note(string what)
+    {
+        recent.Enqueue(string.Create(CultureInfo.InvariantCulture, $"  frame {Frames}: {what}"));
+        if (recent.Count > 30)
+        {
+            recent.Dequeue();
+        }
+    }
+
+    // ---- Input, one frame per pointer event ----
+
+    private void Pointer(PointerAction action, Vector2 point)
+    {
+        game.Runtime.EventSystem.Enqueue(new PointerInput(action, point));
+        Frame();
+    }
+
+    private void Tap(Vector2 point)
+    {
+        Pointer(PointerAction.Down, point);
+        Pointer(PointerAction.Up, point);
+    }
+
+    private void Tap(GameObject target, string what)
+    {
+        Note("tap " + what);
+        Tap(HeadlessHost.ScreenPointOf(target));
+    }
+
+    private void Drag(Vector2 from, Vector2 to, int moves)
+    {
+        Pointer(PointerAction.Down, from);
+        for (var i = 1; i <= moves; i++)
+        {
+            Pointer(PointerAction.Move, Vector2.Lerp(from, to, i / (float)moves));
+        }
+
+        Pointer(PointerAction.Up, to);
+    }
+
+    private Vector2 AnyPoint() => new(dice.NextSingle() * Screen.ReferenceWidth, dice.NextSingle() * Screen.ReferenceHeight);
+
+    private void Noise()
+    {
+        NoiseActions++;
+        var point = AnyPoint();
+        switch (dice.Next(5))
+        {
+            case 0:
+                Note($"press at {point}");
+                Pointer(PointerAction.Down, point);
+                break;
+            case 1:
+                Note($"move to {point}");
+                Pointer(PointerAction.Move, point);
+                break;
+            case 2:
+                Note($"release at {point}");
+                Pointer(PointerAction.Up, point);
+                break;
+            case 3:
+                Note($"tap at {point}");
+                Tap(point);
+                break;
+            default:
+                var to = AnyPoint();
+                Note($"drag {point} -> {to}");
+                Drag(point, to, dice.Next(2, 8));
+                break;
+        }
+    }
+
+    // ---- The player ----
+
+    private static bool Shown(GameObject? panel) => panel != null && panel.ActiveInHierarchy && panel.LocalScale.X >= 0.99f;
+
+    private static bool Usable(GameObject? control) =>
+        control != null && control.ActiveInHierarchy && (control.GetComponent<Button>()?.Interactable ?? false);
+
+    private void Act()
+    {
+        PlayerActions++;
+        var ui = UIManager.Instance!;
+        if (ui.play != null && ui.play.ActiveInHierarchy)
+        {
+            var page = ui.play.Children.FirstOrDefault(p => p.ActiveSelf && p.Find("next") != null);
+            if (page != null)
+            {
+                Tap(page.Find("next")!, "the help page's next");
+            }
+
+            return;
+        }
+
+        if (ui.set != null && ui.set.ActiveInHierarchy)
+        {
+            Tap(ui.set.Find("close")!, "the settings' close");
+            return;
+        }
+
+        foreach (var panel in new[] { ui.addCoin, ui.addStar, ui.sign, ui.task, ui.add, ui.buy, ui.upgrade, ui.repair })
+        {
+            if (Shown(panel) && Usable(panel!.Find("close")))
+            {
+                Tap(panel.Find("close")!, panel.Name + "'s close");
+                return;
+            }
+        }
+
+        foreach (var panel in new[] { ui.levelUpgrade, ui.levelUpgrade1 })
+        {
+            if (panel != null && panel.ActiveInHierarchy)
+            {
+                if (Shown(panel))
+                {
+                    Tap(panel.Find("collect")!, "collect on " + panel.Name);
+                }
+
+                return;
+            }
+        }
+
+        if (PlayMiniGame(ui))
+        {
+            return;
+        }
+
+        if (ui.settlement!.ActiveInHierarchy)
+        {
+            var next = ui.settlement.Find("continue");
+            if (Shown(ui.settlement) && Usable(next))
+            {
+                Tap(next!, "continue");
+            }
+
+            return;
+        }
+
+        if (ui.isStart || ui.animalNum > 0)
+        {
+            Serve();
+            return;
+        }
+
+        if (Usable(ui.startGame))
+        {
+            Tap(ui.startGame!, "open the salon");
+        }
+    }
+
+    private bool PlayMiniGame(UIManager ui)
+    {
+        var showing = ui.bathGame!.ActiveInHierarchy ? "bath"
+            : ui.catchBugsGame!.ActiveInHierarchy ? "bugs"
+            : ui.dressGame!.ActiveInHierarchy ? "dresser"
+            : null;
+        if (showing != openGame && showing != null)
+        {
+            MiniGames++;
+        }
+
+        openGame = showing;
+        switch (showing)
+        {
+            case null:
+                return false;
+            case "bath" when Shown(ui.bathGame):
+                Note("scrub the pet");
+                var centre = HeadlessHost.ScreenPointOf(ui.bathGame);
+                Drag(centre, centre + new Vector2(120f, 40f), 10);
+                break;
+            case "bugs" when Shown(ui.catchBugsGame):
+                var bugs = CatchBugsGame.Instance!.insect.Where(b => b.ActiveInHierarchy).ToList();
+                if (bugs.Count > 0)
+                {
+                    Tap(bugs[dice.Next(bugs.Count)], "a flea");
+                }
+
+                break;
+            case "dresser" when Shown(ui.dressGame):
+                var frames = DresserGame.Instance!.frame.Where(Usable).ToList();
+                if (frames.Count > 0)
+                {
+                    Tap(frames[dice.Next(frames.Count)], "a dresser frame");
+                }
+
+                break;
+        }
+
+        return true;
+    }
+
+    /// <summary>Takes one waiting pet to a free slot that gives what it needs.</summary>
+    private void Serve()
+    {
+        var moves = new List<(Animal Pet, Facility Slot)>();
+        var slots = Alive<Facility>().Where(f => f.GameObject.ActiveInHierarchy && !f.isAnyone && !(f.repairImg?.ActiveSelf ?? false)).ToList();
+        foreach (var pet in Alive<Animal>())
+        {
+            if (pet.isAni || pet.IsHeld || pet.facility?._facilitys == Facilitys.PlayGround || pet.selfChild == null)
+            {
+                continue;
+            }
+
+            moves.AddRange(slots.Where(s => s.GameObject.Tag == pet.NeededTag).Select(s => (pet, s)));
+        }
+
+        if (moves.Count == 0)
+        {
+            return;
+        }
+
+        var (chosen, slot) = moves[dice.Next(moves.Count)];
+        Note($"take the pet on {chosen.facility?.GameObject.Name} to {slot.GameObject.Name}");
+        Drag(HeadlessHost.ScreenPointOf(chosen.selfChild!.GameObject), HeadlessHost.ScreenPointOf(slot.GameObject), 6);
+    }
+}
