@@ -20,6 +20,7 @@ public sealed class DropHints : GameBehaviour
 
     private readonly List<Image> glows = [];
     private readonly List<Facility> found = [];
+    private List<Facility>? facilities;
 
     protected override void Awake() => Instance = this;
 
@@ -37,7 +38,10 @@ public sealed class DropHints : GameBehaviour
         ArgumentNullException.ThrowIfNull(pet);
         Hide();
         found.Clear();
-        foreach (var facility in Runtime.FindObjectsOfType<Facility>())
+
+        // The slots of a day never change (a bought one only comes into view), so they are gathered once.
+        facilities ??= Runtime.FindObjectsOfType<Facility>(includeInactive: true);
+        foreach (var facility in facilities)
         {
             if (WouldAccept(facility, pet))
             {

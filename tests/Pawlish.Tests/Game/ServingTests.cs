@@ -389,6 +389,56 @@ public class ServingTests
         Assert.Equal(Service.PlayGround, pet._service);
     }
 
+    [Fact]
+    public void A_player_who_serves_every_pet_at_once_earns_through_a_whole_day_and_the_shop_empties_after_closing()
+    {
+        var game = PetSalon.Open(9, cushion: [1, 1, 1], bath: [1, 1, 0], groom: [1, 1, 0], vet: [1, 0, 0], dresser: [1, 0, 0], prefs: p => p.SetInt(Keys.Coin, 500));
+        var ui = game.Ui;
+
+        // No hand on the mini-games here: a marked bath or dressing runs as a timed service.
+        ui._bathGame = null;
+        ui._catchBugsGame = null;
+        ui._dresserGame = null;
+        var facilities = game.Runtime.FindObjectsOfType<Facility>(includeInactive: true);
+        ui.Show();
+        game.Host.Click("startGame");
+        Assert.True(ui.isStart);
+        var opened = game.Runtime.Time.GameTime;
+        double? closed = null;
+        var cushions = facilities.Where(f => f._facilitys == Facilitys.Cushion).ToList();
+        var cushionsFull = false;
+        while (!ui.settlement!.ActiveSelf && game.Runtime.Time.GameTime - opened < 200)
+        {
+            var pets = game.Runtime.FindObjectsOfType<Animal>().Where(p => p.GameObject.IsDescendantOf(game.Get("Floor"))).ToList();
+            cushionsFull |= cushions.All(c => c.isAnyone);
+            var waiting = pets.FirstOrDefault(p => !p.isHappy && !p.isAni && facilities.Any(f => DropHints.WouldAccept(f, p)));
+            if (waiting != null)
+            {
+                PetSalon.Drag(game, waiting, facilities.First(f => DropHints.WouldAccept(f, waiting)).GameObject);
+            }
+            else
+            {
+                game.Host.Step();
+            }
+
+            if (!ui.isStart && closed == null)
+            {
+                closed = game.Runtime.Time.GameTime - opened;
+            }
+        }
+
+        Assert.True(ui.settlement.ActiveSelf, "the settlement never opened");
+        Assert.InRange(closed!.Value, 90.3, 90.6);
+        Assert.True(cushionsFull, "the cushions were never all busy");
+        Assert.Equal(0, ui.animalNum);
+        Assert.DoesNotContain(game.Runtime.FindObjectsOfType<Animal>(), p => !p.GameObject.IsDescendantOf(game.Get("templates")));
+        Assert.Empty(game.Runtime.FindObjectsOfType<GuestGo>());
+        Assert.All(facilities, f => Assert.False(f.isAnyone, f.GameObject.Name));
+        Assert.True(ui.mood.Count >= 10, $"only {ui.mood.Count} pets were collected");
+        Assert.Equal(500 + ui.totalPrice, game.Prefs.GetInt(Keys.Coin));
+        Assert.True(ui.totalPrice > 10 * ui.mood.Count, $"{ui.totalPrice} coins for {ui.mood.Count} pets");
+    }
+
     /// <summary>The three games as the scene gives them, or bare ones when the scene has none yet.</summary>
     private static (BathGame Bath, CatchBugsGame CatchBugs, DresserGame Dresser) WithGames(GameHarness game)
     {

@@ -1,0 +1,303 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Pawlish.Engine;
+using Pawlish.Engine.Audio;
+using Pawlish.Engine.Headless;
+using Pawlish.Engine.Input;
+using Pawlish.Engine.Storage;
+
+namespace Pawlish.Benchmarks;
+
+/// <summary>
+/// A whole business day of the real game, headless, with a scripted player who drags every waiting pet onto a free
+/// facility that takes it the moment there is one: three cushions, two bathtubs, two chairs, a vet table and a dresser,
+/// so the cushions stay busy and every wave finds room. The mini-games stand aside (their fields are cleared), so a
+/// marked bath or dressing runs as a timed service and the day needs no hand on a game. The day runs from the start
+/// button to the settlement at 60 frames a second, as the window does.
+/// <para>
+/// <see cref="WholeDay"/> times the day; divide the game seconds printed by the setup by its mean to get the multiple
+/// of real time. <see cref="FixedStep"/> steps a running day one fixed step per frame from 12 s after opening for 2000
+/// steps; its allocated bytes are per fixed step.
+/// </para>
+/// </summary>
+[MemoryDiagnoser]
+public class DayBenchmark
+{
+    /// <summary>Fixed steps measured per invocation of <see cref="FixedStep"/>: 40 s of the day, well before closing.</summary>
+    public const int Steps = 2000;
+
+    private const float FrameSeconds = 1f / 60f;
+    private const float MidDaySeconds = 12f;
+    private const float MaxDaySeconds = 200f;
+
+    private static readonly Lazy<SpriteLibrary> Sprites = new(LoadSprites);
+
+    private Runtime runtime = null!;
+    private ScriptedPlayer player = null!;
+
+    /// <summary>One day played end to end before measuring, so a broken day fails the run instead of timing nothing.</summary>
+    [GlobalSetup]
+    public void CheckTheDay()
+    {
+        var clock = Stopwatch.StartNew();
+        var (game, served) = OpenDay();
+        var gameSeconds = PlayToSettlement(game, served);
+        var ui = UIManager.Instance!;
+        var coins = game.Preferences.GetInt(Keys.Coin);
+        if (served.Collected < 10 || coins <= StartCoins || ui.mood.Count != served.Collected)
+        {
+            throw new InvalidOperationException($"The scripted day went wrong: {served.Collected} pets collected, {coins} coins.");
+        }
+
+        Console.WriteLine(
+            $"// Day: {gameSeconds:F2} s of game time from the start button to the settlement (closing at 90.4 s), " +
+            $"{served.Drops} drops, {served.Collected} pets collected, {coins - StartCoins} coins earned, " +
+            $"{clock.Elapsed.TotalSeconds:F2} s of wall time including the first load.");
+    }
+
+    [IterationSetup(Target = nameof(WholeDay))]
+    public void NewDay() => (runtime, player) = OpenDay();
+
+    /// <summary>From the start button to the settlement; returns the game seconds it took.</summary>
+    [Benchmark]
+    public double WholeDay() => PlayToSettlement(runtime, player);
+
+    [IterationSetup(Target = nameof(FixedStep))]
+    public void MidDay()
+    {
+        (runtime, player) = OpenDay();
+        var frames = (int)(MidDaySeconds / FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            player.Act();
+            runtime.Tick(FrameSeconds);
+        }
+
+        if (UIManager.Instance is not { isStart: true } || runtime.FindObjectsOfType<Animal>().Count == 0)
+        {
+            throw new InvalidOperationException("The day is not running with pets in the shop.");
+        }
+    }
+
+    /// <summary>One fixed step per frame of a running day, the player serving as it goes.</summary>
+    [Benchmark(OperationsPerInvoke = Steps)]
+    public void FixedStep()
+    {
+        var step = runtime.Time.FixedDeltaTime;
+        for (var i = 0; i < Steps; i++)
+        {
+            player.Act();
+            runtime.Tick(step);
+        }
+    }
+
+    private const int StartCoins = 500;
+
+    /// <summary>A salon at shop level 9 with every slot the day uses, the main scene loaded and the start button pressed.</summary>
+    private static (Runtime Runtime, ScriptedPlayer Player) OpenDay()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(Keys.Level, 9);
+        prefs.SetInt(Keys.Coin, StartCoins);
+        var save = new MemorySaveLibrary();
+        Own(prefs, save, "Cushion", "cushion", [1, 1, 1]);
+        Own(prefs, save, "Bath", "bath", [1, 1, 0]);
+        Own(prefs, save, "Groom", "groom", [1, 1, 0]);
+        Own(prefs, save, "Vet", "vet", [1, 0, 0]);
+        Own(prefs, save, "Dresser", "dresser", [1, 0, 0]);
+
+        var game = new Runtime(new RuntimeOptions
+        {
+            Preferences = prefs,
+            SaveLibrary = save,
+            Random = new SeededRandom(7),
+            Audio = new QuietAudio(),
+            Sprites = Sprites.Value,
+        });
+        PawlishGame.Install(game);
+        game.Scenes.LoadImmediately(PawlishGame.MainSceneIndex);
+        game.Tick(FrameSeconds);
+
+        var ui = UIManager.Instance!;
+        ui._bathGame = null;
+        ui._catchBugsGame = null;
+        ui._dresserGame = null;
+
+        var start = HeadlessHost.ScreenPointOf(ui.startGame!);
+        game.EventSystem.Enqueue(new PointerInput(PointerAction.Down, start));
+        game.EventSystem.Enqueue(new PointerInput(PointerAction.Up, start));
+        game.Tick(FrameSeconds);
+        if (!ui.isStart)
+        {
+            throw new InvalidOperationException("The start button did not open the salon.");
+        }
+
+        return (game, new ScriptedPlayer(game));
+    }
+
+    private static void Own(MemoryPreferences prefs, MemorySaveLibrary save, string key, string prefix, int[] levels)
+    {
+        save.Save(key, levels);
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (levels[i] > 0)
+            {
+                prefs.SetInt(Keys.TurnOn(prefix + (i + 1)), 1);
+            }
+        }
+    }
+
+    private static double PlayToSettlement(Runtime game, ScriptedPlayer player)
+    {
+        var ui = UIManager.Instance!;
+        var opened = game.Time.GameTime;
+        var frames = (int)(MaxDaySeconds / FrameSeconds);
+        for (var i = 0; i < frames && !ui.settlement!.ActiveSelf; i++)
+        {
+            player.Act();
+            game.Tick(FrameSeconds);
+        }
+
+        if (!ui.settlement!.ActiveSelf)
+        {
+            throw new InvalidOperationException("The settlement never opened.");
+        }
+
+        return game.Time.GameTime - opened;
+    }
+
+    private static SpriteLibrary LoadSprites()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var manifest = Path.Combine(dir.FullName, "assets", "sprites", "manifest.tsv");
+                if (File.Exists(manifest))
+                {
+                    using var reader = File.OpenText(manifest);
+                    return SpriteLibrary.FromManifest(reader);
+                }
+            }
+        }
+
+        throw new FileNotFoundException("No assets/sprites/manifest.tsv above " + Directory.GetCurrentDirectory());
+    }
+
+    /// <summary>
+    /// Serves as fast as a perfect player could: every frame, each waiting pet is dragged (press, move, release through
+    /// the pointer queue) onto the first free facility that takes it. Allocation-free after the first frame, so the
+    /// bytes measured are the game's.
+    /// </summary>
+    private sealed class ScriptedPlayer
+    {
+        private readonly Runtime game;
+        private readonly GameObject floor;
+        private readonly List<Facility> facilities = [];
+        private readonly List<Animal> pets = [];
+        private readonly List<Facility> claimed = [];
+
+        public ScriptedPlayer(Runtime game)
+        {
+            this.game = game;
+            floor = game.Find("Floor") ?? throw new InvalidOperationException("No shop floor.");
+            floor.GetComponentsInChildren(facilities, includeInactive: true);
+        }
+
+        public int Drops { get; private set; }
+
+        public int Collected => UIManager.Instance?.mood.Count ?? 0;
+
+        public void Act()
+        {
+            pets.Clear();
+            claimed.Clear();
+            floor.GetComponentsInChildren(pets);
+            foreach (var pet in pets)
+            {
+                if (pet.isHappy || pet.isAni || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                var target = FreeFacilityFor(pet);
+                if (target == null)
+                {
+                    continue;
+                }
+
+                claimed.Add(target);
+                var from = HeadlessHost.ScreenPointOf(pet.selfChild.GameObject);
+                var to = HeadlessHost.ScreenPointOf(target.GameObject);
+                var events = game.EventSystem;
+                events.Enqueue(new PointerInput(PointerAction.Down, from));
+                events.Enqueue(new PointerInput(PointerAction.Move, Vector2.Lerp(from, to, 0.5f)));
+                events.Enqueue(new PointerInput(PointerAction.Move, to));
+                events.Enqueue(new PointerInput(PointerAction.Up, to));
+                Drops++;
+            }
+        }
+
+        private Facility? FreeFacilityFor(Animal pet)
+        {
+            foreach (var facility in facilities)
+            {
+                if (!claimed.Contains(facility) && DropHints.WouldAccept(facility, pet))
+                {
+                    return facility;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>No sound, but clips loaded once each, as a real device keeps them.</summary>
+    private sealed class QuietAudio : IAudioDevice
+    {
+        private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+
+        public AudioClip? LoadClip(string path)
+        {
+            if (!clips.TryGetValue(path, out var clip))
+            {
+                clip = new AudioClip(path, 1f);
+                clips[path] = clip;
+            }
+
+            return clip;
+        }
+
+        public IAudioVoice CreateVoice() => new QuietVoice();
+
+        public void Update()
+        {
+        }
+
+        private sealed class QuietVoice : IAudioVoice
+        {
+            public float Volume { get; set; } = 1f;
+
+            public float Time { get; set; }
+
+            public bool IsPlaying { get; private set; }
+
+            public void Play(AudioClip clip, bool loop) => IsPlaying = true;
+
+            public void PlayOneShot(AudioClip clip, float volumeScale)
+            {
+            }
+
+            public void Pause()
+            {
+            }
+
+            public void Resume()
+            {
+            }
+
+            public void Stop() => IsPlaying = false;
+        }
+    }
+}
