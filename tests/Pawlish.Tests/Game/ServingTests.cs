@@ -47,6 +47,32 @@ public class ServingTests
     }
 
     [Fact]
+    public void A_press_refused_during_a_service_is_no_drop_when_the_service_ends_before_the_release()
+    {
+        var game = PetSalon.Open();
+        var cushion = PetSalon.Slot(game, "cushion1");
+        var pet = PetSalon.Seat(game);
+        PetSalon.Needs(pet, Service.Bath);
+        PetSalon.Drag(game, pet, "bath1");
+        var next = PetSalon.Seat(game, "cushion1", 2);
+
+        // Held down on the pet in the bathtub until the bath is over, then let go over the playground.
+        var from = HeadlessHost.ScreenPointOf(pet.selfChild!.GameObject);
+        game.Host.PressAt(from);
+        game.Host.MoveTo(from + new Vector2(30, 0));
+        Assert.True(game.Host.RunUntil(() => !pet.isAni, 11f));
+        Assert.Equal(Service.PlayGround, pet._service);
+        game.Host.MoveTo(HeadlessHost.ScreenPointOf(game.Get("playground1")));
+        game.Host.ReleaseAt(HeadlessHost.ScreenPointOf(game.Get("playground1")));
+
+        Assert.Same(PetSalon.Slot(game, "bath1"), pet.facility);
+        Assert.Null(pet._guestGo);
+        Assert.True(cushion.isAnyone);
+        Assert.Same(cushion, next.facility);
+        Assert.False(PetSalon.Slot(game, "playground1").isAnyone);
+    }
+
+    [Fact]
     public void Holding_a_pet_lifts_it_above_the_floor_and_lights_only_the_facilities_that_would_take_it()
     {
         var game = PetSalon.Open(2, bath: [1, 1, 0], prefs: p => p.SetInt(Keys.Repair("bath2"), 1));
