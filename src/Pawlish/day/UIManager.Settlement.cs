@@ -162,6 +162,9 @@ public sealed partial class UIManager
             Prefs.SetFloat(Keys.Schedule, stored + scheduleNum - 1f);
             schedule.FillAmount = 0f;
             Prefs.SetInt(Keys.Level, Progress.ReadLevel(Prefs) + 1);
+
+            // The top bar would otherwise show the old level under the panel that announces the new one.
+            SetLabel(levelText, Progress.ReadLevel(Prefs));
             OrdinaryReward();
             return;
         }

@@ -246,6 +246,7 @@ public class SettlementTests
         Assert.Equal(0.1f, game.Prefs.GetFloat(Keys.Schedule), 0.0001f);
         Assert.Equal(0f, ui.schedule!.FillAmount);
         Assert.True(ui.levelUpgrade!.ActiveSelf);
+        Assert.Equal("2", ui.levelText!.Value);
 
         game.LoadMain();
         Settle(game, 5);
