@@ -153,19 +153,17 @@ public sealed partial class UIManager
         return output;
     }
 
-    /// <summary>"HH:MM" without allocating a format string each step for the same time.</summary>
-    private string ClockText(int hours, int minutes)
+    /// <summary>"HH:MM"; the clock only ever shows whole and half hours, whose labels are made once.</summary>
+    private static string ClockText(int hours, int minutes)
     {
-        var key = (hours * 60) + minutes;
-        if (key != lastClockKey)
+        if (minutes is 0 or 30 && hours is >= 0 and < 24)
         {
-            lastClockKey = key;
-            lastClockText = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", hours, minutes);
+            return HalfHourLabels[(hours * 2) + (minutes / 30)];
         }
 
-        return lastClockText;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", hours, minutes);
     }
 
-    private int lastClockKey = -1;
-    private string lastClockText = string.Empty;
+    private static readonly string[] HalfHourLabels =
+        [.. Enumerable.Range(0, 48).Select(i => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", i / 2, (i % 2) * 30))];
 }
