@@ -143,13 +143,14 @@ public sealed partial class ButtonManager
         data?.Task();
     }
 
-    /// <summary>Writes the day number into the titles of the settings panel.</summary>
+    /// <summary>Writes the shop level, shown as a day number, into the titles of the settings panel.</summary>
     public void LanguageNew()
     {
         var level = Progress.ReadLevel(Prefs).ToString(CultureInfo.InvariantCulture);
         foreach (var label in titleText)
         {
-            Texts.Set(label, "第" + level + "天", "Day " + level, "اليوم " + level);
+            // The game's own literal triple, kept as it stands.
+            Texts.Set(label, "第" + level + "天", "Day " + level, "سماء " + level);
         }
     }
 
