@@ -22,6 +22,9 @@ public sealed partial class UIManager
     // is still shrinking must not pay the stars again.
     private bool levelRewardPending;
 
+    // Stars of an open level panel already written to the store because the app went away before the tap.
+    private bool levelStarsBanked;
+
     /// <summary>Whether a level has this plainer panel without unlock icons.</summary>
     public static bool IsMilestone(int level) => level is 19 or 28 || level >= 30;
 
@@ -30,6 +33,7 @@ public sealed partial class UIManager
     {
         var level = Progress.ReadLevel(Prefs);
         levelRewardPending = true;
+        levelStarsBanked = false;
         if (IsMilestone(level))
         {
             OpenStackedPanel(levelUpgrade1!, levelUpgrade1OpenTween);
@@ -131,8 +135,7 @@ public sealed partial class UIManager
     private void CreditLevelStars()
     {
         levelRewardPending = false;
-        var stars = DataManager.Instance!.ReadStarData() + starNum;
-        Prefs.SetInt(Keys.Star, stars);
+        BankLevelStars();
         starText!.Value = Keys.Number(Prefs.GetInt(Keys.Star));
         Sound("get");
         var menus = ButtonManager.Instance;
@@ -143,6 +146,36 @@ public sealed partial class UIManager
 
         // Everything of the day is stored now; the next day may begin.
         SetContinueUsable(true);
+    }
+
+    /// <summary>Writes the shown stars to the store once, whether at the tap or when the app goes away first.</summary>
+    private void BankLevelStars()
+    {
+        if (levelStarsBanked)
+        {
+            return;
+        }
+
+        levelStarsBanked = true;
+        Prefs.SetInt(Keys.Star, DataManager.Instance!.ReadStarData() + starNum);
+    }
+
+    // The level is stored as soon as the bar fills; quitting or being sent away with the panel still open
+    // must not lose the stars it shows.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && levelRewardPending)
+        {
+            BankLevelStars();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (levelRewardPending)
+        {
+            BankLevelStars();
+        }
     }
 
     /// <summary>After a level panel closed: the next target level, and the bar refilling to the carried remainder.</summary>

@@ -69,6 +69,32 @@ public class LevelUpTests
         Assert.True(ui.panel!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_the_app_with_the_panel_open_keeps_the_stars_it_shows(bool quit)
+    {
+        var game = ReachLevel(2);
+        if (quit)
+        {
+            game.Runtime.NotifyApplicationQuit();
+        }
+        else
+        {
+            game.Runtime.NotifyApplicationPause(true);
+            game.Runtime.NotifyApplicationPause(false);
+        }
+
+        Assert.Equal(12, game.Prefs.GetInt(Keys.Star));
+
+        // Back in the game, the tap still closes the panel but pays nothing twice.
+        game.Host.Run(0.5f);
+        game.Host.Click(game.Ui.levelUpgrade!.Find("collect")!);
+        game.Host.Run(0.6f);
+        Assert.Equal(12, game.Prefs.GetInt(Keys.Star));
+        Assert.False(game.Ui.levelUpgrade.ActiveSelf);
+    }
+
     public static TheoryData<int, Language, (string Set, int Tier)[], string[]> Unlocks => new()
     {
         { 2, Language.EN, [("bath", 0), ("bath", 1)], ["+1 BATHTUB", "SUPER BATHTUB"] },
