@@ -10,6 +10,9 @@ public interface IRandom
     float Range(float min, float max);
 }
 
+// This is the one place the system's random generator is used; everything else draws through IRandom.
+#pragma warning disable RS0030
+
 /// <summary>A seeded random source: the same seed gives the same game.</summary>
 public sealed class SeededRandom(int seed) : IRandom
 {
@@ -30,3 +33,5 @@ public sealed class SeededRandom(int seed) : IRandom
         return min + ((max - min) * t);
     }
 }
+
+#pragma warning restore RS0030
