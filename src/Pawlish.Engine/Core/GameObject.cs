@@ -22,7 +22,6 @@ public sealed class GameObject
     {
         parent.AttachChild(this, -1);
         Parent = parent;
-        scene.NotifyCreated(this);
     }
 
     private GameObject(string name, Scene scene)
@@ -74,7 +73,6 @@ public sealed class GameObject
     {
         var root = new GameObject(name, scene);
         scene.AddRoot(root);
-        scene.NotifyCreated(root);
         return root;
     }
 

@@ -33,12 +33,6 @@ public sealed class Scene
         Roots.Add(root);
     }
 
-    internal void NotifyCreated(GameObject gameObject)
-    {
-        // Objects made in a live scene wake at once; those of a scene being built wake when it activates.
-        _ = gameObject;
-    }
-
     /// <summary>Finds a root or descendant by name, depth first.</summary>
     public GameObject? Find(string name)
     {

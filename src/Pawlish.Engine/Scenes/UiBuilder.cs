@@ -15,13 +15,6 @@ public sealed class UiBuilder(SpriteLibrary sprites)
     public GameObject Node(GameObject parent, string name, float x = 0, float y = 0, float width = 100, float height = 100) =>
         new GameObject(name, parent) { LocalPosition = new Vector2(x, y), Size = new Vector2(width, height) };
 
-    /// <summary>A full-size object that covers its parent, e.g. a panel's root or a backdrop.</summary>
-    public GameObject Fill(GameObject parent, string name)
-    {
-        var go = new GameObject(name, parent) { Size = parent.Size };
-        return go;
-    }
-
     /// <summary>A picture at its native size unless a size is given.</summary>
     public Image Image(GameObject parent, string name, string? sprite, float x = 0, float y = 0, float width = 0, float height = 0)
     {
