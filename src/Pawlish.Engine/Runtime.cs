@@ -384,9 +384,9 @@ public sealed class Runtime
     private static (bool Fixed, bool Frame) Overrides(Type type) =>
         OverrideCache.GetOrAdd(type, t =>
         {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            var f = t.GetMethod(nameof(Component.FixedUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-            var u = t.GetMethod(nameof(Component.Update), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            var f = t.GetMethod(nameof(Component.FixedUpdate), Flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+            var u = t.GetMethod(nameof(Component.Update), Flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
             return (f, u);
         });
 

@@ -356,17 +356,17 @@ public sealed class SceneRenderer : IDisposable
         Span<float> angles = stackalloc float[8];
         var count = 0;
         angles[count++] = start;
-        const float quarter = MathF.PI / 2f;
-        var corner = (MathF.Floor((start - (quarter / 2f)) / quarter) * quarter) + (quarter / 2f);
+        const float Quarter = MathF.PI / 2f;
+        var corner = (MathF.Floor((start - (Quarter / 2f)) / Quarter) * Quarter) + (Quarter / 2f);
         if (corner >= start - 1e-5f)
         {
-            corner -= quarter;
+            corner -= Quarter;
         }
 
         while (start - corner < sweep - 1e-5f && count < angles.Length - 1)
         {
             angles[count++] = corner;
-            corner -= quarter;
+            corner -= Quarter;
         }
 
         angles[count++] = start - sweep;

@@ -38,7 +38,7 @@ internal static class ArabicJoining
 
     // Letter, then its isolated, final, initial and medial forms (0: the font has no such form).
     // Generated from the <isolated>/<final>/<initial>/<medial> decompositions of U+FB50–U+FDFF and U+FE70–U+FEFF.
-    private static readonly ushort[] formRows =
+    private static readonly ushort[] FormRows =
     [
         0x0621, 0xFE80, 0, 0, 0, // hamza
         0x0622, 0xFE81, 0xFE82, 0, 0, // alef with madda above
@@ -119,17 +119,17 @@ internal static class ArabicJoining
     ];
 
     // Indexed by (letter - U+0600) * 4 + form.
-    private static readonly char[] forms = BuildForms();
+    private static readonly char[] Forms = BuildForms();
 
     private static char[] BuildForms()
     {
         var table = new char[256 * 4];
-        for (int row = 0; row < formRows.Length; row += 5)
+        for (int row = 0; row < FormRows.Length; row += 5)
         {
-            int offset = (formRows[row] - 0x0600) * 4;
+            int offset = (FormRows[row] - 0x0600) * 4;
             for (int form = 0; form < 4; form++)
             {
-                table[offset + form] = (char)formRows[row + 1 + form];
+                table[offset + form] = (char)FormRows[row + 1 + form];
             }
         }
 
@@ -184,7 +184,7 @@ internal static class ArabicJoining
 
     private static char FormOf(char letter, Form form)
     {
-        char shaped = forms[((letter - 0x0600) * 4) + (int)form];
+        char shaped = Forms[((letter - 0x0600) * 4) + (int)form];
         return shaped != '\0' ? shaped : letter;
     }
 
@@ -216,12 +216,12 @@ internal static class ArabicJoining
         if (c is >= '\u0621' and <= '\u06FF')
         {
             int offset = (c - 0x0600) * 4;
-            if (forms[offset + (int)Form.Initial] != '\0')
+            if (Forms[offset + (int)Form.Initial] != '\0')
             {
                 return JoiningType.DualJoining;
             }
 
-            if (forms[offset + (int)Form.Final] != '\0')
+            if (Forms[offset + (int)Form.Final] != '\0')
             {
                 return JoiningType.RightJoining;
             }

@@ -34,7 +34,7 @@ namespace Pawlish.Desktop.Text;
 /// </remarks>
 public static class ArabicShaper
 {
-    private static readonly SearchValues<char> lineBreaks = SearchValues.Create("\r\n");
+    private static readonly SearchValues<char> LineBreaks = SearchValues.Create("\r\n");
 
     /// <summary>
     /// Shapes and reorders <paramref name="text"/> for left-to-right drawing. Text without a right-to-left character
@@ -51,7 +51,7 @@ public static class ArabicShaper
         ReadOnlySpan<char> rest = text;
         while (true)
         {
-            int lineEnd = rest.IndexOfAny(lineBreaks);
+            int lineEnd = rest.IndexOfAny(LineBreaks);
             ReadOnlySpan<char> line = lineEnd < 0 ? rest : rest[..lineEnd];
             AppendLine(line, output);
             if (lineEnd < 0)

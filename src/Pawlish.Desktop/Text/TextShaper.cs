@@ -6,10 +6,10 @@ namespace Pawlish.Desktop.Text;
 /// </summary>
 public static class TextShaper
 {
-    private static readonly ShapedTextCache shared = new();
+    private static readonly ShapedTextCache Shared = new();
 
     /// <summary>The visual-order string to draw for <paramref name="text"/> (see <see cref="ArabicShaper.Shape"/>).</summary>
-    public static string Shape(string text) => shared.Shape(text);
+    public static string Shape(string text) => Shared.Shape(text);
 }
 
 /// <summary>

@@ -130,11 +130,11 @@ public sealed partial class MainScene
             game.petPicture = picture;
 
             // Fleas drawn larger than their picture, so a finger finds them easily.
-            const float bugScale = 1.4f;
-            var bugs = ui.Node(panel, "bugs", 0, -10, 10, 10).Scaled(bugScale);
+            const float BugScale = 1.4f;
+            var bugs = ui.Node(panel, "bugs", 0, -10, 10, 10).Scaled(BugScale);
             for (var i = 0; i < BugPlaces.Length; i++)
             {
-                var rest = BugPlaces[i] / bugScale;
+                var rest = BugPlaces[i] / BugScale;
                 var bug = ui.Button(bugs, "insect" + i, "minigame/bug", rest.X, rest.Y);
                 bug.GameObject.LocalScale = Vector2.Zero;
 

@@ -12,7 +12,8 @@ public sealed class Loading : GameBehaviour
 
     public Slider? slider;
 
-    private AsyncOperation? _operation;
+    /// <summary>The pending background load of the main scene.</summary>
+    public AsyncOperation? _operation;
     private bool activationRequested;
 
     protected override void Awake() => StartCoroutine(Load());

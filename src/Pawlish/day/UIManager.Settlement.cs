@@ -199,7 +199,7 @@ public sealed partial class UIManager
             return;
         }
 
-        const float gap = 8f;
+        const float Gap = 8f;
         var width = area.Size.X;
         var height = area.Size.Y;
         var size = Math.Min(moodPrefab!.Size.X, height);
@@ -207,9 +207,9 @@ public sealed partial class UIManager
         int rows;
         while (true)
         {
-            perRow = Math.Max(1, (int)((width + gap) / (size + gap)));
+            perRow = Math.Max(1, (int)((width + Gap) / (size + Gap)));
             rows = (faces.Count + perRow - 1) / perRow;
-            if ((rows * (size + gap)) - gap <= height || size <= 16f)
+            if ((rows * (size + Gap)) - Gap <= height || size <= 16f)
             {
                 break;
             }
@@ -217,16 +217,16 @@ public sealed partial class UIManager
             size -= 4f;
         }
 
-        var top = (((rows * (size + gap)) - gap) / 2f) - (size / 2f);
+        var top = (((rows * (size + Gap)) - Gap) / 2f) - (size / 2f);
         for (var i = 0; i < faces.Count; i++)
         {
             var row = i / perRow;
             var inRow = Math.Min(perRow, faces.Count - (row * perRow));
             var column = i - (row * perRow);
-            var x = (column - ((inRow - 1) / 2f)) * (size + gap);
+            var x = (column - ((inRow - 1) / 2f)) * (size + Gap);
             var face = faces[i];
             face.Size = new System.Numerics.Vector2(size, size);
-            face.LocalPosition = new System.Numerics.Vector2(x, top - (row * (size + gap)));
+            face.LocalPosition = new System.Numerics.Vector2(x, top - (row * (size + Gap)));
         }
     }
 }

@@ -49,10 +49,10 @@ public class TextLayoutTests
     [Fact]
     public void Arabic_wraps_on_the_logical_words_and_shapes_each_line_alone()
     {
-        const string text = "مرحبا بكم";
+        const string Text = "مرحبا بكم";
         var glyphs = new SquareGlyphs();
 
-        var layout = TextLayoutEngine.Layout(text, 10, 60, 1000, false, 1.15f, TextAnchor.UpperLeft, glyphs);
+        var layout = TextLayoutEngine.Layout(Text, 10, 60, 1000, false, 1.15f, TextAnchor.UpperLeft, glyphs);
 
         Assert.Equal([ArabicShaper.Shape("مرحبا"), ArabicShaper.Shape("بكم")], layout.Lines);
         Assert.NotEqual("مرحبا", layout.Lines[0]);
