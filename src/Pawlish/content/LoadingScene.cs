@@ -15,7 +15,9 @@ public sealed class LoadingScene : SceneDefinition
         var canvas = scene.CreateRoot("Canvas");
         canvas.Size = new System.Numerics.Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
-        ui.Image(canvas, "background", "bg/shop_floor", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+        // The morning sky shows through the window panes of the floor picture.
+        ui.Image(canvas, "sky", "sky/morning", 0, 290, Screen.ReferenceWidth, 300).RaycastTarget = false;
+        ui.Image(canvas, "background", "bg/shop_floor", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight).RaycastTarget = false;
         var sign = ui.Image(canvas, "sign", "ui/panel", 0, 60, 900, 360);
         ui.Image(sign.GameObject, "paw", "icons/paw", 0, 90, 110, 110);
         ui.Label(sign.GameObject, "title", "Pawlish", 0, -20, 800, 120, 96, Palette.Ink);
@@ -27,7 +29,7 @@ public sealed class LoadingScene : SceneDefinition
         var slider = bar.GameObject.AddComponent<Slider>();
         slider.Fill = fill;
         slider.Interactable = false;
-        kit.Localized(canvas, "loadingText", "加载中…", "Loading…", "جار التحميل…", 0, -370, 600, 60, 36, Palette.Ink);
+        kit.Localized(canvas, "loadingText", "加载中…", "Loading...", "جار التحميل…", 0, -370, 600, 60, 36, Palette.Ink);
 
         canvas.AddComponent<Loading>().slider = slider;
         yield return 1f;
