@@ -16,6 +16,7 @@ public sealed class EventSystem
     private readonly Queue<PointerInput> queue = new();
     private readonly List<GameObject> hits = [];
     private readonly PointerEventData data = new();
+    private readonly List<Component> receivers = [];
     private bool isDown;
 
     internal EventSystem(Runtime runtime) => this.runtime = runtime;
@@ -125,21 +126,60 @@ public sealed class EventSystem
         return null;
     }
 
-    private static void Send<T>(GameObject? target, Action<T> call)
-        where T : class
+    private enum PointerEvent
+    {
+        Down,
+        BeginDrag,
+        Drag,
+        Up,
+        Click,
+        EndDrag,
+    }
+
+    /// <summary>
+    /// Sends one event to every live handler on <paramref name="target"/>. The components are copied into a
+    /// reused buffer first, since a handler may add or remove components; a drag allocates nothing per move.
+    /// </summary>
+    private void Send(GameObject? target, PointerEvent kind)
     {
         if (target == null)
         {
             return;
         }
 
-        foreach (var c in target.Components.ToArray())
+        receivers.Clear();
+        receivers.AddRange(target.Components);
+        foreach (var c in receivers)
         {
-            if (c is T handler && c.IsActiveAndEnabled)
+            if (!c.IsActiveAndEnabled)
             {
-                call(handler);
+                continue;
+            }
+
+            switch (kind)
+            {
+                case PointerEvent.Down when c is IPointerDownHandler h:
+                    h.OnPointerDown(data);
+                    break;
+                case PointerEvent.BeginDrag when c is IBeginDragHandler h:
+                    h.OnBeginDrag(data);
+                    break;
+                case PointerEvent.Drag when c is IDragHandler h:
+                    h.OnDrag(data);
+                    break;
+                case PointerEvent.Up when c is IPointerUpHandler h:
+                    h.OnPointerUp(data);
+                    break;
+                case PointerEvent.Click when c is IPointerClickHandler h:
+                    h.OnPointerClick(data);
+                    break;
+                case PointerEvent.EndDrag when c is IEndDragHandler h:
+                    h.OnEndDrag(data);
+                    break;
             }
         }
+
+        receivers.Clear();
     }
 
     private void Down(Vector2 position)
@@ -162,7 +202,7 @@ public sealed class EventSystem
         var press = HandlerOf<IPointerDownHandler>(hit) ?? HandlerOf<IPointerClickHandler>(hit);
         data.PointerPress = press;
         data.PointerDrag = HandlerOf<IDragHandler>(hit);
-        Send<IPointerDownHandler>(press, h => h.OnPointerDown(data));
+        Send(press, PointerEvent.Down);
     }
 
     private void Move(Vector2 position)
@@ -185,12 +225,12 @@ public sealed class EventSystem
         if (!data.Dragging && Vector2.Distance(position, data.PressPosition) >= DragThreshold)
         {
             data.Dragging = true;
-            Send<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
+            Send(data.PointerDrag, PointerEvent.BeginDrag);
         }
 
         if (data.Dragging)
         {
-            Send<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+            Send(data.PointerDrag, PointerEvent.Drag);
         }
     }
 
@@ -212,16 +252,16 @@ public sealed class EventSystem
         var hit = Topmost(position);
         data.CurrentRaycast = hit;
 
-        Send<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+        Send(data.PointerPress, PointerEvent.Up);
         var clickTarget = HandlerOf<IPointerClickHandler>(hit);
         if (clickTarget != null && clickTarget == data.PointerPress && !data.Dragging)
         {
-            Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(data));
+            Send(clickTarget, PointerEvent.Click);
         }
 
         if (data.Dragging)
         {
-            Send<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+            Send(data.PointerDrag, PointerEvent.EndDrag);
         }
 
         data.Dragging = false;
