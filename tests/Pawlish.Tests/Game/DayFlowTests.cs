@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Pawlish.Engine.Input;
 using Pawlish.Engine.Storage;
 using Pawlish.Tests.Support;
 
@@ -315,7 +314,7 @@ public class DayFlowTests
         ui.businessTime = UIManager.ClosingTime - 1800f;
         Assert.True(game.Host.RunUntil(() => ui.settlement!.ActiveSelf, 6f));
 
-        game.Runtime.Services.Get<BackButton>().Press();
+        ButtonManager.Instance!.SetOpen();
         Assert.True(AudioManager.Instance!.SoundPlayer!.IsPaused);
 
         var loads = game.Runtime.Scenes.LoadCount;
