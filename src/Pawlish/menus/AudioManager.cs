@@ -1,6 +1,5 @@
 using Pawlish.Engine;
 using Pawlish.Engine.Audio;
-using Pawlish.Engine.Input;
 
 namespace Pawlish;
 
@@ -17,8 +16,6 @@ public sealed class AudioManager : GameBehaviour
 
     /// <summary>Volume of the music at start when it is on; the switch turns it on at full volume.</summary>
     public const float StartMusicVolume = 0.5f;
-
-    private BackButton? backButton;
 
     protected override void Awake()
     {
@@ -44,30 +41,11 @@ public sealed class AudioManager : GameBehaviour
 
         Time.TargetFrameRate = 60;
 
-        // A copy made by a later scene load removes itself; only the kept controller answers the back button.
-        if (Instance != this)
-        {
-            return;
-        }
-
-        // The desktop has no back button of its own; Escape stands for it.
-        backButton = Runtime.Services.Find<BackButton>();
-        if (backButton != null)
-        {
-            backButton.Pressed += Leave;
-        }
+        // The desktop has no back button of its own; Escape stands for it and opens the settings instead of leaving.
     }
-
-    private void Leave() => Runtime.Quit();
 
     protected override void OnDestroy()
     {
-        if (backButton != null)
-        {
-            backButton.Pressed -= Leave;
-            backButton = null;
-        }
-
         if (Instance == this)
         {
             Instance = null;

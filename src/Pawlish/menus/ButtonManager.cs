@@ -1,4 +1,5 @@
 using Pawlish.Engine;
+using Pawlish.Engine.Input;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
 
@@ -49,6 +50,7 @@ public sealed partial class ButtonManager : GameBehaviour
 
     private int playIndex;
     private bool reloading;
+    private BackButton? backButton;
 
     /// <summary>The help page showing, 4 down to 0; −1 once the last one was passed.</summary>
     public int PlayIndex => playIndex;
@@ -76,6 +78,24 @@ public sealed partial class ButtonManager : GameBehaviour
         }
 
         LanguageNew();
+    }
+
+    protected override void OnEnable()
+    {
+        backButton = Runtime.Services.Find<BackButton>();
+        if (backButton != null)
+        {
+            backButton.Pressed += SetOpen;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (backButton != null)
+        {
+            backButton.Pressed -= SetOpen;
+            backButton = null;
+        }
     }
 
     private void BuildNoticeFades()

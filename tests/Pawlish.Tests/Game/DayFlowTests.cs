@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Pawlish.Engine.Input;
 using Pawlish.Engine.Storage;
 using Pawlish.Tests.Support;
 
@@ -314,7 +315,7 @@ public class DayFlowTests
         ui.businessTime = UIManager.ClosingTime - 1800f;
         Assert.True(game.Host.RunUntil(() => ui.settlement!.ActiveSelf, 6f));
 
-        ButtonManager.Instance!.SetOpen();
+        game.Runtime.Services.Get<BackButton>().Press();
         Assert.True(AudioManager.Instance!.SoundPlayer!.IsPaused);
 
         var loads = game.Runtime.Scenes.LoadCount;

@@ -50,15 +50,16 @@ public class MenuTests
     }
 
     [Fact]
-    public void The_settings_during_a_day_pause_it_behind_the_day_titles_and_closing_them_resumes_it()
+    public void Escape_during_a_day_pauses_it_behind_the_day_titles_and_again_resumes_it()
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("Level", 4);
         var game = new GameHarness(prefs).StartToMain();
+        var back = game.Runtime.Services.Get<BackButton>();
         var buttons = ButtonManager.Instance!;
         game.Host.Click("startGame");
 
-        game.Host.Click("setBtn");
+        back.Press();
         Assert.True(game.Ui.set!.ActiveSelf);
         Assert.Equal(0f, game.Runtime.Time.TimeScale);
         Assert.True(buttons.btn[1].ActiveSelf);
@@ -66,7 +67,7 @@ public class MenuTests
         Assert.False(buttons.btn[0].ActiveSelf);
         Assert.All(buttons.titleText, t => Assert.Equal("Day 4", t.Value));
 
-        game.Host.Click(game.Ui.set.Find("close")!);
+        back.Press();
         Assert.False(game.Ui.set.ActiveSelf);
         Assert.False(game.Ui.panel!.GameObject.ActiveSelf);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
@@ -74,35 +75,16 @@ public class MenuTests
     }
 
     [Fact]
-    public void The_back_button_leaves_the_app_during_a_day_and_between_days()
-    {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("Level", 4);
-        var game = new GameHarness(prefs).StartToMain();
-        var back = game.Runtime.Services.Get<BackButton>();
-
-        back.Press();
-        Assert.True(game.Runtime.QuitRequested);
-        Assert.False(game.Ui.set!.ActiveSelf);
-        Assert.Equal(1f, game.Runtime.Time.TimeScale);
-
-        var during = new GameHarness(prefs).StartToMain();
-        during.Host.Click("startGame");
-        during.Runtime.Services.Get<BackButton>().Press();
-        Assert.True(during.Runtime.QuitRequested);
-        Assert.False(during.Ui.set!.ActiveSelf);
-    }
-
-    [Fact]
     public void Settings_opened_and_closed_over_the_first_day_help_leave_the_help_and_its_backdrop()
     {
         var game = new GameHarness().StartToMain();
+        var back = game.Runtime.Services.Get<BackButton>();
         var ui = game.Ui;
         game.Host.Click("startGame");
 
-        ButtonManager.Instance!.SetOpen();
+        back.Press();
         Assert.Equal(ui.canvas!.ChildCount - 1, ui.set!.SiblingIndex);
-        game.Host.Click(ui.set.Find("close")!);
+        back.Press();
 
         Assert.True(ui.play!.ActiveSelf);
         Assert.True(ui.panel!.GameObject.ActiveSelf);
