@@ -107,20 +107,12 @@ public sealed partial class UIManager
     }
 
     /// <summary>The level-up panel's close control: pays the stars, flies them to the counter and refreshes the settlement.</summary>
-    public void LevelUpgradeClose()
-    {
-        if (!levelRewardPending)
-        {
-            return;
-        }
-
-        CreditLevelStars();
-        CloseStackedPanel(levelUpgradeCloseTween);
-        StartCoroutine(Renew());
-    }
+    public void LevelUpgradeClose() => CloseLevelPanel(levelUpgradeCloseTween);
 
     /// <summary>The milestone panel's close control. It pays the stars it shows, as the level-up panel does.</summary>
-    public void LevelUpgrade1Close()
+    public void LevelUpgrade1Close() => CloseLevelPanel(levelUpgrade1CloseTween);
+
+    private void CloseLevelPanel(Tween? closeTween)
     {
         if (!levelRewardPending)
         {
@@ -128,7 +120,7 @@ public sealed partial class UIManager
         }
 
         CreditLevelStars();
-        CloseStackedPanel(levelUpgrade1CloseTween);
+        CloseStackedPanel(closeTween);
         StartCoroutine(Renew());
     }
 

@@ -168,17 +168,9 @@ public sealed class BathGame : GameBehaviour
     {
         AudioManager.Instance?.SoundPlayer?.Stop();
         var ui = UIManager.Instance;
-        ui?.panelGameCloseTween?.Restart();
-        ui?.bathGameCloseTween?.Restart();
+        ui?.CloseGamePanel(ui.bathGameCloseTween);
         Invoke(Recover, 0.5f);
-        var place = _animal?.facility?.GameObject;
-        if (ui?.finish != null && place != null)
-        {
-            Instantiate(ui.finish, place);
-        }
-
-        Sound("finish");
-        _animal?.Activity();
+        _animal?.FinishService();
     }
 
     /// <summary>Makes the pet dirty again and removes the bubbles, so the next game creates new ones.</summary>

@@ -127,16 +127,8 @@ public sealed class CatchBugsGame : GameBehaviour
     private void Close()
     {
         var ui = UIManager.Instance;
-        ui?.panelGameCloseTween?.Restart();
-        ui?.catchBugsGameCloseTween?.Restart();
-        var place = _animal?.facility?.GameObject;
-        if (ui?.finish != null && place != null)
-        {
-            Instantiate(ui.finish, place);
-        }
-
-        Sound("finish");
-        _animal?.Activity();
+        ui?.CloseGamePanel(ui.catchBugsGameCloseTween);
+        _animal?.FinishService();
     }
 
     protected override void Update()

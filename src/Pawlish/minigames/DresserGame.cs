@@ -251,15 +251,7 @@ public sealed class DresserGame : GameBehaviour
     public void Close()
     {
         var ui = UIManager.Instance;
-        ui?.panelGameCloseTween?.Restart();
-        ui?.dressGameCloseTween?.Restart();
-        var place = _animal?.facility?.GameObject;
-        if (ui?.finish != null && place != null)
-        {
-            Instantiate(ui.finish, place);
-        }
-
-        Sound("finish");
-        _animal?.Activity();
+        ui?.CloseGamePanel(ui.dressGameCloseTween);
+        _animal?.FinishService();
     }
 }

@@ -258,14 +258,20 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
     {
         time = 0f;
         isAni = false;
-        if (facility != null)
+        facility?.work?.SetActive(false);
+        FinishService();
+    }
+
+    /// <summary>
+    /// A service has ended, timed or by a mini-game: the finish sparkle on the pet's slot, the "finish" sound,
+    /// then the next need.
+    /// </summary>
+    public void FinishService()
+    {
+        var finish = UIManager.Instance?.finish;
+        if (finish != null && facility != null)
         {
-            facility.work?.SetActive(false);
-            var finish = UIManager.Instance?.finish;
-            if (finish != null)
-            {
-                Instantiate(finish, facility.GameObject);
-            }
+            Instantiate(finish, facility.GameObject);
         }
 
         Sound("finish");
