@@ -113,20 +113,8 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
         try
         {
             using var transaction = database.BeginTransaction();
-            upsert.Transaction = transaction;
-            try
-            {
-                foreach (var (key, copy) in changed)
-                {
-                    Upsert(key, copy);
-                }
-
-                transaction.Commit();
-            }
-            finally
-            {
-                upsert.Transaction = null;
-            }
+            UpsertAll(transaction, changed);
+            transaction.Commit();
 
             database.WriteSucceeded();
         }
@@ -158,10 +146,15 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
     private void RewriteAll(SqliteTransaction transaction)
     {
         PrepareCommands();
+        UpsertAll(transaction, arrays.Select(pair => (pair.Key, pair.Value)));
+    }
+
+    private void UpsertAll(SqliteTransaction transaction, IEnumerable<(string Key, int[] Values)> rows)
+    {
         upsert.Transaction = transaction;
         try
         {
-            foreach (var (key, values) in arrays)
+            foreach (var (key, values) in rows)
             {
                 Upsert(key, values);
             }
