@@ -108,4 +108,20 @@ public static class Progress
         prefs.SetInt(key, cap);
         return true;
     }
+
+    /// <summary>
+    /// The watched-advert count every advert payout runs before it pays: "Ad" under the counting gate, and
+    /// once it reaches the goal "WatchAd" the second achievement row becomes claimable.
+    /// </summary>
+    public static void CountWatchedAd(IPreferences prefs, Save? save)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var watched = Count(prefs, Keys.Ad);
+        if (watched == null || watched < prefs.GetInt(Keys.WatchAd, 5) || save == null)
+        {
+            return;
+        }
+
+        save.SetAchievementFlag(1, 1);
+    }
 }

@@ -1,0 +1,38 @@
+namespace Pawlish;
+
+/// <summary>
+/// Where a granted reward goes: one handler per <see cref="AdType"/>. The components that pay a reward
+/// register their handler when their scene is built, so the kept advert adapter always reaches the copy of
+/// today's scene; a later registration replaces the earlier one.
+/// </summary>
+public static class RewardRoutes
+{
+    private static readonly Action?[] Handlers = new Action?[Enum.GetValues<AdType>().Length];
+
+    /// <summary>Makes <paramref name="handler"/> the one that pays rewards asked for with <paramref name="type"/>.</summary>
+    public static void Register(AdType type, Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (IsKnown(type))
+        {
+            Handlers[(int)type] = handler;
+        }
+    }
+
+    /// <summary>Removes <paramref name="handler"/>, but only while it is still the registered one.</summary>
+    public static void Unregister(AdType type, Action handler)
+    {
+        if (IsKnown(type) && Handlers[(int)type] == handler)
+        {
+            Handlers[(int)type] = null;
+        }
+    }
+
+    /// <summary>The handler registered for <paramref name="type"/>, or null.</summary>
+    public static Action? Find(AdType type) => IsKnown(type) ? Handlers[(int)type] : null;
+
+    /// <summary>Forgets every handler (a new run in the same process).</summary>
+    public static void Clear() => Array.Clear(Handlers);
+
+    private static bool IsKnown(AdType type) => (int)type >= 0 && (int)type < Handlers.Length;
+}
