@@ -19,6 +19,9 @@ public static class PawlishGame
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+
+        // A new run pays nobody until its scene's components register again.
+        RewardRoutes.Clear();
         if (runtime.Services.Find<ILocalizationService>() == null)
         {
             runtime.Services.Set<ILocalizationService>(new SceneLocalizer(runtime.Preferences));

@@ -24,7 +24,7 @@ public sealed partial class MainScene
             manager.signSr = scroll;
 
             manager.task = kit.Panel(canvas, "task", 1300, 820, ("任务", "Tasks", "المهام"));
-            var dailyTab = ui.Button(manager.task, "dailyTab", "ui/tab_on", -160, 300, 280, 80);
+            var dailyTab = ui.Button(manager.task, "dailyTab", "ui/tab_off", -160, 300, 280, 80);
             kit.Localized(dailyTab.GameObject, "Text", "每日任务", "Daily tasks", "المهام اليومية", 0, 2, 250, 60, 30, Palette.Ink);
             manager.taskPoint = Badge(dailyTab.GameObject, 130, 34);
             var achievementTab = ui.Button(manager.task, "achievementTab", "ui/tab_off", 160, 300, 280, 80);

@@ -30,12 +30,14 @@ public sealed partial class MainScene : SceneDefinition
         build.Settlement();
         build.LevelUp();
         build.Menus();
+        build.MenuPanels();
         build.CurrencyFly();
         yield return 0.8f;
         build.Guests();
         yield return 0.9f;
         build.GamePanels();
         build.Games();
+        build.Adverts();
         yield return 1f;
     }
 

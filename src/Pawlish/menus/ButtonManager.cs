@@ -55,10 +55,15 @@ public sealed partial class ButtonManager : GameBehaviour
     /// <summary>The help page showing, 4 down to 0; −1 once the last one was passed.</summary>
     public int PlayIndex => playIndex;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        RegisterRewards();
+    }
 
     protected override void OnDestroy()
     {
+        UnregisterRewards();
         if (Instance == this)
         {
             Instance = null;
@@ -85,7 +90,7 @@ public sealed partial class ButtonManager : GameBehaviour
         backButton = Runtime.Services.Find<BackButton>();
         if (backButton != null)
         {
-            backButton.Pressed += SetOpen;
+            backButton.Pressed += Back;
         }
     }
 
@@ -93,7 +98,7 @@ public sealed partial class ButtonManager : GameBehaviour
     {
         if (backButton != null)
         {
-            backButton.Pressed -= SetOpen;
+            backButton.Pressed -= Back;
             backButton = null;
         }
     }
