@@ -31,7 +31,8 @@ public sealed partial class MainScene
             kit.Localized(achievementTab.GameObject, "Text", "成就", "Achievements", "الإنجازات", 0, 2, 250, 60, 30, Palette.Ink);
             manager.achievementPoint = Badge(achievementTab.GameObject, 130, 34);
 
-            manager.add = kit.Panel(canvas, "add", 900, 640, ("补货", "Restock", "إعادة التخزين"));
+            // The purchase panel's ribbon names the product on its page, so it comes with the panel's contents.
+            manager.add = kit.Panel(canvas, "add", 900, 640, null);
             manager.buy = kit.Panel(canvas, "buy", 900, 640, ("购买", "Buy", "شراء"));
             manager.upgrade = kit.Panel(canvas, "upgrade", 900, 640, ("升级", "Upgrade", "ترقية"));
             manager.repair = kit.Panel(canvas, "repair", 900, 640, ("维修", "Repair", "إصلاح"));

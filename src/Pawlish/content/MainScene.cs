@@ -27,6 +27,7 @@ public sealed partial class MainScene : SceneDefinition
         build.DayControls();
         yield return 0.7f;
         build.Panels();
+        build.Consumables();
         build.Settlement();
         build.LevelUp();
         build.Menus();

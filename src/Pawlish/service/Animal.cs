@@ -228,7 +228,16 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
             }
         }
 
-        // The shop has no aromatherapy yet, so nothing holds the mood up here; only the drift runs.
+        // A burning candle holds every pet at its best, whatever it is doing; a bottomed-out pet stays frozen,
+        // now at 5.
+        if (FacilityManager.Instance is { isAromatherapy: true })
+        {
+            timer = 0f;
+            mood = 5;
+            ShowMood(5);
+            return;
+        }
+
         if (isHappy || isBad || Progress.ReadLevel(Prefs) == 1)
         {
             return;
@@ -276,6 +285,14 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
 
         Sound("finish");
         Activity();
+    }
+
+    /// <summary>A snack: the best mood at once, and the wait towards the next drop starts again.</summary>
+    public void Delight()
+    {
+        mood = 5;
+        timer = 0f;
+        ShowMood(5);
     }
 
     /// <summary>Shows the mood face and the pet's picture of mood <paramref name="m"/> (1..5).</summary>

@@ -76,7 +76,8 @@ public sealed class Facility : GameBehaviour
                 RenewService(save.dresser, 14, 18, 27);
                 break;
             case Facilitys.Biscuits:
-                RenewShelf(Prefs.GetInt(Keys.BiscuitsTotal, 25) < 25, 4);
+                // A batch in preparation or waiting to be collected keeps its button, however full the shelf.
+                RenewShelf(Prefs.GetInt(Keys.BiscuitsTotal, 25) < 25 || Keys.IsSet(Prefs.GetString(Keys.IsBiscuits)) || Keys.IsSet(Prefs.GetString(Keys.IsBiscuitsUnlock)), 4);
                 break;
             case Facilitys.Aromatherapy:
                 RenewShelf(Prefs.GetInt(Keys.AromatherapyTotal, 12) < 12, 13);

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Pawlish.Engine;
+using Pawlish.Engine.Input;
+using Pawlish.Engine.Tweening;
+using Pawlish.Engine.Ui;
+
+namespace Pawlish;
+
+/// <summary>
+/// The snack button on the floor: pressing it picks up a snack, which follows the pointer and, let go over a
+/// pet, makes it delighted; let go anywhere else, the snack glides back to the button.
+/// </summary>
+public sealed class Biscuits : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    /// <summary>Seconds a snack let go beside a pet takes to glide back to the button.</summary>
+    public const float ReturnSeconds = 0.5f;
+
+    // Dragging
+    public Vector2 offset;
+    public CanvasGroup? itemCanvasGroup;
+    public List<GameObject> mouseMoveResults = [];
+    public EventSystem? gr;
+    public GameObject? getTra;
+
+    // The snack being dragged, its template, and the pet that got the last one
+    public GameObject? biscuit;
+    public GameObject? biscuitP;
+    public Animal? _animal;
+
+    protected override void Awake() => gr = Runtime.EventSystem;
+
+    private static bool HasSnacks => FacilityManager.Instance?.HasSnacks ?? false;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        var canvas = UIManager.Instance?.canvas;
+        if (!HasSnacks || biscuitP == null || canvas == null)
+        {
+            return;
+        }
+
+        // A copy left behind by a release the button never heard of goes first.
+        biscuit?.Destroy();
+        offset = Position - eventData.WorldPosition;
+        GameObject.SetAsLastSibling();
+        biscuit = Instantiate(biscuitP, canvas);
+        biscuit.Position = Position;
+        itemCanvasGroup = biscuit.GetComponent<CanvasGroup>() ?? biscuit.AddComponent<CanvasGroup>();
+        itemCanvasGroup.BlocksRaycasts = false;
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (!HasSnacks || biscuit == null)
+        {
+            return;
+        }
+
+        biscuit.Position = eventData.WorldPosition + offset;
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        var snack = biscuit;
+        biscuit = null;
+        if (snack == null)
+        {
+            return;
+        }
+
+        mouseMoveResults.Clear();
+        mouseMoveResults.AddRange((gr ?? Runtime.EventSystem).RaycastAll(eventData.Position));
+        getTra = mouseMoveResults.Count > 0 ? mouseMoveResults[0] : null;
+        var pet = getTra is { Tag: "Animal" } ? getTra.Parent?.GetComponent<Animal>() : null;
+        if (pet == null || !HasSnacks)
+        {
+            snack.MoveTo(Position, ReturnSeconds).OnComplete(snack.Destroy);
+            return;
+        }
+
+        _animal = pet;
+        pet.Delight();
+        Sound("biscuits");
+        FacilityManager.Instance?.SnackGiven();
+        snack.Destroy();
+    }
+}

@@ -1,0 +1,380 @@
+using Pawlish.Engine;
+using Pawlish.Engine.Tweening;
+using Pawlish.Engine.Ui;
+
+namespace Pawlish;
+
+/// <summary>
+/// The consumables: the snack and candle stocks with their counters on the floor, the aromatherapy effect,
+/// the snack batch that is bought, prepared over play time and collected, and the purchase panel that sells
+/// them (the panel and the shared close handlers are in the other half of this class).
+/// </summary>
+public sealed partial class FacilityManager : GameBehaviour
+{
+    public static FacilityManager? Instance { get; private set; }
+
+    /// <summary>The page the purchase panel shows: <see cref="Prop.Biscuits"/> or <see cref="Prop.Aromatherapy"/>.</summary>
+    public Prop prop;
+
+    // Purchase panel
+    public Text? nameText;
+    public Text? contents;
+    public Text? originalPrice;
+    public Text? originalPrice2;
+    public Text? discounted;
+    public Image? icon1;
+    public Image? icon2;
+    public Image? icon;
+    public Image? titleIcon;
+    public Button? original;
+    public Button? discount;
+    public GameObject? readyIn;
+    public Image? bg;
+    public Sprite[] bgImg = [];
+
+    // Aromatherapy effect, read by every pet each fixed step
+    public bool isAromatherapy;
+    public float aromatherapyTime;
+
+    /// <summary>Seconds left of the batch after the last countdown step.</summary>
+    public int biscuitsTime;
+
+    // Floor: stock counters, refill buttons, the snack refill button's looks and shade, the two shelf buttons
+    public Text? biscuits;
+    public Text? aromatherapy;
+    public GameObject? aromatherapyAdd;
+    public GameObject? biscuitsAdd;
+    public Sprite[] facility = [];
+    public Image[] facilityIcon = [];
+    public Image? shadow;
+    public Image? biscuitsImg;
+    public Image? aromatherapyImg;
+    public Sprite[] biscuitsBg = [];
+
+    /// <summary>Names the shop item whose panel is open (kind and number, e.g. Bath2); written by the shop.</summary>
+    public Text? conduct;
+
+    // The economy, from the content tables
+    public RestockPrice snackBatchPrice;
+    public RestockPrice finishBatchPrice;
+    public RestockPrice aromatherapyRefillPrice;
+    public int snackBatchSize = 25;
+    public int aromatherapyRefillSize = 12;
+    public int snackBatchSeconds = 600;
+    public int aromatherapySeconds = 14;
+
+    /// <summary>Snack stock from which the button shows the full bowl.</summary>
+    public const int PlentyOfSnacks = 14;
+
+    private Tween? readyPulse;
+    private Sprite? refillLook;
+    private Action? payAfterBreak;
+
+    private int SnackStock => DataManager.Instance?.ReadBiscuitsTotalData() ?? Math.Max(0, Prefs.GetInt(Keys.BiscuitsTotal, snackBatchSize));
+
+    private int AromatherapyStock => DataManager.Instance?.ReadAromatherapyTotalData() ?? Math.Max(0, Prefs.GetInt(Keys.AromatherapyTotal, aromatherapyRefillSize));
+
+    /// <summary>A snack batch is being prepared.</summary>
+    public bool IsPreparing => Keys.IsSet(Prefs.GetString(Keys.IsBiscuits, Keys.False));
+
+    /// <summary>A prepared batch waits to be collected.</summary>
+    public bool IsBatchReady => Keys.IsSet(Prefs.GetString(Keys.IsBiscuitsUnlock, Keys.False));
+
+    private int BatchSecondsLeft => Prefs.GetInt(Keys.BiscuitsTimer, snackBatchSeconds);
+
+    private Image? RefillIcon => facilityIcon.Length > 0 ? facilityIcon[0] : null;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        payAfterBreak = AddBtnAd;
+        RewardRoutes.Register(AdType.DiscountAdd, payAfterBreak);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (payAfterBreak != null)
+        {
+            RewardRoutes.Unregister(AdType.DiscountAdd, payAfterBreak);
+        }
+
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>What the floor shows when the scene starts, and a batch in preparation picking up where it stopped.</summary>
+    protected override void Start()
+    {
+        refillLook = RefillIcon?.Sprite;
+        RefreshStocks();
+        if (IsPreparing)
+        {
+            var left = BatchSecondsLeft;
+            biscuitsTime = left;
+            ShowRefill(0);
+
+            // The shade starts at the time left over ten, capped at full: full unless under ten seconds remain.
+            StartShade(left / 10f, left);
+            StartCountdown();
+        }
+        else if (IsBatchReady)
+        {
+            ShowReady();
+        }
+    }
+
+    // ---- Stocks on the floor ----
+
+    /// <summary>Shows both stocks in their counters and the snack button's picture; rewards call it after a payout.</summary>
+    public void RefreshStocks()
+    {
+        SetCounter(aromatherapy, AromatherapyStock);
+        var snacks = SnackStock;
+        SetCounter(biscuits, snacks);
+        ShowSnackPicture(snacks);
+    }
+
+    private static void SetCounter(Text? label, int value)
+    {
+        if (label != null)
+        {
+            label.Value = Keys.Number(value);
+        }
+    }
+
+    /// <summary>Which of <see cref="biscuitsBg"/> the snack button shows for a stock: the full bowl, the last few, or empty.</summary>
+    public static int SnackPictureFor(int stock) => stock >= PlentyOfSnacks ? 0 : stock >= 1 ? 1 : 4;
+
+    private void ShowSnackPicture(int stock) => SetPicture(biscuitsImg, SnackPictureFor(stock));
+
+    private void SetPicture(Image? image, int entry)
+    {
+        if (image != null && entry < biscuitsBg.Length)
+        {
+            image.Sprite = biscuitsBg[entry];
+        }
+    }
+
+    // ---- Snacks ----
+
+    /// <summary>Whether a snack can be given now.</summary>
+    public bool HasSnacks => SnackStock > 0;
+
+    /// <summary>A snack reached a pet: the stock falls by one, counted towards the snack achievement from level 13.</summary>
+    public void SnackGiven()
+    {
+        var left = Math.Max(0, SnackStock - 1);
+        Prefs.SetInt(Keys.BiscuitsTotal, left);
+        if (Progress.Count(Prefs, Keys.Biscuits) is { } given && given >= Prefs.GetInt(Keys.UseBiscuits, 25))
+        {
+            Save.Instance?.SetAchievementFlag(4, 1);
+        }
+
+        SetCounter(biscuits, left);
+        ShowSnackPicture(left);
+    }
+
+    // ---- Aromatherapy ----
+
+    /// <summary>
+    /// The candle button: every pet in the shop stays delighted for the effect's length. Refused with a shake,
+    /// spending nothing, when no guest is in, no candle is left, or one is burning already (a second one would
+    /// only cut the first one short).
+    /// </summary>
+    public void Aromatherapy()
+    {
+        var ui = UIManager.Instance;
+        var left = AromatherapyStock;
+        if (ui == null || ui.animalNum <= 0 || left <= 0 || isAromatherapy)
+        {
+            Shake(aromatherapyImg);
+            return;
+        }
+
+        Sound("aromatherapy");
+        SetPicture(aromatherapyImg, 3);
+        isAromatherapy = true;
+        left--;
+        Prefs.SetInt(Keys.AromatherapyTotal, left);
+        if (Progress.Count(Prefs, Keys.Aromatherapy) is { } used && used >= Prefs.GetInt(Keys.UseAromatherapy, 12))
+        {
+            Save.Instance?.SetAchievementFlag(5, 1);
+        }
+
+        SetCounter(aromatherapy, left);
+
+        // The first step at once, then one a second: the effect ends on the step after its last second.
+        aromatherapyTime = 0f;
+        IsAromatherapy();
+        InvokeRepeating(IsAromatherapy, 1f, 1f);
+    }
+
+    /// <summary>One second of the candle; the effect ends when the step count passes its length.</summary>
+    public void IsAromatherapy()
+    {
+        aromatherapyTime += 1f;
+        if (aromatherapyTime < aromatherapySeconds + 1)
+        {
+            return;
+        }
+
+        aromatherapyTime = 0f;
+        isAromatherapy = false;
+        SetPicture(aromatherapyImg, 2);
+        CancelInvoke(nameof(IsAromatherapy));
+    }
+
+    /// <summary>Fills the candles to a refill's size, as a bought refill does.</summary>
+    private void RefillAromatherapy()
+    {
+        Prefs.SetInt(Keys.AromatherapyTotal, Math.Max(AromatherapyStock, aromatherapyRefillSize));
+        SetCounter(aromatherapy, AromatherapyStock);
+    }
+
+    private static void Shake(Image? button)
+    {
+        if (button == null)
+        {
+            return;
+        }
+
+        var go = button.GameObject;
+        go.KillTweens();
+        go.LocalRotation = -8f;
+        go.RotateTo(8f, 0.05f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo).OnComplete(() => go.LocalRotation = 0f);
+    }
+
+    // ---- The snack batch ----
+
+    /// <summary>Idle to preparing: bought for coins.</summary>
+    private void StartBatch()
+    {
+        Prefs.SetString(Keys.IsBiscuits, Keys.True);
+        Prefs.SetInt(Keys.BiscuitsTimer, snackBatchSeconds);
+        biscuitsTime = snackBatchSeconds;
+        SetBackground(1);
+        ShowRefill(0);
+        StartShade(1f, BatchSecondsLeft);
+        StartCountdown();
+    }
+
+    /// <summary>Starts the once-a-second countdown, replacing any running one, so time left falls by one a second however it is reached.</summary>
+    private void StartCountdown()
+    {
+        CancelInvoke(nameof(IsBiscuits));
+        InvokeRepeating(IsBiscuits, 1f, 1f);
+    }
+
+    /// <summary>One second of the batch, stored at once so a restart resumes here.</summary>
+    public void IsBiscuits()
+    {
+        if (!IsPreparing)
+        {
+            return;
+        }
+
+        var left = BatchSecondsLeft - 1;
+        biscuitsTime = left;
+        Prefs.SetInt(Keys.BiscuitsTimer, left);
+        if (prop == Prop.Biscuits)
+        {
+            ShowTimeLeft(left);
+        }
+
+        if (left > 0)
+        {
+            return;
+        }
+
+        // Ready: a snack page left open has nothing to sell any more.
+        var ui = UIManager.Instance;
+        if (prop == Prop.Biscuits && ui?.add != null && ui.add.ActiveSelf)
+        {
+            AddClose();
+        }
+
+        BatchDone();
+        SetBackground(0);
+    }
+
+    /// <summary>Preparing to ready, at the end of the countdown or bought at once for stars.</summary>
+    private void BatchDone()
+    {
+        Prefs.SetInt(Keys.BiscuitsTimer, snackBatchSeconds);
+        Prefs.SetString(Keys.IsBiscuits, Keys.False);
+        Prefs.SetString(Keys.IsBiscuitsUnlock, Keys.True);
+        biscuitsTime = snackBatchSeconds;
+        CancelInvoke(nameof(IsBiscuits));
+        HideShade();
+        ShowReady();
+    }
+
+    /// <summary>
+    /// The snack refill button: collects a ready batch (the shelf is filled to a batch, never lowered), or
+    /// opens the snack page of the purchase panel.
+    /// </summary>
+    public void AddBiscuits()
+    {
+        if (!IsBatchReady)
+        {
+            OpenSnackPage();
+            return;
+        }
+
+        Sound("click");
+        Prefs.SetString(Keys.IsBiscuitsUnlock, Keys.False);
+        biscuitsAdd?.SetActive(false);
+        var stock = Math.Max(SnackStock, snackBatchSize);
+        Prefs.SetInt(Keys.BiscuitsTotal, stock);
+        SetCounter(biscuits, stock);
+        ShowSnackPicture(stock);
+
+        // The refill button gets its own look back for the next time the shelf runs low.
+        readyPulse?.Kill();
+        readyPulse = null;
+        if (RefillIcon is { } refill)
+        {
+            refill.GameObject.LocalScale = System.Numerics.Vector2.One;
+            refill.Sprite = refillLook;
+        }
+    }
+
+    private void ShowRefill(int look)
+    {
+        if (RefillIcon is { } refill && look < facility.Length)
+        {
+            refill.Sprite = facility[look];
+        }
+    }
+
+    private void ShowReady()
+    {
+        ShowRefill(1);
+        readyPulse?.Kill();
+        readyPulse = RefillIcon?.GameObject.ScaleTo(1.1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void StartShade(float fill, int seconds)
+    {
+        if (shadow == null)
+        {
+            return;
+        }
+
+        shadow.GameObject.SetActive(true);
+        shadow.GameObject.KillTweens();
+        shadow.FillAmount = fill;
+        shadow.FillTo(0f, Math.Max(0, seconds)).SetEase(Ease.Linear);
+    }
+
+    private void HideShade()
+    {
+        if (shadow != null)
+        {
+            shadow.GameObject.KillTweens();
+            shadow.GameObject.SetActive(false);
+        }
+    }
+}

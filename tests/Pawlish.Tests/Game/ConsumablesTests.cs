@@ -1,0 +1,571 @@
+using System.Numerics;
+using Pawlish.Content;
+using Pawlish.Engine;
+using Pawlish.Engine.Headless;
+using Pawlish.Engine.Storage;
+using Pawlish.Engine.Ui;
+using Pawlish.Tests.Support;
+
+namespace Pawlish.Tests.Game;
+
+/// <summary>A salon whose snack and candle shelves are bought, opened on the day or between days.</summary>
+internal static class Shelves
+{
+    public static GameHarness Open(int level = 2, Action<MemoryPreferences>? prefs = null, bool betweenDays = false) =>
+        OpenWith(PetSalon.Open(level, cushion: [1, 1, 0], prefs: p =>
+        {
+            p.SetInt(Keys.TurnOn("biscuits1"), 1);
+            p.SetInt(Keys.TurnOn("aromatherapy1"), 1);
+            prefs?.Invoke(p);
+        }), betweenDays);
+
+    private static GameHarness OpenWith(GameHarness game, bool betweenDays)
+    {
+        if (betweenDays)
+        {
+            game.Ui.Show();
+        }
+
+        return game;
+    }
+
+    public static FacilityManager Manager => FacilityManager.Instance!;
+
+    public static GameObject SnackButton => Manager.biscuitsImg!.GameObject;
+
+    public static int SnackCopies(GameHarness game) => game.Ui.canvas!.Children.Count(c => c.Name == "biscuit" && !c.IsDestroyed);
+
+    /// <summary>Drags a snack from the shelf onto the pet's picture.</summary>
+    public static void Feed(GameHarness game, Animal pet) => game.Host.Drag(SnackButton, pet.selfChild!.GameObject);
+
+    /// <summary>A pet that has waited until it frowns: mood 2, its face and picture to match.</summary>
+    public static void Sadden(Animal pet, int mood = 2)
+    {
+        pet.mood = mood;
+        pet.ShowMood(mood);
+    }
+
+    /// <summary>Opens a page from its refill button and lets the panel finish popping in.</summary>
+    public static void OpenPage(GameHarness game, GameObject refill)
+    {
+        game.Host.Click(refill);
+        game.Host.Run(0.6f);
+    }
+
+    public static int Stock(GameHarness game, string key) => game.Prefs.GetInt(key);
+
+    public static string Batch(GameHarness game) =>
+        $"{game.Prefs.GetString(Keys.IsBiscuits, "false")}/{game.Prefs.GetString(Keys.IsBiscuitsUnlock, "false")}/{game.Prefs.GetInt(Keys.BiscuitsTimer, 600)}";
+}
+
+public class SnackTests
+{
+    [Theory]
+    [InlineData("waiting")]
+    [InlineData("in service")]
+    [InlineData("bottomed out")]
+    public void A_snack_dropped_on_a_pet_delights_it_and_takes_one_from_the_shelf(string state)
+    {
+        var game = Shelves.Open(prefs: p => p.SetInt(Keys.BiscuitsTotal, 14));
+        var pet = PetSalon.Seat(game);
+        PetSalon.Needs(pet, Service.Bath);
+        Shelves.Sadden(pet, state == "bottomed out" ? 1 : 2);
+        pet.isBad = state == "bottomed out";
+        pet.timer = 3f;
+        if (state == "in service")
+        {
+            PetSalon.Drag(game, pet, "bath1");
+        }
+
+        Shelves.Feed(game, pet);
+        game.Host.Step();
+
+        Assert.Equal(5, pet.mood);
+        Assert.Equal(0f, pet.timer, 1);
+        Assert.Same(DataManager.Instance!.feel[4], pet.feel!.Sprite);
+        Assert.Same(pet.moodImg[4], pet.selfChild!.Sprite);
+        Assert.Equal(state == "bottomed out", pet.isBad);
+        Assert.Equal(13, Shelves.Stock(game, Keys.BiscuitsTotal));
+        Assert.Equal("13", Shelves.Manager.biscuits!.Value);
+        Assert.Same(Shelves.Manager.biscuitsBg[1], Shelves.Manager.biscuitsImg!.Sprite);
+        Assert.Equal(1, PetSalon.Played(game, "biscuits"));
+        Assert.Equal(0, Shelves.SnackCopies(game));
+        Assert.Same(pet, Shelves.SnackButton.GetComponent<Biscuits>()!._animal);
+
+        // A bottomed-out pet stays frozen, now at its best.
+        game.Host.Run(pet.waitingTime * 1.5f);
+        Assert.Equal(state == "waiting" ? 4 : 5, pet.mood);
+    }
+
+    [Fact]
+    public void A_snack_let_go_beside_any_pet_glides_back_to_the_shelf_and_is_gone()
+    {
+        var game = Shelves.Open(prefs: p => p.SetInt(Keys.BiscuitsTotal, 9));
+        var pet = PetSalon.Seat(game);
+        Shelves.Sadden(pet);
+        var shelf = Shelves.SnackButton.Position;
+
+        game.Host.DragTo(Shelves.SnackButton, new Vector2(600, 780));
+        var copy = game.Ui.canvas!.Children.Single(c => c.Name == "biscuit");
+        Assert.NotEqual(shelf, copy.Position);
+        game.Host.Run(0.25f);
+        Assert.False(copy.IsDestroyed);
+        game.Host.Run(0.3f);
+
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(shelf.X, copy.Position.X, 2);
+        Assert.Equal(2, pet.mood);
+        Assert.Equal(9, Shelves.Stock(game, Keys.BiscuitsTotal));
+        Assert.Equal(0, PetSalon.Played(game, "biscuits"));
+    }
+
+    [Fact]
+    public void With_no_snacks_left_a_press_makes_no_copy_and_a_drop_changes_nothing()
+    {
+        var game = Shelves.Open(prefs: p => p.SetInt(Keys.BiscuitsTotal, 0));
+        var pet = PetSalon.Seat(game);
+        Shelves.Sadden(pet);
+
+        game.Host.Press(Shelves.SnackButton);
+        Assert.Equal(0, Shelves.SnackCopies(game));
+        game.Host.ReleaseAt(HeadlessHost.ScreenPointOf(pet.selfChild!.GameObject));
+
+        Assert.Equal(2, pet.mood);
+        Assert.Equal(0, Shelves.Stock(game, Keys.BiscuitsTotal));
+        Assert.Same(Shelves.Manager.biscuitsBg[4], Shelves.Manager.biscuitsImg!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(25, 0)]
+    [InlineData(14, 0)]
+    [InlineData(13, 1)]
+    [InlineData(1, 1)]
+    [InlineData(0, 4)]
+    public void The_snack_button_shows_the_full_bowl_from_14_the_last_few_below_and_empty_at_0(int stock, int picture)
+    {
+        Shelves.Open(prefs: p => p.SetInt(Keys.BiscuitsTotal, stock));
+
+        Assert.Same(Shelves.Manager.biscuitsBg[picture], Shelves.Manager.biscuitsImg!.Sprite);
+        Assert.Equal(Keys.Number(stock), Shelves.Manager.biscuits!.Value);
+        Assert.Equal(picture, FacilityManager.SnackPictureFor(stock));
+    }
+
+    [Theory]
+    [InlineData(12, 24, 24, 0)]
+    [InlineData(13, 23, 24, 0)]
+    [InlineData(13, 24, 25, 1)]
+    public void Snacks_given_count_towards_their_achievement_only_from_shop_level_13(int level, int given, int counted, int flag)
+    {
+        var game = Shelves.Open(level, p => p.SetInt(Keys.Biscuits, given));
+        var pet = PetSalon.Seat(game);
+
+        Shelves.Feed(game, pet);
+
+        Assert.Equal(counted, game.Prefs.GetInt(Keys.Biscuits));
+        Assert.Equal(flag, Save.Instance!.achievement[4]);
+        Assert.Equal(flag, Save.Instance.taskTotal[7]);
+        Assert.Equal(flag, game.SaveFile.Load("Achievement", new int[7])[4]);
+    }
+}
+
+public class AromatherapyTests
+{
+    [Fact]
+    public void A_candle_holds_every_pet_in_the_shop_at_its_best_for_14_seconds()
+    {
+        var game = Shelves.Open(prefs: p => p.SetInt(Keys.AromatherapyTotal, 3));
+        var waiting = PetSalon.Seat(game, "cushion1", 0);
+        var served = PetSalon.Seat(game, "cushion2", 1);
+        PetSalon.Needs(served, Service.Bath);
+        PetSalon.Drag(game, served, "bath1");
+        Shelves.Sadden(waiting);
+        waiting.isBad = true;
+        Shelves.Sadden(served, 3);
+        var fm = Shelves.Manager;
+
+        game.Host.Click(fm.aromatherapyImg!.GameObject);
+        game.Host.Step();
+
+        Assert.True(fm.isAromatherapy);
+        Assert.Equal(2, Shelves.Stock(game, Keys.AromatherapyTotal));
+        Assert.Equal("2", fm.aromatherapy!.Value);
+        Assert.Same(fm.biscuitsBg[3], fm.aromatherapyImg.Sprite);
+        Assert.Equal(1, PetSalon.Played(game, "aromatherapy"));
+        foreach (var pet in new[] { waiting, served })
+        {
+            Assert.Equal(5, pet.mood);
+            Assert.Same(DataManager.Instance!.feel[4], pet.feel!.Sprite);
+            Assert.Same(pet.moodImg[4], pet.selfChild!.Sprite);
+        }
+
+        // A bottomed-out pet is held too, and keeps its best mood once the candle is out.
+        game.Host.Run(13.8f);
+        Assert.True(fm.isAromatherapy);
+        Assert.Equal(0f, waiting.timer, 2);
+        game.Host.Run(0.3f);
+        Assert.False(fm.isAromatherapy);
+        Assert.Same(fm.biscuitsBg[2], fm.aromatherapyImg.Sprite);
+        Assert.True(waiting.isBad);
+        game.Host.Run(waiting.waitingTime + 0.1f);
+        Assert.Equal(5, waiting.mood);
+    }
+
+    [Theory]
+    [InlineData("no guest")]
+    [InlineData("none left")]
+    [InlineData("already burning")]
+    public void A_candle_that_cannot_help_is_refused_with_a_shake_and_costs_nothing(string reason)
+    {
+        var game = Shelves.Open(13, p => p.SetInt(Keys.AromatherapyTotal, reason == "none left" ? 0 : 5));
+        if (reason != "no guest")
+        {
+            PetSalon.Seat(game);
+        }
+
+        var fm = Shelves.Manager;
+        var candle = fm.aromatherapyImg!.GameObject;
+        if (reason == "already burning")
+        {
+            game.Host.Click(candle);
+            game.Host.Run(5f);
+        }
+
+        var stock = Shelves.Stock(game, Keys.AromatherapyTotal);
+        var counted = game.Prefs.GetInt(Keys.Aromatherapy);
+        var step = fm.aromatherapyTime;
+
+        game.Host.Click(candle);
+        game.Host.Step(2);
+
+        Assert.Equal(stock, Shelves.Stock(game, Keys.AromatherapyTotal));
+        Assert.Equal(counted, game.Prefs.GetInt(Keys.Aromatherapy));
+        Assert.Equal(reason == "already burning", fm.isAromatherapy);
+        Assert.Equal(step, fm.aromatherapyTime);
+        Assert.NotEqual(0f, candle.LocalRotation);
+        game.Host.Run(0.3f);
+        Assert.Equal(0f, candle.LocalRotation);
+
+        // The one that burns still ends on time.
+        if (reason == "already burning")
+        {
+            game.Host.Run(9f);
+            Assert.False(fm.isAromatherapy);
+        }
+    }
+
+    [Theory]
+    [InlineData(12, 11, 11, 0)]
+    [InlineData(13, 11, 12, 1)]
+    public void Candles_used_count_towards_their_achievement_only_from_shop_level_13(int level, int used, int counted, int flag)
+    {
+        var game = Shelves.Open(level, p => p.SetInt(Keys.Aromatherapy, used));
+        PetSalon.Seat(game);
+
+        game.Host.Click(Shelves.Manager.aromatherapyImg!.GameObject);
+
+        Assert.Equal(counted, game.Prefs.GetInt(Keys.Aromatherapy));
+        Assert.Equal(flag, Save.Instance!.achievement[5]);
+        Assert.Equal(flag, Save.Instance.taskTotal[8]);
+    }
+}
+
+public class SnackBatchTests
+{
+    private static FacilityManager Fm => Shelves.Manager;
+
+    private static void Buy(GameHarness game) => game.Host.Click(Fm.original!.GameObject);
+
+    private static void OpenSnackPage(GameHarness game) => Shelves.OpenPage(game, Fm.biscuitsAdd!);
+
+    [Fact]
+    public void A_batch_bought_for_coins_turns_the_open_panel_into_its_countdown_page()
+    {
+        var game = Shelves.Open(prefs: p =>
+        {
+            p.SetInt(Keys.Coin, Restocks.SnackBatch.Full + 5);
+            p.SetInt(Keys.Star, 1);
+            p.SetInt(Keys.BiscuitsTotal, 7);
+        }, betweenDays: true);
+        OpenSnackPage(game);
+        Assert.Equal("220", Fm.originalPrice!.Value);
+        Assert.Same(DataManager.Instance!.icon[3], Fm.titleIcon!.Sprite);
+        Assert.False(Fm.readyIn!.ActiveSelf);
+
+        Buy(game);
+        game.Host.Run(0.6f);
+
+        Assert.Equal(5, game.Prefs.GetInt(Keys.Coin));
+        Assert.Equal("5", game.Ui.coinText!.Value);
+        Assert.Equal("true/false/600", Shelves.Batch(game));
+        Assert.True(game.Ui.add!.ActiveSelf);
+        Assert.Equal(Vector2.One, game.Ui.add.LocalScale);
+        Assert.True(Fm.readyIn.ActiveSelf);
+        Assert.Equal(60f, Fm.contents!.FontSize);
+        Assert.Equal("READY IN\r\n10:00", Fm.contents.Value);
+        Assert.Same(DataManager.Instance.icon[2], Fm.titleIcon.Sprite);
+        Assert.Same(DataManager.Instance.icon[1], Fm.icon1!.Sprite);
+        Assert.Equal(("2", "1"), (Fm.originalPrice.Value, Fm.discounted!.Value));
+        Assert.False(Fm.original!.Interactable);
+        Assert.True(Fm.discount!.Interactable);
+        Assert.Same(Fm.bgImg[1], Fm.bg!.Sprite);
+        Assert.Same(Fm.facility[0], Fm.facilityIcon[0].Sprite);
+        Assert.True(Fm.shadow!.GameObject.ActiveSelf);
+        Assert.InRange(Fm.shadow.FillAmount, 0.99f, 1f);
+
+        game.Host.Run(1f);
+        Assert.Equal("READY IN\r\n09:59", Fm.contents.Value);
+        Assert.Equal(599, Fm.biscuitsTime);
+    }
+
+    [Fact]
+    public void A_countdown_run_out_closes_the_snack_page_and_a_tap_collects_the_batch_filling_the_shelf_to_25()
+    {
+        var game = Shelves.Open(prefs: p =>
+        {
+            p.SetString(Keys.IsBiscuits, "true");
+            p.SetInt(Keys.BiscuitsTimer, 3);
+            p.SetInt(Keys.BiscuitsTotal, 7);
+        }, betweenDays: true);
+        OpenSnackPage(game);
+        var refill = Fm.facilityIcon[0];
+
+        game.Host.Run(3.05f);
+        Assert.Equal("false/true/600", Shelves.Batch(game));
+        Assert.Same(Fm.facility[1], refill.Sprite);
+        Assert.Same(Fm.bgImg[0], Fm.bg!.Sprite);
+        game.Host.Run(0.6f);
+        Assert.False(game.Ui.add!.ActiveSelf);
+        Assert.NotEqual(1f, refill.GameObject.LocalScale.X);
+
+        game.Host.Click(Fm.biscuitsAdd!);
+        game.Host.Run(0.6f);
+
+        Assert.Equal(25, Shelves.Stock(game, Keys.BiscuitsTotal));
+        Assert.Equal("25", Fm.biscuits!.Value);
+        Assert.Same(Fm.biscuitsBg[0], Fm.biscuitsImg!.Sprite);
+        Assert.Equal("false/false/600", Shelves.Batch(game));
+        Assert.False(Fm.biscuitsAdd!.ActiveSelf);
+        Assert.False(game.Ui.add.ActiveSelf);
+        Assert.Equal(Vector2.One, refill.GameObject.LocalScale);
+    }
+
+    [Fact]
+    public void Finishing_a_batch_for_stars_makes_it_ready_at_once_and_closes_the_panel()
+    {
+        var game = Shelves.Open(prefs: p =>
+        {
+            p.SetString(Keys.IsBiscuits, "true");
+            p.SetInt(Keys.BiscuitsTimer, 1);
+            p.SetInt(Keys.Star, 2);
+        }, betweenDays: true);
+        OpenSnackPage(game);
+        Assert.Equal("READY IN\r\n00:01", Fm.contents!.Value);
+
+        // One second left still costs the full speed-up.
+        Buy(game);
+        game.Host.Run(0.6f);
+
+        Assert.Equal(0, game.Prefs.GetInt(Keys.Star));
+        Assert.Equal("0", game.Ui.starText!.Value);
+        Assert.Equal("false/true/600", Shelves.Batch(game));
+        Assert.False(Fm.shadow!.GameObject.ActiveSelf);
+        Assert.Same(Fm.facility[1], Fm.facilityIcon[0].Sprite);
+        Assert.False(game.Ui.add!.ActiveSelf);
+        Assert.False(game.Ui.panel!.GameObject.ActiveSelf);
+
+        // The countdown it replaced never ticks again.
+        game.Host.Run(2f);
+        Assert.Equal("false/true/600", Shelves.Batch(game));
+    }
+
+    [Theory]
+    [InlineData(300, 1f)]
+    [InlineData(5, 0.5f)]
+    public void A_batch_in_preparation_resumes_where_it_stopped_with_its_shade_full_unless_under_ten_seconds_remain(int left, float shade)
+    {
+        var store = new MemoryPreferences();
+        var save = new MemorySaveLibrary();
+        var first = new GameHarness(store, save);
+        store.SetInt(Keys.TurnOn("biscuits1"), 1);
+        store.SetInt(Keys.BiscuitsTotal, 3);
+        store.SetString(Keys.IsBiscuits, "true");
+        store.SetInt(Keys.BiscuitsTimer, left + 2);
+        first.LoadMain();
+        first.Host.Run(2.05f);
+        Assert.Equal(left, store.GetInt(Keys.BiscuitsTimer));
+
+        // Quitting and coming back later: time away is not counted.
+        var again = new GameHarness(store, save).LoadMain();
+        var fm = Shelves.Manager;
+
+        Assert.Same(fm.facility[0], fm.facilityIcon[0].Sprite);
+        Assert.True(fm.shadow!.GameObject.ActiveSelf);
+        Assert.InRange(fm.shadow.FillAmount, shade - 0.01f, shade);
+        again.Host.Run(1.05f);
+        Assert.Equal(left - 1, store.GetInt(Keys.BiscuitsTimer));
+        Assert.True(fm.biscuitsAdd!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_countdown_falls_one_second_a_second_however_often_its_page_opens_and_stands_still_while_the_game_is_frozen()
+    {
+        var game = Shelves.Open(prefs: p =>
+        {
+            p.SetString(Keys.IsBiscuits, "true");
+            p.SetInt(Keys.BiscuitsTimer, 100);
+        }, betweenDays: true);
+        for (var i = 0; i < 8; i++)
+        {
+            game.Host.Click(Fm.biscuitsAdd!);
+            game.Host.Step();
+            Fm.AddClose();
+            game.Host.Run(0.5f);
+        }
+
+        Assert.InRange(game.Prefs.GetInt(Keys.BiscuitsTimer), 96, 97);
+
+        game.Runtime.Time.TimeScale = 0f;
+        var frozen = game.Prefs.GetInt(Keys.BiscuitsTimer);
+        game.Host.Run(5f);
+        Assert.Equal(frozen, game.Prefs.GetInt(Keys.BiscuitsTimer));
+    }
+}
+
+public class PurchasePanelTests
+{
+    private static FacilityManager Fm => Shelves.Manager;
+
+    public static TheoryData<string, int, bool, bool> Balances => new()
+    {
+        { "snacks", Restocks.SnackBatch.Full, true, true },
+        { "snacks", Restocks.SnackBatch.Full - 1, false, true },
+        { "snacks", Restocks.SnackBatch.Advert - 1, false, false },
+        { "candles", Restocks.AromatherapyRefill.Full - 1, false, true },
+        { "candles", Restocks.AromatherapyRefill.Advert - 1, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Balances))]
+    public void A_price_the_balance_cannot_pay_is_red_and_its_button_unusable(string page, int balance, bool full, bool advert)
+    {
+        var game = Shelves.Open(prefs: p =>
+        {
+            p.SetInt(Keys.Coin, page == "snacks" ? balance : 0);
+            p.SetInt(Keys.Star, page == "snacks" ? 0 : balance);
+            p.SetInt(Keys.BiscuitsTotal, 3);
+            p.SetInt(Keys.AromatherapyTotal, 3);
+        }, betweenDays: true);
+
+        Shelves.OpenPage(game, page == "snacks" ? Fm.biscuitsAdd! : Fm.aromatherapyAdd!);
+
+        Assert.Equal(full, Fm.original!.Interactable);
+        Assert.Equal(advert, Fm.discount!.Interactable);
+        Assert.Equal(full ? FacilityManager.Affordable : FacilityManager.Unaffordable, Fm.originalPrice!.Color);
+        Assert.Equal(advert ? FacilityManager.Affordable : FacilityManager.Unaffordable, Fm.discounted!.Color);
+        Assert.Equal(Fm.originalPrice.Value, Fm.originalPrice2!.Value);
+        Assert.Same(DataManager.Instance!.icon[page == "snacks" ? 0 : 1], Fm.icon2!.Sprite);
+        Assert.Equal(page == "snacks" ? "PET SNACKS" : "SCENTED CANDLES", Fm.nameText!.Value);
+        Assert.Same(page == "snacks" ? DataManager.Instance.biscuitsBig : DataManager.Instance.aromatherapyBig, Fm.icon!.Sprite);
+
+        // Pressed, a usable button pays its price and a disabled one pays nothing.
+        var price = page == "snacks" ? Restocks.SnackBatch.Full : Restocks.AromatherapyRefill.Full;
+        game.Host.Click(Fm.original.GameObject);
+        Assert.Equal(full ? balance - price : balance, game.Prefs.GetInt(page == "snacks" ? Keys.Coin : Keys.Star));
+    }
+
+    [Fact]
+    public void A_refill_bought_for_stars_fills_the_candles_to_12_closes_the_panel_and_a_second_press_on_the_way_out_buys_nothing()
+    {
+        var game = Shelves.Open(prefs: p =>
+        {
+            p.SetInt(Keys.Star, 20);
+            p.SetInt(Keys.AromatherapyTotal, 2);
+        }, betweenDays: true);
+        Shelves.OpenPage(game, Fm.aromatherapyAdd!);
+
+        game.Host.Click(Fm.original!.GameObject);
+        game.Host.Step();
+        game.Host.Click(Fm.original.GameObject);
+        game.Host.Run(0.6f);
+
+        Assert.Equal(16, game.Prefs.GetInt(Keys.Star));
+        Assert.Equal("16", game.Ui.starText!.Value);
+        Assert.Equal(12, Shelves.Stock(game, Keys.AromatherapyTotal));
+        Assert.Equal("12", Fm.aromatherapy!.Value);
+        Assert.False(Fm.aromatherapyAdd!.ActiveSelf);
+        Assert.False(game.Ui.add!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_balance_spent_elsewhere_while_the_page_is_open_buys_nothing()
+    {
+        var game = Shelves.Open(prefs: p =>
+        {
+            p.SetInt(Keys.Coin, 500);
+            p.SetInt(Keys.BiscuitsTotal, 3);
+        }, betweenDays: true);
+        Shelves.OpenPage(game, Fm.biscuitsAdd!);
+        game.Prefs.SetInt(Keys.Coin, 100);
+
+        game.Host.Click(Fm.original!.GameObject);
+
+        Assert.Equal(100, game.Prefs.GetInt(Keys.Coin));
+        Assert.Equal("false/false/600", Shelves.Batch(game));
+    }
+
+    [Theory]
+    [InlineData(12, 0)]
+    [InlineData(13, 1)]
+    public void The_advert_button_buys_at_half_price_only_after_a_watched_break_and_counts_the_advert_from_level_13(int level, int counted)
+    {
+        var game = Shelves.Open(level, p =>
+        {
+            p.SetInt(Keys.Coin, 300);
+            p.SetInt(Keys.BiscuitsTotal, 3);
+        }, betweenDays: true);
+        Shelves.OpenPage(game, Fm.biscuitsAdd!);
+
+        game.Host.Click(Fm.discount!.GameObject);
+
+        // Asked for, not yet watched: nothing charged, nothing counted.
+        Assert.Same(Fm.discount.GameObject, Localization.Instance!.button);
+        Assert.Contains(Fm.discount, game.Ui.btn);
+        Assert.Equal(300, game.Prefs.GetInt(Keys.Coin));
+        Assert.Equal(0, game.Prefs.GetInt(Keys.Ad));
+
+        RewardRoutes.Find(AdType.DiscountAdd)!();
+
+        Assert.Equal(300 - Restocks.SnackBatch.Advert, game.Prefs.GetInt(Keys.Coin));
+        Assert.Equal("true/false/600", Shelves.Batch(game));
+        Assert.Equal(counted, game.Prefs.GetInt(Keys.Ad));
+    }
+
+    public static TheoryData<string> ClosingPanels => new() { "add", "buy", "upgrade", "repair" };
+
+    [Theory]
+    [MemberData(nameof(ClosingPanels))]
+    public void Each_close_handler_clicks_and_closes_its_panel_with_the_backdrop(string name)
+    {
+        var game = Shelves.Open(betweenDays: true);
+        var ui = game.Ui;
+        var (panel, open, close) = name switch
+        {
+            "add" => (ui.add!, ui.addOpenTween, (Action)Fm.AddClose),
+            "buy" => (ui.buy!, ui.buyOpenTween, Fm.BuyClose),
+            "upgrade" => (ui.upgrade!, ui.upgradeOpenTween, Fm.UpgradeClose),
+            _ => (ui.repair!, ui.repairOpenTween, (Action)Fm.RepairClose),
+        };
+        ui.OpenPanel(panel, open);
+        game.Host.Run(0.6f);
+        var clicks = PetSalon.Played(game, "click");
+
+        game.Host.Click(panel.Find("close")!);
+        game.Host.Run(0.6f);
+
+        Assert.False(panel.ActiveSelf);
+        Assert.False(ui.panel!.GameObject.ActiveSelf);
+        Assert.Equal(clicks + 1, PetSalon.Played(game, "click"));
+        close();
+        Assert.Equal(clicks + 2, PetSalon.Played(game, "click"));
+    }
+}
