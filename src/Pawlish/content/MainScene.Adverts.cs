@@ -47,9 +47,11 @@ public sealed partial class MainScene
 
             var stage = ui.Image(panel, "stage", "ui/panel_inner", 0, 140, 1060, 420).GameObject;
             stage.GetComponent<Image>()!.RaycastTarget = false;
-            Picture(stage, "facilities/cushion/level2", -250, -90, 330);
-            var pet = Picture(stage, "pets/pet1/mood4", -250, -10, 230);
-            pet.GameObject.LocalRotation = -8f;
+            // The pet sinks into a round cushion bed whose front lip hides its mood badge.
+            Oval(stage, "bedBack", "#5B8BD6", -250, -70, 360, 150);
+            var pet = Picture(stage, "pets/pet0/mood4", -250, 15, 230);
+            pet.GameObject.LocalRotation = -6f;
+            Oval(stage, "bedFront", "#A9CBF2", -250, -112, 380, 96);
             var snore = ui.Label(stage, "snore", "z Z z", -60, 110, 220, 70, 52, Palette.Ink);
             snore.Alpha = 0.75f;
             card.snore = snore.GameObject;
@@ -61,6 +63,9 @@ public sealed partial class MainScene
             fill.GameObject.Name = "ringFill";
             fill.FillMethod = FillMethod.Radial360;
             fill.FillAmount = 0f;
+
+            // From twelve o'clock, clockwise, as a clock counts.
+            fill.FillOrigin = 2;
             card.ring = fill;
             card.count = ui.Label(ringGroup, "count", "5", 0, 0, 220, 150, 120, Palette.Star);
             card.doneMark = Picture(ringGroup, "icons/check", 0, 0, 170).GameObject;
@@ -76,6 +81,13 @@ public sealed partial class MainScene
             ui.Button(panel, "breakClose", "icons/close", 545, 365, 90, 90).AddListener(card.Close);
             node.SetActive(false);
             return card;
+        }
+
+        private void Oval(GameObject parent, string name, string colour, float x, float y, float width, float height)
+        {
+            var oval = ui.Image(parent, name, "ui/circle", x, y, width, height);
+            oval.Color = Color.FromHex(colour);
+            oval.RaycastTarget = false;
         }
 
         private InterludeBanner BannerStrip(GameObject root)
