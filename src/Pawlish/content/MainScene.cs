@@ -28,6 +28,8 @@ public sealed partial class MainScene : SceneDefinition
         yield return 0.7f;
         build.Panels();
         build.Consumables();
+        build.TaskPages();
+        build.Calendar();
         build.Settlement();
         build.LevelUp();
         build.Menus();
@@ -95,8 +97,8 @@ public sealed partial class MainScene : SceneDefinition
         private void FillTables(DataManager d)
         {
             d.dailyGoals = [35, 6, 50];
-            d.dailyReward = [100, 100, 100];
-            d.achievementReward = [200, 200, 200, 500, 200, 200, 200];
+            d.dailyReward = RewardTables.Amounts(RewardTables.Daily);
+            d.achievementReward = RewardTables.Amounts(RewardTables.Achievements);
             d.bg = Set("tasks/", "row_open", "row_claimable", "row_claimed");
             d.service = Set("icons/", "service0", "service1", "service2", "service3", "service4", "service5", "service6");
             d.feel = Set("icons/", "mood1", "mood2", "mood3", "mood4", "mood5");

@@ -30,6 +30,10 @@ public sealed class DataManager : GameBehaviour
     public int[] dailyReward = [];
     public int[] achievementReward = [];
 
+    // The task rows waiting for the payout of the reward break they asked for; a later request replaces them.
+    public DailyTasks? _dailyTasks;
+    public Achievement? _achievement;
+
     // Slot pictures: 0..3 levels 1..4, 4..7 worn out at levels 1..4
     public Sprite[] bath = [];
     public Sprite[] groom = [];

@@ -102,7 +102,7 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
     /// </summary>
     private static List<(Label Text, Vector2 Min, Vector2 Max)> UncoveredButtonLabels()
     {
-        var game = new GameHarness(seed: 7).StartToMain();
+        var game = new GameHarness(seed: 7, newCalendarDay: true).StartToMain();
         game.Host.Run(2f);
         var found = new List<(Label, Vector2, Vector2)>();
         foreach (var text in game.Runtime.FindObjectsOfType<Label>())

@@ -7,7 +7,9 @@ namespace Pawlish.Tests.Support;
 
 /// <summary>
 /// The real game with no window: in-memory stores (or ones a test passes in), a seeded random source,
-/// a hand-set clock and a silent audio device that records what was played.
+/// a hand-set clock and a silent audio device that records what was played. Unless a test asks for a new
+/// calendar day, the salon has already started and signed in today, so the day change keeps the daily
+/// counters a test stored and the calendar does not open over the screen.
 /// </summary>
 public sealed class GameHarness
 {
@@ -17,11 +19,22 @@ public sealed class GameHarness
         return SpriteLibrary.FromManifest(reader);
     });
 
-    public GameHarness(IPreferences? prefs = null, ISaveLibrary? save = null, int seed = 7, DateTime? now = null)
+    public GameHarness(IPreferences? prefs = null, ISaveLibrary? save = null, int seed = 7, DateTime? now = null, bool newCalendarDay = false)
     {
         Prefs = prefs ?? new MemoryPreferences();
         SaveFile = save ?? new MemorySaveLibrary();
         Clock = new ManualClock(now ?? new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Local));
+        if (!newCalendarDay)
+        {
+            foreach (var key in new[] { Keys.SignDataToday, Keys.SignData })
+            {
+                if (!Prefs.HasKey(key))
+                {
+                    Prefs.SetString(key, Moments.Format(Clock.Now));
+                }
+            }
+        }
+
         Audio = new SilentAudioDevice();
         Runtime = new Runtime(new RuntimeOptions
         {

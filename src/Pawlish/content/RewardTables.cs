@@ -1,0 +1,55 @@
+namespace Pawlish.Content;
+
+/// <summary>
+/// What the task panel pays. The rows only open at shop level 13, where a day brings in about 400 coins
+/// (60 at level 1, 300 at level 9, rising by about 30 a level), stars come 4 to a level-up, a snack batch
+/// of 25 costs 220 coins and an aromatherapy refill of 12 costs 4 stars.
+/// <para>
+/// A daily goal takes three or four business days of play in one calendar day, so it pays about a day's
+/// takings in coins, or the stars of three level-ups, or half a refill of aromatherapy (a whole refill when
+/// doubled, which needs no break). An achievement takes several days, so it pays more: the first one about
+/// a day and a half of takings, the long one (25 days of operation) a good handful of stars; the snack and
+/// aromatherapy achievements give back what their goal used up, so using the stock is never a loss; the
+/// one-off crown of unlocking every facility pays two weeks of late-game upgrades.
+/// </para>
+/// </summary>
+public static class RewardTables
+{
+    /// <summary>Daily rows "1" to "3": 35 top-mood guests, 6 business days, 50 guests served.</summary>
+    public static readonly IReadOnlyList<TaskReward> Daily =
+    [
+        new(RewardKind.Coin, 400),
+        new(RewardKind.Star, 12),
+        new(RewardKind.Aromatherapy, 6),
+    ];
+
+    /// <summary>
+    /// Achievement rows "1" to "7": smiling faces, watched breaks, days of operation, every facility unlocked
+    /// (once), snacks used, aromatherapy used, mini-games played.
+    /// </summary>
+    public static readonly IReadOnlyList<TaskReward> Achievements =
+    [
+        new(RewardKind.Coin, 600),
+        new(RewardKind.Star, 10),
+        new(RewardKind.Star, 40),
+        new(RewardKind.Coin, 5000),
+        new(RewardKind.Biscuits, 25),
+        new(RewardKind.Aromatherapy, 12),
+        new(RewardKind.Star, 15),
+    ];
+
+    /// <summary>The sign-in calendar, days 1 to 7 of a streak; a reward break doubles the day's gift.</summary>
+    public static readonly IReadOnlyList<TaskReward> SignInDays =
+    [
+        new(RewardKind.Coin, 10),
+        new(RewardKind.Star, 10),
+        new(RewardKind.Coin, 80),
+        new(RewardKind.Coin, 100),
+        new(RewardKind.Coin, 200),
+        new(RewardKind.Star, 20),
+        new(RewardKind.Coin, 400),
+    ];
+
+    /// <summary>The amounts alone, as the shared data holds them.</summary>
+    public static int[] Amounts(IReadOnlyList<TaskReward> rewards) => [.. rewards.Select(r => r.Amount)];
+}

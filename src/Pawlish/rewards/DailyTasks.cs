@@ -1,0 +1,176 @@
+namespace Pawlish;
+
+/// <summary>
+/// One row of the daily page: a goal for today, claimed once per calendar day. The counters are raised
+/// (and held at the goal until the claim) where their events happen; the day change clears them.
+/// </summary>
+public sealed class DailyTasks : TaskRow
+{
+    /// <summary>The counter of each row.</summary>
+    private static readonly string[] Counters = [Keys.SmileyDay, Keys.DayDay, Keys.People];
+
+    /// <summary>Each time the page shows: the reward text, then the state from the store.</summary>
+    protected override void OnEnable()
+    {
+        ReadIndex();
+        if (!IsRow)
+        {
+            return;
+        }
+
+        if (rewardNum != null)
+        {
+            rewardNum.Value = "+" + Keys.Number(Reward);
+        }
+
+        Daily();
+    }
+
+    /// <summary>Reads the row's counter and updates the row.</summary>
+    public void Daily()
+    {
+        if (!IsRow)
+        {
+            return;
+        }
+
+        Data(Count);
+        if (IsClaimedToday)
+        {
+            UpdateDailyBtn(2);
+        }
+    }
+
+    /// <summary>Writes the progress text and moves the row to in progress or claimable; the raising code sets the flags.</summary>
+    public void Data(int data)
+    {
+        if (!IsRow)
+        {
+            return;
+        }
+
+        var name = DataManager.Instance is { } shared && index < shared.dailyTasks.Length ? shared.dailyTasks[index] : null;
+        if (taskText != null)
+        {
+            taskText.Value = ProgressText(name ?? string.Empty, data, Goal);
+        }
+
+        if (data < Goal)
+        {
+            UpdateDailyBtn(0);
+        }
+        else if (!IsClaimedToday)
+        {
+            UpdateDailyBtn(1);
+        }
+    }
+
+    /// <summary>Applies a row state exactly as an achievement row does.</summary>
+    public void UpdateDailyBtn(int state) => ApplyState(state);
+
+    // The claims wired to the row's two buttons; which one a row has is set with the scene.
+    public void GetCoin() => Claim(RewardKind.Coin);
+
+    public void GetStar() => Claim(RewardKind.Star);
+
+    public void GetBiscuits() => Claim(RewardKind.Biscuits);
+
+    public void GetAromatherapy() => Claim(RewardKind.Aromatherapy);
+
+    // The payouts of a watched reward break: twice the reward.
+    public void GetCoinAd() => PayBreak(RewardKind.Coin);
+
+    public void GetStarAd() => PayBreak(RewardKind.Star);
+
+    public void GetBiscuitsAd() => PayBreak(RewardKind.Biscuits);
+
+    /// <summary>
+    /// The doubled aromatherapy, paid at once from the advert button without any break; as no break was
+    /// watched it is not counted as one.
+    /// </summary>
+    public void GetAromatherapyAd()
+    {
+        if (IsClaimable)
+        {
+            Pay(RewardKind.Aromatherapy, 2 * Reward);
+        }
+    }
+
+    /// <summary>Clears the row's claim flag and its mirror, saves, and refreshes the badges.</summary>
+    public void SaveData()
+    {
+        if (IsRow)
+        {
+            Save.Instance?.SetDailyTaskFlag(index, 0);
+        }
+    }
+
+    /// <summary>Whether today's goal is met and not yet claimed.</summary>
+    public bool IsClaimable => IsRow && !IsClaimedToday && Goal > 0 && Count >= Goal;
+
+    private bool IsRow => index >= 0 && index < Counters.Length;
+
+    private int Count => Prefs.GetInt(Counters[index], 0);
+
+    private int Goal => DataManager.Instance is { } data ? RewardOf(data.dailyGoals) : 0;
+
+    private int Reward => DataManager.Instance is { } data ? RewardOf(data.dailyReward) : 0;
+
+    private bool IsClaimedToday => Keys.IsSet(Prefs.GetString(Keys.Daily(index), Keys.False));
+
+    /// <summary>
+    /// A plain claim pays at once; an advert claim asks for the break and marks the task only when the break
+    /// pays, so a break that cannot be shown or is closed early leaves the task to claim.
+    /// </summary>
+    private void Claim(RewardKind kind)
+    {
+        if (!IsClaimable)
+        {
+            return;
+        }
+
+        var advert = PressedAdvertButton();
+        if (advert == null)
+        {
+            Pay(kind, Reward);
+            return;
+        }
+
+        RememberAdvertButton(advert);
+        if (DataManager.Instance != null)
+        {
+            DataManager.Instance._dailyTasks = this;
+        }
+
+        if (kind == RewardKind.Aromatherapy)
+        {
+            GetAromatherapyAd();
+            return;
+        }
+
+        AdMiddleware.ShowRewardAd(Payout.DailyBreak(kind));
+    }
+
+    private void PayBreak(RewardKind kind)
+    {
+        Progress.CountWatchedAd(Prefs, Save.Instance);
+        if (DataManager.Instance is { } data && data._dailyTasks == this)
+        {
+            data._dailyTasks = null;
+        }
+
+        if (IsClaimable)
+        {
+            Pay(kind, 2 * Reward);
+        }
+    }
+
+    private void Pay(RewardKind kind, int amount)
+    {
+        var stored = Payout.Store(Prefs, kind, amount);
+        Prefs.SetString(Keys.Daily(index), Keys.True);
+        SaveData();
+        ShowPayment(kind, stored);
+        UpdateDailyBtn(2);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Globalization;
+
+namespace Pawlish;
+
+/// <summary>
+/// The stored moments of the calendar ("signData", "signDataToday"): local date and time in the round-trip
+/// text form, to the tick, with the zone offset so a moment stays the same moment after a change of zone.
+/// </summary>
+public static class Moments
+{
+    /// <summary>The text of the earliest moment, which an absent value stands for.</summary>
+    public static readonly string MinimumText = DateTime.MinValue.ToString("o", CultureInfo.InvariantCulture);
+
+    /// <summary>The text a moment is stored as.</summary>
+    public static string Format(DateTime moment) =>
+        moment == DateTime.MinValue ? MinimumText : moment.ToLocalTime().ToString("o", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Reads a stored moment back in local time. Text that is no moment reads as the earliest one (the
+    /// streak starts again and the daily counters clear), with one line to the log; it never throws.
+    /// </summary>
+    public static DateTime Parse(string text, Action<string>? log)
+    {
+        if (text == MinimumText)
+        {
+            return DateTime.MinValue;
+        }
+
+        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var moment))
+        {
+            return moment.Kind == DateTimeKind.Utc ? moment.ToLocalTime() : moment;
+        }
+
+        log?.Invoke($"calendar: the stored moment \"{text}\" is not a date; it counts as long ago");
+        return DateTime.MinValue;
+    }
+
+    /// <summary>Same year, month and day.</summary>
+    public static bool IsSameDay(DateTime a, DateTime b) => a.Date == b.Date;
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Pawlish.Engine;
+using Pawlish.Engine.Ui;
+
+namespace Pawlish;
+
+/// <summary>
+/// What a daily task row and an achievement row share: their labels and controls, the three row states
+/// with their pictures and places in the list, and telling the advert claim from the plain one.
+/// </summary>
+public abstract class TaskRow : GameBehaviour
+{
+    /// <summary>Colour of a finished row's goal text (124, 119, 99).</summary>
+    public static readonly Color DoneColour = new(124f / 255f, 119f / 255f, 99f / 255f);
+
+    // Labels and controls, in the order the row shows them
+    public Text? taskText;
+    public Text? rewardNum;
+    public Image? bg;
+
+    /// <summary>Row number, 0 up: the row object's name minus 1.</summary>
+    protected int index;
+
+    public Text? claimed;
+    public GameObject? btn;
+    public GameObject? gift;
+
+    /// <summary>Row number, 0 up, read from the row object's name when the row shows.</summary>
+    public int Index => index;
+
+    /// <summary>The row's state: 0 in progress, 1 claimable, 2 done; −1 before the row first showed.</summary>
+    public int State { get; private set; } = -1;
+
+    /// <summary>The reward table of the scene, and this row's entry; 0 when the table has no entry for it.</summary>
+    protected int RewardOf(int[] table) => index >= 0 && index < table.Length ? table[index] : 0;
+
+    /// <summary>Reads <see cref="index"/> from the row object's name ("1" is row 0).</summary>
+    protected void ReadIndex() =>
+        index = int.TryParse(GameObject.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? number - 1 : -1;
+
+    /// <summary>
+    /// Applies a row state: 0 in progress, 1 claimable (moved to the top of the list), 2 done (moved to the
+    /// bottom, its goal text greyed and the done word shown). Any other value changes nothing.
+    /// </summary>
+    protected void ApplyState(int state)
+    {
+        if (state is < 0 or > 2)
+        {
+            return;
+        }
+
+        State = state;
+        btn?.SetActive(state == 1);
+        gift?.SetActive(state != 2);
+        var pictures = DataManager.Instance?.bg;
+        if (bg != null && pictures != null && state < pictures.Length)
+        {
+            bg.Sprite = pictures[state];
+        }
+
+        if (state == 1)
+        {
+            GameObject.SetAsFirstSibling();
+        }
+        else if (state == 2)
+        {
+            GameObject.SetAsLastSibling();
+            if (taskText != null)
+            {
+                taskText.Color = DoneColour;
+            }
+
+            if (claimed != null)
+            {
+                Texts.Set(claimed, "已完成", "Completed", "مكتمل");
+            }
+        }
+
+        GameObject.Parent?.GetComponent<RowList>()?.Arrange();
+    }
+
+    /// <summary>The control just pressed, when it is the row's advert claim (named "reward").</summary>
+    protected GameObject? PressedAdvertButton()
+    {
+        var pressed = Runtime.EventSystem.CurrentSelectedGameObject;
+        return pressed != null && pressed.Name == "reward" ? pressed : null;
+    }
+
+    /// <summary>Remembers the advert button that asked, for the break to mark it when none can be shown.</summary>
+    protected static void RememberAdvertButton(GameObject button)
+    {
+        if (Localization.Instance != null)
+        {
+            Localization.Instance.button = button;
+        }
+    }
+
+    /// <summary>Shows a stored payment: the counter, "get" and the fly.</summary>
+    protected static void ShowPayment(RewardKind kind, int storedAmount) => Payout.Show(kind, storedAmount);
+
+    /// <summary>The progress text: the goal name with (count/goal).</summary>
+    protected static string ProgressText(string name, int count, int goal) =>
+        name + "(" + Keys.Number(count) + "/" + Keys.Number(goal) + ")";
+}

@@ -1,0 +1,229 @@
+using Pawlish.Engine.Storage;
+using Pawlish.Engine.Ui;
+using Pawlish.Tests.Support;
+
+namespace Pawlish.Tests.Game;
+
+public class SignInTests
+{
+    private static readonly DateTime Morning = new(2026, 12, 23, 8, 0, 0, DateTimeKind.Local);
+
+    /// <summary>A salon started at <paramref name="now"/> whose store holds the calendar as the test sets it.</summary>
+    private static GameHarness Start(DateTime now, Action<MemoryPreferences>? prefs = null, int level = 1)
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(Keys.Level, level);
+        prefs?.Invoke(store);
+        return new GameHarness(store, now: now, newCalendarDay: true).LoadMain();
+    }
+
+    private static SignInBtn Card(int day) => SignIn.Instance!.signBtn[day - 1].GetComponent<SignInBtn>()!;
+
+    private static string Faces() => string.Concat(SignIn.Instance!.signBtn.Select(b =>
+        b.GetComponent<SignInBtn>()!.unlock!.ActiveSelf ? 'x' : b.GetComponent<SignInBtn>()!.IsPulsing ? 'T' : '.'));
+
+    [Fact]
+    public void The_first_start_ever_offers_day_1_opens_the_calendar_and_the_plain_claim_pays_10_coins()
+    {
+        var game = Start(Morning);
+        var sign = SignIn.Instance!;
+        Assert.Equal(0, sign.SignNum);
+        Assert.Equal("T......", Faces());
+        Assert.Equal("TODAY", Card(1).text!.Value);
+        Assert.Same(Card(1).green, Card(1).img!.Sprite);
+        Assert.Equal("DAY 2", Card(2).text!.Value);
+
+        // The panel opens by itself 0.3 s after the start.
+        game.Host.Run(0.25f);
+        Assert.False(game.Ui.sign!.ActiveSelf);
+        game.Host.Run(0.1f);
+        Assert.True(game.Ui.sign.ActiveSelf);
+        game.Host.Run(0.5f);
+
+        game.Host.Click(sign.receiveBtn!);
+
+        Assert.Equal(10, game.Prefs.GetInt(Keys.Coin));
+        Assert.Equal("10", game.Ui.coinText!.Value);
+        Assert.Equal(ButtonManager.FlyCopies, CashFlyTests.Copies(game, "flyCoin").Count);
+        Assert.Equal(1, game.Prefs.GetInt(Keys.SignNum));
+        Assert.Equal(Morning, Moments.Parse(game.Prefs.GetString(Keys.SignData), null));
+        Assert.True(sign.isSameDay);
+        Assert.Equal("x......", Faces());
+        Assert.Equal("DAY 1", Card(1).text!.Value);
+        Assert.False(sign.receiveBtn!.ActiveSelf);
+        Assert.False(sign.doubleReceiveBtn!.ActiveSelf);
+        Assert.True(sign.checkedIn!.ActiveSelf);
+
+        // The claim closes the calendar.
+        game.Host.Run(0.6f);
+        Assert.False(game.Ui.sign.ActiveSelf);
+    }
+
+    public static TheoryData<string, int, DateTime, string?, int, bool> Streaks => new()
+    {
+        // what, streak stored, this start, last claim stored (null: none), streak offered, opens by itself
+        { "claimed earlier today", 3, Morning.AddHours(9), Moments.Format(Morning), 3, false },
+        { "next day", 3, Morning.AddDays(1), Moments.Format(Morning), 3, true },
+        { "a date missed, 47 hours", 3, Morning.AddHours(47), Moments.Format(Morning), 3, true },
+        { "a date missed, 49 hours", 3, Morning.AddHours(49), Moments.Format(Morning), 0, true },
+        { "clock set back 47 hours", 3, Morning.AddHours(-47), Moments.Format(Morning), 3, true },
+        { "clock set back 49 hours", 3, Morning.AddHours(-49), Moments.Format(Morning), 0, true },
+        { "all seven claimed", 7, Morning.AddDays(1), Moments.Format(Morning), 0, true },
+        { "never claimed", 0, Morning, null, 0, true },
+        { "a damaged moment", 3, Morning.AddDays(1), "last tuesday", 0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Streaks))]
+    public void The_streak_goes_on_within_48_hours_and_starts_again_after_day_7_or_a_longer_gap(
+        string what, int stored, DateTime now, string? lastClaim, int offered, bool opens)
+    {
+        var game = Start(now, p =>
+        {
+            p.SetInt(Keys.SignNum, stored);
+            if (lastClaim != null)
+            {
+                p.SetString(Keys.SignData, lastClaim);
+            }
+        });
+        game.Host.Run(0.4f);
+
+        Assert.True(SignIn.Instance!.SignNum == offered, what);
+        Assert.Equal(opens, game.Ui.sign!.ActiveSelf);
+        Assert.Equal(!opens, SignIn.Instance.isSameDay);
+        var expected = new string('x', Math.Min(offered, 7)) + (opens ? "T" : string.Empty);
+        Assert.Equal(expected.PadRight(7, '.')[..7], Faces());
+        if (offered == 0)
+        {
+            Assert.False(game.Prefs.HasKey(Keys.SignNum));
+            Assert.False(game.Prefs.HasKey(Keys.SignData));
+        }
+    }
+
+    [Fact]
+    public void Day_7_claimed_leads_back_to_day_1_on_the_next_date()
+    {
+        var game = Start(Morning, p =>
+        {
+            p.SetInt(Keys.SignNum, 6);
+            p.SetString(Keys.SignData, Moments.Format(Morning.AddDays(-1)));
+        });
+        game.Host.Run(0.9f);
+        game.Host.Click(SignIn.Instance!.receiveBtn!);
+        Assert.Equal(400, game.Prefs.GetInt(Keys.Coin));
+        Assert.Equal(7, game.Prefs.GetInt(Keys.SignNum));
+        Assert.Equal("xxxxxxx", Faces());
+
+        game.Clock.Now = Morning.AddDays(1);
+        game.LoadMain();
+
+        Assert.Equal(0, SignIn.Instance!.SignNum);
+        Assert.Equal("T......", Faces());
+    }
+
+    [Fact]
+    public void A_second_press_on_a_claimed_day_only_clicks_and_pulses_the_mark()
+    {
+        var game = Start(Morning, p =>
+        {
+            p.SetInt(Keys.SignNum, 2);
+            p.SetString(Keys.SignData, Moments.Format(Morning.AddHours(-1)));
+            p.SetInt(Keys.Coin, 5);
+        });
+        var sign = SignIn.Instance!;
+        game.Ui.OpenPanel(game.Ui.sign!, game.Ui.signOpenTween);
+        game.Host.Run(0.6f);
+        game.Audio.Played.Clear();
+
+        game.Host.Click(sign.checkedIn!);
+        game.Host.Run(0.3f);
+
+        Assert.Equal(["Sound/click"], game.Audio.Played);
+        Assert.True(sign.isSign!.IsPlaying);
+        Assert.True(sign.checkedIn!.LocalScale.X > 1f);
+        Assert.Equal(5, game.Prefs.GetInt(Keys.Coin));
+        Assert.Equal(2, game.Prefs.GetInt(Keys.SignNum));
+        game.Host.Run(1f);
+        Assert.Equal(1f, sign.checkedIn.LocalScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(12, 0)]
+    [InlineData(13, 1)]
+    public void The_doubled_day_1_pays_20_coins_when_its_break_pays_and_counts_it_from_level_13(int level, int counted)
+    {
+        var game = Start(Morning, level: level);
+        game.Host.Run(0.9f);
+        var sign = SignIn.Instance!;
+        var advert = sign.doubleReceiveBtn!;
+
+        // No break could be shown: the button says so and the day is still there to claim.
+        game.Host.Click(advert);
+        Assert.Same(advert, Localization.Instance!.button);
+        Assert.False(advert.GetComponent<Button>()!.Interactable);
+        Assert.True(advert.GetChild(advert.ChildCount - 1).ActiveSelf);
+        Assert.Equal(0, game.Prefs.GetInt(Keys.Coin));
+        Assert.False(sign.isSameDay);
+
+        RewardRoutes.Find(AdType.Sign)!();
+
+        Assert.Equal(20, game.Prefs.GetInt(Keys.Coin));
+        Assert.Equal(counted, game.Prefs.GetInt(Keys.Ad));
+        Assert.Equal(1, game.Prefs.GetInt(Keys.SignNum));
+        Assert.True(sign.isSameDay);
+
+        // A stray second payout pays nothing more.
+        RewardRoutes.Find(AdType.Sign)!();
+        Assert.Equal(20, game.Prefs.GetInt(Keys.Coin));
+    }
+
+    [Fact]
+    public void Stored_moments_read_back_to_the_same_local_moment_and_anything_else_reads_as_long_ago()
+    {
+        var moment = new DateTime(2026, 3, 29, 2, 30, 15, 250, DateTimeKind.Local);
+        Assert.Equal(moment, Moments.Parse(Moments.Format(moment), null));
+        Assert.Equal(DateTime.MinValue, Moments.Parse(Moments.MinimumText, null));
+
+        var log = new List<string>();
+        Assert.Equal(DateTime.MinValue, Moments.Parse("2026-13-45", log.Add));
+        Assert.Single(log);
+    }
+}
+
+public class DayChangeTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_date_clears_the_daily_counters_marks_and_flags_and_the_same_date_keeps_them(bool newDate)
+    {
+        var yesterday = new DateTime(2026, 12, 22, 23, 50, 0, DateTimeKind.Local);
+        var now = new DateTime(2026, 12, 23, 0, 10, 0, DateTimeKind.Local);
+        var store = new MemoryPreferences();
+        store.SetInt(Keys.Level, 13);
+        store.SetString(Keys.SignDataToday, Moments.Format(newDate ? yesterday : now.AddMinutes(-5)));
+        store.SetString(Keys.SignData, Moments.Format(now));
+        store.SetInt(Keys.SmileyDay, 35);
+        store.SetInt(Keys.DayDay, 2);
+        store.SetInt(Keys.People, 50);
+        store.SetString(Keys.Daily(2), "true");
+        store.SetInt(Keys.Smiley, 90);
+        var save = new MemorySaveLibrary();
+        save.Save("Task", [1, 0, 0]);
+        save.Save("TaskTotal", [1, 0, 0, 1, 0, 0, 0, 0, 0, 0]);
+
+        var game = new GameHarness(store, save, now: now).LoadMain();
+
+        string[] daily = [Keys.SmileyDay, Keys.DayDay, Keys.People, Keys.Daily(2)];
+        Assert.All(daily, key => Assert.Equal(!newDate, game.Prefs.HasKey(key)));
+        Assert.Equal(newDate ? [0, 0, 0] : [1, 0, 0], Save.Instance!.task);
+        Assert.Equal(newDate ? [0, 0, 0, 1, 0, 0, 0, 0, 0, 0] : [1, 0, 0, 1, 0, 0, 0, 0, 0, 0], Save.Instance.taskTotal);
+        Assert.Equal(newDate ? [0, 0, 0] : [1, 0, 0], game.SaveFile.Load("Task", []));
+        Assert.Equal(!newDate, game.Ui.taskPoint!.ActiveSelf);
+
+        // The lifetime counters and the achievement badge are the day change's business no more than the calendar.
+        Assert.Equal(90, game.Prefs.GetInt(Keys.Smiley));
+        Assert.True(game.Ui.taskTotalPoint!.ActiveSelf);
+        Assert.Equal(now, Moments.Parse(game.Prefs.GetString(Keys.SignDataToday), null));
+    }
+}
