@@ -10,19 +10,17 @@ public sealed partial class MainScene
         // A task row: the medal on the left, the goal text, the reward, and the claim controls on the right.
         private const float RowWidth = 1160;
         private const float RowHeight = 118;
-        private const float PageHeight = 630;
 
         /// <summary>The picture of each daily row: smiling faces, days of business, guests.</summary>
         private static readonly string[] DailyIcons = ["icons/mood5", "icons/signin", "icons/paw"];
 
         /// <summary>
-        /// The two pages of the task panel under its tabs, each a scroll view of rows: the daily page with three
-        /// rows, and the achievement page with seven (more than fit, so it scrolls; claimable rows come first).
+        /// The rows of the task panel's two pages, each page a scroll view: the daily page with three rows, and
+        /// the achievement page with seven (more than fit, so it scrolls; claimable rows come first).
         /// </summary>
-        public void TaskPages()
+        public void TaskRows()
         {
-            var task = manager.task!;
-            Page(task, "dailyPanel", out var dailyList);
+            var dailyList = PageList(buttons.dailyPanel!);
             for (var row = 0; row < RewardTables.Daily.Count; row++)
             {
                 var reward = RewardTables.Daily[row];
@@ -30,26 +28,25 @@ public sealed partial class MainScene
                 WireClaims(component.btn!, reward.Kind, component.GetCoin, component.GetStar, component.GetBiscuits, component.GetAromatherapy);
             }
 
-            var achievements = Page(task, "achievementPanel", out var achievementList);
+            var achievementList = PageList(buttons.achievementPanel!);
             for (var row = 0; row < RewardTables.Achievements.Count; row++)
             {
                 var reward = RewardTables.Achievements[row];
                 var component = Row<Achievement>(achievementList, row, "icons/achievement" + Keys.Number(row), reward.Kind);
                 WireClaims(component.btn!, reward.Kind, component.GetCoin, component.GetStar, component.GetBiscuits, component.GetAromatherapy);
             }
-
-            achievements.SetActive(false);
         }
 
-        private GameObject Page(GameObject task, string name, out GameObject list)
+        /// <summary>Makes a page a scroll view over a list of rows, clipped to the page.</summary>
+        private GameObject PageList(GameObject page)
         {
-            var view = ui.Node(task, name, 0, -65, RowWidth + 40, PageHeight);
-            view.AddComponent<RectMask>();
-            var scroll = view.AddComponent<ScrollRect>();
-            list = ui.Node(view, "list", 0, 0, RowWidth, PageHeight).AnchoredTo(0.5f, 1f);
-            list.AddComponent<RowList>().viewHeight = PageHeight;
+            page.AddComponent<RectMask>();
+            var scroll = page.AddComponent<ScrollRect>();
+            var height = page.Size.Y;
+            var list = ui.Node(page, "list", 0, 0, RowWidth, height).AnchoredTo(0.5f, 1f);
+            list.AddComponent<RowList>().viewHeight = height;
             scroll.Content = list;
-            return view;
+            return list;
         }
 
         private T Row<T>(GameObject list, int row, string icon, RewardKind kind)
@@ -95,9 +92,8 @@ public sealed partial class MainScene
             mark.PreserveAspect = true;
             kit.Localized(go, "Text", label.Cn, label.En, label.Ar, 26, 3, width - 70, height - 20, 32, Palette.White);
             var unavailable = ui.Image(go, "unavailable", "ui/btn_grey", 0, 0, width, height);
-            unavailable.Alpha = 0.9f;
             unavailable.RaycastTarget = false;
-            ui.Image(unavailable.GameObject, "ad", "icons/ad", 0, 2, 52, 52).With(i => i.Alpha = 0.5f).RaycastTarget = false;
+            kit.Localized(unavailable.GameObject, "Text", "准备中…", "Getting ready...", "جارٍ التجهيز...", 0, 3, width - 24, height - 20, 30, Palette.White);
             unavailable.GameObject.SetActive(false);
             manager.btn.Add(button);
             return button;

@@ -28,12 +28,12 @@ public sealed partial class MainScene : SceneDefinition
         yield return 0.7f;
         build.Panels();
         build.Consumables();
-        build.TaskPages();
-        build.Calendar();
         build.Settlement();
         build.LevelUp();
         build.Menus();
         build.MenuPanels();
+        build.TaskRows();
+        build.Calendar();
         build.CurrencyFly();
         yield return 0.8f;
         build.Guests();

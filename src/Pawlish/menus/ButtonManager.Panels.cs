@@ -80,8 +80,8 @@ public sealed partial class ButtonManager
             return;
         }
 
-        // The sign-in rows refresh themselves as the calendar becomes visible.
         ui.OpenPanel(main, open);
+        SignIn.Instance?.UpdateSignBtn();
     }
 
     /// <summary>The task button: toggles the task panel, which stays locked below shop level 13.</summary>

@@ -77,14 +77,7 @@ public sealed class SignIn : GameBehaviour
     }
 
     /// <summary>Toggles the calendar panel.</summary>
-    public void ShowSign()
-    {
-        var ui = UIManager.Instance;
-        if (ui?.sign != null)
-        {
-            ui.TogglePanel(ui.sign, ui.signOpenTween, ui.signCloseTween);
-        }
-    }
+    public void ShowSign() => ButtonManager.Instance?.SignOpen();
 
     /// <summary>Whether the streak starts again: all seven days claimed, or 48 hours or more since the last claim, either way round.</summary>
     public bool Clea()

@@ -150,22 +150,24 @@ public class SignInTests
     [Theory]
     [InlineData(12, 0)]
     [InlineData(13, 1)]
-    public void The_doubled_day_1_pays_20_coins_when_its_break_pays_and_counts_it_from_level_13(int level, int counted)
+    public void The_doubled_day_1_pays_20_coins_once_its_break_is_watched_and_counts_it_from_level_13(int level, int counted)
     {
         var game = Start(Morning, level: level);
         game.Host.Run(0.9f);
+        game.ReadyBreak();
         var sign = SignIn.Instance!;
-        var advert = sign.doubleReceiveBtn!;
 
-        // No break could be shown: the button says so and the day is still there to claim.
-        game.Host.Click(advert);
-        Assert.Same(advert, Localization.Instance!.button);
-        Assert.False(advert.GetComponent<Button>()!.Interactable);
-        Assert.True(advert.GetChild(advert.ChildCount - 1).ActiveSelf);
+        // Closed early: nothing is paid and the day is still there to claim.
+        game.Host.Click(sign.doubleReceiveBtn!);
+        Assert.Same(sign.doubleReceiveBtn, Localization.Instance!.button);
+        game.CloseBreakEarly();
         Assert.Equal(0, game.Prefs.GetInt(Keys.Coin));
         Assert.False(sign.isSameDay);
+        Assert.True(game.Ui.sign!.ActiveSelf);
 
-        RewardRoutes.Find(AdType.Sign)!();
+        game.ReadyBreak();
+        game.Host.Click(sign.doubleReceiveBtn!);
+        game.WatchBreakToTheEnd();
 
         Assert.Equal(20, game.Prefs.GetInt(Keys.Coin));
         Assert.Equal(counted, game.Prefs.GetInt(Keys.Ad));

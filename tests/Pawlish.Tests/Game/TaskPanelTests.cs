@@ -16,21 +16,16 @@ internal static class TaskPanel
         return new GameHarness(store, save).LoadMain();
     }
 
-    /// <summary>Opens the panel on a page ("dailyPanel" or "achievementPanel") and waits for it to pop in.</summary>
-    public static void Show(GameHarness game, string page)
+    /// <summary>Opens the panel with the task button, picks a page ("dailyTab" or "achievementTab") and waits for it to pop in.</summary>
+    public static void Show(GameHarness game, string tab)
     {
-        var ui = game.Ui;
-        if (!ui.task!.ActiveSelf)
+        if (!game.Ui.task!.ActiveSelf)
         {
-            ui.OpenPanel(ui.task, ui.taskOpenTween);
+            game.Host.Click("taskBtn");
+            game.Host.Run(0.6f);
         }
 
-        foreach (var name in new[] { "dailyPanel", "achievementPanel" })
-        {
-            ui.task.Find(name)!.SetActive(name == page);
-        }
-
-        game.Host.Run(0.6f);
+        game.Host.Click(tab);
     }
 
     public static T Row<T>(GameHarness game, int index)
@@ -54,7 +49,7 @@ public class AchievementTests
         var game = TaskPanel.Open(p => p.SetInt(Keys.Smiley, 90));
         Assert.False(TaskPanel.BadgeLit(game.Ui.achievementPoint));
 
-        TaskPanel.Show(game, "achievementPanel");
+        TaskPanel.Show(game, "achievementTab");
         var row = TaskPanel.Row<Achievement>(game, 0);
 
         Assert.Equal("Access 85 smiling faces(90/85)", row.taskText!.Value);
@@ -76,7 +71,7 @@ public class AchievementTests
             p.SetInt(Keys.Coin, 50);
             p.SetInt(Keys.Game, 15);
         });
-        TaskPanel.Show(game, "achievementPanel");
+        TaskPanel.Show(game, "achievementTab");
         var row = TaskPanel.Row<Achievement>(game, 0);
 
         TaskPanel.Press(game, row, "get");
@@ -101,7 +96,7 @@ public class AchievementTests
     public void Unlocking_every_facility_is_claimed_once_and_then_stays_done_at_the_bottom()
     {
         var game = TaskPanel.Open(p => p.SetInt(Keys.Unlock, 1));
-        TaskPanel.Show(game, "achievementPanel");
+        TaskPanel.Show(game, "achievementTab");
         var row = TaskPanel.Row<Achievement>(game, 3);
         Assert.Equal("4123567", TaskPanel.Order(row));
 
@@ -113,8 +108,8 @@ public class AchievementTests
         Assert.False(TaskPanel.BadgeLit(game.Ui.achievementPoint));
 
         // Shown again, as on every later day: still done, never claimable.
-        TaskPanel.Show(game, "dailyPanel");
-        TaskPanel.Show(game, "achievementPanel");
+        TaskPanel.Show(game, "dailyTab");
+        TaskPanel.Show(game, "achievementTab");
         Assert.Equal(2, row.State);
         Assert.Equal("Completed", row.claimed!.Value);
         Assert.Equal(TaskRow.DoneColour, row.taskText!.Color);
@@ -139,7 +134,7 @@ public class AchievementTests
                 p.SetInt(Keys.DayUnlock, unlock);
             }
         });
-        TaskPanel.Show(game, "achievementPanel");
+        TaskPanel.Show(game, "achievementTab");
         var row = TaskPanel.Row<Achievement>(game, Achievement.DaysRow);
 
         Assert.Equal(text, row.taskText!.Value);
@@ -151,7 +146,7 @@ public class AchievementTests
     [InlineData(1, "Ad", 5, "Star", 0, 20, AdType.Achievement2)]
     [InlineData(4, "Biscuits", 25, "BiscuitsTotal", 3, 53, AdType.Achievement3)]
     [InlineData(5, "Aromatherapy", 12, "AromatherapyTotal", 0, 24, AdType.Achievement4)]
-    public void An_advert_claim_pays_nothing_until_its_break_pays_and_then_twice_the_reward_and_advances(
+    public void An_advert_claim_pays_nothing_until_its_break_is_watched_and_then_twice_the_reward_and_advances(
         int index, string counter, int count, string target, int before, int after, AdType purpose)
     {
         var game = TaskPanel.Open(p =>
@@ -159,23 +154,20 @@ public class AchievementTests
             p.SetInt(counter, count);
             p.SetInt(target, before);
         });
-        TaskPanel.Show(game, "achievementPanel");
+        TaskPanel.Show(game, "achievementTab");
+        game.ReadyBreak();
         var row = TaskPanel.Row<Achievement>(game, index);
-        var advert = row.btn!.Find("reward")!;
 
-        // No break could be shown: the button says so, nothing is paid and the row waits to be claimed.
         TaskPanel.Press(game, row, "reward");
-        Assert.Same(advert, Localization.Instance!.button);
+        Assert.True(game.BreakShowing());
+        Assert.Equal(purpose, RewardBreaks.Adapter.adType);
+        Assert.Same(row.btn!.Find("reward"), Localization.Instance!.button);
         Assert.Same(row, DataManager.Instance!._achievement);
-        Assert.False(advert.GetComponent<Button>()!.Interactable);
-        Assert.True(advert.GetChild(advert.ChildCount - 1).ActiveSelf);
         Assert.Equal(before, game.Prefs.GetInt(target));
-        Assert.True(row.IsClaimable);
         Assert.Equal(1, row.State);
 
-        // The break watched to the end: counted, paid twice, and the row moves to its next goal.
         var ads = game.Prefs.GetInt(Keys.Ad);
-        RewardRoutes.Find(purpose)!();
+        game.WatchBreakToTheEnd();
         Assert.Equal(after, game.Prefs.GetInt(target));
         Assert.Equal(ads + 1, game.Prefs.GetInt(Keys.Ad));
         Assert.False(row.IsClaimable);
@@ -183,9 +175,29 @@ public class AchievementTests
         Assert.Equal(0, Save.Instance!.achievement[index]);
         Assert.Null(DataManager.Instance._achievement);
 
-        // A second payout with no row waiting pays nothing more.
+        // A stray second payout, with no row waiting, pays nothing more.
         RewardRoutes.Find(purpose)!();
         Assert.Equal(after, game.Prefs.GetInt(target));
+    }
+
+    [Fact]
+    public void A_break_closed_early_pays_nothing_and_leaves_the_row_to_claim()
+    {
+        var game = TaskPanel.Open(p => p.SetInt(Keys.Smiley, 85));
+        TaskPanel.Show(game, "achievementTab");
+        game.ReadyBreak();
+        var row = TaskPanel.Row<Achievement>(game, 0);
+
+        TaskPanel.Press(game, row, "reward");
+        game.CloseBreakEarly();
+
+        Assert.Equal(0, game.Prefs.GetInt(Keys.Coin));
+        Assert.False(game.Prefs.HasKey(Keys.Laugh));
+        Assert.True(row.IsClaimable);
+        Assert.Equal((1, 1), (row.State, Save.Instance!.achievement[0]));
+
+        TaskPanel.Press(game, row, "get");
+        Assert.Equal(600, game.Prefs.GetInt(Keys.Coin));
     }
 
     [Theory]
@@ -196,7 +208,7 @@ public class AchievementTests
     {
         var game = TaskPanel.Open(p => p.SetInt(Keys.Ad, before), level);
         game.Prefs.SetInt(Keys.Smiley, 85);
-        TaskPanel.Show(game, "achievementPanel");
+        TaskPanel.Show(game, "achievementTab");
         DataManager.Instance!._achievement = TaskPanel.Row<Achievement>(game, 0);
 
         RewardRoutes.Find(AdType.Achievement1)!();
@@ -219,7 +231,7 @@ public class DailyTaskTests
             p.SetInt(Keys.People, 51);
             p.SetString(Keys.Daily(2), "true");
         });
-        TaskPanel.Show(game, "dailyPanel");
+        TaskPanel.Show(game, "dailyTab");
         var row = TaskPanel.Row<DailyTasks>(game, 2);
 
         Assert.Equal("Reception of 50 guests(51/50)", row.taskText!.Value);
@@ -237,7 +249,7 @@ public class DailyTaskTests
         save.Save("TaskTotal", [1, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
         var game = TaskPanel.Open(p => p.SetInt(Keys.SmileyDay, 35), save: save);
         Assert.True(TaskPanel.BadgeLit(game.Ui.taskTotalPoint));
-        TaskPanel.Show(game, "dailyPanel");
+        TaskPanel.Show(game, "dailyTab");
         var row = TaskPanel.Row<DailyTasks>(game, 0);
         Assert.Equal("Get 35 smiley faces(35/35)", row.taskText!.Value);
 
@@ -264,18 +276,17 @@ public class DailyTaskTests
             p.SetInt(Keys.AromatherapyTotal, 2);
             p.SetInt(Keys.Ad, 1);
         });
-        TaskPanel.Show(game, "dailyPanel");
+        TaskPanel.Show(game, "dailyTab");
+        game.ReadyBreak();
         var row = TaskPanel.Row<DailyTasks>(game, 2);
 
         TaskPanel.Press(game, row, "reward");
 
+        Assert.False(game.BreakShowing());
         Assert.Equal(14, game.Prefs.GetInt(Keys.AromatherapyTotal));
         Assert.Equal(1, game.Prefs.GetInt(Keys.Ad));
         Assert.Equal("true", game.Prefs.GetString(Keys.Daily(2)));
         Assert.Equal(2, row.State);
-
-        // No break was asked for, so the button was never marked unavailable.
-        Assert.True(row.btn!.Find("reward")!.GetComponent<Button>()!.Interactable);
     }
 
     [Theory]
@@ -284,16 +295,23 @@ public class DailyTaskTests
     public void An_advert_claim_marks_the_task_only_when_its_break_pays_twice(int index, string counter, int goal, string target, int doubled, AdType purpose)
     {
         var game = TaskPanel.Open(p => p.SetInt(counter, goal));
-        TaskPanel.Show(game, "dailyPanel");
+        TaskPanel.Show(game, "dailyTab");
+        game.ReadyBreak();
         var row = TaskPanel.Row<DailyTasks>(game, index);
 
         TaskPanel.Press(game, row, "reward");
+        Assert.Equal(purpose, RewardBreaks.Adapter.adType);
         Assert.Same(row, DataManager.Instance!._dailyTasks);
+
+        // Closed early: nothing, and the task is still there to claim.
+        game.CloseBreakEarly();
         Assert.Equal(0, game.Prefs.GetInt(target));
         Assert.False(game.Prefs.HasKey(Keys.Daily(index)));
         Assert.Equal(1, row.State);
 
-        RewardRoutes.Find(purpose)!();
+        game.ReadyBreak();
+        TaskPanel.Press(game, row, "reward");
+        game.WatchBreakToTheEnd();
         Assert.Equal(doubled, game.Prefs.GetInt(target));
         Assert.Equal(1, game.Prefs.GetInt(Keys.Ad));
         Assert.Equal("true", game.Prefs.GetString(Keys.Daily(index)));
