@@ -60,22 +60,22 @@ public sealed partial class MainScene
             var medal = ui.Image(go, "icon", icon, -505, 0, 96, 96);
             medal.RaycastTarget = false;
             medal.PreserveAspect = true;
-            component.taskText = ui.Label(go, "taskText", string.Empty, -170, 0, 560, 96, 34, Palette.Ink, TextAnchor.MiddleLeft);
+            component.taskText = ui.Label(go, "taskText", string.Empty, -185, 0, 510, 96, 34, Palette.Ink, TextAnchor.MiddleLeft);
 
-            var gift = ui.Image(go, "gift", "icons/gift", 140, 0, 64, 64);
+            var gift = ui.Image(go, "gift", "icons/gift", 100, 0, 64, 64);
             gift.RaycastTarget = false;
             component.gift = gift.GameObject;
-            var kindIcon = ui.Image(go, "kind", KindIcon(kind), 198, 0, 52, 52);
+            var kindIcon = ui.Image(go, "kind", KindIcon(kind), 156, 0, 56, 56);
             kindIcon.RaycastTarget = false;
             kindIcon.PreserveAspect = true;
-            component.rewardNum = ui.Label(go, "rewardNum", "+0", 262, 0, 100, 60, 34, kind == RewardKind.Star ? Palette.Star : Palette.Coin, TextAnchor.MiddleLeft);
-            component.claimed = ui.Label(go, "claimed", string.Empty, 440, 0, 260, 70, 36, Palette.Good);
+            component.rewardNum = ui.Label(go, "rewardNum", "+0", 232, 0, 90, 60, 34, kind == RewardKind.Star ? Palette.Star : Palette.Coin, TextAnchor.MiddleLeft);
+            component.claimed = ui.Label(go, "claimed", string.Empty, 430, 0, 260, 70, 36, Palette.Good);
 
-            var controls = ui.Node(go, "btn", 420, 0, 320, 90).Hidden();
+            var controls = ui.Node(go, "btn", 430, 0, 300, 90).Hidden();
             component.btn = controls;
-            var plain = ui.Button(controls, "get", "ui/btn_green", -80, 0, 150, 76);
-            kit.Localized(plain.GameObject, "Text", "领取", "Claim", "استلام", 0, 3, 130, 56, 32, Palette.White);
-            AdvertButton(controls, "reward", 80, 0, 150, 76, ("×2", "×2", "×2"));
+            var plain = ui.Button(controls, "get", "ui/btn_green", -75, 0, 140, 76);
+            kit.Localized(plain.GameObject, "Text", "领取", "Claim", "استلام", 0, 3, 120, 56, 32, Palette.White);
+            AdvertButton(controls, "reward", 75, 0, 140, 76, ("×2", "×2", "×2"));
             return component;
         }
 
