@@ -73,7 +73,7 @@ public static class Payout
                 Fly(buttons, buttons?.star, buttons?.starImg);
                 break;
             default:
-                RefreshStocks();
+                FacilityManager.Instance?.RefreshStocks();
                 break;
         }
     }
@@ -109,10 +109,5 @@ public static class Payout
         {
             buttons.CashFlyAni(icon, target);
         }
-    }
-
-    /// <summary>The snack and aromatherapy counters of the shelves.</summary>
-    private static void RefreshStocks()
-    {
     }
 }

@@ -39,6 +39,15 @@ internal static class TaskPanel
     public static string Order(TaskRow row) => string.Concat(row.GameObject.Parent!.Children.Select(r => r.Name));
 
     public static bool BadgeLit(GameObject? badge) => badge!.ActiveSelf;
+
+    /// <summary>The counter on the screen that shows the amount stored under <paramref name="key"/>.</summary>
+    public static string Counter(GameHarness game, string key) => (key switch
+    {
+        Keys.Coin => game.Ui.coinText,
+        Keys.Star => game.Ui.starText,
+        Keys.BiscuitsTotal => FacilityManager.Instance!.biscuits,
+        _ => FacilityManager.Instance!.aromatherapy,
+    })!.Value;
 }
 
 public class AchievementTests
@@ -169,6 +178,7 @@ public class AchievementTests
         var ads = game.Prefs.GetInt(Keys.Ad);
         game.WatchBreakToTheEnd();
         Assert.Equal(after, game.Prefs.GetInt(target));
+        Assert.Equal(Keys.Number(after), TaskPanel.Counter(game, target));
         Assert.Equal(ads + 1, game.Prefs.GetInt(Keys.Ad));
         Assert.False(row.IsClaimable);
         Assert.Equal(0, row.State);
@@ -284,6 +294,7 @@ public class DailyTaskTests
 
         Assert.False(game.BreakShowing());
         Assert.Equal(14, game.Prefs.GetInt(Keys.AromatherapyTotal));
+        Assert.Equal("14", TaskPanel.Counter(game, Keys.AromatherapyTotal));
         Assert.Equal(1, game.Prefs.GetInt(Keys.Ad));
         Assert.Equal("true", game.Prefs.GetString(Keys.Daily(2)));
         Assert.Equal(2, row.State);
