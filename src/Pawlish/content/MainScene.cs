@@ -28,6 +28,7 @@ public sealed partial class MainScene : SceneDefinition
         yield return 0.7f;
         build.Panels();
         build.Consumables();
+        build.Shop();
         build.Settlement();
         build.LevelUp();
         build.Menus();

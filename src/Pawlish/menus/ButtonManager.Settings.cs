@@ -141,6 +141,7 @@ public sealed partial class ButtonManager
 
         // Texts the game wrote itself follow at their next refresh; the task names are rebuilt now.
         data?.Task();
+        WordManager.Instance?.Text();
     }
 
     /// <summary>Writes the shop level, shown as a day number, into the titles of the settings panel.</summary>

@@ -14,6 +14,9 @@ public sealed class DataManager : GameBehaviour
     public List<Facility> cushionList = [];
     public List<GameObject> cushion = [];
 
+    // The shop item whose discount button asked for the reward break now playing.
+    public SaveSon? _saveSon;
+
     // Current language as stored under "CurrentLanguage".
     public int index;
 

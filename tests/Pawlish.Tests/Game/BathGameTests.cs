@@ -38,7 +38,7 @@ public class BathGameTests
         Assert.Equal(Service.PlayGround, pet._service);
         Assert.False(pet.isHappy);
         Assert.Equal(1, Sparkles(pet));
-        Assert.Equal(1, Count(game, Finish));
+        Assert.Equal(1, Count(game, FinishSound));
         Assert.True(game.Host.RunUntil(() => Closed(game, game.Ui.bathGame!), 0.7f));
     }
 

@@ -74,13 +74,13 @@ public class CatchBugsGameTests
         game.Host.Click(bugs[^1]);
         Assert.Equal(0, catchBugs.count);
         Assert.Equal(Service.Bath, pet._service);
-        Assert.Equal(0, Count(game, Finish));
+        Assert.Equal(0, Count(game, FinishSound));
         Assert.True(game.Ui.catchBugsGame!.ActiveSelf);
 
         game.Host.Run(0.2f);
         Assert.Equal(Service.PlayGround, pet._service);
         Assert.Equal(1, Sparkles(pet));
-        Assert.Equal(1, Count(game, Finish));
+        Assert.Equal(1, Count(game, FinishSound));
         Assert.True(game.Host.RunUntil(() => Closed(game, game.Ui.catchBugsGame!), 0.7f));
 
         // Every caught bug is hidden and back at rest, ready for the next game.

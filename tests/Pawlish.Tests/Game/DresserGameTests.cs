@@ -87,13 +87,13 @@ public class DresserGameTests
         Assert.True(System.Numerics.Vector2.Distance(place.Position, item.Position) < 0.01f);
         Assert.Equal(Service.PlayGround, pet._service);
         Assert.Equal(1, Sparkles(pet));
-        Assert.Equal(1, Count(game, Finish));
+        Assert.Equal(1, Count(game, FinishSound));
 
         game.Host.Run(0.4f);
         Assert.Equal(System.Numerics.Vector2.Zero, item.LocalPosition);
         Assert.True(petPicture.IsDestroyed);
         Assert.True(game.Host.RunUntil(() => Closed(game, game.Ui.dressGame!), 0.3f));
-        Assert.Equal(1, Count(game, Finish));
+        Assert.Equal(1, Count(game, FinishSound));
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public class MiniGameFlowTests
         }
 
         Assert.True(game.Host.RunUntil(() => pet._service == Service.PlayGround, 3f));
-        Assert.Equal(1, Count(game, Finish));
+        Assert.Equal(1, Count(game, FinishSound));
         Assert.True(game.Host.RunUntil(() => Closed(game, opened), 1f));
         return opened.Name;
     }

@@ -10,7 +10,7 @@ namespace Pawlish.Tests.Game;
 /// </summary>
 internal static class MiniGameSetup
 {
-    public const string Finish = "Sound/finish";
+    public const string FinishSound = "Sound/finish";
 
     /// <summary>A salon at shop level 1 whose first bathtub and first dresser have the given levels.</summary>
     public static GameHarness Salon(int bathLevel = 1, int dresserLevel = 1, int seed = 7)

@@ -1,0 +1,88 @@
+namespace Pawlish.Content;
+
+/// <summary>
+/// One piece of shop work: the coins that start it and the seconds it then counts down, the stars that finish
+/// it at once, and both prices after a reward break. A break halves a price, rounded up, as everywhere else in
+/// the game.
+/// </summary>
+public sealed record ShopCost(int Coins, int Seconds, int Stars)
+{
+    public int DiscountCoins => Half(Coins);
+
+    public int DiscountStars => Half(Stars);
+
+    private static int Half(int price) => (price + 1) / 2;
+}
+
+/// <summary>What a slot's shop items charge: the purchase, the three upgrades (from level 1, 2 and 3), the repair.</summary>
+public sealed record SlotPrices(string Slot, ShopCost Buy, IReadOnlyList<ShopCost> Upgrades, ShopCost Repair);
+
+/// <summary>
+/// The prices and countdowns of every shop item, one row per slot of the floor.
+/// <para>
+/// Measured with the scripted player of the benchmarks (see the pacing report there): a new salon with one
+/// bathtub, chair and cushion earns about 60 coins a day, and a level-9 salon with every slot it may have earns
+/// about 300. Levels come one a day for the first two days, then about one every three days. So:
+/// </para>
+/// <list type="bullet">
+/// <item>The second bathtub costs less than the first day's takings, and every later slot about one to two days
+/// of what the salon earns at the level that unlocks it, after the upgrades it competes with.</item>
+/// <item>Countdowns run from half a minute for the first purchases to tens of minutes for the top upgrades: a
+/// player who plays on sees the early ones finish within the next day, the late ones over a few days of play or
+/// a break away from the game.</item>
+/// <item>A repair is a fraction of the purchase and of its countdown: a worn slot should slow the salon down for
+/// a day, never stop it.</item>
+/// <item>A speed-up costs one or two stars for the short countdowns and up to ten for the longest, against two to
+/// seven stars a level-up pays, so spending them is a real choice.</item>
+/// </list>
+/// Slots owned from the start (bath1, groom1, cushion1) keep a purchase row for completeness; no buy button of
+/// theirs ever shows.
+/// </summary>
+public static class ShopEconomy
+{
+    public static readonly IReadOnlyList<SlotPrices> Slots =
+    [
+        // Bathtubs: upgrades from shop level 2, 7 and 21.
+        new("bath1", new(40, 30, 1), [new(90, 45, 1), new(420, 600, 4), new(1100, 1800, 8)], new(20, 20, 1)),
+        new("bath2", new(50, 30, 1), [new(110, 60, 1), new(460, 660, 4), new(1200, 1920, 8)], new(20, 20, 1)),
+        new("bath3", new(1500, 1500, 8), [new(1300, 2100, 9), new(1500, 2400, 9), new(1800, 3000, 10)], new(200, 240, 2)),
+
+        // Grooming chairs: upgrades from 5, 9 and 24.
+        new("groom1", new(40, 30, 1), [new(220, 120, 2), new(480, 900, 5), new(1200, 2100, 9)], new(20, 20, 1)),
+        new("groom2", new(130, 45, 1), [new(260, 150, 2), new(520, 960, 5), new(1300, 2220, 9)], new(40, 30, 1)),
+        new("groom3", new(1000, 900, 6), [new(1100, 1200, 6), new(1300, 1800, 8), new(1600, 2700, 10)], new(150, 180, 2)),
+
+        // Vet tables: from 4 and 6; upgrades from 11, 15 and 26.
+        new("vet1", new(160, 60, 1), [new(450, 300, 3), new(600, 1200, 6), new(1300, 2400, 9)], new(40, 30, 1)),
+        new("vet2", new(300, 120, 2), [new(500, 360, 3), new(650, 1260, 6), new(1400, 2520, 9)], new(60, 45, 1)),
+        new("vet3", new(1100, 1200, 6), [new(1100, 1200, 6), new(1300, 1800, 8), new(1700, 2880, 10)], new(160, 180, 2)),
+
+        // Dressers: from 8 and 12; upgrades from 14, 18 and 27.
+        new("dresser1", new(420, 180, 2), [new(550, 600, 4), new(700, 1500, 7), new(1400, 3000, 10)], new(80, 60, 1)),
+        new("dresser2", new(600, 300, 3), [new(600, 660, 4), new(750, 1560, 7), new(1500, 3000, 10)], new(100, 90, 1)),
+        new("dresser3", new(1200, 1200, 6), [new(1200, 1500, 7), new(1400, 2100, 9), new(1800, 3000, 10)], new(180, 180, 2)),
+
+        // Cushions bring the guests: from 5 and 16; upgrades from 10, 17 and 22.
+        new("cushion1", new(40, 30, 1), [new(380, 300, 3), new(650, 1500, 7), new(1100, 2400, 9)], new(20, 20, 1)),
+        new("cushion2", new(260, 90, 1), [new(420, 360, 3), new(700, 1560, 7), new(1200, 2520, 9)], new(50, 40, 1)),
+        new("cushion3", new(850, 600, 4), [new(900, 900, 5), new(1000, 1800, 8), new(1400, 2700, 10)], new(130, 120, 2)),
+
+        // The shelves: snacks from 4, aromatherapy from 13; they have no upgrades.
+        new("biscuits1", new(150, 60, 1), [], new(30, 30, 1)),
+        new("aromatherapy1", new(500, 240, 2), [], new(80, 60, 1)),
+    ];
+
+    /// <summary>The row of a slot, or null for a slot the shop does not sell (the playgrounds).</summary>
+    public static SlotPrices? Of(string slot)
+    {
+        foreach (var row in Slots)
+        {
+            if (row.Slot == slot)
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
+}

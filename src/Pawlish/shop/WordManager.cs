@@ -1,0 +1,84 @@
+using Pawlish.Content;
+
+namespace Pawlish;
+
+/// <summary>The facility names and descriptions of the shop panels in the current language, rebuilt on every language change.</summary>
+public sealed class WordManager : GameBehaviour
+{
+    public static WordManager? Instance { get; private set; }
+
+    // Element L - 1 names (and, for the facilities, describes the upgrade to) level L.
+    public string[] vetName = new string[4];
+    public string[] vetContent = new string[4];
+    public string[] bathName = new string[4];
+    public string[] bathContent = new string[4];
+    public string[] dresserName = new string[4];
+    public string[] dresserContent = new string[4];
+    public string[] groomName = new string[4];
+    public string[] groomContent = new string[4];
+    public string[] cushionName = new string[4];
+    public string[] cushionContent = new string[4];
+    public string[] biscuitsName = new string[2];
+    public string[] biscuitsContent = new string[2];
+    public string[] aromatherapyName = new string[2];
+    public string[] aromatherapyContent = new string[2];
+
+    protected override void Awake() => Instance = this;
+
+    // At start, once the language holder has restored the stored language.
+    protected override void Start() => Text();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Fills the fourteen arrays for the current language; any other language value changes nothing.</summary>
+    public void Text()
+    {
+        var language = Texts.Current;
+        if (Texts.Pick(language, "cn", "en", "ar") == null)
+        {
+            return;
+        }
+
+        Fill(vetName, FacilityTexts.VetNames, language);
+        Fill(vetContent, FacilityTexts.VetContents, language);
+        Fill(bathName, FacilityTexts.BathNames, language);
+        Fill(bathContent, FacilityTexts.BathContents, language);
+        Fill(dresserName, FacilityTexts.DresserNames, language);
+        Fill(dresserContent, FacilityTexts.DresserContents, language);
+        Fill(groomName, FacilityTexts.GroomNames, language);
+        Fill(groomContent, FacilityTexts.GroomContents, language);
+        Fill(cushionName, FacilityTexts.CushionNames, language);
+        Fill(cushionContent, FacilityTexts.CushionContents, language);
+        Fill(biscuitsName, FacilityTexts.BiscuitsNames, language);
+        Fill(biscuitsContent, FacilityTexts.BiscuitsContents, language);
+        Fill(aromatherapyName, FacilityTexts.AromatherapyNames, language);
+        Fill(aromatherapyContent, FacilityTexts.AromatherapyContents, language);
+    }
+
+    /// <summary>The name and description arrays of a shop item kind, or null for a kind outside the seven.</summary>
+    public (string[] Names, string[] Contents)? Of(Prop kind) => kind switch
+    {
+        Prop.Vet => (vetName, vetContent),
+        Prop.Bath => (bathName, bathContent),
+        Prop.Dresser => (dresserName, dresserContent),
+        Prop.Groom => (groomName, groomContent),
+        Prop.Cushion => (cushionName, cushionContent),
+        Prop.Biscuits => (biscuitsName, biscuitsContent),
+        Prop.Aromatherapy => (aromatherapyName, aromatherapyContent),
+        _ => null,
+    };
+
+    private static void Fill(string[] target, IReadOnlyList<(string Cn, string En, string Ar)> texts, Language language)
+    {
+        for (var i = 0; i < target.Length && i < texts.Count; i++)
+        {
+            target[i] = Texts.Pick(language, texts[i].Cn, texts[i].En, texts[i].Ar)!;
+        }
+    }
+}

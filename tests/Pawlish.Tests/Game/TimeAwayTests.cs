@@ -1,0 +1,120 @@
+using System.Globalization;
+using Pawlish.Engine.Storage;
+using Pawlish.Tests.Support;
+
+namespace Pawlish.Tests.Game;
+
+public class TimeAwayTests
+{
+    private static readonly DateTime Ten = new(2026, 12, 23, 10, 0, 0, DateTimeKind.Local);
+
+    [Fact]
+    public void A_pause_and_a_resume_two_and_a_half_minutes_later_measure_150_seconds()
+    {
+        var game = new GameHarness(now: Ten).StartToMain();
+        var manager = OfflineTimeManager.Instance!;
+        Assert.Equal(0, manager.times);
+
+        game.Runtime.NotifyApplicationPause(true);
+        Assert.StartsWith("-", game.Prefs.GetString(Keys.LastTime), StringComparison.Ordinal);
+        game.Clock.Now = Ten.AddSeconds(150.7);
+        game.Runtime.NotifyApplicationPause(false);
+
+        Assert.Equal(150, manager.times);
+        Assert.Equal(2, manager.GetOfflineTimeToInt(TimeType.Minute));
+        Assert.Equal(0, manager.GetOfflineTimeToInt(TimeType.Hour));
+    }
+
+    public static TheoryData<string, string?> Unreadable => new()
+    {
+        { "no moment stored", null },
+        { "not a number", "yesterday" },
+        { "a moment in the future (clock set back)", OfflineTimeManager.Encode(Ten.AddHours(3)).ToString(CultureInfo.InvariantCulture) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_moment_that_is_missing_unreadable_or_ahead_counts_as_no_time_away_and_never_lengthens_a_countdown(string why, string? lastTime)
+    {
+        var salon = ShopSalon.New(level: 2);
+        salon.Now = Ten;
+        salon.Prefs.SetString("isBath1Buy", "true");
+        salon.Prefs.SetInt("Bath1BuyTimer", 20);
+        if (lastTime != null)
+        {
+            salon.Prefs.SetString(Keys.LastTime, lastTime);
+        }
+
+        var game = salon.Start();
+
+        Assert.True(OfflineTimeManager.Instance!.times == 0, why);
+        Assert.Equal(20, ShopSalon.Item(game, "bath2", Operate.Buy).StoredTimer);
+    }
+
+    [Fact]
+    public void Time_the_loop_ticked_through_in_the_background_is_not_taken_again_at_the_resume_or_the_next_day()
+    {
+        var salon = ShopSalon.New(level: 8, coins: 1000);
+        var game = salon.Start();
+        var item = ShopSalon.Item(game, "dresser1", Operate.Buy);
+        ShopSalon.Open(game, item);
+        ShopSalon.Pay(game, Operate.Buy);
+
+        // In the background for 60 s with the loop running: the countdown ticks on by itself.
+        game.Runtime.NotifyApplicationPause(true);
+        game.Host.Run(60.2f);
+        game.Clock.Advance(TimeSpan.FromSeconds(60.2));
+        game.Runtime.NotifyApplicationPause(false);
+        Assert.Equal(item.buyTime - 60, item.StoredTimer);
+
+        game.LoadMain();
+        Assert.Equal(item.buyTime - 60, ShopSalon.Item(game, "dresser1", Operate.Buy).StoredTimer);
+    }
+
+    [Fact]
+    public void Time_away_while_the_loop_stood_still_reaches_a_live_countdown_at_the_resume_once()
+    {
+        var salon = ShopSalon.New(level: 8, coins: 1000);
+        var game = salon.Start();
+        var item = ShopSalon.Item(game, "dresser1", Operate.Buy);
+        ShopSalon.Open(game, item);
+        ShopSalon.Pay(game, Operate.Buy);
+
+        game.Runtime.NotifyApplicationPause(true);
+        game.Clock.Advance(TimeSpan.FromSeconds(100));
+        game.Runtime.NotifyApplicationPause(false);
+        Assert.Equal(item.buyTime - 100, item.StoredTimer);
+
+        game.LoadMain();
+        game.LoadMain();
+        Assert.Equal(item.buyTime - 100, ShopSalon.Item(game, "dresser1", Operate.Buy).StoredTimer);
+    }
+
+    [Fact]
+    public void A_countdown_started_after_the_measurement_does_not_take_it_at_the_next_day()
+    {
+        var salon = ShopSalon.New(level: 8, coins: 1000);
+        salon.Prefs.SetString(Keys.LastTime, OfflineTimeManager.Encode(salon.Now.AddMinutes(-30)).ToString(CultureInfo.InvariantCulture));
+        var game = salon.Start();
+        Assert.Equal(1800, OfflineTimeManager.Instance!.times);
+        var item = ShopSalon.Item(game, "dresser1", Operate.Buy);
+        ShopSalon.Open(game, item);
+        ShopSalon.Pay(game, Operate.Buy);
+
+        game.LoadMain();
+
+        Assert.Equal(item.buyTime, ShopSalon.Item(game, "dresser1", Operate.Buy).StoredTimer);
+    }
+
+    [Fact]
+    public void A_stored_moment_reads_back_as_the_same_instant_in_any_time_zone()
+    {
+        var utc = new DateTime(2026, 12, 23, 8, 30, 0, DateTimeKind.Utc);
+        var code = OfflineTimeManager.Encode(utc);
+
+        Assert.True(OfflineTimeManager.TryDecode(code.ToString(CultureInfo.InvariantCulture), out var back));
+        Assert.Equal(utc, back);
+        Assert.True(OfflineTimeManager.TryDecode(utc.ToLocalTime().ToBinary().ToString(CultureInfo.InvariantCulture), out var fromLocal));
+        Assert.Equal(utc, fromLocal);
+    }
+}
