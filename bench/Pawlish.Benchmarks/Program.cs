@@ -1,9 +1,23 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Pawlish.Benchmarks;
 
-/// <summary>Runs any benchmark of this assembly: <c>dotnet run -c Release -- --filter '*Frame*'</c>.</summary>
+/// <summary>
+/// Runs any benchmark of this assembly: <c>dotnet run -c Release -- --filter '*Frame*'</c>; or, with
+/// <c>--pacing [days]</c>, plays a new salon through that many days and prints the economy's pacing table.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--pacing")
+        {
+            var days = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60;
+            PacingReport.Run(Console.Out, days);
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -42,34 +42,34 @@ public static class ShopEconomy
 {
     public static readonly IReadOnlyList<SlotPrices> Slots =
     [
-        // Bathtubs: upgrades from shop level 2, 7 and 21.
-        new("bath1", new(40, 30, 1), [new(90, 45, 1), new(420, 600, 4), new(1100, 1800, 8)], new(20, 20, 1)),
-        new("bath2", new(50, 30, 1), [new(110, 60, 1), new(460, 660, 4), new(1200, 1920, 8)], new(20, 20, 1)),
-        new("bath3", new(1500, 1500, 8), [new(1300, 2100, 9), new(1500, 2400, 9), new(1800, 3000, 10)], new(200, 240, 2)),
+        // Bathtubs: bath2 from shop level 2, bath3 from 29; upgrades from 2, 7 and 21.
+        new("bath1", new(40, 30, 1), [new(90, 45, 1), new(600, 600, 4), new(1600, 1800, 8)], new(30, 20, 1)),
+        new("bath2", new(50, 30, 1), [new(110, 60, 1), new(650, 660, 4), new(1700, 1920, 8)], new(30, 20, 1)),
+        new("bath3", new(2500, 1500, 8), [new(2000, 2100, 9), new(2400, 2400, 9), new(2800, 3000, 10)], new(300, 240, 2)),
 
-        // Grooming chairs: upgrades from 5, 9 and 24.
-        new("groom1", new(40, 30, 1), [new(220, 120, 2), new(480, 900, 5), new(1200, 2100, 9)], new(20, 20, 1)),
-        new("groom2", new(130, 45, 1), [new(260, 150, 2), new(520, 960, 5), new(1300, 2220, 9)], new(40, 30, 1)),
-        new("groom3", new(1000, 900, 6), [new(1100, 1200, 6), new(1300, 1800, 8), new(1600, 2700, 10)], new(150, 180, 2)),
+        // Grooming chairs: groom2 from 3, groom3 from 20; upgrades from 5, 9 and 24.
+        new("groom1", new(40, 30, 1), [new(250, 120, 2), new(700, 900, 5), new(1800, 2100, 9)], new(30, 20, 1)),
+        new("groom2", new(150, 45, 1), [new(280, 150, 2), new(750, 960, 5), new(1900, 2220, 9)], new(40, 30, 1)),
+        new("groom3", new(1400, 900, 6), [new(1300, 1200, 6), new(1700, 1800, 8), new(2000, 2700, 10)], new(200, 180, 2)),
 
-        // Vet tables: from 4 and 6; upgrades from 11, 15 and 26.
-        new("vet1", new(160, 60, 1), [new(450, 300, 3), new(600, 1200, 6), new(1300, 2400, 9)], new(40, 30, 1)),
-        new("vet2", new(300, 120, 2), [new(500, 360, 3), new(650, 1260, 6), new(1400, 2520, 9)], new(60, 45, 1)),
-        new("vet3", new(1100, 1200, 6), [new(1100, 1200, 6), new(1300, 1800, 8), new(1700, 2880, 10)], new(160, 180, 2)),
+        // Vet tables: from 4, 6 and 23; upgrades from 11, 15 and 26.
+        new("vet1", new(200, 60, 1), [new(550, 300, 3), new(900, 1200, 6), new(1900, 2400, 9)], new(50, 30, 1)),
+        new("vet2", new(400, 120, 2), [new(600, 360, 3), new(950, 1260, 6), new(2000, 2520, 9)], new(70, 45, 1)),
+        new("vet3", new(1500, 1200, 6), [new(1500, 1200, 6), new(1900, 1800, 8), new(2200, 2880, 10)], new(220, 180, 2)),
 
-        // Dressers: from 8 and 12; upgrades from 14, 18 and 27.
-        new("dresser1", new(420, 180, 2), [new(550, 600, 4), new(700, 1500, 7), new(1400, 3000, 10)], new(80, 60, 1)),
-        new("dresser2", new(600, 300, 3), [new(600, 660, 4), new(750, 1560, 7), new(1500, 3000, 10)], new(100, 90, 1)),
-        new("dresser3", new(1200, 1200, 6), [new(1200, 1500, 7), new(1400, 2100, 9), new(1800, 3000, 10)], new(180, 180, 2)),
+        // Dressers: from 8, 12 and 25; upgrades from 14, 18 and 27.
+        new("dresser1", new(600, 180, 2), [new(800, 600, 4), new(1200, 1500, 7), new(2000, 3000, 10)], new(100, 60, 1)),
+        new("dresser2", new(800, 300, 3), [new(850, 660, 4), new(1250, 1560, 7), new(2100, 3000, 10)], new(120, 90, 1)),
+        new("dresser3", new(1800, 1200, 6), [new(1800, 1500, 7), new(2100, 2100, 9), new(2500, 3000, 10)], new(250, 180, 2)),
 
         // Cushions bring the guests: from 5 and 16; upgrades from 10, 17 and 22.
-        new("cushion1", new(40, 30, 1), [new(380, 300, 3), new(650, 1500, 7), new(1100, 2400, 9)], new(20, 20, 1)),
-        new("cushion2", new(260, 90, 1), [new(420, 360, 3), new(700, 1560, 7), new(1200, 2520, 9)], new(50, 40, 1)),
-        new("cushion3", new(850, 600, 4), [new(900, 900, 5), new(1000, 1800, 8), new(1400, 2700, 10)], new(130, 120, 2)),
+        new("cushion1", new(40, 30, 1), [new(500, 300, 3), new(1100, 1500, 7), new(1600, 2400, 9)], new(30, 20, 1)),
+        new("cushion2", new(300, 90, 1), [new(550, 360, 3), new(1150, 1560, 7), new(1700, 2520, 9)], new(60, 40, 1)),
+        new("cushion3", new(1200, 600, 4), [new(1200, 900, 5), new(1500, 1800, 8), new(1900, 2700, 10)], new(180, 120, 2)),
 
         // The shelves: snacks from 4, aromatherapy from 13; they have no upgrades.
-        new("biscuits1", new(150, 60, 1), [], new(30, 30, 1)),
-        new("aromatherapy1", new(500, 240, 2), [], new(80, 60, 1)),
+        new("biscuits1", new(200, 60, 1), [], new(40, 30, 1)),
+        new("aromatherapy1", new(800, 240, 2), [], new(100, 60, 1)),
     ];
 
     /// <summary>The row of a slot, or null for a slot the shop does not sell (the playgrounds).</summary>

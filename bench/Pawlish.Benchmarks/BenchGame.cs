@@ -1,0 +1,147 @@
+using System.Numerics;
+using Pawlish.Engine;
+using Pawlish.Engine.Audio;
+using Pawlish.Engine.Headless;
+using Pawlish.Engine.Input;
+
+namespace Pawlish.Benchmarks;
+
+/// <summary>What the benchmarks and the pacing report share: the pictures, a quiet sound device and the scripted player.</summary>
+internal static class BenchGame
+{
+    public static readonly Lazy<SpriteLibrary> Sprites = new(LoadSprites);
+
+    private static SpriteLibrary LoadSprites()
+    {
+        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var manifest = Path.Combine(dir.FullName, "assets", "sprites", "manifest.tsv");
+                if (File.Exists(manifest))
+                {
+                    using var reader = File.OpenText(manifest);
+                    return SpriteLibrary.FromManifest(reader);
+                }
+            }
+        }
+
+        throw new FileNotFoundException("No assets/sprites/manifest.tsv above " + Directory.GetCurrentDirectory());
+    }
+
+    /// <summary>
+    /// Serves as fast as a perfect player could: every frame, each waiting pet is dragged (press, move, release through
+    /// the pointer queue) onto the first free facility that takes it. Allocation-free after the first frame, so the
+    /// bytes measured are the game's.
+    /// </summary>
+    internal sealed class ScriptedPlayer
+    {
+        private readonly Runtime game;
+        private readonly GameObject floor;
+        private readonly List<Facility> facilities = [];
+        private readonly List<Animal> pets = [];
+        private readonly List<Facility> claimed = [];
+
+        public ScriptedPlayer(Runtime game)
+        {
+            this.game = game;
+            floor = game.Find("Floor") ?? throw new InvalidOperationException("No shop floor.");
+            floor.GetComponentsInChildren(facilities, includeInactive: true);
+        }
+
+        public int Drops { get; private set; }
+
+        public int Collected => UIManager.Instance?.mood.Count ?? 0;
+
+        public void Act()
+        {
+            pets.Clear();
+            claimed.Clear();
+            floor.GetComponentsInChildren(pets);
+            foreach (var pet in pets)
+            {
+                if (pet.isHappy || pet.isAni || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                var target = FreeFacilityFor(pet);
+                if (target == null)
+                {
+                    continue;
+                }
+
+                claimed.Add(target);
+                var from = HeadlessHost.ScreenPointOf(pet.selfChild.GameObject);
+                var to = HeadlessHost.ScreenPointOf(target.GameObject);
+                var events = game.EventSystem;
+                events.Enqueue(new PointerInput(PointerAction.Down, from));
+                events.Enqueue(new PointerInput(PointerAction.Move, Vector2.Lerp(from, to, 0.5f)));
+                events.Enqueue(new PointerInput(PointerAction.Move, to));
+                events.Enqueue(new PointerInput(PointerAction.Up, to));
+                Drops++;
+            }
+        }
+
+        private Facility? FreeFacilityFor(Animal pet)
+        {
+            foreach (var facility in facilities)
+            {
+                if (!claimed.Contains(facility) && DropHints.WouldAccept(facility, pet))
+                {
+                    return facility;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>No sound, but clips loaded once each, as a real device keeps them.</summary>
+    internal sealed class QuietAudio : IAudioDevice
+    {
+        private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+
+        public AudioClip? LoadClip(string path)
+        {
+            if (!clips.TryGetValue(path, out var clip))
+            {
+                clip = new AudioClip(path, 1f);
+                clips[path] = clip;
+            }
+
+            return clip;
+        }
+
+        public IAudioVoice CreateVoice() => new QuietVoice();
+
+        public void Update()
+        {
+        }
+
+        private sealed class QuietVoice : IAudioVoice
+        {
+            public float Volume { get; set; } = 1f;
+
+            public float Time { get; set; }
+
+            public bool IsPlaying { get; private set; }
+
+            public void Play(AudioClip clip, bool loop) => IsPlaying = true;
+
+            public void PlayOneShot(AudioClip clip, float volumeScale)
+            {
+            }
+
+            public void Pause()
+            {
+            }
+
+            public void Resume()
+            {
+            }
+
+            public void Stop() => IsPlaying = false;
+        }
+    }
+}
