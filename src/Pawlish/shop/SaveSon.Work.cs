@@ -199,6 +199,14 @@ public sealed partial class SaveSon
         var pressed = Runtime.EventSystem.CurrentSelectedGameObject;
         if (pressed != null && pressed.Name.Contains("afterFolding", StringComparison.Ordinal))
         {
+            // The advert adapter makes its buttons usable whenever a break is ready; a price the balance cannot
+            // pay must still not cost the player a break that pays nothing.
+            var affordable = IsRunning ? Prefs.GetInt(Keys.Star) >= StarDiscount : Prefs.GetInt(Keys.Coin) >= CoinDiscount;
+            if (!affordable || IsReady)
+            {
+                return;
+            }
+
             if (Localization.Instance is { } languages)
             {
                 languages.button = pressed;

@@ -271,6 +271,12 @@ public sealed partial class SaveSon : GameBehaviour
         SetLabel(discounted, dis);
         Afford(originalPrice, original, data >= ori);
         Afford(discounted, discount, data >= dis);
+
+        // The discount button also needs a break ready to play; the advert adapter keeps that up to date.
+        if (discount != null && !AdMiddleware.AdIsLoaded())
+        {
+            discount.Interactable = false;
+        }
     }
 
     private static void Afford(Text? price, Button? button, bool payable)

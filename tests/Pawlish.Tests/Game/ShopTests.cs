@@ -127,9 +127,9 @@ public class ShopTests
     [Theory]
     [InlineData(40, 0)]
     [InlineData(39, 1)]
-    public void A_balance_equal_to_the_price_pays_and_one_coin_less_turns_the_price_red_and_the_button_unusable(int coins, int short_)
+    public void A_balance_equal_to_the_price_pays_and_one_coin_less_turns_the_price_red_and_the_button_unusable(int coins, int missing)
     {
-        var game = ShopSalon.New(level: 2, coins: coins).Start();
+        var game = ShopSalon.New(level: 2, coins: coins).Start().ReadyBreak();
         var item = ShopSalon.Item(game, "bath2", Operate.Buy);
         item.facilityOriginalPriceBuy = 40;
         item.facilityDiscountBuy = 40;
@@ -138,13 +138,13 @@ public class ShopTests
         var price = ShopSalon.Label(panel, "original/originalPrice");
         var button = panel.Find("original")!.GetComponent<Button>()!;
         var discount = panel.Find("discountafterFolding")!.GetComponent<Button>()!;
-        Assert.Equal(short_ == 0, button.Interactable);
-        Assert.Equal(short_ == 0, discount.Interactable);
-        Assert.Equal(short_ == 0 ? new Color(251 / 255f, 237 / 255f, 195 / 255f, 1f) : new Color(1f, 0f, 0f, 1f), price.Color, ColorComparer.Instance);
+        Assert.Equal(missing == 0, button.Interactable);
+        Assert.Equal(missing == 0, discount.Interactable);
+        Assert.Equal(missing == 0 ? new Color(251 / 255f, 237 / 255f, 195 / 255f, 1f) : new Color(1f, 0f, 0f, 1f), price.Color, ColorComparer.Instance);
 
         ShopSalon.Pay(game, Operate.Buy);
-        Assert.Equal(short_ == 0 ? 0 : coins, game.Prefs.GetInt(Keys.Coin));
-        Assert.Equal(short_ == 0, item.IsRunning);
+        Assert.Equal(missing == 0 ? 0 : coins, game.Prefs.GetInt(Keys.Coin));
+        Assert.Equal(missing == 0, item.IsRunning);
     }
 
     [Fact]
@@ -321,33 +321,43 @@ public class ShopTests
     [InlineData(13, 1)]
     public void A_purchase_at_the_discount_after_a_break_charges_half_and_counts_the_break_from_level_13(int level, int counted)
     {
-        var game = ShopSalon.New(level: level, coins: 1000).Start();
+        var game = ShopSalon.New(level: level, coins: 1000).Start().ReadyBreak();
         var item = ShopSalon.Item(game, "vet1", Operate.Buy);
         ShopSalon.Open(game, item);
 
         ShopSalon.Pay(game, Operate.Buy, discount: true);
         Assert.Same(item, DataManager.Instance!._saveSon);
         Assert.Equal(1000, game.Prefs.GetInt(Keys.Coin));
-        RewardRoutes.Find(AdType.DiscountBuy)!();
+        game.WatchBreakToTheEnd();
 
         Assert.Equal(counted, game.Prefs.GetInt(Keys.Ad));
         Assert.Equal(1000 - item.facilityDiscountBuy, game.Prefs.GetInt(Keys.Coin));
         Assert.True(item.IsRunning);
     }
 
-    [Fact]
-    public void A_break_that_ends_after_the_countdown_ran_out_charges_no_stars()
+    [Theory]
+    [InlineData(Operate.Upgrade)]
+    [InlineData(Operate.Repair)]
+    public void A_speed_up_break_closed_early_charges_nothing_and_one_watched_to_the_end_charges_half(Operate operation)
     {
-        var game = ShopSalon.New(level: 2, coins: 100, stars: 10).Start();
-        var item = ShopSalon.Item(game, "bath2", Operate.Buy);
+        var salon = ShopSalon.New(level: 2, coins: 1000, stars: 10);
+        salon.Prefs.SetInt(Keys.Repair("bath1"), operation == Operate.Repair ? 1 : 0);
+        var game = salon.Start().ReadyBreak();
+        var item = ShopSalon.Item(game, "bath1", operation);
         ShopSalon.Open(game, item);
-        ShopSalon.Pay(game, Operate.Buy);
-        ShopSalon.Pay(game, Operate.Buy, discount: true);
-        Assert.True(game.Host.RunUntil(() => item.IsReady, item.buyTime + 1));
+        ShopSalon.Pay(game, operation);
 
-        RewardRoutes.Find(AdType.DiscountBuy)!();
-
+        ShopSalon.Pay(game, operation, discount: true);
+        game.CloseBreakEarly();
         Assert.Equal(10, game.Prefs.GetInt(Keys.Star));
+        Assert.True(item.IsRunning);
+
+        game.ReadyBreak();
+        ShopSalon.Pay(game, operation, discount: true);
+        game.WatchBreakToTheEnd();
+        var prices = ShopEconomy.Of("bath1")!;
+        var half = operation == Operate.Upgrade ? prices.Upgrades[0].DiscountStars : prices.Repair.DiscountStars;
+        Assert.Equal(10 - half, game.Prefs.GetInt(Keys.Star));
         Assert.True(item.IsReady);
     }
 
