@@ -226,16 +226,59 @@ internal sealed class SoakPlayer
         openGame = null;
 
         // The shop's repair is the player's way to keep worn slots in use; this player mends them between
-        // days, or the only cushion would wear out within the first week and every later day stay empty.
-        foreach (var slot in Alive<Facility>())
+        // days through the repair buttons, or the only cushion would wear out within the first week and every
+        // later day stay empty.
+        foreach (var slot in Alive<Facility>().Where(f => f.IsWornOut).ToList())
         {
-            if (slot.IsWornOut)
-            {
-                game.Prefs.SetInt(Keys.Repair(slot.GameObject.Name), 0);
-                slot.Renew();
-                Mends++;
-            }
+            Mend(slot);
         }
+    }
+
+    /// <summary>Repairs a worn slot as a player would: pay coins, finish with stars when there are enough, collect.</summary>
+    private void Mend(Facility slot)
+    {
+        var name = slot.GameObject.Name;
+        var item = slot.repair?.GetComponent<SaveSon>();
+        Require(item != null && item.GameObject.ActiveInHierarchy, $"worn {name} shows no repair button");
+        if (!item!.IsRunning && !item.IsReady)
+        {
+            Tap(item.GameObject, "repair " + name);
+            Wait(40);
+            var pay = item.obj!.Find("original");
+            if (!Usable(pay))
+            {
+                Note($"cannot pay the repair of {name} with {game.Prefs.GetInt(Keys.Coin)} coins");
+                Tap(item.obj.Find("close")!, "the repair panel's close");
+                Wait(40);
+                return;
+            }
+
+            var coins = game.Prefs.GetInt(Keys.Coin);
+            Tap(pay!, "pay the repair of " + name);
+            Require(game.Prefs.GetInt(Keys.Coin) == coins - item.facilityOriginalPriceBuy, $"the repair of {name} charged {coins - game.Prefs.GetInt(Keys.Coin)} coins");
+
+            // Finish now when the stars allow, else close the panel and wait out the countdown.
+            if (game.Prefs.GetInt(Keys.Star) >= item.facilityStarOriginalPriceBuy)
+            {
+                Tap(pay!, "finish the repair of " + name + " with stars");
+            }
+            else
+            {
+                Tap(item.obj.Find("close")!, "the repair panel's close");
+            }
+
+            Wait(40);
+        }
+
+        for (var frames = 0; !item.IsReady && frames < (item.buyTime + 2) * 60; frames++)
+        {
+            Frame();
+        }
+
+        Require(item.IsReady, $"the repair of {name} never finished");
+        Tap(item.GameObject, "collect the repair of " + name);
+        Require(!slot.IsWornOut && !item.GameObject.ActiveSelf, $"{name} is still worn after its repair was collected");
+        Mends++;
     }
 
     private List<T> Alive<T>()
