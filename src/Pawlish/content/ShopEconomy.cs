@@ -32,7 +32,7 @@ public sealed record SlotPrices(string Slot, ShopCost Buy, IReadOnlyList<ShopCos
 /// a break away from the game.</item>
 /// <item>A repair is a fraction of the purchase and of its countdown: a worn slot should slow the salon down for
 /// a day, never stop it.</item>
-/// <item>A speed-up costs one or two stars for the short countdowns and up to ten for the longest, against two to
+/// <item>A speed-up costs two stars for the short countdowns (one after a break) and up to ten for the longest, against two to
 /// seven stars a level-up pays, so spending them is a real choice.</item>
 /// </list>
 /// Slots owned from the start (bath1, groom1, cushion1) keep a purchase row for completeness; no buy button of
@@ -43,33 +43,33 @@ public static class ShopEconomy
     public static readonly IReadOnlyList<SlotPrices> Slots =
     [
         // Bathtubs: bath2 from shop level 2, bath3 from 29; upgrades from 2, 7 and 21.
-        new("bath1", new(40, 30, 1), [new(90, 45, 1), new(600, 600, 4), new(1600, 1800, 8)], new(30, 20, 1)),
-        new("bath2", new(50, 30, 1), [new(110, 60, 1), new(650, 660, 4), new(1700, 1920, 8)], new(30, 20, 1)),
+        new("bath1", new(40, 30, 2), [new(90, 45, 2), new(600, 600, 4), new(1600, 1800, 8)], new(30, 20, 2)),
+        new("bath2", new(50, 30, 2), [new(110, 60, 2), new(650, 660, 4), new(1700, 1920, 8)], new(30, 20, 2)),
         new("bath3", new(2500, 1500, 8), [new(2000, 2100, 9), new(2400, 2400, 9), new(2800, 3000, 10)], new(300, 240, 2)),
 
         // Grooming chairs: groom2 from 3, groom3 from 20; upgrades from 5, 9 and 24.
-        new("groom1", new(40, 30, 1), [new(250, 120, 2), new(700, 900, 5), new(1800, 2100, 9)], new(30, 20, 1)),
-        new("groom2", new(150, 45, 1), [new(280, 150, 2), new(750, 960, 5), new(1900, 2220, 9)], new(40, 30, 1)),
+        new("groom1", new(40, 30, 2), [new(250, 120, 2), new(700, 900, 5), new(1800, 2100, 9)], new(30, 20, 2)),
+        new("groom2", new(150, 45, 2), [new(280, 150, 2), new(750, 960, 5), new(1900, 2220, 9)], new(40, 30, 2)),
         new("groom3", new(1400, 900, 6), [new(1300, 1200, 6), new(1700, 1800, 8), new(2000, 2700, 10)], new(200, 180, 2)),
 
         // Vet tables: from 4, 6 and 23; upgrades from 11, 15 and 26.
-        new("vet1", new(200, 60, 1), [new(550, 300, 3), new(900, 1200, 6), new(1900, 2400, 9)], new(50, 30, 1)),
-        new("vet2", new(400, 120, 2), [new(600, 360, 3), new(950, 1260, 6), new(2000, 2520, 9)], new(70, 45, 1)),
+        new("vet1", new(200, 60, 2), [new(550, 300, 3), new(900, 1200, 6), new(1900, 2400, 9)], new(50, 30, 2)),
+        new("vet2", new(400, 120, 2), [new(600, 360, 3), new(950, 1260, 6), new(2000, 2520, 9)], new(70, 45, 2)),
         new("vet3", new(1500, 1200, 6), [new(1500, 1200, 6), new(1900, 1800, 8), new(2200, 2880, 10)], new(220, 180, 2)),
 
         // Dressers: from 8, 12 and 25; upgrades from 14, 18 and 27.
-        new("dresser1", new(600, 180, 2), [new(800, 600, 4), new(1200, 1500, 7), new(2000, 3000, 10)], new(100, 60, 1)),
-        new("dresser2", new(800, 300, 3), [new(850, 660, 4), new(1250, 1560, 7), new(2100, 3000, 10)], new(120, 90, 1)),
+        new("dresser1", new(600, 180, 2), [new(800, 600, 4), new(1200, 1500, 7), new(2000, 3000, 10)], new(100, 60, 2)),
+        new("dresser2", new(800, 300, 3), [new(850, 660, 4), new(1250, 1560, 7), new(2100, 3000, 10)], new(120, 90, 2)),
         new("dresser3", new(1800, 1200, 6), [new(1800, 1500, 7), new(2100, 2100, 9), new(2500, 3000, 10)], new(250, 180, 2)),
 
         // Cushions bring the guests: from 5 and 16; upgrades from 10, 17 and 22.
-        new("cushion1", new(40, 30, 1), [new(500, 300, 3), new(1100, 1500, 7), new(1600, 2400, 9)], new(30, 20, 1)),
-        new("cushion2", new(300, 90, 1), [new(550, 360, 3), new(1150, 1560, 7), new(1700, 2520, 9)], new(60, 40, 1)),
+        new("cushion1", new(40, 30, 2), [new(500, 300, 3), new(1100, 1500, 7), new(1600, 2400, 9)], new(30, 20, 2)),
+        new("cushion2", new(300, 90, 2), [new(550, 360, 3), new(1150, 1560, 7), new(1700, 2520, 9)], new(60, 40, 2)),
         new("cushion3", new(1200, 600, 4), [new(1200, 900, 5), new(1500, 1800, 8), new(1900, 2700, 10)], new(180, 120, 2)),
 
         // The shelves: snacks from 4, aromatherapy from 13; they have no upgrades.
-        new("biscuits1", new(200, 60, 1), [], new(40, 30, 1)),
-        new("aromatherapy1", new(800, 240, 2), [], new(100, 60, 1)),
+        new("biscuits1", new(200, 60, 2), [], new(40, 30, 2)),
+        new("aromatherapy1", new(800, 240, 2), [], new(100, 60, 2)),
     ];
 
     /// <summary>The row of a slot, or null for a slot the shop does not sell (the playgrounds).</summary>

@@ -475,3 +475,28 @@ internal sealed class ColorComparer : IEqualityComparer<Color>
 
     public int GetHashCode(Color obj) => 0;
 }
+
+public class ShopEconomyTests
+{
+    [Fact]
+    public void Every_slot_the_shop_sells_has_prices_with_a_repair_below_its_purchase_and_upgrades_that_rise()
+    {
+        var sold = ShopFloorLayout.Services.Concat(ShopFloorLayout.Cushions).Concat(ShopFloorLayout.Shelves).Select(s => s.Name);
+        foreach (var slot in sold)
+        {
+            var row = ShopEconomy.Of(slot);
+            Assert.True(row != null, slot + " has no prices");
+            Assert.True(row.Repair.Coins < row.Buy.Coins && row.Repair.Seconds < row.Buy.Seconds, slot + ": a repair must be cheaper and shorter than the purchase");
+            Assert.True(row.Upgrades.Count is 0 or 3, slot + ": an upgrade ladder has three steps");
+            for (var step = 1; step < row.Upgrades.Count; step++)
+            {
+                Assert.True(row.Upgrades[step].Coins > row.Upgrades[step - 1].Coins && row.Upgrades[step].Seconds > row.Upgrades[step - 1].Seconds, $"{slot}: upgrade {step + 1} must cost more and last longer");
+            }
+
+            foreach (var cost in row.Upgrades.Append(row.Buy).Append(row.Repair))
+            {
+                Assert.True(cost.DiscountCoins < cost.Coins && cost.DiscountStars < cost.Stars, slot + ": a break must lower both prices");
+            }
+        }
+    }
+}
