@@ -33,13 +33,11 @@ public sealed partial class MainScene
             managers.AddComponent<WordManager>();
             managers.AddComponent<ShopDiscounts>();
             scene.CreateRoot("OfflineTimeManager").AddComponent<OfflineTimeManager>();
-            var tempShelves = managers.AddComponent<FacilityManager>(); // TEMP until the shelves land
-            tempShelves.facility = [S("shop/countdown"), S("shop/ready")];
-            tempShelves.bgImg = [S("ui/panel"), S("ui/panel_countdown")];
 
-            var buy = ShopPanelContents(manager.buy!, () => FacilityManager.Instance?.BuyClose());
-            var upgrade = ShopPanelContents(manager.upgrade!, () => FacilityManager.Instance?.UpgradeClose());
-            var repair = ShopPanelContents(manager.repair!, () => FacilityManager.Instance?.RepairClose());
+            // Their close buttons are wired with the consumables' own panel, to the shared close handlers.
+            var buy = ShopPanelContents(manager.buy!);
+            var upgrade = ShopPanelContents(manager.upgrade!);
+            var repair = ShopPanelContents(manager.repair!);
 
             foreach (var facility in manager.all)
             {
@@ -67,10 +65,8 @@ public sealed partial class MainScene
             _ => Prop.Cushion,
         };
 
-        private ShopPanel ShopPanelContents(GameObject panel, Action close)
+        private ShopPanel ShopPanelContents(GameObject panel)
         {
-            panel.Find("close")?.GetComponent<Button>()?.AddListener(close);
-
             var picture = ui.Image(panel, "icon", "facilities/bath/big1", -250, 30, 256, 256);
             picture.RaycastTarget = false;
             var titleMark = ui.Image(panel, "titleIcon", "icons/purchase", -40, 185, 64, 64);

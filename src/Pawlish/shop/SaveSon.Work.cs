@@ -103,9 +103,9 @@ public sealed partial class SaveSon
 
         SetSprite(icon, BigPicture(data));
         icon?.SetNativeSize();
-        if (FacilityManager.Instance is { } shelves)
+        if (FacilityManager.Instance?.conduct is { } owner)
         {
-            shelves.conduct = Conduct;
+            owner.Value = Conduct;
         }
 
         (obj, tween) = _operate switch
@@ -310,7 +310,7 @@ public sealed partial class SaveSon
 
         timer = StoredTimer - 1;
         Prefs.SetInt(TimerKey, timer);
-        var mine = FacilityManager.Instance?.conduct == Conduct;
+        var mine = FacilityManager.Instance?.conduct?.Value == Conduct;
         if (mine)
         {
             ShowTimeLeft(timer);

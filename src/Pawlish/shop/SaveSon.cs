@@ -207,7 +207,7 @@ public sealed partial class SaveSon : GameBehaviour
         {
             ScheduleTick(0f);
         }
-        else if (FacilityManager.Instance?.conduct == Conduct)
+        else if (FacilityManager.Instance?.conduct?.Value == Conduct)
         {
             ShowTimeLeft(remaining);
         }

@@ -294,6 +294,29 @@ public class ShopTests
         Assert.Equal(2, DataManager.Instance!.cushion.Count);
     }
 
+    [Theory]
+    [InlineData("biscuits1", 4)]
+    [InlineData("aromatherapy1", 13)]
+    public void A_bought_shelf_comes_onto_the_floor_when_collected(string shelf, int level)
+    {
+        var game = ShopSalon.New(level: level, coins: 2000, stars: 20).Start();
+        var item = ShopSalon.Item(game, shelf, Operate.Buy);
+        Assert.False(PetSalon.Slot(game, shelf).GameObject.ActiveSelf);
+        var panel = ShopSalon.Open(game, item);
+        Assert.Equal(shelf == "biscuits1" ? "PET SNACKS" : "SCENTED CANDLES", ShopSalon.Label(panel, "nameText").Value);
+        ShopSalon.Pay(game, Operate.Buy);
+        ShopSalon.Pay(game, Operate.Buy);
+        game.Host.Run(0.6f);
+
+        game.Host.Click(item.GameObject);
+        game.Host.Step();
+
+        Assert.True(PetSalon.Slot(game, shelf).GameObject.ActiveInHierarchy);
+        Assert.Equal(1, game.Prefs.GetInt(Keys.TurnOn(shelf)));
+        game.LoadMain();
+        Assert.True(PetSalon.Slot(game, shelf).GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Collecting_bath3_counts_an_unlock_and_lights_the_achievement_and_no_slot_before_it_does()
     {
