@@ -59,6 +59,29 @@ public class SignInTests
         Assert.False(game.Ui.sign.ActiveSelf);
     }
 
+    [Fact]
+    public void Todays_card_waits_swells_twice_and_eases_back_on_real_time_over_and_over()
+    {
+        var game = Start(Morning);
+        var card = Card(1).GameObject;
+        game.Runtime.Time.TimeScale = 0f;
+        var start = game.Runtime.Time.UnscaledTime;
+
+        float ScaleAt(float seconds)
+        {
+            game.Host.RunUntil(() => game.Runtime.Time.UnscaledTime - start >= seconds, seconds + 1f);
+            return card.LocalScale.X;
+        }
+
+        Assert.Equal(1f, ScaleAt(1.4f), 3);
+        Assert.True(ScaleAt(1.65f) > 1.01f);
+        Assert.True(ScaleAt(1.95f) > 1.01f);
+        Assert.Equal(1f, ScaleAt(2.55f), 3);
+        Assert.Equal(1f, ScaleAt(2.6f + 1.4f), 3);
+        Assert.True(ScaleAt(2.6f + 1.65f) > 1.01f);
+        Assert.True(Card(1).IsPulsing);
+    }
+
     public static TheoryData<string, int, DateTime, string?, int, bool> Streaks => new()
     {
         // what, streak stored, this start, last claim stored (null: none), streak offered, opens by itself
