@@ -4,6 +4,7 @@ using Pawlish.Desktop.Rendering;
 using Pawlish.Engine;
 using Pawlish.Engine.Audio;
 using Pawlish.Engine.Input;
+using Pawlish.Engine.Storage;
 using Pawlish.Storage;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -45,6 +46,7 @@ public sealed class DesktopHost : IDisposable
     private FontSet? fonts;
     private SceneRenderer? renderer;
     private IAudioDevice? audio;
+    private DisplayProbe? display;
     private bool windowOpen;
     private int frameRate;
 
@@ -78,21 +80,23 @@ public sealed class DesktopHost : IDisposable
             return ExitMissingAssets;
         }
 
-        GameStorage storage;
+        // A full disk, a read-only folder or a file in the folder's place ends here with one sentence, at start
+        // and at shutdown alike, never with an unhandled exception.
         try
         {
-            storage = GameStorage.Open(options.DataDir, line => error.WriteLine($"pawlish: {line}"));
+            using var storage = GameStorage.Open(options.DataDir, line => error.WriteLine($"pawlish: {line}"));
+            using var host = new DesktopHost(options, assets, storage, error);
+            return host.RunWindow();
         }
         catch (StorageException exception)
         {
             error.WriteLine($"pawlish: {exception.Message}");
             return ExitFailure;
         }
-
-        using (storage)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            using var host = new DesktopHost(options, assets, storage, error);
-            return host.RunWindow();
+            error.WriteLine($"pawlish: Cannot use the data folder: {exception.Message}");
+            return ExitFailure;
         }
     }
 
@@ -112,6 +116,7 @@ public sealed class DesktopHost : IDisposable
             Log = Log,
         });
         runtime.Services.Set(backButton);
+        runtime.Services.Set<IStorageStatus>(storage);
         PawlishGame.Install(runtime);
         PawlishGame.Start(runtime);
 
@@ -141,7 +146,10 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
-        if (DisplayProbe.Problem() is { } problem)
+        // Held until the window is closed: see DisplayProbe for why the window must never be asked for
+        // without a live connection beside it.
+        display = DisplayProbe.Open(out var problem);
+        if (problem != null)
         {
             throw new InvalidOperationException(problem);
         }
@@ -151,7 +159,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.InitWindow(DefaultWindowWidth, DefaultWindowHeight, "Pawlish");
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("Cannot open a window (is a display available? set DISPLAY).");
+            throw new InvalidOperationException("Cannot open the game's window on this display.");
         }
 
         windowOpen = true;
@@ -317,5 +325,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             windowOpen = false;
         }
+
+        display?.Dispose();
+        display = null;
     }
 }

@@ -3,16 +3,33 @@ using System.Runtime.InteropServices;
 namespace Pawlish.Desktop;
 
 /// <summary>
-/// Checks that an X display can be opened before raylib tries: its window setup crashes the process when the
-/// display is missing instead of reporting it, and a player deserves a sentence rather than a core dump.
+/// Checks that an X display can be opened before raylib tries, and holds that connection until the window is up.
 /// </summary>
-internal static partial class DisplayProbe
+/// <remarks>
+/// Two things outside our code meet here. raylib's window setup does not stop when its windowing library fails
+/// to connect: it goes on into the OpenGL setup with nothing loaded and dies of a segmentation fault, so every
+/// start must be sure the connection will succeed. And an X server that is still tearing down a client it just
+/// lost drops a new connection now and then without a reply (measured on Xvfb: one in twelve connections made
+/// right after closing another failed; none while the earlier one stayed open). The probe used to be exactly
+/// such a closed connection right before the window's own; it now stays open until the window exists, and a
+/// refusal caused by some other client closing is retried a few times.
+/// </remarks>
+internal sealed partial class DisplayProbe : IDisposable
 {
     private const string X11 = "libX11.so.6";
+    private const int Attempts = 6;
 
-    /// <summary>Why no window can be opened, or null when a display answers (or the platform is not X11-based).</summary>
-    public static string? Problem()
+    private nint connection;
+
+    private DisplayProbe(nint connection) => this.connection = connection;
+
+    /// <summary>
+    /// Opens the display the window will use. Returns the held connection (null where the platform is not
+    /// X11-based), or says in <paramref name="problem"/> why no window can be opened.
+    /// </summary>
+    public static DisplayProbe? Open(out string? problem)
     {
+        problem = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
@@ -21,23 +38,44 @@ internal static partial class DisplayProbe
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return "No display to open the window on: DISPLAY is not set. Run the game in a desktop session (or under xvfb-run).";
+            problem = "No display to open the window on: DISPLAY is not set. Run the game in a desktop session (or under xvfb-run).";
+            return null;
         }
 
         try
         {
-            var connection = XOpenDisplay(0);
-            if (connection == 0)
+            for (var attempt = 1; attempt <= Attempts; attempt++)
             {
-                return $"Cannot open the display {display} for the window.";
+                var opened = XOpenDisplay(0);
+                if (opened != 0)
+                {
+                    return new DisplayProbe(opened);
+                }
+
+                if (attempt < Attempts)
+                {
+                    // A dropped connection is over within milliseconds; a display that is not there stays away.
+                    Thread.Sleep(25 * attempt);
+                }
             }
 
-            _ = XCloseDisplay(connection);
+            problem = $"Cannot open the display {display} for the window.";
             return null;
         }
         catch (DllNotFoundException)
         {
-            return $"Cannot open a window: {X11} is not installed (apt-get install libx11-6).";
+            problem = $"Cannot open a window: {X11} is not installed (apt-get install libx11-6).";
+            return null;
+        }
+    }
+
+    /// <summary>Lets the connection go; call once the window has its own.</summary>
+    public void Dispose()
+    {
+        if (connection != 0)
+        {
+            _ = XCloseDisplay(connection);
+            connection = 0;
         }
     }
 

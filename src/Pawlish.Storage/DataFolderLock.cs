@@ -52,7 +52,9 @@ public sealed class DataFolderLock : IDisposable
         {
             // FileShare.None is an exclusive flock on Unix and a sharing lock on Windows; either way a second
             // open fails at once while this stream lives.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered: on a full disk the note below fails at once, where a buffer would fail again when the
+            // lock is released at shutdown.
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (UnauthorizedAccessException exception)
         {
@@ -75,7 +77,7 @@ public sealed class DataFolderLock : IDisposable
             stream.Write(pid);
             stream.Flush();
         }
-        catch (IOException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // A lock without the note is still a lock.
         }
@@ -84,5 +86,15 @@ public sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>Releases the lock. The file stays: deleting it would let a third copy lock a new file while a second still waits on the old one.</summary>
-    public void Dispose() => stream.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            stream.Dispose();
+        }
+        catch (IOException)
+        {
+            // The OS drops the lock with the handle whatever the close reports.
+        }
+    }
 }

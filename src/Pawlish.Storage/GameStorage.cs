@@ -1,12 +1,15 @@
+using Pawlish.Engine.Storage;
+
 namespace Pawlish.Storage;
 
 /// <summary>
 /// Everything the game keeps on disk for one data folder: the folder lock, the preferences and the save
-/// file, opened together and closed together.
+/// file, opened together and closed together, and their backups kept together.
 /// </summary>
-public sealed class GameStorage : IDisposable
+public sealed class GameStorage : IStorageStatus, IDisposable
 {
     private readonly DataFolderLock folderLock;
+    private bool recoveryAcknowledged;
 
     private GameStorage(DataFolderLock folderLock, SqlitePreferences preferences, SqliteSaveLibrary saveLibrary)
     {
@@ -21,6 +24,38 @@ public sealed class GameStorage : IDisposable
     public SqlitePreferences Preferences { get; }
 
     public SqliteSaveLibrary SaveLibrary { get; }
+
+    /// <inheritdoc/>
+    public StorageProblem Problem => Preferences.Problem != StorageProblem.None ? Preferences.Problem : SaveLibrary.Problem;
+
+    /// <inheritdoc/>
+    public StorageRecovery Recovery
+    {
+        get
+        {
+            if (recoveryAcknowledged)
+            {
+                return StorageRecovery.None;
+            }
+
+            // One store rebuilt from what survived is a restored salon, even if the other had to start over.
+            var (preferences, save) = (Preferences.Recovery, SaveLibrary.Recovery);
+            return preferences == StorageRecovery.Restored || save == StorageRecovery.Restored
+                ? StorageRecovery.Restored
+                : preferences == StorageRecovery.StartedOver || save == StorageRecovery.StartedOver ? StorageRecovery.StartedOver : StorageRecovery.None;
+        }
+    }
+
+    /// <inheritdoc/>
+    public void AcknowledgeRecovery() => recoveryAcknowledged = true;
+
+    /// <inheritdoc/>
+    /// <remarks>Both stores are copied one after the other, so their backups describe the same moment of play.</remarks>
+    public void KeepBackup()
+    {
+        Preferences.KeepBackup();
+        SaveLibrary.KeepBackup();
+    }
 
     /// <summary>
     /// Prepares the data folder (the <c>--data-dir</c> value, or the default one), locks it and opens both

@@ -1,68 +1,100 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Pawlish.Engine.Storage;
+using SQLitePCL;
 
 namespace Pawlish.Storage;
 
-/// <summary>The one table a store keeps, with the exact columns a readable file must have.</summary>
+/// <summary>The one table a store keeps, with the exact columns a readable file must have. The first column is the key.</summary>
 internal sealed record TableSchema(string Name, string CreateSql, IReadOnlyList<(string Name, string Type)> Columns);
 
 /// <summary>
-/// One SQLite file holding one store table. Opening checks the file and the table; a file that is not a
-/// database, is damaged or holds a table of another shape is renamed aside and replaced by an empty one,
-/// so bad data on disk costs the player that data but never the game.
+/// One SQLite file holding one store table. A file that is damaged, empty or holds a table of another shape
+/// is moved aside and rebuilt from its last good copy and every row that can still be read from it, so bad
+/// data on disk costs the player as little as it can and never the game. Writes that fail are kept by the
+/// store and written again with the next write that succeeds.
 /// </summary>
 internal sealed class SqliteDatabase : IDisposable
 {
+    /// <summary>How long a write waits for a lock another program holds before it joins the retry queue.</summary>
+    public const int BusyTimeoutMilliseconds = 100;
+
     // SQLite's primary result codes that mean the bytes on disk are bad, as opposed to the file being
     // busy, unreadable for permissions or on a full disk: only these justify moving the file aside.
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoError = 10;
+    private const int SqliteFull = 13;
+    private const int SqliteCannotOpen = 14;
+
+    private static readonly string[] Companions = ["", "-wal", "-shm", "-journal"];
 
     private readonly string path;
     private readonly TableSchema schema;
     private readonly Action<string> log;
     private SqliteConnection connection;
-    private bool writeFailureLogged;
 
-    private SqliteDatabase(string path, TableSchema schema, Action<string> log, SqliteConnection connection)
+    private SqliteDatabase(string path, TableSchema schema, Action<string> log, SqliteConnection connection, StorageRecovery recovery)
     {
         this.path = path;
         this.schema = schema;
         this.log = log;
         this.connection = connection;
+        Recovery = recovery;
     }
 
     public string FileName => Path.GetFileName(path);
 
+    /// <summary>The newest good copy, taken after a settlement.</summary>
+    public string BackupPath => path + ".backup";
+
+    /// <summary>The copy before it, in case the newest one is damaged too.</summary>
+    public string PreviousBackupPath => path + ".backup-previous";
+
+    /// <summary>Why writes are failing now, or none.</summary>
+    public StorageProblem Problem { get; private set; }
+
+    /// <summary>What opening had to do about a damaged file.</summary>
+    public StorageRecovery Recovery { get; }
+
     /// <summary>
-    /// Opens (or creates) the file and hands every row of the table to <paramref name="loadRows"/>. When the
-    /// file turns out to be unreadable, it is moved aside, one line is logged and an empty file is opened;
-    /// <paramref name="loadRows"/> must then start again from nothing, as it may have been called before.
+    /// Opens (or creates) the file and hands every row of the table to <paramref name="loadRows"/>. A damaged
+    /// file is moved aside and rebuilt first (see the class summary), with one line logged.
     /// </summary>
-    public static SqliteDatabase Open(string path, TableSchema schema, Action<SqliteDataReader> loadRows, Action<string> log, Action resetRows)
+    /// <exception cref="StorageException">The file cannot be opened or created at all.</exception>
+    public static SqliteDatabase Open(string path, TableSchema schema, Action<SqliteDataReader> loadRows, Action<string> log)
     {
+        var recovery = StorageRecovery.None;
+        SqliteConnection connection;
         try
         {
-            return new SqliteDatabase(path, schema, log, OpenChecked(path, schema, loadRows));
-        }
-        catch (Exception exception) when (IsBadData(exception))
-        {
-            resetRows();
-            var movedTo = MoveAside(path);
-            log($"Pawlish: {Path.GetFileName(path)} could not be read ({Describe(exception)}); moved it to {movedTo} and started fresh.");
-            try
-            {
-                return new SqliteDatabase(path, schema, log, OpenChecked(path, schema, loadRows));
-            }
-            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                throw new StorageException($"Cannot create {path}: {again.Message}", again);
-            }
+            connection = OpenOrRebuild(path, schema, log, ref recovery);
         }
         catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException)
         {
-            throw new StorageException($"Cannot open {path}: {exception.Message}", exception);
+            throw new StorageException($"Cannot open {path}: {Describe(exception)}", exception);
         }
+
+        try
+        {
+            using var select = connection.CreateCommand();
+            select.CommandText = $"SELECT * FROM {schema.Name};";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                loadRows(reader);
+            }
+        }
+        catch (SqliteException exception)
+        {
+            connection.Dispose();
+            throw new StorageException($"Cannot read {path}: {Describe(exception)}", exception);
+        }
+
+        return new SqliteDatabase(path, schema, log, connection, recovery);
     }
 
     /// <summary>True when a failed statement says the file itself is damaged.</summary>
@@ -73,42 +105,30 @@ internal sealed class SqliteDatabase : IDisposable
         _ => false,
     };
 
-    /// <summary>Marks the end of a run of failed writes, so the next failure is logged again.</summary>
-    public void WriteSucceeded() => writeFailureLogged = false;
-
     /// <summary>
-    /// Deals with a write that threw. The game can do nothing useful about a failed write, so nothing is
-    /// thrown: the caller keeps the value in memory for this run. A file that went bad while open is moved
-    /// aside and <paramref name="rewrite"/> fills a fresh one, in one transaction, from what the caller
-    /// holds in memory, which is everything this run has seen.
+    /// Runs <paramref name="write"/> in one transaction and commits it. Returns false when it could not be
+    /// stored; the caller keeps what it wanted written and passes it again with its next write. Waiting for a
+    /// lock another program holds is bounded by <see cref="BusyTimeoutMilliseconds"/>, so the frame loop never
+    /// stalls on it. A file that went bad while open is moved aside and <paramref name="rewrite"/> fills a
+    /// fresh one, in one transaction, from everything the caller holds in memory.
     /// </summary>
-    public void WriteFailed(Exception exception, Action<SqliteTransaction> rewrite)
+    public bool TryCommit(Action write, Action rewrite)
     {
-        if (IsBadData(exception))
+        try
         {
-            try
-            {
-                connection.Dispose();
-                var movedTo = MoveAside(path);
-                log($"Pawlish: {FileName} became unreadable ({Describe(exception)}); moved it to {movedTo} and rewrote it from memory.");
-                connection = OpenChecked(path, schema, static _ => { });
-                using var transaction = connection.BeginTransaction();
-                rewrite(transaction);
-                transaction.Commit();
-                writeFailureLogged = false;
-                return;
-            }
-            catch (Exception again) when (again is SqliteException or StorageException or IOException)
-            {
-                exception = again;
-            }
+            RunInTransaction(write);
+            Succeeded();
+            return true;
         }
-
-        // One line per run of failures: a full disk would otherwise print on every write.
-        if (!writeFailureLogged)
+        catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
         {
-            writeFailureLogged = true;
-            log($"Pawlish: could not write {FileName} ({Describe(exception)}); changes are kept in memory only until a write succeeds.");
+            if (IsBadData(exception) && TryRewrite(exception, rewrite))
+            {
+                return true;
+            }
+
+            Failed(exception);
+            return false;
         }
     }
 
@@ -125,21 +145,130 @@ internal sealed class SqliteDatabase : IDisposable
         return command;
     }
 
-    public SqliteTransaction BeginTransaction() => connection.BeginTransaction();
+    /// <summary>
+    /// Copies the file, through SQLite's online backup, to <see cref="BackupPath"/>, keeping the copy that was
+    /// there as <see cref="PreviousBackupPath"/>. A copy that does not check out replaces nothing.
+    /// </summary>
+    public bool KeepBackup()
+    {
+        var fresh = path + ".backup-new";
+        try
+        {
+            DeleteWithCompanions(fresh);
+            using (var target = new SqliteConnection(ConnectionString(fresh)))
+            {
+                target.Open();
+                connection.BackupDatabase(target);
+                CheckIntegrity(target);
+                CheckTable(target, schema);
+            }
+
+            if (File.Exists(BackupPath))
+            {
+                File.Move(BackupPath, PreviousBackupPath, overwrite: true);
+            }
+
+            File.Move(fresh, BackupPath);
+            return true;
+        }
+        catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log($"Pawlish: could not keep a backup of {FileName} ({Describe(exception)}); the earlier backups stay.");
+            TryDeleteWithCompanions(fresh);
+            return false;
+        }
+    }
 
     public void Dispose() => connection.Dispose();
 
-    private static SqliteConnection OpenChecked(string path, TableSchema schema, Action<SqliteDataReader> loadRows)
+    // ---- Opening and rebuilding ----
+
+    private static SqliteConnection OpenOrRebuild(string path, TableSchema schema, Action<string> log, ref StorageRecovery recovery)
     {
-        var builder = new SqliteConnectionStringBuilder
+        var backups = new[] { path + ".backup", path + ".backup-previous" };
+        var hasBackup = backups.Any(File.Exists);
+        string? damage = null;
+        if (Directory.Exists(path))
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled handle would keep the file open after Dispose, and a damaged file must be closed
-            // before it can be renamed aside.
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(builder.ToString());
+            damage = "a folder stands where the file should be";
+        }
+        else
+        {
+            var existed = File.Exists(path);
+            var emptyFile = IsEmptyFile(path);
+            try
+            {
+                var connection = OpenChecked(path, schema, out var tableCreated);
+                if (!(tableCreated && existed && hasBackup))
+                {
+                    if (emptyFile)
+                    {
+                        log($"Pawlish: {Path.GetFileName(path)} was empty and no backup was kept; it starts fresh.");
+                    }
+
+                    return connection;
+                }
+
+                // A table that was not there although a backup was kept: the file was emptied or replaced.
+                connection.Dispose();
+                damage = emptyFile ? "the file was empty" : "the file had lost its table";
+            }
+            catch (Exception exception) when (IsBadData(exception))
+            {
+                damage = Describe(exception);
+            }
+        }
+
+        var movedTo = MoveAside(path);
+        var salvaged = Salvage(movedTo, schema);
+        var (backupRows, backupUsed) = ReadNewestBackup(backups, schema);
+
+        // The damaged file was written after its backup unless something put an older file in its place.
+        var damagedIsNewer = backupUsed == null || LastWrite(movedTo) >= LastWrite(backupUsed);
+        var rows = new Dictionary<string, object?[]>(StringComparer.Ordinal);
+        foreach (var row in damagedIsNewer ? backupRows.Concat(salvaged) : salvaged.Concat(backupRows))
+        {
+            rows[(string)row[0]!] = row;
+        }
+
+        try
+        {
+            var fresh = OpenChecked(path, schema, out _);
+            InsertAll(fresh, schema, rows.Values);
+            recovery = rows.Count > 0 ? StorageRecovery.Restored : StorageRecovery.StartedOver;
+            var source = backupUsed != null ? $"the backup {Path.GetFileName(backupUsed)}" : "no backup";
+            log($"Pawlish: {Path.GetFileName(path)} could not be read ({damage}); moved it to {movedTo}, "
+                + $"read {salvaged.Count} row(s) from it and rebuilt it from {source} ({rows.Count} row(s)).");
+            return fresh;
+        }
+        catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new StorageException($"Cannot create {path}: {Describe(again)}", again);
+        }
+    }
+
+    /// <summary>A file of no bytes, and no journal holding its contents: what an interrupted copy or a failed disk leaves.</summary>
+    private static bool IsEmptyFile(string path)
+    {
+        var file = new FileInfo(path);
+        var wal = new FileInfo(path + "-wal");
+        return file.Exists && file.Length == 0 && (!wal.Exists || wal.Length == 0);
+    }
+
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // A pooled handle would keep the file open after Dispose, and a damaged file must be closed
+        // before it can be renamed aside.
+        Pooling = false,
+        // Statements retry a busy file for this many seconds; writes wait far less (see TryCommit).
+        DefaultTimeout = 2,
+    }.ToString();
+
+    private static SqliteConnection OpenChecked(string path, TableSchema schema, out bool tableCreated)
+    {
+        var connection = new SqliteConnection(ConnectionString(path));
         try
         {
             connection.Open();
@@ -150,19 +279,12 @@ internal sealed class SqliteDatabase : IDisposable
             // every commit, so a write that returned survives a killed process and a power cut alike.
             Execute(connection, "PRAGMA journal_mode=WAL;");
             Execute(connection, "PRAGMA synchronous=FULL;");
+            _ = raw.sqlite3_busy_timeout(connection.Handle, BusyTimeoutMilliseconds);
+            tableCreated = !tableExists;
             if (!tableExists)
             {
                 Execute(connection, schema.CreateSql);
                 Execute(connection, "PRAGMA user_version=1;");
-            }
-            using (var select = connection.CreateCommand())
-            {
-                select.CommandText = $"SELECT * FROM {schema.Name};";
-                using var reader = select.ExecuteReader();
-                while (reader.Read())
-                {
-                    loadRows(reader);
-                }
             }
 
             return connection;
@@ -173,6 +295,287 @@ internal sealed class SqliteDatabase : IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// Every row that can still be read from a damaged file, read from a copy so the file keeps its bytes as
+    /// found. A damaged page stops a scan, so the table is read from both ends: everything before the first
+    /// damage and everything after the last comes back.
+    /// </summary>
+    private static List<object?[]> Salvage(string damaged, TableSchema schema)
+    {
+        var rows = new Dictionary<string, object?[]>(StringComparer.Ordinal);
+        if (!File.Exists(damaged))
+        {
+            return [];
+        }
+
+        var copy = damaged + ".salvage";
+        try
+        {
+            DeleteWithCompanions(copy);
+            File.Copy(damaged, copy);
+            if (File.Exists(damaged + "-wal"))
+            {
+                File.Copy(damaged + "-wal", copy + "-wal");
+            }
+
+            RepairHeader(copy);
+            using var connection = new SqliteConnection(ConnectionString(copy));
+            connection.Open();
+            if (!CheckTable(connection, schema))
+            {
+                return [];
+            }
+
+            ScanInto(connection, schema, "ASC", rows);
+            ScanInto(connection, schema, "DESC", rows);
+        }
+        catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // Whatever was read before the file gave up is kept.
+        }
+        finally
+        {
+            TryDeleteWithCompanions(copy);
+        }
+
+        return [.. rows.Values];
+    }
+
+    private static void ScanInto(SqliteConnection connection, TableSchema schema, string order, Dictionary<string, object?[]> rows)
+    {
+        try
+        {
+            using var select = connection.CreateCommand();
+            select.CommandText = $"SELECT * FROM {schema.Name} ORDER BY {schema.Columns[0].Name} {order};";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.GetValue(0) is not string key)
+                {
+                    continue;
+                }
+
+                if (order == "DESC" && rows.ContainsKey(key))
+                {
+                    // The scans have met: the rest was read from the other end.
+                    return;
+                }
+
+                var row = new object?[reader.FieldCount];
+                for (var i = 0; i < row.Length; i++)
+                {
+                    row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
+                }
+
+                rows[key] = row;
+            }
+        }
+        catch (SqliteException)
+        {
+            // The scan reached a damaged page.
+        }
+    }
+
+    /// <summary>
+    /// Puts back the parts of the file header every one of our files has, so a damaged first bytes do not hide
+    /// the pages behind them: the format text, and a page size SQLite accepts.
+    /// </summary>
+    private static void RepairHeader(string copy)
+    {
+        var magic = "SQLite format 3\0"u8;
+        using var stream = new FileStream(copy, FileMode.Open, FileAccess.ReadWrite);
+        if (stream.Length < 100)
+        {
+            return;
+        }
+
+        var header = new byte[100];
+        stream.ReadExactly(header);
+        magic.CopyTo(header);
+        var pageSize = (header[16] << 8) | header[17];
+        if (pageSize != 1 && (pageSize < 512 || (pageSize & (pageSize - 1)) != 0))
+        {
+            header[16] = 0x10;
+            header[17] = 0x00;
+        }
+
+        stream.Position = 0;
+        stream.Write(header);
+    }
+
+    private static (List<object?[]> Rows, string? From) ReadNewestBackup(string[] backups, TableSchema schema)
+    {
+        foreach (var backup in backups)
+        {
+            if (!File.Exists(backup))
+            {
+                continue;
+            }
+
+            try
+            {
+                using var connection = new SqliteConnection(ConnectionString(backup));
+                connection.Open();
+                CheckIntegrity(connection);
+                if (!CheckTable(connection, schema))
+                {
+                    continue;
+                }
+
+                var rows = new List<object?[]>();
+                using var select = connection.CreateCommand();
+                select.CommandText = $"SELECT * FROM {schema.Name};";
+                using var reader = select.ExecuteReader();
+                while (reader.Read())
+                {
+                    var row = new object?[reader.FieldCount];
+                    for (var i = 0; i < row.Length; i++)
+                    {
+                        row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
+                    }
+
+                    if (row[0] is string)
+                    {
+                        rows.Add(row);
+                    }
+                }
+
+                return (rows, backup);
+            }
+            catch (Exception exception) when (exception is SqliteException or InvalidDataException)
+            {
+                // A damaged backup: the one before it may still serve.
+            }
+        }
+
+        return ([], null);
+    }
+
+    private static void InsertAll(SqliteConnection connection, TableSchema schema, IEnumerable<object?[]> rows)
+    {
+        using var transaction = connection.BeginTransaction();
+        using var insert = connection.CreateCommand();
+        insert.Transaction = transaction;
+        var names = schema.Columns.Select((_, i) => "$c" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+        insert.CommandText = $"INSERT OR REPLACE INTO {schema.Name} VALUES ({string.Join(", ", names)});";
+        foreach (var name in names)
+        {
+            insert.Parameters.Add(new SqliteParameter { ParameterName = name });
+        }
+
+        foreach (var row in rows)
+        {
+            for (var i = 0; i < names.Length; i++)
+            {
+                insert.Parameters[i].Value = i < row.Length ? row[i] ?? DBNull.Value : DBNull.Value;
+            }
+
+            insert.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
+
+    private static DateTime LastWrite(string path)
+    {
+        var latest = File.GetLastWriteTimeUtc(path);
+        var wal = path + "-wal";
+        return File.Exists(wal) && File.GetLastWriteTimeUtc(wal) > latest ? File.GetLastWriteTimeUtc(wal) : latest;
+    }
+
+    // ---- Writing ----
+
+    private void RunInTransaction(Action write)
+    {
+        // BEGIN IMMEDIATE takes the write lock up front under SQLite's own short busy timeout; the library's
+        // statements would instead retry a held lock for seconds.
+        Exec("BEGIN IMMEDIATE;");
+        try
+        {
+            write();
+            Exec("COMMIT;");
+        }
+        catch
+        {
+            _ = raw.sqlite3_exec(connection.Handle, "ROLLBACK;");
+            throw;
+        }
+    }
+
+    private void Exec(string sql)
+    {
+        var result = raw.sqlite3_exec(connection.Handle, sql);
+        SqliteException.ThrowExceptionForRC(result, connection.Handle);
+    }
+
+    private bool TryRewrite(Exception exception, Action rewrite)
+    {
+        try
+        {
+            connection.Dispose();
+            var movedTo = MoveAside(path);
+            log($"Pawlish: {FileName} became unreadable ({Describe(exception)}); moved it to {movedTo} and rewrote it from memory.");
+            connection = OpenChecked(path, schema, out _);
+            RunInTransaction(rewrite);
+            Succeeded();
+            return true;
+        }
+        catch (Exception again) when (again is SqliteException or StorageException or IOException or InvalidDataException)
+        {
+            Failed(again);
+            return false;
+        }
+    }
+
+    private void Succeeded()
+    {
+        if (Problem != StorageProblem.None)
+        {
+            Problem = StorageProblem.None;
+            log($"Pawlish: {FileName} can be written again; the changes held back are stored.");
+        }
+    }
+
+    private void Failed(Exception exception)
+    {
+        var problem = Classify(exception);
+        // One line per run of failures: a full disk would otherwise print on every write.
+        if (Problem == StorageProblem.None)
+        {
+            log($"Pawlish: could not write {FileName} ({Describe(exception)}); changes are kept and written as soon as a write succeeds.");
+        }
+
+        Problem = problem;
+    }
+
+    private StorageProblem Classify(Exception exception)
+    {
+        var code = exception is SqliteException sqlite ? sqlite.SqliteErrorCode & 0xFF : 0;
+        return code switch
+        {
+            SqliteFull => StorageProblem.DiskFull,
+            SqliteReadOnly => StorageProblem.ReadOnly,
+            SqliteBusy or SqliteLocked => StorageProblem.Locked,
+            // SQLite reports some failed writes only as an I/O error: a full disk is told by its free space.
+            SqliteIoError or SqliteCannotOpen when DiskIsFull() => StorageProblem.DiskFull,
+            _ => StorageProblem.Failing,
+        };
+    }
+
+    private bool DiskIsFull()
+    {
+        try
+        {
+            return new DriveInfo(Path.GetDirectoryName(Path.GetFullPath(path))!).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    // ---- Files ----
 
     private static void CheckIntegrity(SqliteConnection connection)
     {
@@ -240,6 +643,11 @@ internal sealed class SqliteDatabase : IDisposable
 
         try
         {
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, target);
+            }
+
             foreach (var suffix in Companions)
             {
                 if (File.Exists(path + suffix))
@@ -256,9 +664,28 @@ internal sealed class SqliteDatabase : IDisposable
         return target;
     }
 
-    private static readonly string[] Companions = ["", "-wal", "-shm", "-journal"];
+    private static bool FileOrCompanionExists(string target) =>
+        Directory.Exists(target) || Companions.Any(suffix => File.Exists(target + suffix));
 
-    private static bool FileOrCompanionExists(string target) => Companions.Any(suffix => File.Exists(target + suffix));
+    private static void DeleteWithCompanions(string target)
+    {
+        foreach (var suffix in Companions)
+        {
+            File.Delete(target + suffix);
+        }
+    }
+
+    private static void TryDeleteWithCompanions(string target)
+    {
+        try
+        {
+            DeleteWithCompanions(target);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A leftover scratch copy is only clutter; the next attempt replaces it.
+        }
+    }
 
     private static string Describe(Exception exception) => exception switch
     {

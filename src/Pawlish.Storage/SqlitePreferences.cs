@@ -30,6 +30,12 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly Action<string> log;
     private readonly SqliteDatabase database;
+
+    // Changes not yet on disk, by key (null deletes): the write that failed and everything after it.
+    // They go to the file together, in one transaction, with the next write that succeeds.
+    private readonly Dictionary<string, Entry?> pending = new(StringComparer.Ordinal);
+    private readonly Action writePending;
+    private readonly Action rewriteAll;
     private SqliteCommand upsert = null!;
     private SqliteCommand delete = null!;
     private bool disposed;
@@ -50,21 +56,31 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             }
 
             values[key] = entry;
-        }, this.log, () =>
-        {
-            values.Clear();
-            unreadable = 0;
-        });
+        }, this.log);
         if (unreadable > 0)
         {
             this.log($"Pawlish: {database.FileName} holds {unreadable} unreadable value(s); they read as defaults until written again.");
         }
 
+        writePending = WritePending;
+        rewriteAll = RewriteAll;
         PrepareCommands();
     }
 
     /// <summary>Number of keys held.</summary>
     public int Count => values.Count;
+
+    /// <summary>Why writes are failing now, or none.</summary>
+    public StorageProblem Problem => database.Problem;
+
+    /// <summary>Changes held in memory because the file could not take them yet.</summary>
+    public int PendingWrites => pending.Count;
+
+    /// <summary>What opening had to do about a damaged file.</summary>
+    public StorageRecovery Recovery => database.Recovery;
+
+    /// <summary>Copies the file to its backup, keeping the one before.</summary>
+    public bool KeepBackup() => database.KeepBackup();
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -136,11 +152,20 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         upsert.ExecuteNonQuery();
     }
 
-    /// <summary>Writes one row through; a failure is handled by the database and never reaches the game.</summary>
+    /// <summary>Writes one change through, with any held back before it; a failure never reaches the game.</summary>
     /// <param name="entry">The new value, or null to delete the row.</param>
     private void Write(string key, Entry? entry)
     {
-        try
+        pending[key] = entry;
+        if (database.TryCommit(writePending, rewriteAll))
+        {
+            pending.Clear();
+        }
+    }
+
+    private void WritePending()
+    {
+        foreach (var (key, entry) in pending)
         {
             if (entry is { } value)
             {
@@ -151,29 +176,15 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
                 delete.Parameters[0].Value = key;
                 delete.ExecuteNonQuery();
             }
-
-            database.WriteSucceeded();
-        }
-        catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
-        {
-            database.WriteFailed(exception, RewriteAll);
         }
     }
 
-    private void RewriteAll(SqliteTransaction transaction)
+    private void RewriteAll()
     {
         PrepareCommands();
-        upsert.Transaction = transaction;
-        try
+        foreach (var (key, entry) in values)
         {
-            foreach (var (key, entry) in values)
-            {
-                Upsert(key, entry);
-            }
-        }
-        finally
-        {
-            upsert.Transaction = null;
+            Upsert(key, entry);
         }
     }
 

@@ -22,6 +22,12 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
     private readonly Dictionary<string, int[]> arrays = new(StringComparer.Ordinal);
     private readonly Action<string> log;
     private readonly SqliteDatabase database;
+
+    // Arrays not yet on disk, by key: the save that failed and every one after it, written together with
+    // the next save that succeeds.
+    private readonly Dictionary<string, int[]> pending = new(StringComparer.Ordinal);
+    private readonly Action writePending;
+    private readonly Action rewriteAll;
     private SqliteCommand upsert = null!;
     private bool disposed;
 
@@ -42,18 +48,28 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
             {
                 unreadable++;
             }
-        }, this.log, () =>
-        {
-            arrays.Clear();
-            unreadable = 0;
-        });
+        }, this.log);
         if (unreadable > 0)
         {
             this.log($"Pawlish: {database.FileName} holds {unreadable} unreadable array(s); they load as defaults until saved again.");
         }
 
+        writePending = WritePending;
+        rewriteAll = RewriteAll;
         PrepareCommands();
     }
+
+    /// <summary>Why writes are failing now, or none.</summary>
+    public StorageProblem Problem => database.Problem;
+
+    /// <summary>Arrays held in memory because the file could not take them yet.</summary>
+    public int PendingWrites => pending.Count;
+
+    /// <summary>What opening had to do about a damaged file.</summary>
+    public StorageRecovery Recovery => database.Recovery;
+
+    /// <summary>Copies the file to its backup, keeping the one before.</summary>
+    public bool KeepBackup() => database.KeepBackup();
 
     public bool HasKey(string key) => arrays.ContainsKey(key);
 
@@ -73,15 +89,8 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
 
         var copy = (int[])values.Clone();
         arrays[key] = copy;
-        try
-        {
-            Upsert(key, copy);
-            database.WriteSucceeded();
-        }
-        catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
-        {
-            database.WriteFailed(exception, RewriteAll);
-        }
+        pending[key] = copy;
+        Commit();
     }
 
     /// <summary>Saves the changed arrays in one transaction, so a crash never leaves half of a record written.</summary>
@@ -108,20 +117,10 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
         foreach (var (key, copy) in changed)
         {
             this.arrays[key] = copy;
+            pending[key] = copy;
         }
 
-        try
-        {
-            using var transaction = database.BeginTransaction();
-            UpsertAll(transaction, changed);
-            transaction.Commit();
-
-            database.WriteSucceeded();
-        }
-        catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
-        {
-            database.WriteFailed(exception, RewriteAll);
-        }
+        Commit();
     }
 
     public void Dispose()
@@ -143,25 +142,29 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
         upsert.ExecuteNonQuery();
     }
 
-    private void RewriteAll(SqliteTransaction transaction)
+    /// <summary>Writes what is pending, with any held back before it; a failure never reaches the game.</summary>
+    private void Commit()
     {
-        PrepareCommands();
-        UpsertAll(transaction, arrays.Select(pair => (pair.Key, pair.Value)));
+        if (database.TryCommit(writePending, rewriteAll))
+        {
+            pending.Clear();
+        }
     }
 
-    private void UpsertAll(SqliteTransaction transaction, IEnumerable<(string Key, int[] Values)> rows)
+    private void WritePending()
     {
-        upsert.Transaction = transaction;
-        try
+        foreach (var (key, values) in pending)
         {
-            foreach (var (key, values) in rows)
-            {
-                Upsert(key, values);
-            }
+            Upsert(key, values);
         }
-        finally
+    }
+
+    private void RewriteAll()
+    {
+        PrepareCommands();
+        foreach (var (key, values) in arrays)
         {
-            upsert.Transaction = null;
+            Upsert(key, values);
         }
     }
 

@@ -81,6 +81,22 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [XvfbFact]
+    public void Thirty_starts_in_a_row_on_one_display_each_open_their_window()
+    {
+        // The display check's connection used to close just before the window asked for its own, and the server
+        // now and then dropped that second connection; the window setup then crashed instead of failing.
+        using var x = XvfbServer.Start();
+        var dataDir = Path.Combine(folder.Path, "data");
+        for (var start = 1; start <= 30; start++)
+        {
+            var run = DesktopProgram.Run(["--data-dir", dataDir, "--frames", "2"], x.Display);
+
+            Assert.True(run.ExitCode == 0, $"start {start} ended with {run.ExitCode}:\n{run.Error}");
+            Assert.DoesNotContain("Failed to open display", run.Error, StringComparison.Ordinal);
+        }
+    }
+
     private static int DistinctColours(PngImage image)
     {
         var colours = new HashSet<int>();
