@@ -687,9 +687,15 @@ internal sealed class SqliteDatabase : IDisposable
         }
     }
 
-    private static string Describe(Exception exception) => exception switch
+    /// <summary>The first line of the failure: an integrity report lists every damaged page after it.</summary>
+    private static string Describe(Exception exception)
     {
-        SqliteException sqlite => sqlite.Message.Replace("SQLite Error ", "error ", StringComparison.Ordinal).TrimEnd('.'),
-        _ => exception.Message,
-    };
+        var message = exception switch
+        {
+            SqliteException sqlite => sqlite.Message.Replace("SQLite Error ", "error ", StringComparison.Ordinal),
+            _ => exception.Message,
+        };
+        var end = message.IndexOf('\n', StringComparison.Ordinal);
+        return (end < 0 ? message : message[..end]).TrimEnd('.', ' ', ':');
+    }
 }

@@ -42,6 +42,7 @@ public sealed partial class MainScene : SceneDefinition
         build.GamePanels();
         build.Games();
         build.Adverts();
+        build.StorageNotices();
         yield return 1f;
     }
 

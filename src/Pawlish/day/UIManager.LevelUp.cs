@@ -22,8 +22,8 @@ public sealed partial class UIManager
     // is still shrinking must not pay the stars again.
     private bool levelRewardPending;
 
-    // Stars of an open level panel already written to the store because the app went away before the tap.
-    private bool levelStarsBanked;
+    // False when the panel was opened at start for a level-up left uncollected: no settlement lies beneath.
+    private bool levelPanelOverSettlement;
 
     /// <summary>Whether a level has this plainer panel without unlock icons.</summary>
     public static bool IsMilestone(int level) => level is 19 or 28 || level >= 30;
@@ -33,7 +33,7 @@ public sealed partial class UIManager
     {
         var level = Progress.ReadLevel(Prefs);
         levelRewardPending = true;
-        levelStarsBanked = false;
+        levelPanelOverSettlement = settlementShown;
         if (IsMilestone(level))
         {
             OpenStackedPanel(levelUpgrade1!, levelUpgrade1OpenTween);
@@ -112,6 +112,27 @@ public sealed partial class UIManager
     /// <summary>The milestone panel's close control. It pays the stars it shows, as the level-up panel does.</summary>
     public void LevelUpgrade1Close() => CloseLevelPanel(levelUpgrade1CloseTween);
 
+    /// <summary>
+    /// A level-up the settlement stored but the player never collected (the app was left with its panel open,
+    /// or before the bar filled): its panel opens again when the salon starts.
+    /// </summary>
+    public void ReopenUncollectedLevelReward()
+    {
+        if (!Prefs.HasKey(Keys.LevelReward))
+        {
+            return;
+        }
+
+        if (Prefs.GetInt(Keys.LevelReward) == Progress.ReadLevel(Prefs))
+        {
+            OrdinaryReward();
+            return;
+        }
+
+        // A reward for another level than the stored one can only come from a damaged store: it pays nothing.
+        Prefs.DeleteKey(Keys.LevelReward);
+    }
+
     private void CloseLevelPanel(Tween? closeTween)
     {
         if (!levelRewardPending)
@@ -120,6 +141,12 @@ public sealed partial class UIManager
         }
 
         CreditLevelStars();
+        if (!levelPanelOverSettlement)
+        {
+            ClosePanel(closeTween);
+            return;
+        }
+
         CloseStackedPanel(closeTween);
         StartCoroutine(Renew());
     }
@@ -127,7 +154,12 @@ public sealed partial class UIManager
     private void CreditLevelStars()
     {
         levelRewardPending = false;
-        BankLevelStars();
+        Prefs.SetInt(Keys.Star, Progress.Saturated(DataManager.Instance!.ReadStarData(), starNum));
+        if (Prefs.HasKey(Keys.LevelReward))
+        {
+            Prefs.DeleteKey(Keys.LevelReward);
+        }
+
         starText!.Value = Keys.Number(Prefs.GetInt(Keys.Star));
         Sound("get");
         var menus = ButtonManager.Instance;
@@ -138,36 +170,6 @@ public sealed partial class UIManager
 
         // Everything of the day is stored now; the next day may begin.
         SetContinueUsable(true);
-    }
-
-    /// <summary>Writes the shown stars to the store once, whether at the tap or when the app goes away first.</summary>
-    private void BankLevelStars()
-    {
-        if (levelStarsBanked)
-        {
-            return;
-        }
-
-        levelStarsBanked = true;
-        Prefs.SetInt(Keys.Star, DataManager.Instance!.ReadStarData() + starNum);
-    }
-
-    // The level is stored as soon as the bar fills; quitting or being sent away with the panel still open
-    // must not lose the stars it shows.
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused && levelRewardPending)
-        {
-            BankLevelStars();
-        }
-    }
-
-    protected override void OnApplicationQuit()
-    {
-        if (levelRewardPending)
-        {
-            BankLevelStars();
-        }
     }
 
     /// <summary>After a level panel closed: the next target level, and the bar refilling to the carried remainder.</summary>

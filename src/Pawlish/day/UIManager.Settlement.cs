@@ -1,4 +1,5 @@
 using Pawlish.Engine;
+using Pawlish.Engine.Storage;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
 
@@ -85,13 +86,18 @@ public sealed partial class UIManager
         settlementCoinNum!.Value = "+" + Keys.Number(totalPrice);
         settlementLevelNum!.Value = Keys.Number(Progress.ReadLevel(Prefs) + 1);
 
-        Prefs.SetInt(Keys.Day, day + 1);
-        CountBusinessDay(day + 1);
+        var nextDay = Progress.Saturated(day, 1);
+        Prefs.SetInt(Keys.Day, nextDay);
+        CountBusinessDay(nextDay);
 
         ScheduleNum();
         var start = Progress.ReadSchedule(Prefs);
+        CommitSchedule(start);
+        Runtime.Services.Find<IStorageStatus>()?.KeepBackup();
+
+        // The bar only shows what is stored already: leaving at any moment of it keeps the day.
         schedule!.FillAmount = start;
-        schedule.FillTo(start + scheduleNum, ScheduleSeconds).SetEase(Ease.Linear).OnComplete(CommitSchedule);
+        schedule.FillTo(start + scheduleNum, ScheduleSeconds).SetEase(Ease.Linear).OnComplete(ShowScheduleResult);
     }
 
     /// <summary>
@@ -153,15 +159,30 @@ public sealed partial class UIManager
     public void ScheduleNum() =>
         scheduleNum = Progress.ReadLevel(Prefs) <= 2 ? NewShopIncrement : Random.Range(MinIncrement, MaxIncrement);
 
-    /// <summary>The bar has moved: store the progress and, on a full bar, raise the level and announce it.</summary>
-    private void CommitSchedule()
+    /// <summary>
+    /// Stores the day's level progress and, when the bar fills, the new level with its panel still to collect,
+    /// all before the bar is seen to move.
+    /// </summary>
+    private void CommitSchedule(float stored)
     {
-        var stored = Progress.ReadSchedule(Prefs);
-        if (schedule!.FillAmount >= 1f)
+        if (stored + scheduleNum >= 1f)
         {
             Prefs.SetFloat(Keys.Schedule, stored + scheduleNum - 1f);
+            var level = Progress.Saturated(Progress.ReadLevel(Prefs), 1);
+            Prefs.SetInt(Keys.Level, level);
+            Prefs.SetInt(Keys.LevelReward, level);
+            return;
+        }
+
+        Prefs.SetFloat(Keys.Schedule, stored + scheduleNum);
+    }
+
+    /// <summary>The bar has moved: on a full bar, the new level is announced.</summary>
+    private void ShowScheduleResult()
+    {
+        if (schedule!.FillAmount >= 1f)
+        {
             schedule.FillAmount = 0f;
-            Prefs.SetInt(Keys.Level, Progress.ReadLevel(Prefs) + 1);
 
             // The top bar would otherwise show the old level under the panel that announces the new one.
             SetLabel(levelText, Progress.ReadLevel(Prefs));
@@ -169,7 +190,6 @@ public sealed partial class UIManager
             return;
         }
 
-        Prefs.SetFloat(Keys.Schedule, stored + scheduleNum);
         SetContinueUsable(true);
     }
 

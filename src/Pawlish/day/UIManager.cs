@@ -217,6 +217,7 @@ public sealed partial class UIManager : GameBehaviour
         startGame?.ScaleTo(1.05f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
 
         Point();
+        ReopenUncollectedLevelReward();
     }
 
     private static void SetLabel(Text? label, int value)

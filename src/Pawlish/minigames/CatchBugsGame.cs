@@ -51,7 +51,8 @@ public sealed class CatchBugsGame : GameBehaviour
     public void Show()
     {
         total = 10;
-        count = level switch
+        // A slot bought but stored at level 0 still plays as level 1: a game must always have something to tap.
+        count = Math.Clamp(level, 1, Save.MaxSlotLevel) switch
         {
             1 => 10,
             2 => 8,

@@ -93,7 +93,8 @@ public sealed class DresserGame : GameBehaviour
         }
 
         total = 8;
-        count = level switch
+        // A slot bought but stored at level 0 still plays as level 1: a game must always have something to tap.
+        count = Math.Clamp(level, 1, Save.MaxSlotLevel) switch
         {
             1 => 8,
             2 => 6,

@@ -17,6 +17,9 @@ public static class Keys
     public const string DayUnlock = "DayUnlock";
     public const string Satisfy = "Satisfy";
 
+    /// <summary>The level whose panel waits to be collected: the settlement stores the level-up before it is shown.</summary>
+    public const string LevelReward = "LevelReward";
+
     // Lifetime counters
     public const string Smiley = "Smiley";
     public const string Ad = "Ad";

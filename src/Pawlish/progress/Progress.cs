@@ -38,6 +38,12 @@ public static class Progress
 
     private static int AtLeast(int value, int minimum, int absent) => value < minimum ? absent : value;
 
+    /// <summary>
+    /// <paramref name="value"/> plus <paramref name="amount"/>, held at the largest (or smallest) int instead of
+    /// wrapping: a balance or a counter at its maximum stays there rather than turning negative.
+    /// </summary>
+    public static int Saturated(int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
+
     /// <summary>Adds one to a gated lifetime counter; returns the new value, or null when the gate held it back.</summary>
     public static int? Count(IPreferences prefs, string counter)
     {
@@ -46,7 +52,7 @@ public static class Progress
             return null;
         }
 
-        var value = prefs.GetInt(counter) + 1;
+        var value = Saturated(prefs.GetInt(counter), 1);
         prefs.SetInt(counter, value);
         return value;
     }
@@ -91,7 +97,7 @@ public static class Progress
         }
 
         var key = KeyOf(counter);
-        var value = prefs.GetInt(key) + 1;
+        var value = Saturated(prefs.GetInt(key), 1);
         prefs.SetInt(key, value);
         if (prefs.HasKey(Keys.Daily((int)counter)))
         {

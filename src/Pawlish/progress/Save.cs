@@ -58,14 +58,32 @@ public sealed class Save : GameBehaviour
 
     private void Init()
     {
-        vet = Load("Vet", vet);
-        bath = Load("Bath", bath);
-        groom = Load("Groom", groom);
-        dresser = Load("Dresser", dresser);
-        cushion = Load("Cushion", cushion);
+        vet = LoadLevels("Vet", vet);
+        bath = LoadLevels("Bath", bath);
+        groom = LoadLevels("Groom", groom);
+        dresser = LoadLevels("Dresser", dresser);
+        cushion = LoadLevels("Cushion", cushion);
         taskTotal = Load("TaskTotal", taskTotal);
         task = Load("Task", task);
         achievement = Load("Achievement", achievement);
+    }
+
+    /// <summary>The highest level a facility slot reaches.</summary>
+    public const int MaxSlotLevel = 4;
+
+    /// <summary>
+    /// Loads a level array with each level held to 0..4: a damaged or edited file must not give a slot a level
+    /// it has no picture, timing or mini-game for.
+    /// </summary>
+    private int[] LoadLevels(string key, int[] sceneValue)
+    {
+        var levels = Load(key, sceneValue);
+        for (var i = 0; i < levels.Length; i++)
+        {
+            levels[i] = Math.Clamp(levels[i], 0, MaxSlotLevel);
+        }
+
+        return levels;
     }
 
     /// <summary>

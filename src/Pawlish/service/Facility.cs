@@ -125,7 +125,7 @@ public sealed class Facility : GameBehaviour
             return;
         }
 
-        var uses = Prefs.GetInt(Keys.UsageCount(SlotName)) + 1;
+        var uses = Progress.Saturated(Prefs.GetInt(Keys.UsageCount(SlotName)), 1);
         Prefs.SetInt(Keys.UsageCount(SlotName), uses);
         if (uses >= UsesBeforeRepair)
         {

@@ -73,7 +73,7 @@ public sealed class GuestGo : GameBehaviour
         }
 
         // Written even for a payment of 0, as every collection settles the balance.
-        var coins = (DataManager.Instance?.ReadCoinData() ?? Prefs.GetInt(Keys.Coin)) + totalPrice;
+        var coins = Progress.Saturated(DataManager.Instance?.ReadCoinData() ?? Prefs.GetInt(Keys.Coin), totalPrice);
         Prefs.SetInt(Keys.Coin, coins);
         if (Progress.CountDaily(Prefs, Progress.DailyCounter.People))
         {

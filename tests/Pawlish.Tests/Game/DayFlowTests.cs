@@ -314,6 +314,8 @@ public class DayFlowTests
         game.Host.Click("startGame");
         ui.businessTime = UIManager.ClosingTime - 1800f;
         Assert.True(game.Host.RunUntil(() => ui.settlement!.ActiveSelf, 6f));
+        game.Host.Run(1.2f);
+        game.Host.Click(ui.levelUpgrade!.Find("collect")!);
 
         game.Runtime.Services.Get<BackButton>().Press();
         Assert.True(AudioManager.Instance!.SoundPlayer!.IsPaused);

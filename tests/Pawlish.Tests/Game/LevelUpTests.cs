@@ -1,3 +1,4 @@
+using Pawlish.Engine.Input;
 using Pawlish.Engine;
 using Pawlish.Engine.Ui;
 using Pawlish.Tests.Support;
@@ -69,30 +70,71 @@ public class LevelUpTests
         Assert.True(ui.panel!.GameObject.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Leaving_the_app_with_the_panel_open_keeps_the_stars_it_shows(bool quit)
+    public enum Leaving
     {
-        var game = ReachLevel(2);
-        if (quit)
+        Quit,
+        Pause,
+        PauseWithSettingsOpen,
+    }
+
+    /// <summary>Seconds after the settlement opened: at once, with the bar half way, and with the level panel up.</summary>
+    public static TheoryData<Leaving, float> LeavingMoments => new()
+    {
+        { Leaving.Quit, 0f },
+        { Leaving.Quit, 0.5f },
+        { Leaving.Quit, 1.2f },
+        { Leaving.Pause, 0f },
+        { Leaving.Pause, 0.5f },
+        { Leaving.Pause, 1.2f },
+        { Leaving.PauseWithSettingsOpen, 0.5f },
+        { Leaving.PauseWithSettingsOpen, 1.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeavingMoments))]
+    public void Leaving_at_any_moment_of_the_settlement_comes_back_with_the_level_the_bar_and_the_stars_to_collect(Leaving leaving, float after)
+    {
+        var game = SettlementTests.Salon(level: 1, day: 4);
+        game.Prefs.SetInt(Keys.Star, 10);
+        game.Ui.mood.Add(5);
+        game.Ui.GameOver();
+        game.Host.Run(after);
+        if (leaving == Leaving.PauseWithSettingsOpen)
+        {
+            game.Runtime.Services.Get<BackButton>().Press();
+        }
+
+        if (leaving == Leaving.Quit)
         {
             game.Runtime.NotifyApplicationQuit();
         }
         else
         {
             game.Runtime.NotifyApplicationPause(true);
-            game.Runtime.NotifyApplicationPause(false);
         }
 
-        Assert.Equal(12, game.Prefs.GetInt(Keys.Star));
+        // The process ends there; the next start reads only what was stored.
+        var again = new GameHarness(game.Prefs, game.SaveFile).StartToMain();
+        again.Host.Run(0.6f);
+        Assert.Equal(2, again.Prefs.GetInt(Keys.Level));
+        Assert.Equal(0.1f, again.Prefs.GetFloat(Keys.Schedule), 0.0001f);
+        Assert.Equal(5, again.Prefs.GetInt(Keys.Day));
+        Assert.Equal("2", again.Ui.levelText!.Value);
+        Assert.True(again.Ui.levelUpgrade!.ActiveSelf, "the level-up waiting to be collected did not open again");
+        Assert.Equal(10, again.Prefs.GetInt(Keys.Star));
 
-        // Back in the game, the tap still closes the panel but pays nothing twice.
-        game.Host.Run(0.5f);
-        game.Host.Click(game.Ui.levelUpgrade!.Find("collect")!);
-        game.Host.Run(0.6f);
-        Assert.Equal(12, game.Prefs.GetInt(Keys.Star));
-        Assert.False(game.Ui.levelUpgrade.ActiveSelf);
+        again.Host.Click(again.Ui.levelUpgrade.Find("collect")!);
+        again.Host.Click(again.Ui.levelUpgrade.Find("collect")!);
+        again.Host.Run(0.6f);
+        Assert.Equal(12, again.Prefs.GetInt(Keys.Star));
+        Assert.False(again.Ui.levelUpgrade.ActiveSelf);
+        Assert.False(again.Ui.panel!.GameObject.ActiveSelf, "the backdrop stayed over the salon");
+
+        // Collected once is collected for good.
+        var third = new GameHarness(again.Prefs, again.SaveFile).StartToMain();
+        third.Host.Run(0.6f);
+        Assert.False(third.Ui.levelUpgrade!.ActiveSelf);
+        Assert.Equal(12, third.Prefs.GetInt(Keys.Star));
     }
 
     public static TheoryData<int, Language, (string Set, int Tier)[], string[]> Unlocks => new()

@@ -270,15 +270,14 @@ public class SettlementTests
             Assert.InRange(increment, UIManager.MinIncrement, UIManager.MaxIncrement);
             Assert.Equal(stored, ui.schedule!.FillAmount);
 
-            // Half way the bar is moving, and nothing is stored yet.
+            // Half way the bar is moving, and the day's result is stored already.
+            var carried = levelAfter == 6 ? stored + increment - 1f : stored + increment;
             game.Host.Run(0.5f);
             Assert.InRange(ui.schedule.FillAmount, stored + 0.01f, stored + increment);
-            Assert.Equal(stored, game.Prefs.GetFloat(Keys.Schedule));
+            Assert.Equal(levelAfter, game.Prefs.GetInt(Keys.Level));
+            Assert.Equal(carried, game.Prefs.GetFloat(Keys.Schedule), 0.0001f);
 
             game.Host.Run(0.6f);
-            Assert.Equal(levelAfter, game.Prefs.GetInt(Keys.Level));
-            var carried = levelAfter == 6 ? stored + increment - 1f : stored + increment;
-            Assert.Equal(carried, game.Prefs.GetFloat(Keys.Schedule), 0.0001f);
             Assert.Equal(levelAfter == 6 ? 0f : carried, ui.schedule.FillAmount, 0.0001f);
             Assert.Equal(levelAfter == 6, ui.levelUpgrade!.ActiveSelf);
         }

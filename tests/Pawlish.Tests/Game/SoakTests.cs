@@ -184,10 +184,12 @@ internal sealed class SoakPlayer
         settled = true;
         Require(game.Prefs.GetInt(Keys.Day) == dayAtLoad + 1, $"the settlement of day {dayAtLoad} stored day {game.Prefs.GetInt(Keys.Day)}");
         Require(ui.animalNum == 0 && !ui.isStart, "the settlement opened with the shop still busy");
-        levelAtSettlement = Progress.ReadLevel(game.Prefs);
-        scheduleAtSettlement = Progress.ReadSchedule(game.Prefs);
         increment = ui.scheduleNum;
         starsAtSettlement = game.Prefs.GetInt(Keys.Star);
+
+        // The day's result is stored the moment the settlement opens, before its bar is seen to move.
+        var total = scheduleAtSettlement + increment;
+        Require(Progress.ReadLevel(game.Prefs) == levelAtSettlement + (total >= 1f ? 1 : 0), $"the settlement opened without storing the level of bar {total}");
         var pace = levelAtSettlement <= 2 ? increment == UIManager.NewShopIncrement : increment is >= UIManager.MinIncrement and <= UIManager.MaxIncrement;
         Require(pace, $"increment {increment} at level {levelAtSettlement}");
         PetsServed += ui.mood.Count;
@@ -221,6 +223,8 @@ internal sealed class SoakPlayer
     {
         dayUi = UIManager.Instance ?? throw Failure("no scene controller after a load");
         dayAtLoad = Progress.ReadDay(game.Prefs);
+        levelAtSettlement = Progress.ReadLevel(game.Prefs);
+        scheduleAtSettlement = Progress.ReadSchedule(game.Prefs);
         framesToday = 0;
         settled = false;
         openGame = null;

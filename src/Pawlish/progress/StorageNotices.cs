@@ -1,0 +1,94 @@
+using Pawlish.Content;
+using Pawlish.Engine;
+using Pawlish.Engine.Storage;
+using Pawlish.Engine.Tweening;
+using Pawlish.Engine.Ui;
+
+namespace Pawlish;
+
+/// <summary>
+/// Tells the player about the save files: once, when a damaged store was rebuilt at start, and with a small
+/// warning for as long as writes fail. It reads the stores' state through the engine's storage status, which
+/// the host registers; without one it shows nothing.
+/// </summary>
+public sealed class StorageNotices : GameBehaviour
+{
+    // The card that says the salon was rebuilt, and its label
+    public GameObject? restoredNotice;
+    public Text? restoredText;
+
+    // The warning that progress cannot be saved, and its label
+    public GameObject? saveWarning;
+    public Text? saveWarningText;
+
+    private IStorageStatus? status;
+    private StorageProblem shownProblem;
+
+    protected override void Start()
+    {
+        status = Runtime.Services.Find<IStorageStatus>();
+        saveWarning?.SetActive(false);
+        restoredNotice?.SetActive(false);
+        if (status == null)
+        {
+            return;
+        }
+
+        ShowRecovery(status.Recovery);
+        ShowProblem(status.Problem);
+    }
+
+    protected override void Update()
+    {
+        if (status != null && status.Problem != shownProblem)
+        {
+            ShowProblem(status.Problem);
+        }
+    }
+
+    private void ShowRecovery(StorageRecovery recovery)
+    {
+        if (recovery == StorageRecovery.None || restoredNotice == null || restoredText == null)
+        {
+            return;
+        }
+
+        // The stored day is the one about to start: the last one that ended is the day before it.
+        var endedDay = Progress.ReadDay(Prefs) - 1;
+        var (cn, en, ar) = recovery == StorageRecovery.StartedOver
+            ? StorageNoticeTexts.StartedOver
+            : endedDay < 1
+                ? StorageNoticeTexts.RestoredFirstDay
+                : Around(Keys.Number(endedDay), StorageNoticeTexts.RestoredBefore, StorageNoticeTexts.RestoredAfter);
+        Texts.Set(restoredText, cn, en, ar);
+        restoredNotice.SetActive(true);
+
+        // Real time, so the card goes even while the settings have frozen the game.
+        restoredText.FadeTo(0f, 1f).SetDelay(StorageNoticeTexts.RestoredSeconds).SetUpdate(true);
+        restoredNotice.GetComponent<Image>()?.FadeTo(0f, 1f).SetDelay(StorageNoticeTexts.RestoredSeconds).SetUpdate(true)
+            .OnComplete(() => restoredNotice.SetActive(false));
+        status!.AcknowledgeRecovery();
+    }
+
+    private static (string Cn, string En, string Ar) Around(string number, (string Cn, string En, string Ar) before, (string Cn, string En, string Ar) after) =>
+        (before.Cn + number + after.Cn, before.En + number + after.En, before.Ar + number + after.Ar);
+
+    private void ShowProblem(StorageProblem problem)
+    {
+        shownProblem = problem;
+        if (saveWarning == null || saveWarningText == null)
+        {
+            return;
+        }
+
+        if (problem == StorageProblem.None)
+        {
+            saveWarning.SetActive(false);
+            return;
+        }
+
+        var (cn, en, ar) = StorageNoticeTexts.CannotSave(problem);
+        Texts.Set(saveWarningText, cn, en, ar);
+        saveWarning.SetActive(true);
+    }
+}
