@@ -164,7 +164,7 @@ public sealed partial class ButtonManager
         switch (name)
         {
             case "addCoin":
-                Prefs.SetInt(Keys.Coin, Prefs.GetInt(Keys.Coin) + freeCoins);
+                Prefs.SetInt(Keys.Coin, Progress.Saturated(Prefs.GetInt(Keys.Coin), freeCoins));
                 if (ui?.coinText != null)
                 {
                     ui.coinText.Value = Keys.Number(Prefs.GetInt(Keys.Coin));
@@ -178,7 +178,7 @@ public sealed partial class ButtonManager
 
                 break;
             case "addStar":
-                Prefs.SetInt(Keys.Star, Prefs.GetInt(Keys.Star) + freeStars);
+                Prefs.SetInt(Keys.Star, Progress.Saturated(Prefs.GetInt(Keys.Star), freeStars));
                 if (ui?.starText != null)
                 {
                     ui.starText.Value = Keys.Number(Prefs.GetInt(Keys.Star));
