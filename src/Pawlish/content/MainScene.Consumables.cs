@@ -128,7 +128,7 @@ public sealed partial class MainScene
 
             // Struck out above the advert button: what the advert saves.
             var was = ui.Label(panel, "originalPrice2", "0", 230, -132, 140, 50, 34, Palette.Ink);
-            var strike = ui.Rect(was.GameObject, "strike", Palette.Star, 0, 0, 90, 4);
+            var strike = ui.Rect(was.GameObject, "strike", Palette.Star, 0, 0, 64, 4);
             strike.RaycastTarget = false;
             fm.originalPrice2 = was;
 
@@ -162,8 +162,8 @@ public sealed partial class MainScene
         {
             var size = button.Size;
             var mark = ui.Image(button, "unavailable", "ui/btn_grey", 0, 0, size.X, size.Y);
-            var waiting = ui.Image(mark.GameObject, "waiting", "icons/countdown", 0, 0, 64, 64);
-            waiting.RaycastTarget = false;
+            mark.RaycastTarget = false;
+            kit.Localized(mark.GameObject, "Text", "准备中…", "Getting ready...", "جارٍ التجهيز...", 0, 4, size.X - 40, 72, 34, Palette.White);
             mark.GameObject.SetActive(false);
         }
     }

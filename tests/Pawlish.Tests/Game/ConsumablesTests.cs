@@ -350,6 +350,24 @@ public class SnackBatchTests
     }
 
     [Fact]
+    public void A_batch_waiting_on_a_shelf_filled_meanwhile_keeps_its_button_and_collecting_never_lowers_the_stock()
+    {
+        var game = Shelves.Open(prefs: p =>
+        {
+            p.SetString(Keys.IsBiscuitsUnlock, "true");
+            p.SetInt(Keys.BiscuitsTotal, 30);
+        }, betweenDays: true);
+        Assert.True(Fm.biscuitsAdd!.ActiveSelf);
+        Assert.Same(Fm.facility[1], Fm.facilityIcon[0].Sprite);
+
+        game.Host.Click(Fm.biscuitsAdd);
+
+        Assert.Equal(30, Shelves.Stock(game, Keys.BiscuitsTotal));
+        Assert.Equal("false/false/600", Shelves.Batch(game));
+        Assert.False(game.Ui.add!.ActiveSelf);
+    }
+
+    [Fact]
     public void Finishing_a_batch_for_stars_makes_it_ready_at_once_and_closes_the_panel()
     {
         var game = Shelves.Open(prefs: p =>
@@ -514,9 +532,10 @@ public class PurchasePanelTests
     }
 
     [Theory]
-    [InlineData(12, 0)]
-    [InlineData(13, 1)]
-    public void The_advert_button_buys_at_half_price_only_after_a_watched_break_and_counts_the_advert_from_level_13(int level, int counted)
+    [InlineData(12, "watched", 0)]
+    [InlineData(13, "watched", 1)]
+    [InlineData(13, "closed early", 0)]
+    public void The_advert_button_buys_at_half_price_only_after_a_break_watched_to_the_end_counted_from_level_13(int level, string watching, int counted)
     {
         var game = Shelves.Open(level, p =>
         {
@@ -524,20 +543,30 @@ public class PurchasePanelTests
             p.SetInt(Keys.BiscuitsTotal, 3);
         }, betweenDays: true);
         Shelves.OpenPage(game, Fm.biscuitsAdd!);
+        Assert.Contains(Fm.discount!, game.Ui.btn);
+        game.ReadyBreak();
 
         game.Host.Click(Fm.discount!.GameObject);
-
-        // Asked for, not yet watched: nothing charged, nothing counted.
-        Assert.Same(Fm.discount.GameObject, Localization.Instance!.button);
-        Assert.Contains(Fm.discount, game.Ui.btn);
+        Assert.True(game.BreakShowing());
         Assert.Equal(300, game.Prefs.GetInt(Keys.Coin));
-        Assert.Equal(0, game.Prefs.GetInt(Keys.Ad));
+        if (watching == "watched")
+        {
+            game.WatchBreakToTheEnd();
+        }
+        else
+        {
+            game.CloseBreakEarly();
+            game.Host.Run(1f);
+        }
 
-        RewardRoutes.Find(AdType.DiscountAdd)!();
-
-        Assert.Equal(300 - Restocks.SnackBatch.Advert, game.Prefs.GetInt(Keys.Coin));
-        Assert.Equal("true/false/600", Shelves.Batch(game));
+        var paid = watching == "watched";
+        Assert.Equal(paid ? 300 - Restocks.SnackBatch.Advert : 300, game.Prefs.GetInt(Keys.Coin));
+        Assert.Equal(paid ? "true/false/600" : "false/false/600", Shelves.Batch(game));
         Assert.Equal(counted, game.Prefs.GetInt(Keys.Ad));
+
+        // Either way the panel is still open on the page that fits the batch.
+        Assert.True(game.Ui.add!.ActiveSelf);
+        Assert.Equal(paid ? "2" : "220", Fm.originalPrice!.Value);
     }
 
     public static TheoryData<string> ClosingPanels => new() { "add", "buy", "upgrade", "repair" };
