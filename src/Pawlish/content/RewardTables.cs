@@ -1,16 +1,17 @@
 namespace Pawlish.Content;
 
 /// <summary>
-/// What the task panel pays. The rows only open at shop level 13, where a day brings in about 400 coins
-/// (60 at level 1, 300 at level 9, rising by about 30 a level), stars come 4 to a level-up, a snack batch
-/// of 25 costs 220 coins and an aromatherapy refill of 12 costs 4 stars.
+/// What the task panel and the calendar pay, against the shop's economy: the rows only open at shop level 13,
+/// where a day brings in about 400 coins (60 at level 1, 300 at level 9), an upgrade costs 800 to 1900 coins,
+/// a speed-up 2 to 10 stars, a level-up pays 4 to 7 stars, a snack batch of 25 costs 220 coins and an
+/// aromatherapy refill of 12 costs 4 stars.
 /// <para>
 /// A daily goal takes three or four business days of play in one calendar day, so it pays about a day's
-/// takings in coins, or the stars of three level-ups, or half a refill of aromatherapy (a whole refill when
-/// doubled, which needs no break). An achievement takes several days, so it pays more: the first one about
-/// a day and a half of takings, the long one (25 days of operation) a good handful of stars; the snack and
-/// aromatherapy achievements give back what their goal used up, so using the stock is never a loss; the
-/// one-off crown of unlocking every facility pays two weeks of late-game upgrades.
+/// takings in coins, a speed-up or two in stars, or half a refill of aromatherapy (a whole one when doubled,
+/// which needs no break). An achievement takes several days, so it pays more: the first one half an upgrade,
+/// the long one (25 days of operation) a handful of speed-ups; the snack and aromatherapy achievements give
+/// back what their goal used up, so using the stock is never a loss; the one-off crown of unlocking every
+/// facility pays two or three of the last upgrades. The calendar's gifts are those of the game's design.
 /// </para>
 /// </summary>
 public static class RewardTables

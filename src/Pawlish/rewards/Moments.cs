@@ -13,7 +13,7 @@ public static class Moments
 
     /// <summary>The text a moment is stored as.</summary>
     public static string Format(DateTime moment) =>
-        moment == DateTime.MinValue ? MinimumText : moment.ToLocalTime().ToString("o", CultureInfo.InvariantCulture);
+        moment == DateTime.MinValue ? MinimumText : AsLocal(moment).ToString("o", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Reads a stored moment back in local time. Text that is no moment reads as the earliest one (the
@@ -28,12 +28,20 @@ public static class Moments
 
         if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var moment))
         {
-            return moment.Kind == DateTimeKind.Utc ? moment.ToLocalTime() : moment;
+            return AsLocal(moment);
         }
 
         log?.Invoke($"calendar: the stored moment \"{text}\" is not a date; it counts as long ago");
         return DateTime.MinValue;
     }
+
+    /// <summary>A moment in local time; one of no stated kind is taken to be local already, as the clock gives it.</summary>
+    private static DateTime AsLocal(DateTime moment) => moment.Kind switch
+    {
+        DateTimeKind.Utc => moment.ToLocalTime(),
+        DateTimeKind.Unspecified => DateTime.SpecifyKind(moment, DateTimeKind.Local),
+        _ => moment,
+    };
 
     /// <summary>Same year, month and day.</summary>
     public static bool IsSameDay(DateTime a, DateTime b) => a.Date == b.Date;

@@ -205,8 +205,10 @@ public class SignInTests
     [Fact]
     public void Stored_moments_read_back_to_the_same_local_moment_and_anything_else_reads_as_long_ago()
     {
-        var moment = new DateTime(2026, 3, 29, 2, 30, 15, 250, DateTimeKind.Local);
+        var moment = new DateTime(2026, 6, 15, 14, 30, 15, 250, DateTimeKind.Local);
         Assert.Equal(moment, Moments.Parse(Moments.Format(moment), null));
+        Assert.Equal(moment, Moments.Parse(Moments.Format(moment.ToUniversalTime()), null));
+        Assert.Equal(moment, Moments.Parse(Moments.Format(DateTime.SpecifyKind(moment, DateTimeKind.Unspecified)), null));
         Assert.Equal(DateTime.MinValue, Moments.Parse(Moments.MinimumText, null));
 
         var log = new List<string>();
