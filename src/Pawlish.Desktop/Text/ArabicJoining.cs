@@ -211,6 +211,20 @@ internal static class ArabicJoining
         return -1;
     }
 
+    /// <summary>Whether the letter has a joined presentation form toward the previous letter (final), or toward the next (initial).</summary>
+    internal static bool HasJoinedForm(char c, bool initial) =>
+        c is >= '\u0621' and <= '\u06FF' && Forms[((c - 0x0600) * 4) + (int)(initial ? Form.Initial : Form.Final)] != '\0';
+
+    /// <summary>The letter's joining type as Unicode's ArabicShaping.txt writes it (D, R, C, T or U).</summary>
+    internal static string JoiningTypeName(char c) => TypeOf(c) switch
+    {
+        JoiningType.DualJoining => "D",
+        JoiningType.RightJoining => "R",
+        JoiningType.JoinCausing => "C",
+        JoiningType.Transparent => "T",
+        _ => "U",
+    };
+
     private static JoiningType TypeOf(char c)
     {
         if (c is >= '\u0621' and <= '\u06FF')
@@ -229,9 +243,13 @@ internal static class ArabicJoining
 
         switch (c)
         {
-            case Tatweel or ZeroWidthJoiner:
+            case Tatweel or ZeroWidthJoiner or (>= '\u0883' and <= '\u0885'): // the last three: tatweels with a mark struck through
                 return JoiningType.JoinCausing;
             case ZeroWidthNonJoiner:
+                return JoiningType.NonJoining;
+
+            // Signs that span the number after them: format characters, yet they stand apart from any letter.
+            case (>= '\u0600' and <= '\u0605') or '\u06DD' or '\u08E2':
                 return JoiningType.NonJoining;
         }
 

@@ -17,14 +17,12 @@ namespace Pawlish.Desktop.Text;
 /// ZWNJ breaks a join.
 /// </para>
 /// <para>
-/// Direction follows a simplified Unicode Bidirectional Algorithm. Each line (text is split at \r and \n, which are
-/// kept) is a paragraph of its own whose direction is that of its first strong character, left to right when it has
-/// none. Covered: the weak-type rules W1–W7 (European digits after Arabic letters become Arabic numbers; "08:30",
-/// "1+1", "35%" stay whole numbers), the neutral rules N1–N2 (spaces and punctuation take the direction of the runs
-/// on both sides, else the paragraph's), implicit levels I1–I2, the reset of trailing whitespace and tabs (L1),
-/// reversal (L2) and mirroring of brackets in right-to-left runs (L4). Not covered: explicit embeddings, overrides
-/// and isolates (LRE, RLE, LRO, RLO, PDF, LRI, RLI, FSI, PDI are ignored), the bracket-pair rule N0, and line
-/// wrapping: wrap the logical text first, by inserting line breaks, then shape it.
+/// Direction follows the Unicode Bidirectional Algorithm (see <see cref="BidiParagraph"/>): each line (text is split
+/// at \r and \n, which are kept) is a paragraph of its own whose direction is that of its first strong character, left
+/// to right when it has none; weak types, paired brackets and neutrals are resolved, the trailing whitespace reset,
+/// the runs reversed and paired characters mirrored in right-to-left runs. Explicit embeddings, overrides and isolates
+/// are not supported: their controls are dropped. To wrap a paragraph over several lines, use
+/// <see cref="ShapedParagraph"/>, which resolves the paragraph once and cuts it into lines.
 /// </para>
 /// <para>
 /// In the output a combining mark follows its base, so a renderer can centre it over the glyph it has just drawn
@@ -66,12 +64,27 @@ public static class ArabicShaper
         return output.ToString();
     }
 
-    /// <summary>Whether <paramref name="text"/> holds a right-to-left character, so that <see cref="Shape"/> would change it.</summary>
+    /// <summary>
+    /// Whether <paramref name="text"/> holds a right-to-left character or an Arabic number, so that <see cref="Shape"/>
+    /// would change it.
+    /// </summary>
     public static bool NeedsShaping(ReadOnlySpan<char> text)
     {
-        foreach (char c in text)
+        for (int i = 0; i < text.Length; i++)
         {
-            if (Bidi.IsRightToLeft(c))
+            char c = text[i];
+            if (c < '\u0590')
+            {
+                continue;
+            }
+
+            int codepoint = c;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                codepoint = char.ConvertToUtf32(c, text[++i]);
+            }
+
+            if (BidiTables.ClassOf(codepoint) is BidiClass.R or BidiClass.AL or BidiClass.AN)
             {
                 return true;
             }
@@ -103,15 +116,6 @@ public static class ArabicShaper
             return;
         }
 
-        char[] joined = ArrayPool<char>.Shared.Rent(line.Length);
-        try
-        {
-            int length = ArabicJoining.Join(line, joined);
-            Bidi.AppendVisual(joined.AsSpan(0, length), output);
-        }
-        finally
-        {
-            ArrayPool<char>.Shared.Return(joined);
-        }
+        ShapedParagraph.Create(line.ToString()).AppendVisual(output);
     }
 }

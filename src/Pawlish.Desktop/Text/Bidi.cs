@@ -1,151 +1,154 @@
-using System.Globalization;
 using System.Text;
 
 namespace Pawlish.Desktop.Text;
 
-/// <summary>Bidirectional character types of the Unicode Bidirectional Algorithm that a line without explicit embeddings can hold.</summary>
-internal enum BidiClass : byte
+/// <summary>How a paragraph's base direction is chosen.</summary>
+public enum ParagraphDirection
 {
-    /// <summary>Strong left to right: Latin, Han, most scripts.</summary>
-    L,
+    /// <summary>From the first strong character; left to right when there is none.</summary>
+    Auto,
 
-    /// <summary>Strong right to left: Hebrew.</summary>
-    R,
+    LeftToRight,
 
-    /// <summary>Strong right to left, Arabic letter: turns following European digits into Arabic numbers.</summary>
-    AL,
-
-    /// <summary>European number.</summary>
-    EN,
-
-    /// <summary>European separator (plus, minus).</summary>
-    ES,
-
-    /// <summary>European terminator (currency, percent, degree).</summary>
-    ET,
-
-    /// <summary>Arabic number (Arabic-Indic digits and separators).</summary>
-    AN,
-
-    /// <summary>Common number separator (comma, full stop, colon, slash).</summary>
-    CS,
-
-    /// <summary>Non-spacing mark: takes the type of its base.</summary>
-    NSM,
-
-    /// <summary>Boundary neutral: controls and format characters that steer nothing here.</summary>
-    BN,
-
-    /// <summary>Segment separator (tab).</summary>
-    S,
-
-    /// <summary>Whitespace.</summary>
-    WS,
-
-    /// <summary>Other neutral: punctuation and symbols.</summary>
-    ON,
+    RightToLeft,
 }
 
 /// <summary>
-/// Reorders one line from logical into visual order with the implicit part of the Unicode Bidirectional
-/// Algorithm: paragraph direction from the first strong character, weak types, neutrals, implicit levels,
-/// trailing whitespace reset, reversal and mirroring.
+/// One paragraph resolved by the Unicode Bidirectional Algorithm: the embedding level of every code point, ready to
+/// be cut into lines and reordered.
 /// </summary>
-internal static class Bidi
+/// <remarks>
+/// Implemented: the paragraph level (P2, P3, or given), removal of boundary neutrals (X9), the weak types (W1–W7),
+/// paired brackets (BD16, N0), the other neutrals (N1, N2), implicit levels (I1, I2), and per line the reset of
+/// separators and trailing whitespace (L1), reversal (L2) and, on request, marks kept after their base (L3).
+/// Explicit embeddings, overrides and isolates (X1–X8) are not: the game writes none, so those characters are
+/// treated like boundary neutrals and dropped, and the paragraph is one level run.
+/// </remarks>
+internal sealed class BidiParagraph
 {
-    private const char LeftToRightMark = '\u200E';
-    private const char RightToLeftMark = '\u200F';
-    private const char ArabicLetterMark = '\u061C';
+    /// <summary>The level of a character removed by rule X9 (it is not drawn).</summary>
+    public const byte Removed = byte.MaxValue;
 
-    /// <summary>Whether the character is strong right to left, so that a line holding it can need reordering.</summary>
-    public static bool IsRightToLeft(char c)
+    /// <summary>Deepest bracket nesting that is paired (BD16).</summary>
+    private const int MaxBracketDepth = 63;
+
+    private readonly int[] codepoints;
+    private readonly BidiClass[] original;
+    private readonly byte[] levels;
+
+    private BidiParagraph(int[] codepoints, BidiClass[] original, byte[] levels, byte baseLevel)
     {
-        if (c < '\u0590')
-        {
-            return false;
-        }
-
-        BidiClass type = ClassOf(c);
-        return type is BidiClass.R or BidiClass.AL;
+        this.codepoints = codepoints;
+        this.original = original;
+        this.levels = levels;
+        BaseLevel = baseLevel;
     }
 
-    /// <summary>
-    /// Appends <paramref name="line"/> (logical order, no line breaks) to <paramref name="output"/> in visual order.
-    /// Combining marks stay right after their base; format characters are dropped once they have done their work.
-    /// </summary>
-    public static void AppendVisual(ReadOnlySpan<char> line, StringBuilder output)
+    /// <summary>0 for a left-to-right paragraph, 1 for a right-to-left one.</summary>
+    public byte BaseLevel { get; }
+
+    public int Length => codepoints.Length;
+
+    /// <summary>The resolved level of each code point, <see cref="Removed"/> for those X9 drops (before L1).</summary>
+    public ReadOnlySpan<byte> Levels => levels;
+
+    public static BidiParagraph Resolve(ReadOnlySpan<int> text, ParagraphDirection direction)
     {
-        // Boundary neutrals are removed before resolution (rule X9): they must not split a number or a run.
-        var chars = new char[line.Length];
-        int length = 0;
-        foreach (char c in line)
+        int[] codepoints = text.ToArray();
+        var original = new BidiClass[codepoints.Length];
+        for (int i = 0; i < codepoints.Length; i++)
         {
-            if (ClassOf(c) != BidiClass.BN)
-            {
-                chars[length++] = c;
-            }
+            original[i] = BidiTables.ClassOf(codepoints[i]);
         }
 
-        if (length == 0)
+        byte baseLevel = direction switch
         {
-            return;
-        }
+            ParagraphDirection.LeftToRight => 0,
+            ParagraphDirection.RightToLeft => 1,
+            _ => FirstStrongLevel(original),
+        };
 
-        var original = new BidiClass[length];
-        for (int i = 0; i < length; i++)
-        {
-            original[i] = char.IsLowSurrogate(chars[i]) && i > 0 && char.IsHighSurrogate(chars[i - 1])
-                ? BidiClass.NSM
-                : char.IsHighSurrogate(chars[i]) && i + 1 < length && char.IsLowSurrogate(chars[i + 1])
-                    ? ClassOf(new Rune(chars[i], chars[i + 1]))
-                    : ClassOf(chars[i]);
-        }
-
-        byte paragraphLevel = ParagraphLevel(original);
-        byte[] levels = ResolveLevels(original, paragraphLevel);
-        AppendReordered(chars.AsSpan(0, length), original, levels, output);
+        var levels = new byte[codepoints.Length];
+        ResolveLevels(codepoints, original, baseLevel, levels);
+        return new BidiParagraph(codepoints, original, levels, baseLevel);
     }
 
     /// <summary>Rules P2 and P3: the first strong character decides; left to right when there is none.</summary>
-    private static byte ParagraphLevel(ReadOnlySpan<BidiClass> types)
+    public static byte FirstStrongLevel(ReadOnlySpan<BidiClass> types)
     {
         foreach (BidiClass type in types)
         {
-            if (type == BidiClass.L)
+            switch (type)
             {
-                return 0;
-            }
-
-            if (type is BidiClass.R or BidiClass.AL)
-            {
-                return 1;
+                case BidiClass.L:
+                    return 0;
+                case BidiClass.R or BidiClass.AL:
+                    return 1;
             }
         }
 
         return 0;
     }
 
-    private static byte[] ResolveLevels(BidiClass[] original, byte paragraphLevel)
-    {
-        int length = original.Length;
-        var types = (BidiClass[])original.Clone();
+    /// <summary>Whether the type is dropped by X9 here: boundary neutrals, and the explicit controls this implementation ignores.</summary>
+    private static bool IsRemoved(BidiClass type) => type is BidiClass.BN or >= BidiClass.LRE;
 
-        // Without embeddings the start and end of the only run take the paragraph's direction.
-        BidiClass edge = paragraphLevel == 0 ? BidiClass.L : BidiClass.R;
+    private static void ResolveLevels(int[] codepoints, BidiClass[] original, byte baseLevel, byte[] levels)
+    {
+        // X9: the rest of the algorithm runs over the characters that remain, as if the removed ones were not there.
+        var positions = new List<int>(codepoints.Length);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            if (IsRemoved(original[i]))
+            {
+                levels[i] = Removed;
+            }
+            else
+            {
+                positions.Add(i);
+            }
+        }
+
+        int length = positions.Count;
+        var types = new BidiClass[length];
+        for (int k = 0; k < length; k++)
+        {
+            types[k] = original[positions[k]];
+        }
+
+        // One level run: the start and the end of the sequence take the paragraph's direction.
+        BidiClass edge = (baseLevel & 1) == 0 ? BidiClass.L : BidiClass.R;
+        ResolveWeakTypes(types, edge);
+        ResolveBrackets(codepoints, original, positions, types, edge);
+        ResolveNeutrals(types, edge);
+
+        for (int k = 0; k < length; k++)
+        {
+            // I1 and I2.
+            levels[positions[k]] = ((baseLevel & 1), types[k]) switch
+            {
+                (0, BidiClass.R) => (byte)(baseLevel + 1),
+                (0, BidiClass.AN or BidiClass.EN) => (byte)(baseLevel + 2),
+                (1, BidiClass.L or BidiClass.EN or BidiClass.AN) => (byte)(baseLevel + 1),
+                _ => baseLevel,
+            };
+        }
+    }
+
+    private static void ResolveWeakTypes(BidiClass[] types, BidiClass edge)
+    {
+        int length = types.Length;
 
         // W1: a mark takes the type of the character before it.
-        BidiClass previous = edge;
         for (int i = 0; i < length; i++)
         {
             if (types[i] == BidiClass.NSM)
             {
-                types[i] = previous;
+                types[i] = i == 0 ? edge : types[i - 1];
             }
-
-            previous = types[i];
         }
 
-        // W2 and W3: European digits after Arabic letters are Arabic numbers; Arabic letters are then plain R.
+        // W2 and W3: European digits after an Arabic letter are Arabic numbers; Arabic letters are then plain R.
         BidiClass lastStrong = edge;
         for (int i = 0; i < length; i++)
         {
@@ -220,8 +223,112 @@ internal static class Bidi
                     break;
             }
         }
+    }
 
-        // N1 and N2: neutrals between two runs of one direction take it (numbers count as R), others the paragraph's.
+    /// <summary>
+    /// BD16 and N0: a bracket pair takes the direction of the strong text inside it, so "(1 وحدة)" keeps its brackets
+    /// around the phrase instead of scattering them by the runs beside them.
+    /// </summary>
+    private static void ResolveBrackets(int[] codepoints, BidiClass[] original, List<int> positions, BidiClass[] types, BidiClass edge)
+    {
+        var pairs = new List<(int Open, int Close)>();
+        var openers = new List<(int Closing, int Index)>(8);
+        for (int k = 0; k < types.Length; k++)
+        {
+            if (types[k] != BidiClass.ON || !BidiTables.IsBracket(codepoints[positions[k]], out int pair, out bool opening))
+            {
+                continue;
+            }
+
+            if (opening)
+            {
+                if (openers.Count == MaxBracketDepth)
+                {
+                    break;
+                }
+
+                openers.Add((BidiTables.CanonicalBracket(pair), k));
+                continue;
+            }
+
+            int closing = BidiTables.CanonicalBracket(codepoints[positions[k]]);
+            for (int s = openers.Count - 1; s >= 0; s--)
+            {
+                if (openers[s].Closing == closing)
+                {
+                    pairs.Add((openers[s].Index, k));
+                    openers.RemoveRange(s, openers.Count - s);
+                    break;
+                }
+            }
+        }
+
+        pairs.Sort((a, b) => a.Open.CompareTo(b.Open));
+        BidiClass opposite = edge == BidiClass.L ? BidiClass.R : BidiClass.L;
+        foreach (var (open, close) in pairs)
+        {
+            bool hasEmbedding = false;
+            bool hasOpposite = false;
+            for (int k = open + 1; k < close && !hasEmbedding; k++)
+            {
+                BidiClass strong = StrongOf(types[k]);
+                hasEmbedding = strong == edge;
+                hasOpposite |= strong == opposite;
+            }
+
+            BidiClass resolved;
+            if (hasEmbedding)
+            {
+                resolved = edge;
+            }
+            else if (hasOpposite)
+            {
+                BidiClass context = edge;
+                for (int k = open - 1; k >= 0; k--)
+                {
+                    if (StrongOf(types[k]) is BidiClass.L or BidiClass.R)
+                    {
+                        context = StrongOf(types[k]);
+                        break;
+                    }
+                }
+
+                resolved = context == opposite ? opposite : edge;
+            }
+            else
+            {
+                continue;
+            }
+
+            SetBracket(open, resolved);
+            SetBracket(close, resolved);
+        }
+
+        // Marks on a bracket that changed follow it.
+        void SetBracket(int k, BidiClass resolved)
+        {
+            types[k] = resolved;
+            for (int m = k + 1; m < types.Length && original[positions[m]] == BidiClass.NSM; m++)
+            {
+                types[m] = resolved;
+            }
+        }
+    }
+
+    /// <summary>The direction a resolved type counts as for the neutral rules (numbers count as R), or ON.</summary>
+    private static BidiClass StrongOf(BidiClass type) => type switch
+    {
+        BidiClass.L => BidiClass.L,
+        BidiClass.R or BidiClass.AL or BidiClass.EN or BidiClass.AN => BidiClass.R,
+        _ => BidiClass.ON,
+    };
+
+    private static bool IsNeutral(BidiClass type) => type is BidiClass.B or BidiClass.S or BidiClass.WS or BidiClass.ON;
+
+    /// <summary>N1 and N2: neutrals between two runs of one direction take it, others the paragraph's.</summary>
+    private static void ResolveNeutrals(BidiClass[] types, BidiClass edge)
+    {
+        int length = types.Length;
         for (int start = 0; start < length;)
         {
             if (!IsNeutral(types[start]))
@@ -236,39 +343,112 @@ internal static class Bidi
                 end++;
             }
 
-            BidiClass before = start == 0 ? edge : StrongDirection(types[start - 1]);
-            BidiClass after = end == length ? edge : StrongDirection(types[end]);
+            BidiClass before = start == 0 ? edge : StrongOf(types[start - 1]);
+            BidiClass after = end == length ? edge : StrongOf(types[end]);
             types.AsSpan(start, end - start).Fill(before == after ? before : edge);
             start = end;
         }
+    }
 
-        // I1 and I2.
-        var levels = new byte[length];
-        for (int i = 0; i < length; i++)
+    /// <summary>
+    /// The code points of <c>[start, end)</c> as one line in visual order, left to right, by index; removed characters
+    /// are left out. With <paramref name="marksAfterBase"/> a combining mark in a right-to-left run is put right after
+    /// its base (rule L3), where a renderer that centres marks on the glyph before them wants it.
+    /// </summary>
+    public int[] VisualOrder(int start, int end, bool marksAfterBase) => VisualOrder(start, end, marksAfterBase, out _);
+
+    /// <summary>
+    /// Appends the code points of <c>[start, end)</c> as one line in visual order, with marks after their base and
+    /// paired characters mirrored in right-to-left runs (rule L4).
+    /// </summary>
+    public void AppendLine(int start, int end, StringBuilder output)
+    {
+        int[] visual = VisualOrder(start, end, marksAfterBase: true, out byte[] lineLevels);
+        foreach (int i in visual)
         {
-            levels[i] = (paragraphLevel, types[i]) switch
+            int codepoint = codepoints[i];
+            if ((lineLevels[i - start] & 1) == 1)
             {
-                (0, BidiClass.R) => 1,
-                (0, BidiClass.EN or BidiClass.AN) => 2,
-                (0, _) => 0,
-                (_, BidiClass.L or BidiClass.EN or BidiClass.AN) => 2,
-                _ => 1,
-            };
+                codepoint = BidiTables.MirrorOf(codepoint);
+            }
+
+            output.Append(new Rune(codepoint));
+        }
+    }
+
+    private int[] VisualOrder(int start, int end, bool marksAfterBase, out byte[] lineLevels)
+    {
+        lineLevels = LineLevels(start, end);
+        var order = new List<int>(end - start);
+        for (int i = start; i < end; i++)
+        {
+            if (lineLevels[i - start] != Removed)
+            {
+                order.Add(i);
+            }
         }
 
-        // L1: tabs, the whitespace before them and the whitespace at the end of the line go back to the paragraph level.
-        bool trailing = true;
-        for (int i = length - 1; i >= 0; i--)
+        int[] visual = [.. order];
+        int highest = 0;
+        int lowestOdd = int.MaxValue;
+        foreach (int i in visual)
         {
-            BidiClass type = original[i];
-            if (type == BidiClass.S)
+            int level = lineLevels[i - start];
+            highest = Math.Max(highest, level);
+            lowestOdd = Math.Min(lowestOdd, level | 1);
+        }
+
+        // L2: from the highest level down to the lowest odd one, reverse every run at that level or higher.
+        for (int level = highest; level >= lowestOdd; level--)
+        {
+            for (int run = 0; run < visual.Length;)
             {
-                levels[i] = paragraphLevel;
+                if (lineLevels[visual[run] - start] < level)
+                {
+                    run++;
+                    continue;
+                }
+
+                int runEnd = run;
+                while (runEnd < visual.Length && lineLevels[visual[runEnd] - start] >= level)
+                {
+                    runEnd++;
+                }
+
+                visual.AsSpan(run, runEnd - run).Reverse();
+                run = runEnd;
+            }
+        }
+
+        if (marksAfterBase)
+        {
+            KeepMarksAfterBase(visual, lineLevels, start);
+        }
+
+        return visual;
+    }
+
+    /// <summary>Rule L1 on a copy of the levels of one line.</summary>
+    public byte[] LineLevels(int start, int end)
+    {
+        var line = levels.AsSpan(start, end - start).ToArray();
+        bool trailing = true;
+        for (int i = line.Length - 1; i >= 0; i--)
+        {
+            BidiClass type = original[start + i];
+            if (line[i] == Removed)
+            {
+                continue;
+            }
+
+            if (type is BidiClass.S or BidiClass.B)
+            {
+                line[i] = BaseLevel;
                 trailing = true;
             }
             else if (trailing && type == BidiClass.WS)
             {
-                levels[i] = paragraphLevel;
+                line[i] = BaseLevel;
             }
             else
             {
@@ -276,201 +456,31 @@ internal static class Bidi
             }
         }
 
-        return levels;
+        return line;
     }
 
-    private static bool IsNeutral(BidiClass type) => type is BidiClass.S or BidiClass.WS or BidiClass.ON;
-
-    private static BidiClass StrongDirection(BidiClass type) => type == BidiClass.L ? BidiClass.L : BidiClass.R;
-
-    /// <summary>Rules L2 and L4, reversing whole clusters so a mark keeps following its base.</summary>
-    private static void AppendReordered(ReadOnlySpan<char> chars, BidiClass[] original, byte[] levels, StringBuilder output)
+    private void KeepMarksAfterBase(int[] visual, byte[] lineLevels, int start)
     {
-        var clusterStarts = new List<int>(chars.Length);
-        for (int i = 0; i < chars.Length; i++)
+        for (int i = 0; i < visual.Length; i++)
         {
-            if (i == 0 || original[i] != BidiClass.NSM)
+            if (original[visual[i]] != BidiClass.NSM || (lineLevels[visual[i] - start] & 1) == 0)
             {
-                clusterStarts.Add(i);
+                continue;
             }
-        }
 
-        int clusterCount = clusterStarts.Count;
-        var order = new int[clusterCount];
-        byte highest = 0;
-        for (int cluster = 0; cluster < clusterCount; cluster++)
-        {
-            order[cluster] = cluster;
-            highest = Math.Max(highest, levels[clusterStarts[cluster]]);
-        }
-
-        // Paragraph levels are 0 or 1 here, so the lowest odd level is always 1.
-        for (int level = highest; level >= 1; level--)
-        {
-            for (int start = 0; start < clusterCount;)
+            // Reversed, the marks of a right-to-left base come just before it: move the base in front of them.
+            int marksEnd = i;
+            while (marksEnd < visual.Length && original[visual[marksEnd]] == BidiClass.NSM && (lineLevels[visual[marksEnd] - start] & 1) == 1)
             {
-                if (levels[clusterStarts[order[start]]] < level)
-                {
-                    start++;
-                    continue;
-                }
-
-                int end = start;
-                while (end < clusterCount && levels[clusterStarts[order[end]]] >= level)
-                {
-                    end++;
-                }
-
-                order.AsSpan(start, end - start).Reverse();
-                start = end;
+                marksEnd++;
             }
-        }
 
-        foreach (int cluster in order)
-        {
-            int start = clusterStarts[cluster];
-            int end = cluster + 1 < clusterCount ? clusterStarts[cluster + 1] : chars.Length;
-            bool rightToLeft = (levels[start] & 1) == 1;
-            for (int i = start; i < end; i++)
+            if (marksEnd < visual.Length && (lineLevels[visual[marksEnd] - start] & 1) == 1)
             {
-                char c = chars[i];
-                if (c is LeftToRightMark or RightToLeftMark or ArabicLetterMark)
-                {
-                    continue;
-                }
-
-                output.Append(rightToLeft && i == start ? Mirror(c) : c);
+                visual.AsSpan(i, marksEnd - i + 1).Reverse();
             }
+
+            i = marksEnd;
         }
     }
-
-    /// <summary>The glyph a paired character shows in a right-to-left run (Bidi_Mirroring_Glyph, the pairs text uses).</summary>
-    private static char Mirror(char c) => c switch
-    {
-        '(' => ')',
-        ')' => '(',
-        '<' => '>',
-        '>' => '<',
-        '[' => ']',
-        ']' => '[',
-        '{' => '}',
-        '}' => '{',
-        '\u00AB' => '\u00BB', // guillemets
-        '\u00BB' => '\u00AB',
-        '\u2039' => '\u203A',
-        '\u203A' => '\u2039',
-        '\u2045' => '\u2046',
-        '\u2046' => '\u2045',
-        '\u207D' => '\u207E',
-        '\u207E' => '\u207D',
-        '\u208D' => '\u208E',
-        '\u208E' => '\u208D',
-        '\u2264' => '\u2265', // less-than or equal to
-        '\u2265' => '\u2264',
-        '\u3008' => '\u3009', // CJK angle and corner brackets
-        '\u3009' => '\u3008',
-        '\u300A' => '\u300B',
-        '\u300B' => '\u300A',
-        '\u300C' => '\u300D',
-        '\u300D' => '\u300C',
-        '\u300E' => '\u300F',
-        '\u300F' => '\u300E',
-        '\u3010' => '\u3011',
-        '\u3011' => '\u3010',
-        '\u3014' => '\u3015',
-        '\u3015' => '\u3014',
-        '\uFF08' => '\uFF09', // full-width forms
-        '\uFF09' => '\uFF08',
-        '\uFF1C' => '\uFF1E',
-        '\uFF1E' => '\uFF1C',
-        '\uFF3B' => '\uFF3D',
-        '\uFF3D' => '\uFF3B',
-        '\uFF5B' => '\uFF5D',
-        '\uFF5D' => '\uFF5B',
-        _ => c,
-    };
-
-    /// <summary>
-    /// The bidirectional type of a character: the ranges and exceptions that matter for Latin, Han, Arabic and Hebrew
-    /// text are listed; everything else follows its general category (letters L, marks NSM, currency ET, other
-    /// symbols and punctuation ON), which is what the Unicode data says for nearly all of it.
-    /// </summary>
-    internal static BidiClass ClassOf(char c)
-    {
-        switch (c)
-        {
-            case >= '0' and <= '9':
-                return BidiClass.EN;
-            case '+' or '-':
-                return BidiClass.ES;
-            case '#' or '$' or '%':
-                return BidiClass.ET;
-            case ',' or '.' or '/' or ':':
-                return BidiClass.CS;
-            case ' ' or '\u000C':
-                return BidiClass.WS;
-            case '\t' or '\u000B' or '\u001F':
-                return BidiClass.S;
-            case < ' ' or '\u007F':
-                return BidiClass.BN;
-            case (>= 'A' and <= 'Z') or (>= 'a' and <= 'z'):
-                return BidiClass.L;
-            case < '\u0080':
-                return BidiClass.ON;
-
-            case '\u00A0' or '\u060C' or '\u202F' or '\u2044' or '\uFF0C' or '\uFF0E' or '\uFF0F' or '\uFF1A':
-                return BidiClass.CS;
-            case '\u00B0' or '\u00B1' or '\u0609' or '\u060A' or '\u066A' or (>= '\u2030' and <= '\u2034') or '\u2213'
-                or (>= '\uFF03' and <= '\uFF05'):
-                return BidiClass.ET;
-            case '\u00B2' or '\u00B3' or '\u00B9' or '\u2070' or (>= '\u2074' and <= '\u2079') or (>= '\u2080' and <= '\u2089')
-                or (>= '\u06F0' and <= '\u06F9') or (>= '\uFF10' and <= '\uFF19'):
-                return BidiClass.EN;
-            case '\u207A' or '\u207B' or '\u208A' or '\u208B' or '\u2212' or '\uFF0B' or '\uFF0D':
-                return BidiClass.ES;
-            case (>= '\u0600' and <= '\u0605') or (>= '\u0660' and <= '\u0669') or '\u066B' or '\u066C' or '\u06DD' or '\u08E2':
-                return BidiClass.AN;
-            case LeftToRightMark:
-                return BidiClass.L;
-            case RightToLeftMark:
-                return BidiClass.R;
-            case ArabicLetterMark:
-                return BidiClass.AL;
-            case '\u1680' or (>= '\u2000' and <= '\u200A') or '\u2028' or '\u205F' or '\u3000':
-                return BidiClass.WS;
-        }
-
-        UnicodeCategory category = CharUnicodeInfo.GetUnicodeCategory(c);
-        if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark)
-        {
-            return BidiClass.NSM;
-        }
-
-        return c switch
-        {
-            (>= '\u0590' and <= '\u05FF') or (>= '\u07C0' and <= '\u085F') or (>= '\uFB1D' and <= '\uFB4F') => BidiClass.R,
-            (>= '\u0600' and <= '\u07BF') or (>= '\u0860' and <= '\u08FF') or (>= '\uFB50' and <= '\uFD3D')
-                or (>= '\uFD40' and <= '\uFDFF') or (>= '\uFE70' and <= '\uFEFE') => BidiClass.AL,
-            _ => FromCategory(category),
-        };
-    }
-
-    private static BidiClass ClassOf(Rune rune)
-    {
-        UnicodeCategory category = Rune.GetUnicodeCategory(rune);
-        return category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark ? BidiClass.NSM : FromCategory(category);
-    }
-
-    private static BidiClass FromCategory(UnicodeCategory category) => category switch
-    {
-        UnicodeCategory.SpaceSeparator or UnicodeCategory.LineSeparator => BidiClass.WS,
-        UnicodeCategory.ParagraphSeparator => BidiClass.S,
-        UnicodeCategory.Control or UnicodeCategory.Format => BidiClass.BN,
-        UnicodeCategory.CurrencySymbol => BidiClass.ET,
-        UnicodeCategory.ConnectorPunctuation or UnicodeCategory.DashPunctuation or UnicodeCategory.OpenPunctuation
-            or UnicodeCategory.ClosePunctuation or UnicodeCategory.InitialQuotePunctuation
-            or UnicodeCategory.FinalQuotePunctuation or UnicodeCategory.OtherPunctuation or UnicodeCategory.MathSymbol
-            or UnicodeCategory.ModifierSymbol or UnicodeCategory.OtherSymbol or UnicodeCategory.OtherNumber => BidiClass.ON,
-        _ => BidiClass.L,
-    };
 }

@@ -64,6 +64,9 @@ public class ArabicShaperTests
     // A sign before the number is a neutral at the line start: it stays on the reading side of the digits.
     [InlineData("+1 حوض", "\uFEBD\uFEEE\uFEA3 1+")]
     [InlineData("حوض!", "!\uFEBD\uFEEE\uFEA3")]
+    // A bracket pair takes the direction of the line around it, not of the Latin word inside and after it: the closing
+    // bracket would otherwise join "Go" and the pair would come apart.
+    [InlineData("العب (Pawlish) Go!", "!Go (Pawlish) \uFE90\uFECC\uFEDF\uFE8D")]
     // A line that starts with a Latin word stays left to right; only the Arabic word is reversed.
     [InlineData("Level 3 حوض", "Level 3 \uFEBD\uFEEE\uFEA3")]
     // Each line has its own direction; the line breaks stay where they were.
