@@ -64,7 +64,7 @@ public static class TextLayoutEngine
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(glyphs);
         fontSize = Math.Max(1f, fontSize);
-        var paragraphs = text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n').Split('\n');
+        var paragraphs = Paragraphs(text, glyphs);
         var size = fontSize;
         var lines = Wrap(paragraphs, size, width, glyphs);
         if (bestFit && height > 0 && !Fits(lines, size, width, height, lineSpacing))
@@ -98,7 +98,40 @@ public static class TextLayoutEngine
         return Place(lines, size, width, height, lineSpacing, alignment, glyphs);
     }
 
-    private readonly record struct Line(string Visual, float Width);
+    /// <summary>
+    /// One line to place: its visual string and width, whether its paragraph reads right to left, and whether that
+    /// paragraph was wrapped (running text, which aligns to its reading edge).
+    /// </summary>
+    private readonly record struct Line(string Visual, float Width, bool RightToLeft, bool Wrapped);
+
+    /// <summary>
+    /// The label's paragraphs, joined and resolved once for every size best fit tries. A paragraph without a strong
+    /// character (a time, a price) takes the direction of the label's first one that has one.
+    /// </summary>
+    private static List<ShapedParagraph> Paragraphs(string text, IGlyphSource glyphs)
+    {
+        var split = text.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n').Split('\n');
+        var labelDirection = ParagraphDirection.Auto;
+        foreach (var paragraph in split)
+        {
+            if (ShapedParagraph.DirectionOf(paragraph) is { } found)
+            {
+                labelDirection = found;
+                break;
+            }
+        }
+
+        var shaped = new List<ShapedParagraph>(split.Length);
+        foreach (var paragraph in split)
+        {
+            var direction = ShapedParagraph.DirectionOf(paragraph) == null ? labelDirection : ParagraphDirection.Auto;
+            var one = ShapedParagraph.Create(paragraph, direction);
+            glyphs.Prepare(one.Joined);
+            shaped.Add(one);
+        }
+
+        return shaped;
+    }
 
     private static bool Fits(List<Line> lines, float size, float width, float height, float lineSpacing)
     {
@@ -126,16 +159,16 @@ public static class TextLayoutEngine
     private static float BlockHeight(int lineCount, float size, float lineSpacing) =>
         lineCount == 0 ? 0 : size + ((lineCount - 1) * size * lineSpacing);
 
-    private static List<Line> Wrap(string[] paragraphs, float size, float width, IGlyphSource glyphs)
+    private static List<Line> Wrap(List<ShapedParagraph> paragraphs, float size, float width, IGlyphSource glyphs)
     {
         var lines = new List<Line>();
         foreach (var paragraph in paragraphs)
         {
-            var whole = Shape(paragraph, glyphs);
-            var wholeWidth = Measure(whole, size, glyphs);
+            var joined = paragraph.Joined;
+            var wholeWidth = Measure(joined, size, glyphs);
             if (width <= 0 || wholeWidth <= width + 0.5f)
             {
-                lines.Add(new Line(whole, wholeWidth));
+                lines.Add(new Line(paragraph.Visual(0, joined.Length), wholeWidth, paragraph.IsRightToLeft, Wrapped: false));
                 continue;
             }
 
@@ -145,25 +178,25 @@ public static class TextLayoutEngine
         return lines;
     }
 
-    private static void WrapParagraph(string paragraph, float size, float width, IGlyphSource glyphs, List<Line> lines)
+    /// <summary>Greedy wrapping on the logical text: each line is the longest run up to a break opportunity that still fits.</summary>
+    private static void WrapParagraph(ShapedParagraph paragraph, float size, float width, IGlyphSource glyphs, List<Line> lines)
     {
+        var text = paragraph.Joined;
         var start = 0;
-        while (start < paragraph.Length)
+        while (start < text.Length)
         {
-            // Greedy: the longest run up to a break opportunity that still fits.
             var lastFit = -1;
-            var lastFitLine = default(Line);
+            var lastFitWidth = 0f;
             var end = start;
             var overflowed = false;
-            while (end < paragraph.Length)
+            while (end < text.Length)
             {
-                end = NextBreak(paragraph, end);
-                var candidate = Shape(paragraph[start..end].TrimEnd(), glyphs);
-                var candidateWidth = Measure(candidate, size, glyphs);
+                end = NextBreak(text, end);
+                var candidateWidth = Measure(text.AsSpan(start, TrimmedEnd(text, start, end) - start), size, glyphs);
                 if (candidateWidth <= width + 0.5f)
                 {
                     lastFit = end;
-                    lastFitLine = new Line(candidate, candidateWidth);
+                    lastFitWidth = candidateWidth;
                 }
                 else
                 {
@@ -174,38 +207,46 @@ public static class TextLayoutEngine
 
             if (!overflowed)
             {
-                lines.Add(lastFitLine);
-                return;
+                lastFit = text.Length;
             }
-
-            if (lastFit < 0)
+            else if (lastFit < 0)
             {
                 // One word wider than the box: cut it between characters.
-                lastFit = HardBreak(paragraph, start, end, size, width, glyphs);
-                var piece = Shape(paragraph[start..lastFit], glyphs);
-                lastFitLine = new Line(piece, Measure(piece, size, glyphs));
+                lastFit = HardBreak(text, start, end, size, width, glyphs);
+                lastFitWidth = Measure(text.AsSpan(start, lastFit - start), size, glyphs);
             }
 
-            lines.Add(lastFitLine);
+            var lineEnd = TrimmedEnd(text, start, lastFit);
+            lines.Add(new Line(paragraph.Visual(start, lineEnd), lastFitWidth, paragraph.IsRightToLeft, Wrapped: true));
             start = lastFit;
-            while (start < paragraph.Length && paragraph[start] == ' ')
+            while (start < text.Length && text[start] == ' ')
             {
                 start++;
             }
         }
     }
 
-    private static int HardBreak(string paragraph, int start, int end, float size, float width, IGlyphSource glyphs)
+    private static int TrimmedEnd(string text, int start, int end)
     {
-        var best = start + (char.IsHighSurrogate(paragraph[start]) && start + 1 < end ? 2 : 1);
+        while (end > start && text[end - 1] == ' ')
+        {
+            end--;
+        }
+
+        return end;
+    }
+
+    private static int HardBreak(string text, int start, int end, float size, float width, IGlyphSource glyphs)
+    {
+        var best = start + (char.IsHighSurrogate(text[start]) && start + 1 < end ? 2 : 1);
         for (var i = best + 1; i <= end; i++)
         {
-            if (i < paragraph.Length && char.IsLowSurrogate(paragraph[i]))
+            if (i < text.Length && char.IsLowSurrogate(text[i]))
             {
                 continue;
             }
 
-            if (Measure(Shape(paragraph[start..i], glyphs), size, glyphs) > width + 0.5f)
+            if (Measure(text.AsSpan(start, i - start), size, glyphs) > width + 0.5f)
             {
                 break;
             }
@@ -254,21 +295,15 @@ public static class TextLayoutEngine
 
     private static bool IsNoLineEnd(char c) => "（《「『【〈(".Contains(c, StringComparison.Ordinal);
 
-    private static string Shape(string logical, IGlyphSource glyphs)
-    {
-        var visual = ArabicShaper.NeedsShaping(logical) ? TextShaper.Shape(logical) : logical;
-        glyphs.Prepare(visual);
-        return visual;
-    }
-
-    private static float Measure(string visual, float size, IGlyphSource glyphs)
+    /// <summary>The width of a piece of text: the order of its glyphs does not change it, so logical text measures as well as visual.</summary>
+    private static float Measure(ReadOnlySpan<char> text, float size, IGlyphSource glyphs)
     {
         var scale = size / glyphs.BaseSize;
         var width = 0f;
-        foreach (var rune in visual.EnumerateRunes())
+        foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
-            if (ArabicShaper.IsCombiningMark(cp))
+            if (ArabicShaper.IsCombiningMark(cp) || IsInvisibleControl(rune))
             {
                 continue;
             }
@@ -278,6 +313,9 @@ public static class TextLayoutEngine
 
         return width;
     }
+
+    /// <summary>Format characters (joiners, direction marks) steer shaping and are never drawn.</summary>
+    private static bool IsInvisibleControl(Rune rune) => Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.Format;
 
     private static float AdvanceOf(int codepoint, IGlyphSource glyphs) =>
         glyphs.TryGetGlyph(codepoint, out var g) ? g.Advance : glyphs.BaseSize / 2f;
@@ -299,7 +337,12 @@ public static class TextLayoutEngine
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            var pen = column switch
+            glyphs.Prepare(line.Visual);
+
+            // A right-to-left line starts at the right: left alignment mirrors, and running text (a wrapped paragraph)
+            // keeps a straight right edge even in a centred label.
+            var lineColumn = line.RightToLeft && (column == 0 || (column == 1 && line.Wrapped)) ? 2 : column;
+            var pen = lineColumn switch
             {
                 0 => 0f,
                 1 => (width - line.Width) / 2f,

@@ -29,6 +29,10 @@ internal sealed class BidiParagraph
     /// <summary>The level of a character removed by rule X9 (it is not drawn).</summary>
     public const byte Removed = byte.MaxValue;
 
+    private const int LeftToRightMark = 0x200E;
+    private const int RightToLeftMark = 0x200F;
+    private const int ArabicLetterMark = 0x061C;
+
     /// <summary>Deepest bracket nesting that is paired (BD16).</summary>
     private const int MaxBracketDepth = 63;
 
@@ -367,6 +371,12 @@ internal sealed class BidiParagraph
         foreach (int i in visual)
         {
             int codepoint = codepoints[i];
+            if (codepoint is LeftToRightMark or RightToLeftMark or ArabicLetterMark)
+            {
+                // Strong for the algorithm, but nothing to draw.
+                continue;
+            }
+
             if ((lineLevels[i - start] & 1) == 1)
             {
                 codepoint = BidiTables.MirrorOf(codepoint);

@@ -60,6 +60,37 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void A_wrapped_arabic_paragraph_keeps_its_direction_on_every_line_and_its_right_edge()
+    {
+        // The second line starts with a Latin word: read alone it would run left to right, with the Arabic after it.
+        var layout = Layout("اليوم 18:00 Pawlish الآن", 10, 120, alignment: TextAnchor.UpperLeft);
+
+        Assert.Equal([ArabicShaper.Shape("اليوم 18:00"), ArabicShaper.Shape("\u200FPawlish الآن")], layout.Lines);
+        Assert.EndsWith("Pawlish", layout.Lines[1], StringComparison.Ordinal);
+        Assert.All(layout.Glyphs.GroupBy(g => g.Y), line => Assert.Equal(120f, line.Max(g => g.X + g.Width), 3));
+    }
+
+    [Theory]
+    // Right-to-left text starts at the right edge where the label is left-aligned; a centred single line stays centred.
+    [InlineData(TextAnchor.UpperLeft, 70)]
+    [InlineData(TextAnchor.UpperCenter, 35)]
+    [InlineData(TextAnchor.UpperRight, 70)]
+    public void A_line_of_arabic_is_aligned_to_its_reading_edge(TextAnchor alignment, float x)
+    {
+        Assert.Equal(x, Layout("حوض", 10, 100, alignment: alignment).Glyphs.Min(g => g.X), 3);
+    }
+
+    [Fact]
+    public void A_time_under_an_arabic_line_stays_left_to_right_and_follows_the_arabic_alignment()
+    {
+        var layout = Layout("جاهز خلال\n05:30", 10, 200, alignment: TextAnchor.MiddleLeft);
+
+        Assert.Equal("05:30", layout.Lines[1]);
+        var lastLine = layout.Glyphs.Max(g => g.Y);
+        Assert.Equal(150f, layout.Glyphs.Where(g => g.Y == lastLine).Min(g => g.X), 3);
+    }
+
+    [Fact]
     public void Best_fit_takes_the_largest_whole_size_that_fits_the_box()
     {
         // At 13 the words stack in two lines of 52 px, 13 + 13 × 1.15 = 28 px tall; at 14 they would need 30.1 px.
