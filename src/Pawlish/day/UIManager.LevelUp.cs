@@ -75,6 +75,7 @@ public sealed partial class UIManager
         var data = DataManager.Instance!;
         var level = Progress.ReadLevel(Prefs);
         var icons = new List<GameObject>(2);
+        unlockLabels.Clear();
         foreach (var unlock in UnlockTable)
         {
             if (Array.IndexOf(unlock.Levels, level) < 0)
@@ -93,6 +94,7 @@ public sealed partial class UIManager
             if (icon.ChildCount > 0 && icon.GetChild(0).GetComponent<Text>() is { } label)
             {
                 Texts.Set(label, unlock.Cn, unlock.En, unlock.Ar);
+                unlockLabels.Add((label, unlock));
             }
 
             icons.Add(icon);

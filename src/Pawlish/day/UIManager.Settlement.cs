@@ -30,6 +30,9 @@ public sealed partial class UIManager
 
     private bool settlementShown;
 
+    // The day the open settlement sums up, for writing its title again in another language.
+    private int settlementDay;
+
     /// <summary>How many times the settlement opened in this load of the scene: once a day at most.</summary>
     public int SettlementCount { get; private set; }
 
@@ -71,12 +74,8 @@ public sealed partial class UIManager
         LayOutMoods();
 
         var day = Progress.ReadDay(Prefs);
-        var title = Texts.Pick("第" + Keys.Number(day) + "天-结算", "DAY " + Keys.Number(day) + " - RESULTS", "يوم " + Keys.Number(day) + " - النتائج");
-        if (title != null)
-        {
-            title1!.Value = title;
-            title2!.Value = title;
-        }
+        settlementDay = day;
+        WriteSettlementTitle();
 
         fraction = Satisfaction(moodCount, mood.Count);
         settlementFeel!.Value = Keys.Number((int)fraction) + "%";

@@ -180,6 +180,7 @@ public sealed partial class UIManager : GameBehaviour
 
     protected override void OnDestroy()
     {
+        StopFollowingLanguage();
         if (Instance == this)
         {
             Instance = null;
@@ -189,6 +190,7 @@ public sealed partial class UIManager : GameBehaviour
     protected override void Start()
     {
         BuildTweens();
+        FollowLanguage();
 
         businessTime = OpeningTime;
         if (businessHoursText != null)

@@ -110,15 +110,22 @@ public sealed partial class ButtonManager
     public void Languages()
     {
         Sound("click");
-        var data = DataManager.Instance;
-        var chosen = Runtime.EventSystem.CurrentSelectedGameObject?.Name switch
+        ChooseLanguage(Runtime.EventSystem.CurrentSelectedGameObject?.Name switch
         {
-            "cn" => (Language?)Language.CN,
+            "cn" => Language.CN,
             "en" => Language.EN,
             "ar" => Language.AR,
             _ => null,
-        };
+        });
+    }
 
+    /// <summary>
+    /// Switches to <paramref name="chosen"/> (null, from a button of another name, switches nothing), stores the
+    /// language and rewrites every text: the scene's own, the kept task and facility texts, and those of the open screens.
+    /// </summary>
+    public void ChooseLanguage(Language? chosen)
+    {
+        var data = DataManager.Instance;
         if (chosen is { } picked && data != null)
         {
             data.index = (int)picked;
@@ -138,10 +145,11 @@ public sealed partial class ButtonManager
         }
 
         LanguageNew();
-
-        // Texts the game wrote itself follow at their next refresh; the task names are rebuilt now.
         data?.Task();
         WordManager.Instance?.Text();
+
+        // A player who picks a language expects to see it everywhere now, not at each screen's next refresh.
+        Localization.Instance?.AnnounceLanguage();
     }
 
     /// <summary>Writes the shop level, shown as a day number, into the titles of the settings panel.</summary>

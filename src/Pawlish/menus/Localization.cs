@@ -53,6 +53,16 @@ public sealed class Localization : GameBehaviour
 
     public void SetLanguageIsChinese(Language language) => languageIsChinese = language;
 
+    /// <summary>
+    /// Raised when the player has picked a language and the texts the game keeps (task names, facility texts) are
+    /// rebuilt: every open screen writes its own texts again, so the switch shows at once. Handlers of a scene's
+    /// objects unsubscribe when those objects go, since this holder outlives the scene.
+    /// </summary>
+    public event Action? LanguageChanged;
+
+    /// <summary>Tells the open screens that the language changed.</summary>
+    public void AnnounceLanguage() => LanguageChanged?.Invoke();
+
     /// <summary>No advert could be shown: the button that asked becomes unusable and shows its unavailable mark.</summary>
     public void Fail()
     {

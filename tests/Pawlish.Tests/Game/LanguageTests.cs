@@ -1,0 +1,77 @@
+using Pawlish.Engine.Input;
+using Pawlish.Engine.Storage;
+using Pawlish.Engine.Ui;
+using Pawlish.Tests.Support;
+
+namespace Pawlish.Tests.Game;
+
+public class LanguageTests
+{
+    private static Text Ribbon(GameHarness game) => game.Ui.set!.Find("ribbon/title")!.GetComponent<Text>()!;
+
+    [Fact]
+    public void Nothing_is_stored_until_the_first_pick_and_the_pick_comes_back_after_a_restart()
+    {
+        var prefs = new MemoryPreferences();
+        var first = new GameHarness(prefs).StartToMain();
+        Assert.Equal(Language.EN, Localization.Instance!.languageIsChinese);
+        Assert.False(prefs.HasKey(Keys.CurrentLanguage));
+
+        first.Host.Click("setBtn");
+        first.Host.Click("ar");
+        Assert.Equal(2, prefs.GetInt(Keys.CurrentLanguage));
+        first.Runtime.NotifyApplicationQuit();
+
+        var again = new GameHarness(prefs).StartToMain();
+
+        Assert.Equal(Language.AR, Localization.Instance!.languageIsChinese);
+        Assert.Equal(2, DataManager.Instance!.index);
+        Assert.Equal("احصل على 35 وجهًا مبتسمًا", DataManager.Instance.dailyTasks[0]);
+        again.Host.Click("setBtn");
+        Assert.Equal("الإعدادات", Ribbon(again).Value);
+        Assert.Equal(new[] { 3, 4, 2 }, ButtonManager.Instance!.language.Select(face => Array.IndexOf(ButtonManager.Instance.languageImg, face.Sprite)));
+    }
+
+    [Fact]
+    public void A_new_business_day_keeps_the_one_language_holder_and_its_language()
+    {
+        var game = new GameHarness().StartToMain();
+        var holder = Localization.Instance!;
+        game.Host.Click("setBtn");
+        game.Host.Click("cn");
+
+        game.LoadMain();
+
+        Assert.Same(holder, Localization.Instance);
+        Assert.Single(game.Runtime.FindObjectsOfType<Localization>(includeInactive: true));
+        Assert.Equal(Language.CN, holder.languageIsChinese);
+        game.Host.Click("setBtn");
+        Assert.Equal("设置", Ribbon(game).Value);
+
+        // The old scene's controller left with its scene; only the new one answers a switch.
+        game.Host.Click("en");
+        Assert.Equal("Settings", Ribbon(game).Value);
+    }
+
+    [Fact]
+    public void The_open_settlement_and_level_up_panel_switch_at_once()
+    {
+        var game = SettlementTests.Salon(level: 1, day: 4);
+        SettlementTests.Settle(game, 5, 4);
+        var ui = game.Ui;
+        Assert.True(ui.levelUpgrade!.ActiveSelf);
+        Assert.Equal("DAY 4 - RESULTS", ui.title1!.Value);
+        var unlockNames = () => ui.imgObj!.Children.Where(c => c.ActiveSelf).Select(c => c.GetChild(0).GetComponent<Text>()!.Value);
+        Assert.Equal(["+1 BATHTUB", "SUPER BATHTUB"], unlockNames());
+
+        // Escape brings the settings over the open panels.
+        game.Runtime.Services.Get<BackButton>().Press();
+        game.Host.Step();
+        game.Host.Click("cn");
+
+        Assert.Equal("第4天-结算", ui.title1.Value);
+        Assert.Equal("第4天-结算", ui.title2!.Value);
+        Assert.Equal(["+1 浴缸", "超级浴缸"], unlockNames());
+        Assert.Equal("升级啦！", ui.levelUpgrade.Find("ribbon/title")!.GetComponent<Text>()!.Value);
+    }
+}
