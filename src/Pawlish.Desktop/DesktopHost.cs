@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Pawlish.Desktop.Audio;
+using Pawlish.Content;
 using Pawlish.Desktop.Rendering;
 using Pawlish.Engine;
 using Pawlish.Engine.Audio;
@@ -37,7 +40,8 @@ public sealed class DesktopHost : IDisposable
 
     private readonly HostOptions options;
     private readonly AssetCatalog assets;
-    private readonly GameStorage storage;
+    // Null while the game runs on stores held in memory (--screen, --tour).
+    private readonly GameStorage? storage;
     private readonly TextWriter error;
     private readonly BackButton backButton = new();
     private Runtime? runtime;
@@ -56,7 +60,7 @@ public sealed class DesktopHost : IDisposable
     private bool hadFocus;
     private bool inBackground;
 
-    private DesktopHost(HostOptions options, AssetCatalog assets, GameStorage storage, TextWriter error)
+    private DesktopHost(HostOptions options, AssetCatalog assets, GameStorage? storage, TextWriter error)
     {
         this.options = options;
         this.assets = assets;
@@ -78,6 +82,12 @@ public sealed class DesktopHost : IDisposable
         {
             error.WriteLine($"pawlish: {exception.Message}");
             return ExitMissingAssets;
+        }
+
+        if (options.InMemory)
+        {
+            using var inMemory = new DesktopHost(options, assets, null, error);
+            return inMemory.RunWindow();
         }
 
         // A full disk, a read-only folder or a file in the folder's place ends here with one sentence, at start
@@ -105,20 +115,25 @@ public sealed class DesktopHost : IDisposable
     private int RunWindow()
     {
         OpenWindow();
-        runtime = new Runtime(new RuntimeOptions
+        if (options.Tour is { } folder)
         {
-            Preferences = storage.Preferences,
-            SaveLibrary = storage.SaveLibrary,
-            Random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom(),
-            Clock = new SystemClock(),
-            Audio = audio!,
-            Sprites = assets.Sprites,
-            Log = Log,
-        });
-        runtime.Services.Set(backButton);
-        runtime.Services.Set<IStorageStatus>(storage);
-        PawlishGame.Install(runtime);
+            return RunTour(folder);
+        }
+
+        var preferences = storage?.Preferences ?? (IPreferences)new MemoryPreferences();
+        var saveLibrary = storage?.SaveLibrary ?? (ISaveLibrary)new MemorySaveLibrary();
+        var screen = options.Screen is { } name ? ScreenCatalogue.Find(name) : null;
+        screen?.Prepare(preferences, saveLibrary);
+
+        // A screen is looked at on the catalogue's morning, so its calendar and task counters are the ones it was made with.
+        IClock clock = screen != null ? new ManualClock(ScreenCatalogue.Today) : new SystemClock();
+        runtime = NewRuntime(preferences, saveLibrary, clock, audio!, storage);
         PawlishGame.Start(runtime);
+        if (screen != null && !ScreenCatalogue.Bring(runtime, screen, LanguageOption ?? Language.EN, seconds => Advance(runtime, seconds)))
+        {
+            Log($"The screen '{screen.Name}' did not come up.");
+            return ExitFailure;
+        }
 
         var frames = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
@@ -141,6 +156,104 @@ public sealed class DesktopHost : IDisposable
         }
 
         runtime.NotifyApplicationQuit();
+        return ExitOk;
+    }
+
+    private Language? LanguageOption => options.Language is { } code ? ScreenCatalogue.LanguageOf(code) : null;
+
+    private Runtime NewRuntime(IPreferences preferences, ISaveLibrary saveLibrary, IClock clock, IAudioDevice device, IStorageStatus? storageStatus = null)
+    {
+        var game = new Runtime(new RuntimeOptions
+        {
+            Preferences = preferences,
+            SaveLibrary = saveLibrary,
+            Random = options.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom(),
+            Clock = clock,
+            Audio = device,
+            Sprites = assets.Sprites,
+            Log = Log,
+        });
+        game.Services.Set(backButton);
+        if (storageStatus != null)
+        {
+            game.Services.Set(storageStatus);
+        }
+
+        PawlishGame.Install(game);
+        return game;
+    }
+
+    /// <summary>Runs the game for <paramref name="seconds"/> in steady 60 Hz steps without drawing, however fast the machine is.</summary>
+    private static void Advance(Runtime game, float seconds)
+    {
+        const float Step = 1f / 60f;
+        for (var elapsed = 0f; elapsed < seconds; elapsed += Step)
+        {
+            game.Tick(Step);
+        }
+    }
+
+    /// <summary>
+    /// A picture of each screen in each language, each in a fresh salon on the catalogue's morning, and one
+    /// line per label drawn in <c>labels.tsv</c>: where it is, whether it fits its box, the codepoints no font has.
+    /// </summary>
+    private int RunTour(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log($"Cannot use the folder {folder}: {exception.Message}");
+            return ExitFailure;
+        }
+
+        var screens = options.Screen is { } name ? [ScreenCatalogue.Find(name)!] : ScreenCatalogue.All;
+        Language[] languages = LanguageOption is { } only ? [only] : [Language.CN, Language.EN, Language.AR];
+        var report = new StringBuilder("screen\tlanguage\tlabel\tvisible\tsize\tfitted size\tover across\tover down\tmissing glyphs\ttext\n");
+        foreach (var screen in screens)
+        {
+            foreach (var language in languages)
+            {
+                var code = ScreenCatalogue.LanguageCodes[(int)language];
+                var prefs = new MemoryPreferences();
+                var saveLibrary = new MemorySaveLibrary();
+                screen.Prepare(prefs, saveLibrary);
+                var game = NewRuntime(prefs, saveLibrary, new ManualClock(ScreenCatalogue.Today), new SilentAudioDevice());
+                PawlishGame.Start(game);
+                if (!ScreenCatalogue.Bring(game, screen, language, seconds => Advance(game, seconds)))
+                {
+                    Log($"The screen '{screen.Name}' did not come up.");
+                    return ExitFailure;
+                }
+
+                // The first frame brings the screen's glyphs into the atlases; the second is the one kept.
+                DrawFrame(game);
+                var labels = new List<DrawnLabel>();
+                renderer!.Audit = labels;
+                DrawFrame(game);
+                renderer.Audit = null;
+                if (!SaveScreenshot(Path.Combine(folder, $"{screen.Name}.{code}.png")))
+                {
+                    return ExitFailure;
+                }
+
+                foreach (var label in labels)
+                {
+                    var (across, down) = label.Overflow;
+                    report.Append(CultureInfo.InvariantCulture, $"{screen.Name}\t{code}\t{label.Path}\t{(label.Visible ? 1 : 0)}\t{label.FontSize:0.#}\t{label.Layout.FontSize:0.#}\t{across:0.#}\t{down:0.#}\t")
+                        .Append(string.Join(' ', label.MissingGlyphs.Select(cp => cp.ToString("X4", CultureInfo.InvariantCulture))))
+                        .Append('\t')
+                        .Append(label.Text.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\t", "\\t", StringComparison.Ordinal).Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal))
+                        .Append('\n');
+                }
+
+                game.NotifyApplicationQuit();
+            }
+        }
+
+        File.WriteAllText(Path.Combine(folder, "labels.tsv"), report.ToString());
         return ExitOk;
     }
 

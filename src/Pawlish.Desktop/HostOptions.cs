@@ -22,7 +22,21 @@ public sealed record HostOptions
     /// <summary>Seed of the game's random source; null seeds from the clock.</summary>
     public int? Seed { get; init; }
 
-    public const string Usage =
+    /// <summary>A screen to bring up at once in a fresh salon held in memory (nothing is stored); null plays normally.</summary>
+    public string? Screen { get; init; }
+
+    /// <summary>The language of <see cref="Screen"/> or of the tour ("cn", "en", "ar"); null: English, or all three on a tour.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>Folder that receives a picture of every screen in every language and the report of their labels; then the program quits.</summary>
+    public string? Tour { get; init; }
+
+    /// <summary>Whether the game runs on stores held in memory instead of the data folder.</summary>
+    public bool InMemory => Screen != null || Tour != null;
+
+    public static string Usage => UsageTemplate.Replace("{SCREENS}", string.Join(", ", Content.ScreenCatalogue.All.Select(s => s.Name)), StringComparison.Ordinal);
+
+    private const string UsageTemplate =
         """
         Usage: pawlish [options]
 
@@ -34,6 +48,11 @@ public sealed record HostOptions
           --frames N          Quit by itself after N frames.
           --screenshot FILE   Save the last frame as a PNG (1920x1080) before quitting; needs --frames.
           --seed N            Seed the game's random draws with N, for a repeatable run.
+          --screen NAME       Open on one screen of a fresh salon kept in memory (nothing is stored).
+                              NAME: {SCREENS}.
+          --language CODE     The language of --screen or --tour: cn, en or ar (default en; a tour takes all three).
+          --tour DIR          Save every screen (or the --screen one) in every language (or the --language one) as
+                              DIR/NAME.CODE.png with DIR/labels.tsv, the laid-out labels; then quit.
           --help              Show this text.
 
         Keys: F11 toggles fullscreen, Escape is the back button.
@@ -78,7 +97,7 @@ public static class CommandLine
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--assets" or "--frames" or "--screenshot" or "--seed"))
+            if (name is not ("--data-dir" or "--assets" or "--frames" or "--screenshot" or "--seed" or "--screen" or "--language" or "--tour"))
             {
                 return Fail(name.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument '{arg}'.");
             }
@@ -118,6 +137,25 @@ public static class CommandLine
                 case "--screenshot":
                     options = options with { Screenshot = value };
                     break;
+                case "--screen":
+                    if (Content.ScreenCatalogue.Find(value) == null)
+                    {
+                        return Fail($"--screen: no screen '{value}'; the screens are {string.Join(", ", Content.ScreenCatalogue.All.Select(s => s.Name))}.");
+                    }
+
+                    options = options with { Screen = value };
+                    break;
+                case "--language":
+                    if (Content.ScreenCatalogue.LanguageOf(value) == null)
+                    {
+                        return Fail($"--language needs cn, en or ar, not '{value}'.");
+                    }
+
+                    options = options with { Language = value };
+                    break;
+                case "--tour":
+                    options = options with { Tour = value };
+                    break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                     {
@@ -140,6 +178,21 @@ public static class CommandLine
         if (options.Screenshot != null && options.Frames == null)
         {
             return Fail("--screenshot needs --frames N, so that the program knows which frame to save.");
+        }
+
+        if (options.Language != null && !options.InMemory)
+        {
+            return Fail("--language needs --screen or --tour; in play the language is picked in the settings.");
+        }
+
+        if (options.Tour != null && (options.Frames != null || options.Screenshot != null || options.DataDir != null))
+        {
+            return Fail("--tour takes its own pictures and keeps nothing: it does not go with --frames, --screenshot or --data-dir.");
+        }
+
+        if (options.Screen != null && options.DataDir != null)
+        {
+            return Fail("--screen plays a salon held in memory: it does not go with --data-dir.");
         }
 
         return new ParseResult(options, null);

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Pawlish.Engine;
 using Pawlish.Engine.Particles;
 using Pawlish.Engine.Ui;
@@ -52,6 +54,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Labels laid out and kept for reuse.</summary>
     public int CachedLayouts => layouts.Count;
+
+    /// <summary>When set, every label drawn is added to it, with how it was laid out: for checking screens, not for play.</summary>
+    public List<DrawnLabel>? Audit { get; set; }
 
     public void Draw(SceneManager scenes)
     {
@@ -440,6 +445,44 @@ public sealed class SceneRenderer : IDisposable
 
         SetColor(color, alpha);
         DrawGlyphs(layout, toTarget, min.X, max.Y);
+        Audit?.Add(Inspect(text, node, layout, toTarget));
+    }
+
+    private static string PathOf(GameObject node) => node.Parent == null ? node.Name : PathOf(node.Parent) + "/" + node.Name;
+
+    private DrawnLabel Inspect(Label text, GameObject node, TextLayout layout, in Affine toTarget)
+    {
+        var (min, max) = node.LocalRect;
+        var a = toTarget.Apply(min);
+        var b = toTarget.Apply(max);
+        var clip = scissorDepth > 0
+            ? scissors[scissorDepth - 1]
+            : new ScissorRect(0, 0, (int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight);
+        var missing = new SortedSet<int>();
+        foreach (var line in layout.Lines)
+        {
+            foreach (var rune in line.EnumerateRunes())
+            {
+                if (!Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune) && Rune.GetUnicodeCategory(rune) != UnicodeCategory.Format
+                    && !fonts.TryGetGlyph(rune.Value, out _))
+                {
+                    missing.Add(rune.Value);
+                }
+            }
+        }
+
+        return new DrawnLabel(
+            PathOf(node),
+            text.Value,
+            layout,
+            node.Size,
+            text.FontSize,
+            text.LineSpacing,
+            Vector2.Min(a, b),
+            Vector2.Max(a, b),
+            new Vector2(clip.X, clip.Y),
+            new Vector2(clip.X + clip.Width, clip.Y + clip.Height),
+            [.. missing]);
     }
 
     private TextLayout LayoutOf(in LayoutKey key)
@@ -595,4 +638,41 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public void Dispose() => layouts.Clear();
+}
+
+/// <summary>
+/// A label as the renderer drew it: where (object path), what (its logical text and the layout), its box in local
+/// pixels and on the 1920×1080 target, the clip it was drawn under, and the codepoints no loaded font could draw.
+/// </summary>
+public sealed record DrawnLabel(
+    string Path,
+    string Text,
+    TextLayout Layout,
+    Vector2 BoxSize,
+    float FontSize,
+    float LineSpacing,
+    Vector2 ScreenMin,
+    Vector2 ScreenMax,
+    Vector2 ClipMin,
+    Vector2 ClipMax,
+    int[] MissingGlyphs)
+{
+    /// <summary>How far the text runs past its box, in local pixels, across and down (0 when it fits).</summary>
+    public (float Across, float Down) Overflow
+    {
+        get
+        {
+            var widest = Layout.LineWidths.Count == 0 ? 0f : Layout.LineWidths.Max();
+            var lines = Layout.Lines.Count;
+            var tall = lines == 0 ? 0f : Layout.FontSize + ((lines - 1) * Layout.FontSize * LineSpacing);
+            var across = BoxSize.X > 0 ? Math.Max(0f, widest - BoxSize.X) : 0f;
+            var down = BoxSize.Y > 0 ? Math.Max(0f, tall - BoxSize.Y) : 0f;
+            return (across, down);
+        }
+    }
+
+    /// <summary>Whether any of the box is on screen and inside its clip.</summary>
+    public bool Visible =>
+        ScreenMax.X > Math.Max(0, ClipMin.X) && ScreenMin.X < Math.Min(Screen.ReferenceWidth, ClipMax.X)
+        && ScreenMax.Y > Math.Max(0, ClipMin.Y) && ScreenMin.Y < Math.Min(Screen.ReferenceHeight, ClipMax.Y);
 }
