@@ -5,9 +5,9 @@ namespace Pawlish.Content;
 
 /// <summary>
 /// One screen of the game: the progress a salon needs to show it, how it is brought up once the main scene runs,
-/// and how long its opening animations take.
+/// and how long its opening animations take. The loading screen is the one shown before the main scene.
 /// </summary>
-public sealed record GameScreen(string Name, Action<IPreferences> Prepare, Action<Runtime> Open, float SettleSeconds = 1.5f);
+public sealed record GameScreen(string Name, Action<IPreferences> Prepare, Action<Runtime> Open, float SettleSeconds = 1.5f, bool Loading = false);
 
 /// <summary>
 /// Every screen by name, for looking at each in each language: the desktop's <c>--screen</c> and <c>--tour</c>
@@ -22,6 +22,7 @@ public static class ScreenCatalogue
 
     public static readonly IReadOnlyList<GameScreen> All =
     [
+        new("loading", Salon(level: 6, day: 12), _ => { }, SettleSeconds: 1f, Loading: true),
         new("floor", Salon(level: 6, day: 12), _ => { }),
         new("day", Salon(level: 6, day: 12), _ => ButtonManager.Instance?.StartGame(), SettleSeconds: 12f),
         new("settings", Salon(level: 6, day: 12), _ => ButtonManager.Instance?.SetOpen()),
@@ -53,6 +54,20 @@ public static class ScreenCatalogue
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(screen);
         ArgumentNullException.ThrowIfNull(run);
+        if (screen.Loading)
+        {
+            // Before the main scene there is no settings panel: the localization service swaps the scene's texts alone.
+            run(screen.SettleSeconds);
+            runtime.Services.Find<ILocalizationService>()?.SetCurrentLanguage(language switch
+            {
+                Language.CN => SceneLocalizer.Chinese,
+                Language.AR => SceneLocalizer.Arabic,
+                _ => SceneLocalizer.English,
+            });
+            run(0.2f);
+            return runtime.Scenes.ActiveSceneName == PawlishGame.LoadingSceneName;
+        }
+
         for (var waited = 0f; runtime.Scenes.ActiveSceneName != PawlishGame.MainSceneName; waited += 0.1f)
         {
             if (waited > 30f)

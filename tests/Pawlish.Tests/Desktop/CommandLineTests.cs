@@ -13,6 +13,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_screen_or_a_tour_runs_in_memory_in_the_language_asked_for()
+    {
+        Assert.Equal(new HostOptions { Screen = "settlement", Language = "ar", Frames = 30 }, Parse("--screen", "settlement", "--language=ar", "--frames", "30"));
+        Assert.True(Parse("--tour", "/tmp/t").InMemory);
+        Assert.False(Parse("--frames", "3").InMemory);
+    }
+
+    [Fact]
     public void No_arguments_run_the_game_with_the_defaults()
     {
         Assert.Equal(new HostOptions(), Parse());
@@ -30,12 +38,25 @@ public class CommandLineTests
     [InlineData("--data-dir needs a value.", "--data-dir=")]
     [InlineData("--help takes no value.", "--help=yes")]
     [InlineData("--screenshot needs --frames N, so that the program knows which frame to save.", "--screenshot", "x.png")]
+    [InlineData("--language needs cn, en or ar, not 'fr'.", "--screen", "floor", "--language", "fr")]
+    [InlineData("--language needs --screen or --tour; in play the language is picked in the settings.", "--language", "ar")]
+    [InlineData("--tour takes its own pictures and keeps nothing: it does not go with --frames, --screenshot or --data-dir.", "--tour", "t", "--data-dir", "d")]
+    [InlineData("--screen plays a salon held in memory: it does not go with --data-dir.", "--screen", "floor", "--data-dir", "d")]
     public void Malformed_command_lines_are_refused_with_the_reason(string error, params string[] args)
     {
         var result = CommandLine.Parse(args);
 
         Assert.Null(result.Options);
         Assert.Equal(error, result.Error);
+    }
+
+    [Fact]
+    public void An_unknown_screen_is_refused_naming_the_screens_there_are()
+    {
+        var result = CommandLine.Parse(["--screen", "lobby"]);
+
+        Assert.Null(result.Options);
+        Assert.StartsWith("--screen: no screen 'lobby'; the screens are loading, floor,", result.Error, StringComparison.Ordinal);
     }
 
     [Fact]
