@@ -7,17 +7,30 @@ public sealed class InterludeBanner : GameBehaviour
 {
     public Text? tipText;
 
+    private BreakTip? shownTip;
+    private LanguageWatch? language;
+
     public void Show(BreakTip tip)
     {
         ArgumentNullException.ThrowIfNull(tip);
-        if (tipText != null)
-        {
-            Texts.Set(tipText, tip.Cn, tip.En, tip.Ar);
-        }
+        shownTip = tip;
+        WriteTip();
 
         GameObject.SetActive(true);
         GameObject.SetAsLastSibling();
     }
 
     public void Hide() => GameObject.SetActive(false);
+
+    protected override void Awake() => language = Localization.Follow(WriteTip);
+
+    protected override void OnDestroy() => language?.Dispose();
+
+    private void WriteTip()
+    {
+        if (tipText != null && shownTip != null)
+        {
+            Texts.Set(tipText, shownTip.Cn, shownTip.En, shownTip.Ar);
+        }
+    }
 }

@@ -39,6 +39,8 @@ public sealed class InterludeCard : GameBehaviour
     public InterludeService? service;
 
     private Interlude? current;
+    private BreakTip? shownTip;
+    private LanguageWatch? language;
     private float duration;
     private float remaining;
     private float linger;
@@ -77,11 +79,8 @@ public sealed class InterludeCard : GameBehaviour
             ring.FillAmount = 0f;
         }
 
-        if (tipText != null)
-        {
-            Texts.Set(tipText, tip.Cn, tip.En, tip.Ar);
-        }
-
+        shownTip = tip;
+        WriteTip();
         ShowCount();
         GameObject.SetActive(true);
         GameObject.SetAsLastSibling();
@@ -92,6 +91,18 @@ public sealed class InterludeCard : GameBehaviour
         }
 
         Snore();
+    }
+
+    protected override void Awake() => language = Localization.Follow(WriteTip);
+
+    protected override void OnDestroy() => language?.Dispose();
+
+    private void WriteTip()
+    {
+        if (tipText != null && shownTip != null)
+        {
+            Texts.Set(tipText, shownTip.Cn, shownTip.En, shownTip.Ar);
+        }
     }
 
     protected override void Update()

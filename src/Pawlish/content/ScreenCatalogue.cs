@@ -4,34 +4,55 @@ using Pawlish.Engine.Storage;
 namespace Pawlish.Content;
 
 /// <summary>
-/// One screen of the game: the progress a salon needs to show it, how it is brought up once the main scene runs,
-/// and how long its opening animations take. The loading screen is the one shown before the main scene.
+/// One screen of the game: the progress a salon needs to show it, how it is brought up once the main scene runs
+/// (<c>run</c> lets the game go on for a number of seconds between steps), and how long its opening animations take.
+/// The loading screen is the one shown before the main scene.
 /// </summary>
-public sealed record GameScreen(string Name, Action<IPreferences> Prepare, Action<Runtime> Open, float SettleSeconds = 1.5f, bool Loading = false);
+public sealed record GameScreen(
+    string Name,
+    Action<IPreferences, ISaveLibrary> Prepare,
+    Action<Runtime, Action<float>> Open,
+    float SettleSeconds = 1.5f,
+    bool Loading = false);
 
 /// <summary>
 /// Every screen by name, for looking at each in each language: the desktop's <c>--screen</c> and <c>--tour</c>
 /// options (the contact sheet) and the screenshot test that checks every label fits its box with every glyph drawn.
-/// Each screen is brought up through the game's own handlers, in a fresh salon held in memory, so what is looked at
-/// is what a player sees.
+/// Each screen is brought up through the game's own handlers, in a fresh salon held in memory on the morning of
+/// <see cref="Today"/>, so what is looked at is what a player sees.
 /// </summary>
 public static class ScreenCatalogue
 {
     /// <summary>The language codes of the options, in the order of <see cref="Language"/>.</summary>
     public static readonly IReadOnlyList<string> LanguageCodes = ["cn", "en", "ar"];
 
+    /// <summary>The morning every screen is shown on: its clock is stopped there, so every run shows the same calendar.</summary>
+    public static readonly DateTime Today = new(2026, 12, 23, 9, 0, 0, DateTimeKind.Local);
+
     public static readonly IReadOnlyList<GameScreen> All =
     [
-        new("loading", Salon(level: 6, day: 12), _ => { }, SettleSeconds: 1f, Loading: true),
-        new("floor", Salon(level: 6, day: 12), _ => { }),
-        new("day", Salon(level: 6, day: 12), _ => ButtonManager.Instance?.StartGame(), SettleSeconds: 12f),
-        new("settings", Salon(level: 6, day: 12), _ => ButtonManager.Instance?.SetOpen()),
-        new("paused", Salon(level: 6, day: 12), PauseTheDay),
-        .. Enumerable.Range(1, ButtonManager.HelpPages).Select(page => new GameScreen("help" + page, Salon(level: 6, day: 12), _ => ShowHelpPage(page))),
-        new("closing", Salon(level: 6, day: 12), _ => ButtonManager.Instance?.ShowClosingNotice(), SettleSeconds: 1f),
-        new("settlement", Salon(level: 6, day: 12, schedule: 0f), EndTheDay, SettleSeconds: 2f),
-        new("levelup", Salon(level: 1, day: 1), EndTheDay, SettleSeconds: 3f),
-        new("milestone", Salon(level: 18, day: 40, schedule: 0.95f), EndTheDay, SettleSeconds: 3f),
+        new("loading", Salon(6), (_, _) => { }, SettleSeconds: 1f, Loading: true),
+        new("floor", Salon(6), (_, _) => { }),
+        new("day", Salon(6), (_, _) => ButtonManager.Instance?.StartGame(), SettleSeconds: 12f),
+        new("settings", Salon(6), (_, _) => ButtonManager.Instance?.SetOpen()),
+        new("paused", Salon(6), (_, _) => PauseTheDay()),
+        .. Enumerable.Range(1, ButtonManager.HelpPages).Select(page => new GameScreen("help" + page, Salon(6), (_, _) => ShowHelpPage(page))),
+        new("closing", Salon(6), (_, _) => ButtonManager.Instance?.ShowClosingNotice(), SettleSeconds: 1f),
+        new("tasklock", Salon(6), (_, _) => ButtonManager.Instance?.Task(), SettleSeconds: 1f),
+        new("settlement", Salon(6, schedule: 0f), (_, _) => EndTheDay(), SettleSeconds: 2f),
+        new("levelup", Salon(1, day: 1), (_, _) => EndTheDay(), SettleSeconds: 3f),
+        new("milestone", Salon(18, day: 40, schedule: 0.95f), (_, _) => EndTheDay(), SettleSeconds: 3f),
+        new("shop-buy", Salon(7), (runtime, _) => TapShopItem(runtime, "vet1", Operate.Buy)),
+        new("shop-upgrade", Salon(7), (runtime, _) => TapShopItem(runtime, "bath1", Operate.Upgrade)),
+        new("shop-repair", Salon(7), (runtime, _) => TapShopItem(runtime, "bath2", Operate.Repair)),
+        new("purchase-snacks", Salon(7), (_, _) => FacilityManager.Instance?.AddBiscuits()),
+        new("purchase-candles", Salon(14), (_, _) => FacilityManager.Instance?.AddAromatherapy()),
+        new("tasks-daily", Salon(14), (_, _) => ButtonManager.Instance?.Task()),
+        new("tasks-achievements", Salon(14), (_, run) => ShowAchievements(run)),
+        new("signin", Salon(6, signedInToday: false), (_, _) => { }, SettleSeconds: 2f),
+        new("addcoin", Salon(6), (_, _) => ButtonManager.Instance?.AddCoinOpen()),
+        new("addstar", Salon(6), (_, _) => ButtonManager.Instance?.AddStarOpen()),
+        new("rewardbreak", Salon(6), WatchABreak, SettleSeconds: 2f),
     ];
 
     public static GameScreen? Find(string name) => All.FirstOrDefault(s => s.Name == name);
@@ -79,15 +100,19 @@ public static class ScreenCatalogue
         }
 
         run(0.5f);
-        screen.Open(runtime);
+        screen.Open(runtime, run);
         run(screen.SettleSeconds);
         ButtonManager.Instance?.ChooseLanguage(language);
         run(0.2f);
         return true;
     }
 
-    /// <summary>A salon between days at a level and day, with a little money, past the first-day help.</summary>
-    private static Action<IPreferences> Salon(int level, int day, float? schedule = null) => prefs =>
+    /// <summary>
+    /// A salon between days at a level, with a little money, a bathtub and a chair of its own beside the first
+    /// cushion (the second bathtub worn out from level 7), and today's gift claimed unless asked otherwise: a
+    /// calendar with a day to claim opens by itself over whatever else is shown.
+    /// </summary>
+    private static Action<IPreferences, ISaveLibrary> Salon(int level, int day = 12, float? schedule = null, bool signedInToday = true) => (prefs, save) =>
     {
         prefs.SetInt(Keys.Level, level);
         prefs.SetInt(Keys.Day, day);
@@ -97,7 +122,40 @@ public static class ScreenCatalogue
         {
             prefs.SetFloat(Keys.Schedule, bar);
         }
+
+        var worn = level >= 7;
+        Own(prefs, save, "Bath", "bath", worn ? [2, 1, 0] : [1, 0, 0]);
+        Own(prefs, save, "Groom", "groom", [1, 0, 0]);
+        Own(prefs, save, "Cushion", "cushion", [1, 0, 0]);
+        if (worn)
+        {
+            prefs.SetInt(Keys.Repair("bath2"), 1);
+        }
+
+        // Three days of the streak claimed; today's claimed too, or still to claim.
+        prefs.SetInt(Keys.SignNum, signedInToday ? 4 : 3);
+        prefs.SetString(Keys.SignData, Moments.Format(signedInToday ? Today : Today.AddDays(-1)));
+        prefs.SetString(Keys.SignDataToday, Moments.Format(Today));
+
+        // Daily tasks under way and one ready to claim; achievements part of the way.
+        prefs.SetInt(Keys.SmileyDay, 21);
+        prefs.SetInt(Keys.DayDay, 6);
+        prefs.SetInt(Keys.People, 18);
+        prefs.SetInt(Keys.Smiley, 40);
+        prefs.SetInt(Keys.Biscuits, 9);
     };
+
+    private static void Own(IPreferences prefs, ISaveLibrary save, string key, string prefix, int[] levels)
+    {
+        save.Save(key, levels);
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (levels[i] > 0)
+            {
+                prefs.SetInt(Keys.TurnOn(prefix + (i + 1)), 1);
+            }
+        }
+    }
 
     private static void ShowHelpPage(int page)
     {
@@ -114,14 +172,14 @@ public static class ScreenCatalogue
         }
     }
 
-    private static void PauseTheDay(Runtime runtime)
+    private static void PauseTheDay()
     {
         ButtonManager.Instance?.StartGame();
         ButtonManager.Instance?.SetOpen();
     }
 
     /// <summary>Closes the day as the last leaving guest does, with a day's worth of served pets and takings.</summary>
-    private static void EndTheDay(Runtime runtime)
+    private static void EndTheDay()
     {
         var ui = UIManager.Instance;
         if (ui == null)
@@ -132,5 +190,40 @@ public static class ScreenCatalogue
         ui.mood.AddRange([5, 4, 5, 3, 5, 2, 4]);
         ui.totalPrice = 1260;
         ui.GameOver();
+    }
+
+    private static void TapShopItem(Runtime runtime, string slot, Operate operation)
+    {
+        var item = runtime.FindObjectsOfType<SaveSon>().FirstOrDefault(i => i.GameObject.Name == slot && i._operate == operation);
+        switch (operation)
+        {
+            case Operate.Upgrade:
+                item?.Upgrade();
+                break;
+            case Operate.Repair:
+                item?.Repair();
+                break;
+            default:
+                item?.Buy();
+                break;
+        }
+    }
+
+    private static void ShowAchievements(Action<float> run)
+    {
+        ButtonManager.Instance?.Task();
+        run(1f);
+        ButtonManager.Instance?.Achievement();
+    }
+
+    /// <summary>The free coins' watch button: the break card, a few seconds into its countdown.</summary>
+    private static void WatchABreak(Runtime runtime, Action<float> run)
+    {
+        ButtonManager.Instance?.AddCoinOpen();
+        run(1.5f);
+
+        // As a tap on the watch button does: the handler reads the pressed button.
+        runtime.EventSystem.SetSelectedGameObject(UIManager.Instance?.addCoin?.Find("addCoin"));
+        ButtonManager.Instance?.Add();
     }
 }

@@ -8,25 +8,11 @@ public sealed partial class UIManager
     // The names under the icons of the open level-up panel, with the unlock each one shows.
     private readonly List<(Text Label, Unlock Unlock)> unlockLabels = [];
 
-    private Localization? followedLanguage;
+    private LanguageWatch? language;
 
-    private void FollowLanguage()
-    {
-        followedLanguage = Localization.Instance;
-        if (followedLanguage != null)
-        {
-            followedLanguage.LanguageChanged += RewriteTexts;
-        }
-    }
+    private void FollowLanguage() => language = Localization.Follow(RewriteTexts);
 
-    private void StopFollowingLanguage()
-    {
-        if (followedLanguage != null)
-        {
-            followedLanguage.LanguageChanged -= RewriteTexts;
-            followedLanguage = null;
-        }
-    }
+    private void StopFollowingLanguage() => language?.Dispose();
 
     private void RewriteTexts()
     {

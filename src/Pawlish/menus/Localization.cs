@@ -63,6 +63,12 @@ public sealed class Localization : GameBehaviour
     /// <summary>Tells the open screens that the language changed.</summary>
     public void AnnounceLanguage() => LanguageChanged?.Invoke();
 
+    /// <summary>
+    /// Calls <paramref name="rewrite"/> after every language switch until the returned watch is disposed: a scene's
+    /// component follows from when it wakes and disposes the watch when it is destroyed.
+    /// </summary>
+    public static LanguageWatch Follow(Action rewrite) => new(Instance, rewrite);
+
     /// <summary>No advert could be shown: the button that asked becomes unusable and shows its unavailable mark.</summary>
     public void Fail()
     {
@@ -80,6 +86,33 @@ public sealed class Localization : GameBehaviour
         if (button.ChildCount > 0)
         {
             button.GetChild(button.ChildCount - 1).SetActive(true);
+        }
+    }
+}
+
+/// <summary>One subscription to the language holder's switches; disposing it ends the subscription.</summary>
+public sealed class LanguageWatch : IDisposable
+{
+    private Localization? holder;
+    private readonly Action rewrite;
+
+    internal LanguageWatch(Localization? holder, Action rewrite)
+    {
+        ArgumentNullException.ThrowIfNull(rewrite);
+        this.holder = holder;
+        this.rewrite = rewrite;
+        if (holder != null)
+        {
+            holder.LanguageChanged += rewrite;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (holder != null)
+        {
+            holder.LanguageChanged -= rewrite;
+            holder = null;
         }
     }
 }

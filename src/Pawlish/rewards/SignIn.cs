@@ -35,14 +35,20 @@ public sealed class SignIn : GameBehaviour
     /// <summary>Days claimed in the current streak, 0 to 7.</summary>
     public int SignNum => signNum;
 
+    private LanguageWatch? language;
+
     protected override void Awake()
     {
         Instance = this;
         RewardRoutes.Register(AdType.Sign, DoubleSignBtnOnClickAd);
+
+        // The day cards' labels are the game's own: they are written again in a new language at once.
+        language = Localization.Follow(UpdateSignBtn);
     }
 
     protected override void OnDestroy()
     {
+        language?.Dispose();
         RewardRoutes.Unregister(AdType.Sign, DoubleSignBtnOnClickAd);
         isSign?.Kill();
         if (Instance == this)

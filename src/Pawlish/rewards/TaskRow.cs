@@ -25,8 +25,21 @@ public abstract class TaskRow : GameBehaviour
     public GameObject? btn;
     public GameObject? gift;
 
+    private LanguageWatch? language;
+
     /// <summary>Row number, 0 up, read from the row object's name when the row shows.</summary>
     public int Index => index;
+
+    // A row on screen when the language changes shows its rebuilt goal name at once, as it would on its next showing.
+    protected override void Awake() => language = Localization.Follow(() =>
+    {
+        if (GameObject.ActiveInHierarchy)
+        {
+            OnEnable();
+        }
+    });
+
+    protected override void OnDestroy() => language?.Dispose();
 
     /// <summary>The row's state: 0 in progress, 1 claimable, 2 done; −1 before the row first showed.</summary>
     public int State { get; private set; } = -1;

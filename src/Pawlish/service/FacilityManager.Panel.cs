@@ -73,6 +73,7 @@ public sealed partial class FacilityManager
 
     private void SetTexts((string Cn, string En, string Ar) title, (string Cn, string En, string Ar) text)
     {
+        pageTexts = (title, text);
         if (nameText != null)
         {
             Texts.Set(nameText, title.Cn, title.En, title.Ar);

@@ -89,10 +89,12 @@ public sealed partial class FacilityManager : GameBehaviour
         Instance = this;
         payAfterBreak = AddBtnAd;
         RewardRoutes.Register(AdType.DiscountAdd, payAfterBreak);
+        FollowLanguage();
     }
 
     protected override void OnDestroy()
     {
+        StopFollowingLanguage();
         if (payAfterBreak != null)
         {
             RewardRoutes.Unregister(AdType.DiscountAdd, payAfterBreak);

@@ -75,3 +75,32 @@ public class LanguageTests
         Assert.Equal("升级啦！", ui.levelUpgrade.Find("ribbon/title")!.GetComponent<Text>()!.Value);
     }
 }
+
+/// <summary>Every screen of the catalogue, brought up in English and switched to Arabic while it is open.</summary>
+public partial class OpenScreenLanguageTests
+{
+    public static TheoryData<string> Screens => [.. Content.ScreenCatalogue.All.Where(s => !s.Loading).Select(s => s.Name)];
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\b(?!Pawlish\b)[A-Za-z]{3,}")]
+    private static partial System.Text.RegularExpressions.Regex EnglishWord();
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void An_open_screen_shows_no_english_after_a_switch_to_arabic(string name)
+    {
+        var screen = Content.ScreenCatalogue.Find(name)!;
+        var prefs = new MemoryPreferences();
+        var save = new MemorySaveLibrary();
+        screen.Prepare(prefs, save);
+        var game = new GameHarness(prefs, save, now: Content.ScreenCatalogue.Today);
+        PawlishGame.Start(game.Runtime);
+
+        Assert.True(Content.ScreenCatalogue.Bring(game.Runtime, screen, Language.AR, game.Host.Run));
+
+        var english = game.Runtime.FindObjectsOfType<Text>()
+            .Where(t => t.GameObject.ActiveInHierarchy && EnglishWord().IsMatch(t.Value) && !t.Value.Any(c => c is >= '\u0600' and <= '\u06FF'))
+            .Select(t => $"{t.GameObject.Name}: \"{t.Value}\"");
+        Assert.Empty(english);
+        Assert.Equal(2, prefs.GetInt(Keys.CurrentLanguage));
+    }
+}
