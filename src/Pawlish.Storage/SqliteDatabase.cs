@@ -195,27 +195,29 @@ internal sealed class SqliteDatabase : IDisposable
         else
         {
             var existed = File.Exists(path);
-            var emptyFile = IsEmptyFile(path);
-            try
+            if (IsEmptyFile(path))
             {
-                var connection = OpenChecked(path, schema, out var tableCreated);
-                if (!(tableCreated && existed && hasBackup))
+                // Never a new player's file: SQLite writes a header the moment it creates one.
+                damage = "the file was empty";
+            }
+            else
+            {
+                try
                 {
-                    if (emptyFile)
+                    var connection = OpenChecked(path, schema, out var tableCreated);
+                    if (!(tableCreated && existed && hasBackup))
                     {
-                        log($"Pawlish: {Path.GetFileName(path)} was empty and no backup was kept; it starts fresh.");
+                        return connection;
                     }
 
-                    return connection;
+                    // A table that was not there although a backup was kept: the file was replaced.
+                    connection.Dispose();
+                    damage = "the file had lost its table";
                 }
-
-                // A table that was not there although a backup was kept: the file was emptied or replaced.
-                connection.Dispose();
-                damage = emptyFile ? "the file was empty" : "the file had lost its table";
-            }
-            catch (Exception exception) when (IsBadData(exception))
-            {
-                damage = Describe(exception);
+                catch (Exception exception) when (IsBadData(exception))
+                {
+                    damage = Describe(exception);
+                }
             }
         }
 
@@ -297,16 +299,26 @@ internal sealed class SqliteDatabase : IDisposable
     }
 
     /// <summary>
-    /// Every row that can still be read from a damaged file, read from a copy so the file keeps its bytes as
-    /// found. A damaged page stops a scan, so the table is read from both ends: everything before the first
-    /// damage and everything after the last comes back.
+    /// Every row that can still be read from a damaged file, which keeps its bytes as found. The pages are read
+    /// one by one first (see <see cref="PageSalvage"/>); then SQLite reads what its tree still reaches, from a
+    /// copy with the file header put right, and its rows take precedence. A damaged page stops such a scan, so
+    /// the table is read from both ends.
     /// </summary>
     private static List<object?[]> Salvage(string damaged, TableSchema schema)
     {
-        var rows = new Dictionary<string, object?[]>(StringComparer.Ordinal);
         if (!File.Exists(damaged))
         {
             return [];
+        }
+
+        Dictionary<string, object?[]> rows;
+        try
+        {
+            rows = PageSalvage.ReadRows(damaged, schema.Columns.Count);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            rows = new Dictionary<string, object?[]>(StringComparer.Ordinal);
         }
 
         var copy = damaged + ".salvage";
@@ -322,13 +334,16 @@ internal sealed class SqliteDatabase : IDisposable
             RepairHeader(copy);
             using var connection = new SqliteConnection(ConnectionString(copy));
             connection.Open();
-            if (!CheckTable(connection, schema))
+            if (CheckTable(connection, schema))
             {
-                return [];
+                var scanned = new Dictionary<string, object?[]>(StringComparer.Ordinal);
+                ScanInto(connection, schema, "ASC", scanned);
+                ScanInto(connection, schema, "DESC", scanned);
+                foreach (var (key, row) in scanned)
+                {
+                    rows[key] = row;
+                }
             }
-
-            ScanInto(connection, schema, "ASC", rows);
-            ScanInto(connection, schema, "DESC", rows);
         }
         catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {

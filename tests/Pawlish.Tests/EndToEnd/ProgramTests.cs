@@ -86,6 +86,30 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains(message, run.Error, StringComparison.Ordinal);
     }
 
+    [SmallDiskTheory]
+    [InlineData(true, "database or disk is full")]
+    [InlineData(false, "Read-only file system")]
+    public void A_full_disk_or_a_read_only_folder_stops_the_program_with_a_sentence(bool full, string reason)
+    {
+        using var disk = new SmallDisk();
+        var dataDir = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(dataDir);
+        if (full)
+        {
+            disk.Fill();
+        }
+        else
+        {
+            disk.MakeReadOnly(true);
+        }
+
+        var run = DesktopProgram.Run(["--data-dir", dataDir, "--frames", "1"]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(reason, run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", run.Error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_data_folder_that_is_a_file_stops_the_program_with_the_storage_message()
     {

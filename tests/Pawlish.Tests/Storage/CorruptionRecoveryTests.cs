@@ -1,66 +1,133 @@
 using Microsoft.Data.Sqlite;
+using Pawlish.Engine.Storage;
 using Pawlish.Storage;
 
 namespace Pawlish.Tests.Storage;
 
 public sealed class CorruptionRecoveryTests : IDisposable
 {
+    private const int Fillers = 300;
+    private const int BackedUpCoins = 5000;
+    private const int LatestCoins = 5230;
+
     private readonly TempFolder folder = new();
     private readonly List<string> log = [];
 
     public void Dispose() => folder.Dispose();
 
-    public static TheoryData<string, string> Damage => new()
+    public enum Damage
     {
-        { SqlitePreferences.DefaultFileName, "garbage" },
-        { SqlitePreferences.DefaultFileName, "truncated" },
-        { SqlitePreferences.DefaultFileName, "wrong-schema" },
-        { SqlitePreferences.DefaultFileName, "damaged-page" },
-        { SqliteSaveLibrary.DefaultFileName, "garbage" },
-        { SqliteSaveLibrary.DefaultFileName, "truncated" },
-        { SqliteSaveLibrary.DefaultFileName, "wrong-schema" },
-    };
+        Empty,
+        RandomBytes,
+        FlippedHeaderByte,
+        TruncatedToHalf,
+        PageOfZerosInTheMiddle,
+        WrongSchema,
+        FolderInItsPlace,
+    }
+
+    public enum Expect
+    {
+        /// <summary>The newest values, read from the damaged file itself.</summary>
+        Salvaged,
+
+        /// <summary>The values of the last backup: nothing newer could be read.</summary>
+        Backup,
+
+        /// <summary>A new player: nothing could be read and no backup was kept.</summary>
+        NewPlayer,
+    }
+
+    /// <summary>Each damage with and without a backup, for both stores, and what must come back.</summary>
+    public static TheoryData<string, Damage, bool, Expect> Cases()
+    {
+        var cases = new TheoryData<string, Damage, bool, Expect>();
+        foreach (var file in new[] { SqlitePreferences.DefaultFileName, SqliteSaveLibrary.DefaultFileName })
+        {
+            foreach (var damage in Enum.GetValues<Damage>())
+            {
+                // The format text, half a file and a zeroed page leave the rows readable; the rest leave none.
+                var readable = damage is Damage.FlippedHeaderByte or Damage.TruncatedToHalf or Damage.PageOfZerosInTheMiddle;
+                cases.Add(file, damage, true, readable ? Expect.Salvaged : Expect.Backup);
+                cases.Add(file, damage, false, readable ? Expect.Salvaged : Expect.NewPlayer);
+            }
+        }
+
+        return cases;
+    }
 
     [Theory]
-    [MemberData(nameof(Damage))]
-    public void An_unreadable_file_is_moved_aside_and_the_store_starts_fresh(string fileName, string damage)
+    [MemberData(nameof(Cases))]
+    public void A_damaged_store_comes_back_from_what_it_still_holds_and_its_backup(string fileName, Damage damage, bool backedUp, Expect expect)
     {
-        var path = folder.File(fileName);
-        WriteDamagedFile(fileName, damage);
-        var damagedBytes = File.ReadAllBytes(path);
+        PlayASalon(fileName, backedUp);
+        Wreck(folder.File(fileName), damage);
+        var damagedBytes = damage == Damage.FolderInItsPlace ? null : File.ReadAllBytes(folder.File(fileName));
 
         using (var storage = GameStorage.OpenFolder(folder.Path, log.Add))
         {
-            Assert.False(storage.Preferences.HasKey("Coin"));
-            Assert.False(storage.SaveLibrary.HasKey("Vet"));
-            storage.Preferences.SetInt("Coin", 12);
-            storage.SaveLibrary.Save("Vet", [3]);
+            Assert.Equal(expect == Expect.NewPlayer ? StorageRecovery.StartedOver : StorageRecovery.Restored, storage.Recovery);
+            var coins = Coins(storage, fileName);
+            Assert.Equal(expect switch { Expect.Salvaged => LatestCoins, Expect.Backup => BackedUpCoins, _ => (int?)null }, coins);
+            if (expect == Expect.Salvaged)
+            {
+                // Only the rows on the damaged pages are lost.
+                Assert.InRange(Rows(storage, fileName), Fillers / 3, Fillers + 1);
+            }
+
+            // The other store was not touched.
+            Assert.Equal(LatestCoins, Coins(storage, fileName == SqlitePreferences.DefaultFileName ? SqliteSaveLibrary.DefaultFileName : SqlitePreferences.DefaultFileName));
+            storage.AcknowledgeRecovery();
+            Assert.Equal(StorageRecovery.None, storage.Recovery);
         }
 
         var line = Assert.Single(log);
         Assert.Contains(fileName, line, StringComparison.Ordinal);
         var moved = Assert.Single(folder.CorruptCopies(fileName));
         Assert.Matches(@"\.corrupt-\d{8}-\d{6}$", moved);
-        Assert.Equal(damagedBytes, File.ReadAllBytes(folder.File(moved)));
+        if (damagedBytes != null)
+        {
+            Assert.Equal(damagedBytes, File.ReadAllBytes(folder.File(moved)));
+        }
 
+        // What came back is a sound store that opens without a word next time.
         log.Clear();
         using var reopened = GameStorage.OpenFolder(folder.Path, log.Add);
-        Assert.Equal(12, reopened.Preferences.GetInt("Coin"));
-        Assert.Equal([3], reopened.SaveLibrary.Load("Vet", []));
         Assert.Empty(log);
+        Assert.Equal(StorageRecovery.None, reopened.Recovery);
     }
 
     [Fact]
-    public void A_second_damaged_file_gets_its_own_aside_name()
+    public void A_damaged_newest_backup_gives_way_to_the_one_before_it()
     {
-        var path = folder.File(SqlitePreferences.DefaultFileName);
-        for (var round = 0; round < 2; round++)
+        using (var storage = GameStorage.OpenFolder(folder.Path, log.Add))
         {
-            File.WriteAllText(path, "not a database at all, but long enough to look like one might be here");
-            using var prefs = new SqlitePreferences(path, log.Add);
+            storage.Preferences.SetInt("Coin", 100);
+            storage.KeepBackup();
+            storage.Preferences.SetInt("Coin", 200);
+            storage.KeepBackup();
+            storage.Preferences.SetInt("Coin", 300);
         }
 
-        Assert.Equal(2, folder.CorruptCopies(SqlitePreferences.DefaultFileName).Length);
+        Assert.True(File.Exists(folder.File("prefs.db.backup-previous")));
+        Wreck(folder.File("prefs.db.backup"), Damage.RandomBytes);
+        Wreck(folder.File(SqlitePreferences.DefaultFileName), Damage.RandomBytes);
+
+        using var reopened = GameStorage.OpenFolder(folder.Path, log.Add);
+        Assert.Equal(100, reopened.Preferences.GetInt("Coin"));
+    }
+
+    [Fact]
+    public void A_backup_newer_than_the_damaged_file_wins_over_what_is_read_from_it()
+    {
+        PlayASalon(SqlitePreferences.DefaultFileName, backedUp: true);
+        var path = folder.File(SqlitePreferences.DefaultFileName);
+        Wreck(path, Damage.PageOfZerosInTheMiddle);
+        // An older file put back in place of the one the backup was taken from.
+        File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(folder.File("prefs.db.backup")).AddHours(-1));
+
+        using var storage = GameStorage.OpenFolder(folder.Path, log.Add);
+        Assert.Equal(BackedUpCoins, storage.Preferences.GetInt("Coin"));
     }
 
     [Theory]
@@ -69,9 +136,9 @@ public sealed class CorruptionRecoveryTests : IDisposable
     public void A_file_that_goes_bad_while_open_is_moved_aside_and_rewritten_from_memory(string fileName)
     {
         var path = folder.File(fileName);
+        Fill();
         using (var storage = GameStorage.OpenFolder(folder.Path, log.Add))
         {
-            Fill(storage, fileName);
             using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
             {
                 raw.Open();
@@ -81,7 +148,7 @@ public sealed class CorruptionRecoveryTests : IDisposable
             }
 
             // Damage the b-tree pages under the open store, which only notices on its next write.
-            OverwritePages(path, fromPage: 2, count: 20);
+            OverwritePages(path, fromPage: 2, count: 20, 0xEE);
             storage.Preferences.SetInt("Coin", 12);
             storage.SaveLibrary.Save("Vet", [3]);
         }
@@ -97,82 +164,152 @@ public sealed class CorruptionRecoveryTests : IDisposable
         Assert.Equal([3], reopened.SaveLibrary.Load("Vet", []));
         if (fileName == SqlitePreferences.DefaultFileName)
         {
-            Assert.Equal(401, reopened.Preferences.Count);
-            Assert.Equal(Filler + 399, reopened.Preferences.GetString("Key399"));
+            Assert.Equal(Fillers + 1, reopened.Preferences.Count);
+            Assert.Equal(Filler + 299, reopened.Preferences.GetString("zz299"));
         }
         else
         {
-            Assert.Equal(Enumerable.Range(399, 50), reopened.SaveLibrary.Load("Key399", [-1]));
+            Assert.Equal(Enumerable.Range(299, 50), reopened.SaveLibrary.Load("zz299", [-1]));
         }
+    }
+
+    [Fact]
+    public void A_second_damaged_file_gets_its_own_aside_name()
+    {
+        var path = folder.File(SqlitePreferences.DefaultFileName);
+        for (var round = 0; round < 2; round++)
+        {
+            File.WriteAllText(path, "not a database at all, but long enough to look like one might be here");
+            using var prefs = new SqlitePreferences(path, log.Add);
+        }
+
+        Assert.Equal(2, folder.CorruptCopies(SqlitePreferences.DefaultFileName).Length);
     }
 
     private static readonly string Filler = new('x', 200);
 
-    private void WriteDamagedFile(string fileName, string damage)
+    /// <summary>
+    /// Both stores with many rows, coins at <see cref="BackedUpCoins"/> when the backup was kept (as a settlement
+    /// does) and at <see cref="LatestCoins"/> afterwards.
+    /// </summary>
+    private void PlayASalon(string fileName, bool backedUp)
     {
-        var path = folder.File(fileName);
+        Fill();
+        using var storage = GameStorage.OpenFolder(folder.Path, _ => { });
+        SetCoins(storage, fileName, BackedUpCoins);
+        if (backedUp)
+        {
+            storage.KeepBackup();
+        }
+
+        SetCoins(storage, SqlitePreferences.DefaultFileName, LatestCoins);
+        SetCoins(storage, SqliteSaveLibrary.DefaultFileName, LatestCoins);
+    }
+
+    private static void SetCoins(GameStorage storage, string fileName, int coins)
+    {
+        if (fileName == SqlitePreferences.DefaultFileName)
+        {
+            storage.Preferences.SetInt("Coin", coins);
+        }
+        else
+        {
+            storage.SaveLibrary.Save("Coin", [coins]);
+        }
+    }
+
+    private static int? Coins(GameStorage storage, string fileName) => fileName == SqlitePreferences.DefaultFileName
+        ? storage.Preferences.HasKey("Coin") ? storage.Preferences.GetInt("Coin") : null
+        : storage.SaveLibrary.HasKey("Coin") ? storage.SaveLibrary.Load("Coin", [])[0] : null;
+
+    private static int Rows(GameStorage storage, string fileName) => fileName == SqlitePreferences.DefaultFileName
+        ? storage.Preferences.Count
+        : Enumerable.Range(0, Fillers).Count(i => storage.SaveLibrary.HasKey("zz" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture)));
+
+    /// <summary>
+    /// Both stores with enough rows to spread them over many pages, keys after "Coin" so its page comes first;
+    /// written in one transaction each, as a store's own writes would each wait for the disk.
+    /// </summary>
+    private void Fill()
+    {
+        GameStorage.OpenFolder(folder.Path, _ => { }).Dispose();
+        foreach (var (file, table) in new[] { (SqlitePreferences.DefaultFileName, "prefs"), (SqliteSaveLibrary.DefaultFileName, "arrays") })
+        {
+            using var raw = new SqliteConnection($"Data Source={folder.File(file)};Pooling=False");
+            raw.Open();
+            using var transaction = raw.BeginTransaction();
+            using var insert = raw.CreateCommand();
+            insert.CommandText = table == "prefs" ? "INSERT INTO prefs VALUES ($key, 'string', $value);" : "INSERT INTO arrays VALUES ($key, $value);";
+            insert.Parameters.Add(new SqliteParameter("$key", ""));
+            insert.Parameters.Add(new SqliteParameter("$value", ""));
+            for (var i = 0; i < Fillers; i++)
+            {
+                insert.Parameters[0].Value = "zz" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+                insert.Parameters[1].Value = table == "prefs"
+                    ? Filler + i
+                    : Enumerable.Range(i, 50).SelectMany(BitConverter.GetBytes).ToArray();
+                insert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+        }
+    }
+
+    private static void Wreck(string path, Damage damage)
+    {
         switch (damage)
         {
-            case "garbage":
+            case Damage.Empty:
+                File.WriteAllBytes(path, []);
+                break;
+            case Damage.RandomBytes:
                 var bytes = new byte[8192];
                 new Random(7).NextBytes(bytes);
                 File.WriteAllBytes(path, bytes);
                 break;
-            case "truncated":
-                FillValidFile(fileName);
+            case Damage.FlippedHeaderByte:
+                using (var stream = new FileStream(path, FileMode.Open))
+                {
+                    var first = stream.ReadByte();
+                    stream.Position = 0;
+                    stream.WriteByte((byte)(first ^ 0x20));
+                }
+
+                break;
+            case Damage.TruncatedToHalf:
                 using (var stream = new FileStream(path, FileMode.Open))
                 {
                     stream.SetLength(stream.Length / 2);
                 }
 
                 break;
-            case "damaged-page":
-                // A valid header with b-tree pages overwritten: only the integrity check notices.
-                FillValidFile(fileName);
-                OverwritePages(path, fromPage: 2, count: 1);
-
+            case Damage.PageOfZerosInTheMiddle:
+                OverwritePages(path, fromPage: (int)(new FileInfo(path).Length / 4096 / 2), count: 1, 0);
                 break;
-            case "wrong-schema":
+            case Damage.WrongSchema:
+                File.Delete(path);
                 using (var raw = new SqliteConnection($"Data Source={path};Pooling=False"))
                 {
                     raw.Open();
                     using var create = raw.CreateCommand();
-                    var table = fileName == SqlitePreferences.DefaultFileName ? "prefs" : "arrays";
+                    var table = Path.GetFileName(path) == SqlitePreferences.DefaultFileName ? "prefs" : "arrays";
                     create.CommandText = $"CREATE TABLE {table} (name TEXT, amount INTEGER); INSERT INTO {table} VALUES ('Coin', 5);";
                     create.ExecuteNonQuery();
                 }
 
                 break;
+            case Damage.FolderInItsPlace:
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+                break;
         }
     }
 
-    private void FillValidFile(string fileName)
-    {
-        using var storage = GameStorage.OpenFolder(folder.Path, _ => { });
-        Fill(storage, fileName);
-    }
-
-    /// <summary>Enough rows to spread the file over many pages.</summary>
-    private static void Fill(GameStorage storage, string fileName)
-    {
-        for (var i = 0; i < 400; i++)
-        {
-            if (fileName == SqlitePreferences.DefaultFileName)
-            {
-                storage.Preferences.SetString("Key" + i, Filler + i);
-            }
-            else
-            {
-                storage.SaveLibrary.Save("Key" + i, Enumerable.Range(i, 50).ToArray());
-            }
-        }
-    }
-
-    private static void OverwritePages(string path, int fromPage, int count)
+    private static void OverwritePages(string path, int fromPage, int count, byte value)
     {
         const int PageSize = 4096;
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
         stream.Position = (long)PageSize * fromPage;
-        stream.Write(Enumerable.Repeat((byte)0xEE, PageSize * count).ToArray());
+        stream.Write(Enumerable.Repeat(value, PageSize * count).ToArray());
     }
 }

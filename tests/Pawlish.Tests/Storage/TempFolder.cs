@@ -14,7 +14,7 @@ internal sealed class TempFolder : IDisposable
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
     public string[] CorruptCopies(string fileName) =>
-        Directory.GetFiles(Path, fileName + ".corrupt-*").Select(System.IO.Path.GetFileName).OfType<string>().ToArray();
+        Directory.GetFileSystemEntries(Path, fileName + ".corrupt-*").Select(System.IO.Path.GetFileName).OfType<string>().ToArray();
 
     public void Dispose()
     {
