@@ -92,9 +92,12 @@ public sealed partial class MainScene
             var originalPrice2 = ui.Label(discount.GameObject, "originalPrice2", string.Empty, 65, 28, 140, 34, 26, Palette.Cream);
             ui.Rect(discount.GameObject, "struck", Palette.Cream, 65, 28, 70, 3).RaycastTarget = false;
             var discounted = PriceLabel(discount.GameObject, "discounted", 55, -12, 44);
+            // While no break is ready the button greys out under an hourglass that keeps turning, even in a frozen game.
             var unavailable = ui.Image(discount.GameObject, "unavailable", "ui/btn_grey", 0, 0, 330, 110);
             unavailable.Color = new Color(1f, 1f, 1f, 0.85f);
-            ui.Image(unavailable.GameObject, "closed", "icons/closed", 0, 0, 60, 60).RaycastTarget = false;
+            var waiting = ui.Image(unavailable.GameObject, "waiting", "icons/countdown", 0, 0, 64, 64);
+            waiting.RaycastTarget = false;
+            waiting.GameObject.AddComponent<FailWait>().sheep = 0.8f;
             unavailable.GameObject.SetActive(false);
             manager.btn.Add(discount);
 

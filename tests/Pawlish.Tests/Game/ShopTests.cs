@@ -489,6 +489,29 @@ public class ShopTests
     }
 }
 
+public class BreakWaitTests
+{
+    [Fact]
+    public void The_hourglass_of_a_discount_without_a_break_turns_half_a_turn_a_period_even_in_a_frozen_game()
+    {
+        // A break gets ready a moment after the start; the marker is then shown by hand, as while the next one loads.
+        var game = ShopSalon.New(level: 2).Start().ReadyBreak();
+        var panel = ShopSalon.Open(game, ShopSalon.Item(game, "bath2", Operate.Buy));
+        var marker = panel.Find("discountafterFolding/unavailable")!;
+        marker.SetActive(true);
+        var hourglass = marker.Find("waiting")!;
+        var period = hourglass.GetComponent<FailWait>()!.sheep;
+        hourglass.LocalRotation = 0f;
+
+        game.Runtime.Time.TimeScale = 0f;
+        var frames = (int)MathF.Round(period / game.Host.FrameSeconds);
+        game.Host.Step(frames);
+        Assert.Equal(-180f, hourglass.LocalRotation, 0);
+        game.Host.Step(frames / 2);
+        Assert.Equal(-270f, hourglass.LocalRotation, 0);
+    }
+}
+
 /// <summary>Colours compared to the byte: the game writes them as fractions of 255.</summary>
 internal sealed class ColorComparer : IEqualityComparer<Color>
 {
