@@ -13,7 +13,8 @@ namespace Pawlish.Benchmarks;
 /// stand aside), and between days it uses the shop's own buttons like a sensible player: collect what is ready,
 /// repair worn slots first, then buy the cheapest slot it can afford, then upgrade, cheapest first; it spends
 /// stars to finish a repair or a purchase that would not be ready by the next day, and waits at most a minute
-/// for the rest. Every fourth day it leaves the game for three hours, so long countdowns finish while away.
+/// for the rest. It plays four business days a session and comes back the next calendar day, claiming the
+/// sign-in gift when the calendar offers it (the stars of the calendar are part of what speed-ups are paid with).
 /// <para>Run it with <c>dotnet run -c Release --project bench/Pawlish.Benchmarks -- --pacing [days]</c>.</para>
 /// </summary>
 public sealed class PacingReport
@@ -22,7 +23,7 @@ public sealed class PacingReport
     private const float BetweenDaysSeconds = 60f;
     private const int DaysPerSession = 4;
     private const int StarReserve = 10;
-    private static readonly TimeSpan Away = TimeSpan.FromHours(3);
+    private static readonly TimeSpan Away = TimeSpan.FromHours(20);
 
     private readonly Runtime game;
     private readonly HeadlessHost host;
@@ -84,6 +85,7 @@ public sealed class PacingReport
         ui._catchBugsGame = null;
         ui._dresserGame = null;
         var player = new BenchGame.ScriptedPlayer(game);
+        ClaimSignIn();
         host.Click(ui.startGame!);
         for (var frame = 0; frame < 20000 && !ui.settlement!.ActiveSelf; frame++)
         {
@@ -140,6 +142,7 @@ public sealed class PacingReport
     private void BetweenDays()
     {
         today.Clear();
+        ClaimSignIn();
         CollectReady();
         foreach (var item in Visible(Operate.Repair))
         {
@@ -170,6 +173,33 @@ public sealed class PacingReport
             host.Run(1f);
             CollectReady();
         }
+    }
+
+    /// <summary>The calendar opens itself a moment after the scene starts on a day not yet claimed.</summary>
+    private void ClaimSignIn()
+    {
+        var ui = UIManager.Instance!;
+        host.Run(1.5f);
+        if (ui.sign is not { ActiveSelf: true } calendar)
+        {
+            return;
+        }
+
+        host.Run(0.6f);
+        var claim = calendar.FindDeep("receiveBtn")?.GetComponent<Button>();
+        if (claim is { Interactable: true } && claim.GameObject.ActiveInHierarchy)
+        {
+            host.Click(claim.GameObject);
+            host.Run(0.6f);
+            today.Add("signed in");
+        }
+
+        if (calendar.ActiveSelf)
+        {
+            Close(calendar);
+        }
+
+        host.Run(1f);
     }
 
     private List<SaveSon> Shop() => game.FindObjectsOfType<SaveSon>(includeInactive: true);
