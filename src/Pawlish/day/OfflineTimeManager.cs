@@ -27,9 +27,13 @@ public sealed class OfflineTimeManager : GameBehaviour
     // Countdowns that have had the current measurement (or started after it was taken).
     private readonly HashSet<string> settled = new(StringComparer.Ordinal);
 
+    /// <summary>Real seconds between two records of the moment while the game runs.</summary>
+    public const float HeartbeatSeconds = 5f;
+
     // Game time at the last pause: what the running countdowns ticked through while away.
     private double gameTimeAtPause;
     private bool paused;
+    private float sinceRecord;
 
     /// <summary>The manager of this run, or null before the main scene first loads.</summary>
     public static OfflineTimeManager? Instance =>
@@ -44,6 +48,25 @@ public sealed class OfflineTimeManager : GameBehaviour
 
         instance = this;
         times = GetOfflineTimeToInt(TimeType.Second);
+        RecordMoment();
+    }
+
+    // The moment is also kept up to date while the game runs: after a crash, which sends no close notice, the
+    // time away is counted from a few seconds before it and not from the close before, whose time the
+    // countdowns have already ticked through.
+    protected override void Update()
+    {
+        if (paused)
+        {
+            return;
+        }
+
+        sinceRecord += Time.UnscaledDeltaTime;
+        if (sinceRecord >= HeartbeatSeconds)
+        {
+            sinceRecord = 0f;
+            RecordMoment();
+        }
     }
 
     protected override void OnDestroy()

@@ -407,7 +407,7 @@ public sealed partial class SaveSon
         SetPicture(btnImg);
         var save = Save.Instance;
         var levels = LevelsOf(save);
-        if (_prop is not (Prop.Biscuits or Prop.Aromatherapy) && index >= 0 && index < levels.Length)
+        if (_prop is not (Prop.Biscuits or Prop.Aromatherapy) && index >= 0 && index < levels.Length && levels[index] < 4)
         {
             levels[index]++;
         }

@@ -91,6 +91,29 @@ public class TimeAwayTests
     }
 
     [Fact]
+    public void After_a_crash_the_time_away_counts_from_just_before_it_and_not_from_the_close_before()
+    {
+        var salon = ShopSalon.New(level: 8, coins: 1000);
+        var game = salon.Start();
+        var item = ShopSalon.Item(game, "dresser1", Operate.Buy);
+        ShopSalon.Open(game, item);
+        ShopSalon.Pay(game, Operate.Buy);
+        for (var second = 0; second < 60; second++)
+        {
+            game.Host.Run(1f);
+            game.Clock.Advance(TimeSpan.FromSeconds(1));
+        }
+
+        var left = item.StoredTimer;
+
+        // No close notice: the process just ended. It starts again 30 s later.
+        salon.Now = game.Clock.Now.AddSeconds(30);
+        game = salon.Start();
+
+        Assert.InRange(ShopSalon.Item(game, "dresser1", Operate.Buy).StoredTimer, left - 30 - (int)OfflineTimeManager.HeartbeatSeconds, left - 30);
+    }
+
+    [Fact]
     public void A_countdown_started_after_the_measurement_does_not_take_it_at_the_next_day()
     {
         var salon = ShopSalon.New(level: 8, coins: 1000);
