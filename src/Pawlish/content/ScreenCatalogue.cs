@@ -53,6 +53,9 @@ public static class ScreenCatalogue
         new("addcoin", Salon(6), (_, _) => ButtonManager.Instance?.AddCoinOpen()),
         new("addstar", Salon(6), (_, _) => ButtonManager.Instance?.AddStarOpen()),
         new("rewardbreak", Salon(6), WatchABreak, SettleSeconds: 2f),
+        new("game-bath", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: false)),
+        new("game-bugs", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: true)),
+        new("game-dresser", Salon(8), (runtime, _) => PlayMiniGame(runtime, "dresser1", Service.Dresser, catchBugs: false)),
     ];
 
     public static GameScreen? Find(string name) => All.FirstOrDefault(s => s.Name == name);
@@ -125,6 +128,7 @@ public static class ScreenCatalogue
 
         var worn = level >= 7;
         Own(prefs, save, "Bath", "bath", worn ? [2, 1, 0] : [1, 0, 0]);
+        Own(prefs, save, "Dresser", "dresser", level >= 8 ? [1, 0, 0] : [0, 0, 0]);
         Own(prefs, save, "Groom", "groom", [1, 0, 0]);
         Own(prefs, save, "Cushion", "cushion", [1, 0, 0]);
         if (worn)
@@ -214,6 +218,53 @@ public static class ScreenCatalogue
         ButtonManager.Instance?.Task();
         run(1f);
         ButtonManager.Instance?.Achievement();
+    }
+
+    /// <summary>
+    /// A pet lying on the facility <paramref name="slot"/> that turned its service into a mini-game, and the game's
+    /// panel opened as an accepted drop opens it: the game's level and pet set before the panel shows.
+    /// </summary>
+    private static void PlayMiniGame(Runtime runtime, string slot, Service need, bool catchBugs)
+    {
+        var ui = UIManager.Instance;
+        var facility = runtime.FindObjectsOfType<Facility>().FirstOrDefault(f => f.GameObject.Name == slot);
+        if (ui == null || facility == null || ui.animal.Count == 0 || facility.GameObject.ChildCount == 0)
+        {
+            return;
+        }
+
+        var pet = runtime.Instantiate(ui.animal[0], facility.GameObject.GetChild(0)).GetComponent<Animal>();
+        if (pet == null)
+        {
+            return;
+        }
+
+        pet.index = 0;
+        pet._service = need;
+        pet.game = need == Service.Dresser ? 2 : 1;
+        pet.facility = facility;
+        pet.aniTime = facility.aniTime;
+        pet.isHappy = true;
+        facility.isAnyone = true;
+        if (need == Service.Dresser && ui._dresserGame is { } dresser)
+        {
+            dresser.level = facility.level;
+            dresser.index = pet.index;
+            ui.OpenGamePanel(ui.dressGame!, ui.dressGameOpenTween);
+            dresser._animal = pet;
+        }
+        else if (catchBugs && ui._catchBugsGame is { } bugs)
+        {
+            bugs.level = facility.level;
+            ui.OpenGamePanel(ui.catchBugsGame!, ui.catchBugsGameOpenTween);
+            bugs._animal = pet;
+        }
+        else if (ui._bathGame is { } bath)
+        {
+            bath.index = pet.index;
+            ui.OpenGamePanel(ui.bathGame!, ui.bathGameOpenTween);
+            bath._animal = pet;
+        }
     }
 
     /// <summary>The free coins' watch button: the break card, a few seconds into its countdown.</summary>
