@@ -177,6 +177,22 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_repair_panel_of_a_level_four_cushion_names_it_and_shows_the_repair_items_own_prices()
+    {
+        var salon = ShopSalon.New(level: 30, coins: 500, cushion: [4, 0, 0]);
+        salon.Prefs.SetInt(Keys.Repair("cushion1"), 1);
+        var game = salon.Start();
+
+        var panel = ShopSalon.Open(game, ShopSalon.Item(game, "cushion1", Operate.Repair));
+
+        var repair = ShopEconomy.Of("cushion1")!.Repair;
+        Assert.Equal("KING CUSHION", ShopSalon.Label(panel, "nameText").Value);
+        Assert.Same(DataManager.Instance!.cushionsBig[3], panel.Find("icon")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(Keys.Number(repair.Coins), ShopSalon.Label(panel, "original/originalPrice").Value);
+        Assert.Equal(Keys.Number(repair.DiscountCoins), ShopSalon.Label(panel, "discountafterFolding/discounted").Value);
+    }
+
+    [Fact]
     public void A_countdown_left_running_resumes_less_the_time_the_game_was_closed_and_is_ready_when_the_time_ran_out()
     {
         var salon = ShopSalon.New(level: 8, coins: 1000);
