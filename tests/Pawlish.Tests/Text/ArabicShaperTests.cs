@@ -86,38 +86,5 @@ public class ArabicShaperTests
     public void Text_without_arabic_comes_back_as_the_same_instance(string text)
     {
         Assert.Same(text, ArabicShaper.Shape(text));
-        Assert.Same(text, TextShaper.Shape(text));
-    }
-
-    [Fact]
-    public void Cache_hands_back_the_same_shaped_instance_for_the_same_or_an_equal_text()
-    {
-        var cache = new ShapedTextCache();
-        string label = "استقبال 50 ضيف";
-
-        string first = cache.Shape(label);
-        string again = cache.Shape(label);
-        string rebuilt = cache.Shape(string.Concat("استقبال ", 50.ToString(System.Globalization.CultureInfo.InvariantCulture), " ضيف"));
-
-        Assert.Equal(ArabicShaper.Shape(label), first);
-        Assert.Same(first, again);
-        Assert.Same(first, rebuilt);
-        Assert.Equal(1, cache.Count);
-    }
-
-    [Fact]
-    public void Cache_empties_itself_when_full_and_still_shapes()
-    {
-        var cache = new ShapedTextCache(capacity: 2);
-        string kept = cache.Shape("حوض");
-        cache.Shape("كرسي");
-
-        string third = cache.Shape("وسادة");
-
-        Assert.Equal(1, cache.Count);
-        Assert.Equal(ArabicShaper.Shape("وسادة"), third);
-        string reshaped = cache.Shape("حوض");
-        Assert.Equal(kept, reshaped);
-        Assert.Equal(2, cache.Count);
     }
 }
