@@ -12,7 +12,7 @@ tour="$out/tour"
 rm -rf "$tour"
 mkdir -p "$out"
 
-for tool in montage dotnet; do
+for tool in montage convert dotnet; do
     if ! command -v "$tool" >/dev/null; then
         echo "screen-sheet: $tool is missing (apt-get install -y imagemagick; the .NET SDK for dotnet)" >&2
         exit 1
@@ -47,6 +47,15 @@ for ((i = 0; i < ${#screens[@]}; i += 6)); do
     page=$((page + 1))
 done
 
+# The overview from small copies: ImageMagick's default limits do not hold every full-size picture at once.
+thumbs="$out/thumbs"
+rm -rf "$thumbs"
+mkdir -p "$thumbs"
 mapfile -t files < <(pictures "${screens[@]}")
+for file in "${files[@]}"; do
+    convert "$file" -resize 400x225 "$thumbs/$(basename "$file")"
+done
+mapfile -t files < <(for file in "${files[@]}"; do echo "$thumbs/$(basename "$file")"; done)
 montage -label '%t' -pointsize 11 -background '#b8b0a8' -geometry 400x225+3+3 -tile 6x "${files[@]}" "$out/screens.png"
+rm -rf "$thumbs"
 echo "$out"
