@@ -127,7 +127,7 @@ public sealed class DesktopHost : IDisposable
 
         // A screen is looked at on the catalogue's morning, so its calendar and task counters are the ones it was made with.
         IClock clock = screen != null ? new ManualClock(ScreenCatalogue.Today) : new SystemClock();
-        runtime = NewRuntime(preferences, saveLibrary, clock, audio!, storage);
+        runtime = NewRuntime(preferences, saveLibrary, clock, audio!, storage ?? screen?.Storage);
         PawlishGame.Start(runtime);
         if (screen != null && !ScreenCatalogue.Bring(runtime, screen, LanguageOption ?? Language.EN, seconds => Advance(runtime, seconds)))
         {
@@ -220,7 +220,7 @@ public sealed class DesktopHost : IDisposable
                 var prefs = new MemoryPreferences();
                 var saveLibrary = new MemorySaveLibrary();
                 screen.Prepare(prefs, saveLibrary);
-                var game = NewRuntime(prefs, saveLibrary, new ManualClock(ScreenCatalogue.Today), new SilentAudioDevice());
+                var game = NewRuntime(prefs, saveLibrary, new ManualClock(ScreenCatalogue.Today), new SilentAudioDevice(), screen.Storage);
                 PawlishGame.Start(game);
                 if (!ScreenCatalogue.Bring(game, screen, language, seconds => Advance(game, seconds)))
                 {

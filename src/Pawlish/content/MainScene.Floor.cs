@@ -122,7 +122,8 @@ public sealed partial class MainScene
             var locked = ui.Image(group, name, "ui/notice_lock", 0, 0, 150, 38);
             locked.RaycastTarget = false;
             ui.Image(locked.GameObject, "lock", "icons/lock", -52, 0, 40, 40).RaycastTarget = false;
-            ui.Label(locked.GameObject, "level", "Lv " + Keys.Number(BuyLevelOf(facility)), 18, 0, 100, 34, 24, Palette.White);
+            var level = Keys.Number(BuyLevelOf(facility));
+            kit.Localized(locked.GameObject, "level", level + "级", "Lv " + level, "مستوى " + level, 18, 0, 100, 34, 24, Palette.White);
             // Every shop control rests hidden; the slot shows the ones that apply when it refreshes.
             locked.GameObject.SetActive(false);
             facility.unlock = locked.GameObject;

@@ -6,14 +6,16 @@ namespace Pawlish.Content;
 /// <summary>
 /// One screen of the game: the progress a salon needs to show it, how it is brought up once the main scene runs
 /// (<c>run</c> lets the game go on for a number of seconds between steps), and how long its opening animations take.
-/// The loading screen is the one shown before the main scene.
+/// The loading screen is the one shown before the main scene; the storage notices need the stores' status the host
+/// registers, given here as <see cref="Storage"/>.
 /// </summary>
 public sealed record GameScreen(
     string Name,
     Action<IPreferences, ISaveLibrary> Prepare,
     Action<Runtime, Action<float>> Open,
     float SettleSeconds = 1.5f,
-    bool Loading = false);
+    bool Loading = false,
+    IStorageStatus? Storage = null);
 
 /// <summary>
 /// Every screen by name, for looking at each in each language: the desktop's <c>--screen</c> and <c>--tour</c>
@@ -56,6 +58,8 @@ public static class ScreenCatalogue
         new("game-bath", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: false)),
         new("game-bugs", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: true)),
         new("game-dresser", Salon(8), (runtime, _) => PlayMiniGame(runtime, "dresser1", Service.Dresser, catchBugs: false)),
+        new("storage-restored", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.Restored)),
+        new("storage-warning", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.ReadOnly, StorageRecovery.None)),
     ];
 
     public static GameScreen? Find(string name) => All.FirstOrDefault(s => s.Name == name);
@@ -276,5 +280,22 @@ public static class ScreenCatalogue
         // As a tap on the watch button does: the handler reads the pressed button.
         runtime.EventSystem.SetSelectedGameObject(UIManager.Instance?.addCoin?.Find("addCoin"));
         ButtonManager.Instance?.Add();
+    }
+}
+
+/// <summary>Stores in the state a screen of the catalogue shows: a problem that lasts, a recovery told once.</summary>
+internal sealed class StoresAsShown(StorageProblem problem, StorageRecovery recovery) : IStorageStatus
+{
+    public StorageProblem Problem { get; } = problem;
+
+    public StorageRecovery Recovery { get; } = recovery;
+
+    public void AcknowledgeRecovery()
+    {
+        // Every tour of the screen tells it again: a fresh salon each time.
+    }
+
+    public void KeepBackup()
+    {
     }
 }

@@ -24,6 +24,28 @@ public sealed class StorageNotices : GameBehaviour
     private IStorageStatus? status;
     private StorageProblem shownProblem;
 
+    // The texts on the two notices, for writing them again in another language.
+    private (string Cn, string En, string Ar) restoredTexts;
+    private (string Cn, string En, string Ar) warningTexts;
+    private LanguageWatch? language;
+
+    protected override void Awake() => language = Localization.Follow(RewriteTexts);
+
+    protected override void OnDestroy() => language?.Dispose();
+
+    private void RewriteTexts()
+    {
+        if (restoredNotice is { ActiveSelf: true } && restoredText != null)
+        {
+            Texts.Set(restoredText, restoredTexts.Cn, restoredTexts.En, restoredTexts.Ar);
+        }
+
+        if (saveWarning is { ActiveSelf: true } && saveWarningText != null)
+        {
+            Texts.Set(saveWarningText, warningTexts.Cn, warningTexts.En, warningTexts.Ar);
+        }
+    }
+
     protected override void Start()
     {
         status = Runtime.Services.Find<IStorageStatus>();
@@ -55,7 +77,7 @@ public sealed class StorageNotices : GameBehaviour
 
         // The stored day is the one about to start: the last one that ended is the day before it.
         var endedDay = Progress.ReadDay(Prefs) - 1;
-        var (cn, en, ar) = recovery == StorageRecovery.StartedOver
+        var (cn, en, ar) = restoredTexts = recovery == StorageRecovery.StartedOver
             ? StorageNoticeTexts.StartedOver
             : endedDay < 1
                 ? StorageNoticeTexts.RestoredFirstDay
@@ -87,7 +109,7 @@ public sealed class StorageNotices : GameBehaviour
             return;
         }
 
-        var (cn, en, ar) = StorageNoticeTexts.CannotSave(problem);
+        var (cn, en, ar) = warningTexts = StorageNoticeTexts.CannotSave(problem);
         Texts.Set(saveWarningText, cn, en, ar);
         saveWarning.SetActive(true);
     }

@@ -93,6 +93,11 @@ public partial class OpenScreenLanguageTests
         var save = new MemorySaveLibrary();
         screen.Prepare(prefs, save);
         var game = new GameHarness(prefs, save, now: Content.ScreenCatalogue.Today);
+        if (screen.Storage != null)
+        {
+            game.Runtime.Services.Set(screen.Storage);
+        }
+
         PawlishGame.Start(game.Runtime);
 
         Assert.True(Content.ScreenCatalogue.Bring(game.Runtime, screen, Language.AR, game.Host.Run));
