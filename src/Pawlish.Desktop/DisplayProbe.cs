@@ -49,6 +49,14 @@ internal sealed partial class DisplayProbe : IDisposable
                 var opened = XOpenDisplay(0);
                 if (opened != 0)
                 {
+                    // The window's OpenGL context comes through GLX; without it raylib crashes as above.
+                    if (!XQueryExtension(opened, "GLX", out _, out _, out _))
+                    {
+                        _ = XCloseDisplay(opened);
+                        problem = $"Cannot open a window: the display {display} has no OpenGL support (the GLX extension is missing).";
+                        return null;
+                    }
+
                     return new DisplayProbe(opened);
                 }
 
@@ -84,4 +92,8 @@ internal sealed partial class DisplayProbe : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

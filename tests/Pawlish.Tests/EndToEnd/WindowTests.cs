@@ -97,6 +97,18 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [XvfbFact]
+    public void A_display_without_opengl_stops_the_program_with_a_sentence()
+    {
+        // The window library fails there, and raylib would go on into its OpenGL setup and crash.
+        using var x = XvfbServer.Start(extraArguments: ["-extension", "GLX"]);
+
+        var run = DesktopProgram.Run(["--data-dir", Path.Combine(folder.Path, "data"), "--frames", "2"], x.Display);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("has no OpenGL support", run.Error, StringComparison.Ordinal);
+    }
+
     private static int DistinctColours(PngImage image)
     {
         var colours = new HashSet<int>();

@@ -35,7 +35,8 @@ internal sealed class XvfbServer : IDisposable
         }
     }
 
-    public static XvfbServer Start(int width = 1280, int height = 720)
+    /// <param name="extraArguments">More Xvfb options, e.g. "-extension", "GLX" to leave out OpenGL.</param>
+    public static XvfbServer Start(int width = 1280, int height = 720, params string[] extraArguments)
     {
         var binary = Binary ?? throw new InvalidOperationException("Xvfb is not installed.");
 
@@ -46,7 +47,7 @@ internal sealed class XvfbServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }.Concat(extraArguments))
         {
             info.ArgumentList.Add(arg);
         }
