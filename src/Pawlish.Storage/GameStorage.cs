@@ -50,6 +50,13 @@ public sealed class GameStorage : IStorageStatus, IDisposable
     public void AcknowledgeRecovery() => recoveryAcknowledged = true;
 
     /// <inheritdoc/>
+    public void RetryPendingWrites()
+    {
+        Preferences.RetryPendingWrites();
+        SaveLibrary.RetryPendingWrites();
+    }
+
+    /// <inheritdoc/>
     /// <remarks>Both stores are copied one after the other, so their backups describe the same moment of play.</remarks>
     public void KeepBackup()
     {

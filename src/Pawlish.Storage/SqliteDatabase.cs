@@ -75,7 +75,8 @@ internal sealed class SqliteDatabase : IDisposable
         }
         catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException)
         {
-            throw new StorageException($"Cannot open {path}: {Describe(exception)}", exception);
+            var full = DiskIsFull(path) ? " (the disk is full)" : "";
+            throw new StorageException($"Cannot open {path}: {Describe(exception)}{full}", exception);
         }
 
         try
@@ -573,12 +574,12 @@ internal sealed class SqliteDatabase : IDisposable
             SqliteReadOnly => StorageProblem.ReadOnly,
             SqliteBusy or SqliteLocked => StorageProblem.Locked,
             // SQLite reports some failed writes only as an I/O error: a full disk is told by its free space.
-            SqliteIoError or SqliteCannotOpen when DiskIsFull() => StorageProblem.DiskFull,
+            SqliteIoError or SqliteCannotOpen when DiskIsFull(path) => StorageProblem.DiskFull,
             _ => StorageProblem.Failing,
         };
     }
 
-    private bool DiskIsFull()
+    private static bool DiskIsFull(string path)
     {
         try
         {

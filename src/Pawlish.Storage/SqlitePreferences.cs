@@ -79,6 +79,16 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <summary>What opening had to do about a damaged file.</summary>
     public StorageRecovery Recovery => database.Recovery;
 
+    /// <summary>Writes the held-back changes, if there are any and the file takes them now.</summary>
+    public void RetryPendingWrites()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (pending.Count > 0 && database.TryCommit(writePending, rewriteAll))
+        {
+            pending.Clear();
+        }
+    }
+
     /// <summary>Copies the file to its backup, keeping the one before.</summary>
     public bool KeepBackup() => database.KeepBackup();
 

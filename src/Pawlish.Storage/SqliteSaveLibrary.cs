@@ -68,6 +68,16 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
     /// <summary>What opening had to do about a damaged file.</summary>
     public StorageRecovery Recovery => database.Recovery;
 
+    /// <summary>Writes the held-back arrays, if there are any and the file takes them now.</summary>
+    public void RetryPendingWrites()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (pending.Count > 0)
+        {
+            Commit();
+        }
+    }
+
     /// <summary>Copies the file to its backup, keeping the one before.</summary>
     public bool KeepBackup() => database.KeepBackup();
 

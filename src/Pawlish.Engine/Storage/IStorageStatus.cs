@@ -48,6 +48,9 @@ public interface IStorageStatus
     /// <summary>Clears <see cref="Recovery"/> once the player has been told.</summary>
     void AcknowledgeRecovery();
 
+    /// <summary>Tries the held-back writes again now, so the warning can go without waiting for the game's next change.</summary>
+    void RetryPendingWrites();
+
     /// <summary>Keeps a copy of every store as it is now, the last good state to return to if a store is damaged later.</summary>
     void KeepBackup();
 }

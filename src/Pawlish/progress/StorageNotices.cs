@@ -21,8 +21,12 @@ public sealed class StorageNotices : GameBehaviour
     public GameObject? saveWarning;
     public Text? saveWarningText;
 
+    /// <summary>Real seconds between tries of the held-back writes while the warning shows.</summary>
+    public const float RetrySeconds = 2f;
+
     private IStorageStatus? status;
     private StorageProblem shownProblem;
+    private float sinceRetry;
 
     // The texts on the two notices, for writing them again in another language.
     private (string Cn, string En, string Ar) restoredTexts;
@@ -62,7 +66,24 @@ public sealed class StorageNotices : GameBehaviour
 
     protected override void Update()
     {
-        if (status != null && status.Problem != shownProblem)
+        if (status == null)
+        {
+            return;
+        }
+
+        // A disk with room again, or a lock let go, clears the warning within a few seconds even if the salon
+        // changes nothing meanwhile; real time, so it happens with the settings open too.
+        if (shownProblem != StorageProblem.None)
+        {
+            sinceRetry += Time.UnscaledDeltaTime;
+            if (sinceRetry >= RetrySeconds)
+            {
+                sinceRetry = 0f;
+                status.RetryPendingWrites();
+            }
+        }
+
+        if (status.Problem != shownProblem)
         {
             ShowProblem(status.Problem);
         }

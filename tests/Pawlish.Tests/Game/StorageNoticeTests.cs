@@ -100,6 +100,10 @@ public sealed class StorageNoticeTests : IDisposable
         Assert.True(warning.ActiveInHierarchy);
         Assert.Equal(text, Label(game, "saveWarning"));
 
+        // Held-back writes are tried again every few seconds while the warning shows.
+        game.Host.Run(StorageNotices.RetrySeconds * 2.5f);
+        Assert.Equal(2, status.Retries);
+
         status.Problem = StorageProblem.None;
         game.Host.Step();
         Assert.False(warning.ActiveSelf);
@@ -114,7 +118,11 @@ public sealed class StorageNoticeTests : IDisposable
 
         public StorageRecovery Recovery { get; set; }
 
+        public int Retries { get; private set; }
+
         public void AcknowledgeRecovery() => Recovery = StorageRecovery.None;
+
+        public void RetryPendingWrites() => Retries++;
 
         public void KeepBackup()
         {

@@ -33,10 +33,14 @@ public sealed class WriteFailureTests : IDisposable
             Assert.Equal(10, storage.Preferences.GetInt("Coin"));
             Assert.Equal(2, storage.Preferences.PendingWrites);
 
+            // Still held: a retry changes nothing. Let go: the retry stores both, as the next write would.
+            storage.RetryPendingWrites();
+            Assert.Equal(2, storage.Preferences.PendingWrites);
             hold.Rollback();
-            storage.Preferences.SetInt("Level", 4);
+            storage.RetryPendingWrites();
             Assert.Equal(StorageProblem.None, storage.Problem);
             Assert.Equal(0, storage.Preferences.PendingWrites);
+            storage.Preferences.SetInt("Level", 4);
         }
 
         using var reopened = GameStorage.OpenFolder(folder.Path, log.Add);
