@@ -85,8 +85,10 @@ public sealed class WindowTests(ITestOutputHelper output) : IDisposable
     public void Thirty_starts_in_a_row_on_one_display_each_open_their_window()
     {
         // The display check's connection used to close just before the window asked for its own, and the server
-        // now and then dropped that second connection; the window setup then crashed instead of failing.
+        // now and then dropped that second connection; the window setup then crashed instead of failing. Another
+        // client coming and going on the display makes that happen in a few starts out of 30.
         using var x = XvfbServer.Start();
+        using var neighbour = new BusyNeighbour(x.Display);
         var dataDir = Path.Combine(folder.Path, "data");
         for (var start = 1; start <= 30; start++)
         {
