@@ -63,7 +63,11 @@ internal static class PageSalvage
         return size >= 512 && (size & (size - 1)) == 0 ? size : DefaultPageSize;
     }
 
-    /// <summary>Newer copies of pages from the write-ahead log, in the order they were written.</summary>
+    /// <summary>
+    /// Newer copies of pages from the write-ahead log, one committed transaction at a time. Frames whose salts
+    /// differ from the log's header are left over from before the log was last reset, and frames after the last
+    /// commit belong to a write that never finished: neither is newer than what the file holds.
+    /// </summary>
     private static void OverlayWal(string wal, int pageSize, Dictionary<int, byte[]> pages)
     {
         if (!File.Exists(wal))
@@ -83,12 +87,30 @@ internal static class PageSalvage
             return;
         }
 
+        var salts = log.AsSpan(16, 8);
+        var transaction = new List<(int Number, int Start)>();
         for (var frame = 32; frame + 24 + pageSize <= log.Length; frame += 24 + pageSize)
         {
+            if (!log.AsSpan(frame + 8, 8).SequenceEqual(salts))
+            {
+                break;
+            }
+
             var number = BinaryPrimitives.ReadInt32BigEndian(log.AsSpan(frame));
             if (number > 0)
             {
-                pages[number] = log.AsSpan(frame + 24, pageSize).ToArray();
+                transaction.Add((number, frame + 24));
+            }
+
+            // A frame that records the database size closes a transaction.
+            if (BinaryPrimitives.ReadInt32BigEndian(log.AsSpan(frame + 4)) != 0)
+            {
+                foreach (var (page, start) in transaction)
+                {
+                    pages[page] = log.AsSpan(start, pageSize).ToArray();
+                }
+
+                transaction.Clear();
             }
         }
     }

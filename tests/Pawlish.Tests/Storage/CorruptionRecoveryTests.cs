@@ -98,6 +98,33 @@ public sealed class CorruptionRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void Rows_a_crash_left_in_the_journal_of_a_damaged_file_come_back_too()
+    {
+        Fill();
+        using var crashed = new TempFolder();
+        using (var writer = new SqliteConnection($"Data Source={folder.File(SqlitePreferences.DefaultFileName)};Pooling=False"))
+        {
+            writer.Open();
+            using var write = writer.CreateCommand();
+            write.CommandText = "INSERT INTO prefs VALUES ('Coin', 'int', 777);";
+            write.ExecuteNonQuery();
+
+            // The files as a killed process leaves them: the new row only in the journal.
+            foreach (var name in new[] { "prefs.db", "prefs.db-wal", "save.db" })
+            {
+                File.Copy(folder.File(name), crashed.File(name));
+            }
+        }
+
+        Assert.True(new FileInfo(crashed.File("prefs.db-wal")).Length > 0);
+        OverwritePages(crashed.File(SqlitePreferences.DefaultFileName), fromPage: 1, count: 2, 0xEE);
+
+        using var storage = GameStorage.OpenFolder(crashed.Path, log.Add);
+        Assert.Equal(StorageRecovery.Restored, storage.Recovery);
+        Assert.Equal(777, storage.Preferences.GetInt("Coin"));
+    }
+
+    [Fact]
     public void A_damaged_newest_backup_gives_way_to_the_one_before_it()
     {
         using (var storage = GameStorage.OpenFolder(folder.Path, log.Add))
