@@ -6,11 +6,12 @@ namespace Pawlish.Storage;
 /// <summary>
 /// Preferences kept in one SQLite file. All values are held in memory from the moment the file is opened,
 /// so reads never touch the disk and a hit for an int or a float allocates nothing; every write goes to the
-/// file and is committed before the call returns. Used from the game's main loop only: not thread-safe.
+/// file and is committed before the call returns, or is held until a write succeeds when the disk refuses it.
+/// Used from the game's main loop only: not thread-safe.
 /// </summary>
 /// <remarks>
-/// Preferences and the save record live in separate files so that damage to one (and the fresh start that
-/// follows) never costs the other.
+/// Preferences and the save record live in separate files so that damage to one (and its rebuilding) never
+/// costs the other.
 /// </remarks>
 public sealed class SqlitePreferences : IPreferences, IDisposable
 {

@@ -6,7 +6,8 @@ namespace Pawlish.Storage;
 
 /// <summary>
 /// The save file: integer arrays in one SQLite file, held in memory from the moment it is opened and written
-/// through on every save, committed before the call returns. Used from the game's main loop only.
+/// through on every save, committed before the call returns (or held until a save succeeds when the disk refuses
+/// it). Used from the game's main loop only.
 /// </summary>
 public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
 {

@@ -2,7 +2,7 @@ namespace Pawlish.Storage;
 
 /// <summary>
 /// The data folder or a store file cannot be used at all (permissions, a file where a folder should be,
-/// a full disk at start). Bad stored data never raises this: it is moved aside and the store starts fresh.
+/// a full disk at start). Bad stored data never raises this: the file is moved aside and the store rebuilt from what survives.
 /// The message is written for the player and can be printed as it is.
 /// </summary>
 public class StorageException : Exception

@@ -2,7 +2,8 @@ namespace Pawlish.Engine.Storage;
 
 /// <summary>
 /// A flat key-value store of ints, floats and strings that survives restarts.
-/// Every write is durable before the call returns; a key holds exactly one value.
+/// Every write is durable before the call returns, unless the disk refuses it: then the store keeps it, writes it
+/// with the next write that succeeds and says so through <see cref="IStorageStatus"/>. A key holds exactly one value.
 /// Reading a key under the wrong type yields the caller's default.
 /// </summary>
 public interface IPreferences
