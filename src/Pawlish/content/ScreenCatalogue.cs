@@ -295,6 +295,11 @@ internal sealed class StoresAsShown(StorageProblem problem, StorageRecovery reco
         // Every tour of the screen tells it again: a fresh salon each time.
     }
 
+    public void RetryPendingWrites()
+    {
+        // The problem lasts for as long as the screen is shown.
+    }
+
     public void KeepBackup()
     {
     }
