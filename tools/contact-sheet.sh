@@ -1,5 +1,5 @@
 #!/bin/sh
-# Contact sheets of the generated sprites, for a look at the art as a whole.
+# Contact sheets of the generated sprites, for a look at the art as a whole (tools/screen-sheet.sh shows the screens).
 # Usage: tools/contact-sheet.sh [outdir]   (default /tmp/pawlish-sheets)
 set -eu
 cd "$(dirname "$0")/../assets/sprites"

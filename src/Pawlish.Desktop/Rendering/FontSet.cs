@@ -1,3 +1,4 @@
+using System.Text;
 using Raylib_cs;
 
 namespace Pawlish.Desktop.Rendering;
@@ -78,7 +79,9 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
-            if (cp < 0x20 || glyphs.ContainsKey(cp))
+
+            // Joiners and direction marks steer the shaping and are never drawn: no atlas needs them.
+            if (cp < 0x20 || glyphs.ContainsKey(cp) || Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.Format)
             {
                 continue;
             }
