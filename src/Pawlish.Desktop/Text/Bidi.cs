@@ -53,9 +53,6 @@ internal sealed class BidiParagraph
 
     public int Length => codepoints.Length;
 
-    /// <summary>The resolved level of each code point, <see cref="Removed"/> for those X9 drops (before L1).</summary>
-    public ReadOnlySpan<byte> Levels => levels;
-
     public static BidiParagraph Resolve(ReadOnlySpan<int> text, ParagraphDirection direction)
     {
         int[] codepoints = text.ToArray();
@@ -78,7 +75,7 @@ internal sealed class BidiParagraph
     }
 
     /// <summary>Rules P2 and P3: the first strong character decides; left to right when there is none.</summary>
-    public static byte FirstStrongLevel(ReadOnlySpan<BidiClass> types)
+    private static byte FirstStrongLevel(ReadOnlySpan<BidiClass> types)
     {
         foreach (BidiClass type in types)
         {
