@@ -12,7 +12,10 @@ public class LanguageTests
     [Fact]
     public void Nothing_is_stored_until_the_first_pick_and_the_pick_comes_back_after_a_restart()
     {
+        // Today's gift is claimed, so the calendar does not open over the settings.
         var prefs = new MemoryPreferences();
+        prefs.SetInt(Keys.SignNum, 1);
+        prefs.SetString(Keys.SignData, Moments.Format(new DateTime(2026, 12, 23, 8, 0, 0, DateTimeKind.Local)));
         var first = new GameHarness(prefs).StartToMain();
         Assert.Equal(Language.EN, Localization.Instance!.languageIsChinese);
         Assert.False(prefs.HasKey(Keys.CurrentLanguage));
@@ -27,6 +30,8 @@ public class LanguageTests
         Assert.Equal(Language.AR, Localization.Instance!.languageIsChinese);
         Assert.Equal(2, DataManager.Instance!.index);
         Assert.Equal("احصل على 35 وجهًا مبتسمًا", DataManager.Instance.dailyTasks[0]);
+        Assert.All(WordManager.Instance!.bathName, name => Assert.Contains(name, c => c is >= '\u0600' and <= '\u06FF'));
+        Assert.Equal(["يوم 1", "يوم 2", "يوم 7"], new[] { 0, 1, 6 }.Select(i => SignIn.Instance!.signBtn[i].GetComponent<SignInBtn>()!.text!.Value));
         again.Host.Click("setBtn");
         Assert.Equal("الإعدادات", Ribbon(again).Value);
         Assert.Equal(new[] { 3, 4, 2 }, ButtonManager.Instance!.language.Select(face => Array.IndexOf(ButtonManager.Instance.languageImg, face.Sprite)));
