@@ -100,24 +100,6 @@ public sealed class Achievement : TaskRow
     /// <summary>Applies a row state: 0 in progress, 1 claimable, 2 done.</summary>
     public void UpdateAchievementBtn(int state) => ApplyState(state);
 
-    // The claims wired to the row's two buttons; which one a row has is set with the scene.
-    public void GetCoin() => Claim(RewardKind.Coin);
-
-    public void GetStar() => Claim(RewardKind.Star);
-
-    public void GetBiscuits() => Claim(RewardKind.Biscuits);
-
-    public void GetAromatherapy() => Claim(RewardKind.Aromatherapy);
-
-    // The payouts of a watched reward break: twice the reward.
-    public void GetCoinAd() => PayBreak(RewardKind.Coin);
-
-    public void GetStarAd() => PayBreak(RewardKind.Star);
-
-    public void GetBiscuitsAd() => PayBreak(RewardKind.Biscuits);
-
-    public void GetAromatherapyAd() => PayBreak(RewardKind.Aromatherapy);
-
     /// <summary>Writes the row's claim flag and its mirror, saves, and refreshes the badges.</summary>
     public void SaveData(int num)
     {
@@ -151,7 +133,7 @@ public sealed class Achievement : TaskRow
     }
 
     /// <summary>Whether the goal is met and not yet claimed for good: what a claim needs.</summary>
-    public bool IsClaimable
+    public override bool IsClaimable
     {
         get
         {
@@ -165,7 +147,7 @@ public sealed class Achievement : TaskRow
         }
     }
 
-    private int Reward => DataManager.Instance is { } data ? RewardOf(data.achievementReward) : 0;
+    protected override int Reward => DataManager.Instance is { } data ? RewardOf(data.achievementReward) : 0;
 
     private bool IsRow => index >= 0 && index < Goals.Length;
 
@@ -187,49 +169,25 @@ public sealed class Achievement : TaskRow
         return goal < step ? step : goal;
     }
 
-    /// <summary>
-    /// A plain claim pays at once; an advert claim only asks for the break, and the row stays claimable
-    /// until the break pays, so a break that cannot be shown or is closed early costs the player nothing.
-    /// </summary>
-    private void Claim(RewardKind kind)
+    protected override void AskForBreak(RewardKind kind)
     {
-        if (!IsClaimable)
+        if (DataManager.Instance != null)
         {
-            return;
+            DataManager.Instance._achievement = this;
         }
 
-        var advert = PressedAdvertButton();
-        if (advert != null)
-        {
-            RememberAdvertButton(advert);
-            if (DataManager.Instance != null)
-            {
-                DataManager.Instance._achievement = this;
-            }
-
-            AdMiddleware.ShowRewardAd(Payout.AchievementBreak(kind));
-            return;
-        }
-
-        Pay(kind, Reward);
+        AdMiddleware.ShowRewardAd(Payout.AchievementBreak(kind));
     }
 
-    private void PayBreak(RewardKind kind)
+    protected override void ForgetBreakTarget()
     {
-        Progress.CountWatchedAd(Prefs, Save.Instance);
         if (DataManager.Instance is { } data && data._achievement == this)
         {
             data._achievement = null;
         }
-
-        // A break asked for before the row advanced some other way pays nothing twice.
-        if (IsClaimable)
-        {
-            Pay(kind, 2 * Reward);
-        }
     }
 
-    private void Pay(RewardKind kind, int amount)
+    protected override void Pay(RewardKind kind, int amount)
     {
         var stored = Payout.Store(Prefs, kind, amount);
         ShowPayment(kind, stored);

@@ -68,27 +68,11 @@ public sealed class DailyTasks : TaskRow
     /// <summary>Applies a row state exactly as an achievement row does.</summary>
     public void UpdateDailyBtn(int state) => ApplyState(state);
 
-    // The claims wired to the row's two buttons; which one a row has is set with the scene.
-    public void GetCoin() => Claim(RewardKind.Coin);
-
-    public void GetStar() => Claim(RewardKind.Star);
-
-    public void GetBiscuits() => Claim(RewardKind.Biscuits);
-
-    public void GetAromatherapy() => Claim(RewardKind.Aromatherapy);
-
-    // The payouts of a watched reward break: twice the reward.
-    public void GetCoinAd() => PayBreak(RewardKind.Coin);
-
-    public void GetStarAd() => PayBreak(RewardKind.Star);
-
-    public void GetBiscuitsAd() => PayBreak(RewardKind.Biscuits);
-
     /// <summary>
     /// The doubled aromatherapy, paid at once from the advert button without any break; as no break was
     /// watched it is not counted as one.
     /// </summary>
-    public void GetAromatherapyAd()
+    public override void GetAromatherapyAd()
     {
         if (IsClaimable)
         {
@@ -106,7 +90,7 @@ public sealed class DailyTasks : TaskRow
     }
 
     /// <summary>Whether today's goal is met and not yet claimed.</summary>
-    public bool IsClaimable => IsRow && !IsClaimedToday && Goal > 0 && Count >= Goal;
+    public override bool IsClaimable => IsRow && !IsClaimedToday && Goal > 0 && Count >= Goal;
 
     private bool IsRow => index >= 0 && index < Counters.Length;
 
@@ -114,29 +98,13 @@ public sealed class DailyTasks : TaskRow
 
     private int Goal => DataManager.Instance is { } data ? RewardOf(data.dailyGoals) : 0;
 
-    private int Reward => DataManager.Instance is { } data ? RewardOf(data.dailyReward) : 0;
+    protected override int Reward => DataManager.Instance is { } data ? RewardOf(data.dailyReward) : 0;
 
     private bool IsClaimedToday => Keys.IsSet(Prefs.GetString(Keys.Daily(index), Keys.False));
 
-    /// <summary>
-    /// A plain claim pays at once; an advert claim asks for the break and marks the task only when the break
-    /// pays, so a break that cannot be shown or is closed early leaves the task to claim.
-    /// </summary>
-    private void Claim(RewardKind kind)
+    // The aromatherapy row's doubled claim needs no break: it is paid at once.
+    protected override void AskForBreak(RewardKind kind)
     {
-        if (!IsClaimable)
-        {
-            return;
-        }
-
-        var advert = PressedAdvertButton();
-        if (advert == null)
-        {
-            Pay(kind, Reward);
-            return;
-        }
-
-        RememberAdvertButton(advert);
         if (DataManager.Instance != null)
         {
             DataManager.Instance._dailyTasks = this;
@@ -151,21 +119,15 @@ public sealed class DailyTasks : TaskRow
         AdMiddleware.ShowRewardAd(Payout.DailyBreak(kind));
     }
 
-    private void PayBreak(RewardKind kind)
+    protected override void ForgetBreakTarget()
     {
-        Progress.CountWatchedAd(Prefs, Save.Instance);
         if (DataManager.Instance is { } data && data._dailyTasks == this)
         {
             data._dailyTasks = null;
         }
-
-        if (IsClaimable)
-        {
-            Pay(kind, 2 * Reward);
-        }
     }
 
-    private void Pay(RewardKind kind, int amount)
+    protected override void Pay(RewardKind kind, int amount)
     {
         var stored = Payout.Store(Prefs, kind, amount);
         Prefs.SetString(Keys.Daily(index), Keys.True);

@@ -114,4 +114,71 @@ public abstract class TaskRow : GameBehaviour
     /// <summary>The progress text: the goal name with (count/goal).</summary>
     protected static string ProgressText(string name, int count, int goal) =>
         name + "(" + Keys.Number(count) + "/" + Keys.Number(goal) + ")";
+
+    /// <summary>Whether the row's reward can be claimed now.</summary>
+    public abstract bool IsClaimable { get; }
+
+    /// <summary>The row's reward, single; an advert claim pays twice as much.</summary>
+    protected abstract int Reward { get; }
+
+    // The claims wired to the row's two buttons; which one a row has is set with the scene.
+    public void GetCoin() => Claim(RewardKind.Coin);
+
+    public void GetStar() => Claim(RewardKind.Star);
+
+    public void GetBiscuits() => Claim(RewardKind.Biscuits);
+
+    public void GetAromatherapy() => Claim(RewardKind.Aromatherapy);
+
+    // The payouts of a watched reward break: twice the reward.
+    public void GetCoinAd() => PayBreak(RewardKind.Coin);
+
+    public void GetStarAd() => PayBreak(RewardKind.Star);
+
+    public void GetBiscuitsAd() => PayBreak(RewardKind.Biscuits);
+
+    public virtual void GetAromatherapyAd() => PayBreak(RewardKind.Aromatherapy);
+
+    /// <summary>Pays <paramref name="amount"/> and moves the row on: its next goal, or done for today.</summary>
+    protected abstract void Pay(RewardKind kind, int amount);
+
+    /// <summary>Remembers this row as the break's payee and asks for the break.</summary>
+    protected abstract void AskForBreak(RewardKind kind);
+
+    /// <summary>Lets go of this row as the break's payee once the break paid.</summary>
+    protected abstract void ForgetBreakTarget();
+
+    /// <summary>
+    /// A plain claim pays at once; an advert claim only asks for the break, and the row stays claimable
+    /// until the break pays, so a break that cannot be shown or is closed early costs the player nothing.
+    /// </summary>
+    private void Claim(RewardKind kind)
+    {
+        if (!IsClaimable)
+        {
+            return;
+        }
+
+        var advert = PressedAdvertButton();
+        if (advert == null)
+        {
+            Pay(kind, Reward);
+            return;
+        }
+
+        RememberAdvertButton(advert);
+        AskForBreak(kind);
+    }
+
+    private void PayBreak(RewardKind kind)
+    {
+        Progress.CountWatchedAd(Prefs, Save.Instance);
+        ForgetBreakTarget();
+
+        // A break asked for before the row advanced some other way pays nothing twice.
+        if (IsClaimable)
+        {
+            Pay(kind, 2 * Reward);
+        }
+    }
 }
