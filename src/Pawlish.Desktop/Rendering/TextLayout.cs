@@ -334,14 +334,17 @@ public static class TextLayoutEngine
         };
 
         var placed = new List<PlacedGlyph>();
+
+        // A label with a wrapped paragraph is running text: all of it keeps one reading edge.
+        var running = lines.Exists(l => l.Wrapped);
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
             glyphs.Prepare(line.Visual);
 
-            // A right-to-left line starts at the right: left alignment mirrors, and running text (a wrapped paragraph)
-            // keeps a straight right edge even in a centred label.
-            var lineColumn = line.RightToLeft && (column == 0 || (column == 1 && line.Wrapped)) ? 2 : column;
+            // A right-to-left line starts at the right: left alignment mirrors, and running text keeps a straight
+            // right edge even in a centred label.
+            var lineColumn = line.RightToLeft && (column == 0 || (column == 1 && running)) ? 2 : column;
             var pen = lineColumn switch
             {
                 0 => 0f,

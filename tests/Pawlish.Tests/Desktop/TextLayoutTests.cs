@@ -70,6 +70,16 @@ public class TextLayoutTests
         Assert.All(layout.Glyphs.GroupBy(g => g.Y), line => Assert.Equal(120f, line.Max(g => g.X + g.Width), 3));
     }
 
+    [Fact]
+    public void A_centred_arabic_paragraph_that_wraps_keeps_its_last_short_line_on_the_same_right_edge()
+    {
+        // "مرحبا بكم" wraps at 60 px; the line under it, a paragraph of its own, is short and would be centred alone.
+        var layout = Layout("مرحبا بكم\n(25)", 10, 60, alignment: TextAnchor.UpperCenter);
+
+        Assert.Equal(3, layout.Lines.Count);
+        Assert.All(layout.Glyphs.GroupBy(g => g.Y), line => Assert.Equal(60f, line.Max(g => g.X + g.Width), 3));
+    }
+
     [Theory]
     // Right-to-left text starts at the right edge where the label is left-aligned; a centred single line stays centred.
     [InlineData(TextAnchor.UpperLeft, 70)]
