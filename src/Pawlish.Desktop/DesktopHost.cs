@@ -410,15 +410,26 @@ public sealed class DesktopHost : IDisposable
         }
 
         var image = Raylib.LoadImageFromTexture(frame.Texture);
-        Raylib.ImageFlipVertical(&image);
-        var saved = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (!saved)
+        try
         {
-            Log($"Cannot save the screenshot {full}");
-        }
+            Raylib.ImageFlipVertical(&image);
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            }
 
-        return saved;
+            PngWriter.Write(full, image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log($"Cannot save the screenshot {full}: {exception.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()
