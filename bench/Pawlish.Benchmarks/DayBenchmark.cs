@@ -105,8 +105,14 @@ public class DayBenchmark
         Own(prefs, save, "Vet", "vet", [1, 0, 0]);
         Own(prefs, save, "Dresser", "dresser", [1, 0, 0]);
 
+        // Signed in today already: the calendar would otherwise open over the floor the player serves.
+        var clock = new ManualClock(new DateTime(2026, 12, 1, 9, 0, 0, DateTimeKind.Local));
+        prefs.SetString(Keys.SignDataToday, Moments.Format(clock.Now));
+        prefs.SetString(Keys.SignData, Moments.Format(clock.Now));
+
         var game = new Runtime(new RuntimeOptions
         {
+            Clock = clock,
             Preferences = prefs,
             SaveLibrary = save,
             Random = new SeededRandom(7),
