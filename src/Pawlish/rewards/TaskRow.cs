@@ -180,5 +180,28 @@ public abstract class TaskRow : GameBehaviour
         {
             Pay(kind, 2 * Reward);
         }
+
+        ShowSiblingsAgain();
+    }
+
+    /// <summary>
+    /// The break just counted moved the watched-break row too; the rows on screen beside this one show it at
+    /// once instead of at the page's next showing.
+    /// </summary>
+    private void ShowSiblingsAgain()
+    {
+        var list = GameObject.Parent;
+        if (list == null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < list.ChildCount; i++)
+        {
+            if (list.GetChild(i).GetComponent<TaskRow>() is { } row && row != this && row.GameObject.ActiveInHierarchy)
+            {
+                row.OnEnable();
+            }
+        }
     }
 }

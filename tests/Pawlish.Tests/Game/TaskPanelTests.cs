@@ -180,6 +180,7 @@ public class AchievementTests
         Assert.Equal(after, game.Prefs.GetInt(target));
         Assert.Equal(Keys.Number(after), TaskPanel.Counter(game, target));
         Assert.Equal(ads + 1, game.Prefs.GetInt(Keys.Ad));
+        Assert.EndsWith($"({ads + 1}/{game.Prefs.GetInt(Keys.WatchAd, 5)})", TaskPanel.Row<Achievement>(game, 1).taskText!.Value);
         Assert.False(row.IsClaimable);
         Assert.Equal(0, row.State);
         Assert.Equal(0, Save.Instance!.achievement[index]);
