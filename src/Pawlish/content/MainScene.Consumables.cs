@@ -102,8 +102,8 @@ public sealed partial class MainScene
 
             var ribbon = ui.Image(panel, "ribbon", "ui/title_ribbon", 0, 310, 540, 96);
             ribbon.RaycastTarget = false;
-            fm.nameText = ui.Label(ribbon.GameObject, "nameText", string.Empty, 20, 6, 440, 64, 36, Palette.White);
-            var title = ui.Image(ribbon.GameObject, "titleIcon", "icons/purchase", -235, 4);
+            fm.nameText = ui.Label(ribbon.GameObject, "nameText", string.Empty, 34, 6, 412, 64, 36, Palette.White);
+            var title = ui.Image(ribbon.GameObject, "titleIcon", "icons/purchase", -206, 4);
             title.RaycastTarget = false;
             fm.titleIcon = title;
 
