@@ -79,6 +79,15 @@ internal sealed class ShopSalon
         game.Host.Step();
     }
 
+    /// <summary>Opens the item's panel and pays its full price: the item is counting down.</summary>
+    public static SaveSon StartBuilding(GameHarness game, string slot, Operate operation = Operate.Buy)
+    {
+        var item = Item(game, slot, operation);
+        Open(game, item);
+        Pay(game, operation);
+        return item;
+    }
+
     public static Text Label(GameObject panel, string path) => panel.Find(path)!.GetComponent<Text>()!;
 
     public static bool Closed(GameObject panel) => !panel.ActiveSelf;
@@ -197,9 +206,7 @@ public class ShopTests
     {
         var salon = ShopSalon.New(level: 8, coins: 1000);
         var game = salon.Start();
-        var item = ShopSalon.Item(game, "dresser1", Operate.Buy);
-        ShopSalon.Open(game, item);
-        ShopSalon.Pay(game, Operate.Buy);
+        var item = ShopSalon.StartBuilding(game, "dresser1");
         game.Host.Run(item.buyTime - 99.5f);
         Assert.Equal(100, item.StoredTimer);
 
@@ -290,9 +297,7 @@ public class ShopTests
     {
         var salon = ShopSalon.New(level: 5, coins: 1000, stars: 20);
         var game = salon.Start();
-        var item = ShopSalon.Item(game, "cushion2", Operate.Buy);
-        ShopSalon.Open(game, item);
-        ShopSalon.Pay(game, Operate.Buy);
+        var item = ShopSalon.StartBuilding(game, "cushion2");
         ShopSalon.Pay(game, Operate.Buy);
         game.Host.Run(0.6f);
 
@@ -340,9 +345,7 @@ public class ShopTests
         var game = salon.Start();
         foreach (var slot in new[] { "groom2", "bath3" })
         {
-            var item = ShopSalon.Item(game, slot, Operate.Buy);
-            ShopSalon.Open(game, item);
-            ShopSalon.Pay(game, Operate.Buy);
+            var item = ShopSalon.StartBuilding(game, slot);
             ShopSalon.Pay(game, Operate.Buy);
             game.Host.Run(0.6f);
             game.Host.Click(item.GameObject);

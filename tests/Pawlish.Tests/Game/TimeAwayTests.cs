@@ -56,9 +56,7 @@ public class TimeAwayTests
     {
         var salon = ShopSalon.New(level: 8, coins: 1000);
         var game = salon.Start();
-        var item = ShopSalon.Item(game, "dresser1", Operate.Buy);
-        ShopSalon.Open(game, item);
-        ShopSalon.Pay(game, Operate.Buy);
+        var item = ShopSalon.StartBuilding(game, "dresser1");
 
         // In the background for 60 s with the loop running: the countdown ticks on by itself.
         game.Runtime.NotifyApplicationPause(true);
@@ -76,9 +74,7 @@ public class TimeAwayTests
     {
         var salon = ShopSalon.New(level: 8, coins: 1000);
         var game = salon.Start();
-        var item = ShopSalon.Item(game, "dresser1", Operate.Buy);
-        ShopSalon.Open(game, item);
-        ShopSalon.Pay(game, Operate.Buy);
+        var item = ShopSalon.StartBuilding(game, "dresser1");
 
         game.Runtime.NotifyApplicationPause(true);
         game.Clock.Advance(TimeSpan.FromSeconds(100));
@@ -95,9 +91,7 @@ public class TimeAwayTests
     {
         var salon = ShopSalon.New(level: 8, coins: 1000);
         var game = salon.Start();
-        var item = ShopSalon.Item(game, "dresser1", Operate.Buy);
-        ShopSalon.Open(game, item);
-        ShopSalon.Pay(game, Operate.Buy);
+        var item = ShopSalon.StartBuilding(game, "dresser1");
         for (var second = 0; second < 60; second++)
         {
             game.Host.Run(1f);
@@ -120,9 +114,7 @@ public class TimeAwayTests
         salon.Prefs.SetString(Keys.LastTime, OfflineTimeManager.Encode(salon.Now.AddMinutes(-30)).ToString(CultureInfo.InvariantCulture));
         var game = salon.Start();
         Assert.Equal(1800, OfflineTimeManager.Instance!.times);
-        var item = ShopSalon.Item(game, "dresser1", Operate.Buy);
-        ShopSalon.Open(game, item);
-        ShopSalon.Pay(game, Operate.Buy);
+        var item = ShopSalon.StartBuilding(game, "dresser1");
 
         game.LoadMain();
 
