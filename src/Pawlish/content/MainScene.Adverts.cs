@@ -47,11 +47,10 @@ public sealed partial class MainScene
 
             var stage = ui.Image(panel, "stage", "ui/panel_inner", 0, 140, 1060, 420).GameObject;
             stage.GetComponent<Image>()!.RaycastTarget = false;
-            // The pet sinks into a round cushion bed whose front lip hides its mood badge.
-            Oval(stage, "bedBack", "#5B8BD6", -250, -70, 360, 150);
-            var pet = Picture(stage, "pets/pet0/mood4", -250, 15, 230);
+            // The pet dozes on the salon's own best cushion, as pets sit on the floor, its face content.
+            Picture(stage, "facilities/cushion/level3", -250, -48, 290);
+            var pet = Picture(stage, "pets/pet0/mood4", -250, 52, 220);
             pet.GameObject.LocalRotation = -6f;
-            Oval(stage, "bedFront", "#A9CBF2", -250, -112, 380, 96);
             var snore = ui.Label(stage, "snore", "z Z z", -60, 110, 220, 70, 52, Palette.Ink);
             snore.Alpha = 0.75f;
             card.snore = snore.GameObject;
@@ -81,13 +80,6 @@ public sealed partial class MainScene
             ui.Button(panel, "breakClose", "icons/close", 545, 365, 90, 90).AddListener(card.Close);
             node.SetActive(false);
             return card;
-        }
-
-        private void Oval(GameObject parent, string name, string colour, float x, float y, float width, float height)
-        {
-            var oval = ui.Image(parent, name, "ui/circle", x, y, width, height);
-            oval.Color = Color.FromHex(colour);
-            oval.RaycastTarget = false;
         }
 
         private InterludeBanner BannerStrip(GameObject root)
