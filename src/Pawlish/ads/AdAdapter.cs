@@ -182,7 +182,7 @@ public sealed class AdAdapter : GameBehaviour
 
     /// <summary>
     /// In the main scene, every reward button is usable with its unavailable marker (its last child) hidden
-    /// while a break is ready, and the other way round while none is.
+    /// while a break is ready (and its offer is payable), and the other way round while none is.
     /// </summary>
     public void UpdateRewardButtons()
     {
@@ -200,7 +200,7 @@ public sealed class AdAdapter : GameBehaviour
                 continue;
             }
 
-            button.Interactable = ready;
+            button.Interactable = ready && RewardButton.IsPayable(button);
             var go = button.GameObject;
             if (go.ChildCount > 0)
             {

@@ -155,6 +155,10 @@ public sealed partial class FacilityManager
         }
 
         ShowPrice(discounted, discount, dis, data);
+        if (discount != null)
+        {
+            RewardButton.SetPayable(discount, data >= dis);
+        }
 
         selling = true;
         var ui = UIManager.Instance;

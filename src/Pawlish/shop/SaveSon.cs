@@ -273,9 +273,9 @@ public sealed partial class SaveSon : GameBehaviour
         Afford(discounted, discount, data >= dis);
 
         // The discount button also needs a break ready to play; the advert adapter keeps that up to date.
-        if (discount != null && !AdMiddleware.AdIsLoaded())
+        if (discount != null)
         {
-            discount.Interactable = false;
+            RewardButton.SetPayable(discount, data >= dis);
         }
     }
 

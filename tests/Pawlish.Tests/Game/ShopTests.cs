@@ -138,11 +138,14 @@ public class ShopTests
     [InlineData(39, 1)]
     public void A_balance_equal_to_the_price_pays_and_one_coin_less_turns_the_price_red_and_the_button_unusable(int coins, int missing)
     {
-        var game = ShopSalon.New(level: 2, coins: coins).Start().ReadyBreak();
+        var game = ShopSalon.New(level: 2, coins: coins).Start();
         var item = ShopSalon.Item(game, "bath2", Operate.Buy);
         item.facilityOriginalPriceBuy = 40;
         item.facilityDiscountBuy = 40;
         var panel = ShopSalon.Open(game, item);
+
+        // The break becomes ready while the panel is open: it must not make a price the balance cannot pay usable.
+        game.ReadyBreak();
 
         var price = ShopSalon.Label(panel, "original/originalPrice");
         var button = panel.Find("original")!.GetComponent<Button>()!;
