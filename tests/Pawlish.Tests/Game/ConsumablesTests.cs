@@ -473,6 +473,7 @@ public class PurchasePanelTests
             p.SetInt(Keys.BiscuitsTotal, 3);
             p.SetInt(Keys.AromatherapyTotal, 3);
         }, betweenDays: true);
+        game.ReadyBreak();
 
         Shelves.OpenPage(game, page == "snacks" ? Fm.biscuitsAdd! : Fm.aromatherapyAdd!);
 
