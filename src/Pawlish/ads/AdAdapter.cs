@@ -154,7 +154,7 @@ public sealed class AdAdapter : GameBehaviour
     {
         SaveMusic();
 
-        // The salon waits while the player watches: nobody's mood or countdown should suffer for it.
+        // The salon waits while the player watches: no pet's mood or service should suffer for it.
         timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
         UpdateRewardButtons();

@@ -35,6 +35,10 @@ public sealed class OfflineTimeManager : GameBehaviour
     private bool paused;
     private float sinceRecord;
 
+    // Real seconds the game stood frozen (the settings, a reward break) with the window open: the countdowns,
+    // which tick on game time, take them when time runs again, as they are real-time countdowns.
+    private float frozen;
+
     /// <summary>The manager of this run, or null before the main scene first loads.</summary>
     public static OfflineTimeManager? Instance =>
         instance != null && !instance.GameObject.IsDestroyed ? instance : null;
@@ -66,6 +70,22 @@ public sealed class OfflineTimeManager : GameBehaviour
         {
             sinceRecord = 0f;
             RecordMoment();
+        }
+
+        if (Time.TimeScale == 0f)
+        {
+            frozen += Time.UnscaledDeltaTime;
+            return;
+        }
+
+        if (frozen >= 1f)
+        {
+            var seconds = (int)frozen;
+            frozen -= seconds;
+            foreach (var item in Runtime.FindObjectsOfType<SaveSon>(includeInactive: true))
+            {
+                item.CatchUp(seconds);
+            }
         }
     }
 

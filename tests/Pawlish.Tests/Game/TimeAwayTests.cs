@@ -70,6 +70,25 @@ public class TimeAwayTests
     }
 
     [Fact]
+    public void A_countdown_goes_on_in_real_time_while_the_settings_freeze_the_game()
+    {
+        var game = ShopSalon.New(level: 8, coins: 1000).Start();
+        var item = ShopSalon.StartBuilding(game, "dresser1");
+        var before = item.StoredTimer;
+
+        // Thirty real seconds with the game frozen, as the open settings freeze it, then time runs again.
+        game.Runtime.Time.TimeScale = 0f;
+        game.Host.Run(30.2f);
+        Assert.Equal(before, item.StoredTimer);
+        game.Runtime.Time.TimeScale = 1f;
+        game.Host.Step();
+
+        Assert.Equal(before - 30, item.StoredTimer);
+        game.Host.Run(1.05f);
+        Assert.Equal(before - 31, item.StoredTimer);
+    }
+
+    [Fact]
     public void Time_away_while_the_loop_stood_still_reaches_a_live_countdown_at_the_resume_once()
     {
         var salon = ShopSalon.New(level: 8, coins: 1000);
