@@ -75,7 +75,10 @@ public sealed partial class MainScene
             component.btn = controls;
             var plain = ui.Button(controls, "get", "ui/btn_green", -75, 0, 140, 76);
             kit.Localized(plain.GameObject, "Text", "领取", "Claim", "استلام", 0, 3, 120, 56, 32, Palette.White);
-            AdvertButton(controls, "reward", 75, 0, 140, 76, ("×2", "×2", "×2"));
+
+            // The daily aromatherapy row pays its double at once, with no break to wait for.
+            var paidAtOnce = typeof(T) == typeof(DailyTasks) && kind == RewardKind.Aromatherapy;
+            AdvertButton(controls, "reward", 75, 0, 140, 76, ("×2", "×2", "×2"), needsBreak: !paidAtOnce);
             return component;
         }
 
@@ -83,7 +86,7 @@ public sealed partial class MainScene
         /// An advert button: the advert mark, its label, and as its last child the mark shown while no reward
         /// break can be had. The advert adapter keeps it usable or not through the scene's list of them.
         /// </summary>
-        private Button AdvertButton(GameObject parent, string name, float x, float y, float width, float height, (string Cn, string En, string Ar) label)
+        private Button AdvertButton(GameObject parent, string name, float x, float y, float width, float height, (string Cn, string En, string Ar) label, bool needsBreak = true)
         {
             var button = ui.Button(parent, name, "ui/btn_orange", x, y, width, height);
             var go = button.GameObject;
@@ -95,7 +98,11 @@ public sealed partial class MainScene
             unavailable.RaycastTarget = false;
             kit.Localized(unavailable.GameObject, "Text", "准备中…", "Getting ready...", "جارٍ التجهيز...", 0, 3, width - 24, height - 20, 30, Palette.White);
             unavailable.GameObject.SetActive(false);
-            manager.btn.Add(button);
+            if (needsBreak)
+            {
+                manager.btn.Add(button);
+            }
+
             return button;
         }
 

@@ -288,9 +288,10 @@ public class DailyTaskTests
             p.SetInt(Keys.Ad, 1);
         });
         TaskPanel.Show(game, "dailyTab");
-        game.ReadyBreak();
         var row = TaskPanel.Row<DailyTasks>(game, 2);
 
+        // No break is needed, so none has to be ready: the salon may be offline for good.
+        Assert.False(AdMiddleware.AdIsLoaded());
         TaskPanel.Press(game, row, "reward");
 
         Assert.False(game.BreakShowing());
