@@ -61,6 +61,9 @@ public sealed class DataManager : GameBehaviour
     {
         Instance = this;
 
+        // The language holder is kept across reloads and restores the language only once, at the first load.
+        index = (int)Texts.Current;
+
         // The three starting slots are owned on every run, whatever the store says.
         Prefs.SetInt(Keys.TurnOn("cushion1"), 1);
         Prefs.SetInt(Keys.TurnOn("bath1"), 1);

@@ -43,15 +43,16 @@ public class LanguageTests
         var game = new GameHarness().StartToMain();
         var holder = Localization.Instance!;
         game.Host.Click("setBtn");
-        game.Host.Click("cn");
+        game.Host.Click("ar");
 
         game.LoadMain();
 
         Assert.Same(holder, Localization.Instance);
         Assert.Single(game.Runtime.FindObjectsOfType<Localization>(includeInactive: true));
-        Assert.Equal(Language.CN, holder.languageIsChinese);
+        Assert.Equal(Language.AR, holder.languageIsChinese);
+        Assert.Equal(2, DataManager.Instance!.index);
         game.Host.Click("setBtn");
-        Assert.Equal("设置", Ribbon(game).Value);
+        Assert.Equal("الإعدادات", Ribbon(game).Value);
 
         // The old scene's controller left with its scene; only the new one answers a switch.
         game.Host.Click("en");
