@@ -17,7 +17,11 @@ namespace Pawlish.Desktop;
 internal sealed partial class DisplayProbe : IDisposable
 {
     private const string X11 = "libX11.so.6";
-    private const int Attempts = 6;
+    // A busy server (another client's window being set up) can refuse new connections for a few hundred
+    // milliseconds; about two seconds of retries ride that out, and a display that is not there costs no more.
+    private const int Attempts = 12;
+
+    private const int LongestWaitMilliseconds = 250;
 
     private nint connection;
 
@@ -63,7 +67,7 @@ internal sealed partial class DisplayProbe : IDisposable
                 if (attempt < Attempts)
                 {
                     // A dropped connection is over within milliseconds; a display that is not there stays away.
-                    Thread.Sleep(25 * attempt);
+                    Thread.Sleep(Math.Min(25 * attempt, LongestWaitMilliseconds));
                 }
             }
 
