@@ -215,6 +215,15 @@ public sealed partial class UIManager : GameBehaviour
 
         taskUnlock?.SetActive(data.ReadLevelData() < 13);
 
+        // Shop items whose buttons the floor keeps hidden still count down.
+        foreach (var item in Runtime.FindObjectsOfType<SaveSon>(includeInactive: true))
+        {
+            if (item.IsRunning)
+            {
+                item.Restore();
+            }
+        }
+
         // The start button breathes on game time, so it stands still while the settings are open.
         startGame?.ScaleTo(1.05f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
 

@@ -151,8 +151,20 @@ public sealed partial class SaveSon : GameBehaviour
 
     // ---- Restoring at the load of the main scene ----
 
-    protected override void Start()
+    protected override void Start() => Restore();
+
+    /// <summary>
+    /// Takes up the stored countdown: its picture, shade and tick, less the time away. Runs once per scene, at
+    /// the item's start, or at the scene's start for an item the floor keeps hidden (the upgrade of a worn-out
+    /// slot), whose countdown is real time and must go on while its button is away.
+    /// </summary>
+    public void Restore()
     {
+        if (restored)
+        {
+            return;
+        }
+
         if (unlockObj != null)
         {
             _facility = unlockObj.GetComponent<Facility>();

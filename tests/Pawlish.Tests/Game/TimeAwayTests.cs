@@ -70,6 +70,22 @@ public class TimeAwayTests
     }
 
     [Fact]
+    public void An_upgrade_of_a_worn_out_slot_goes_on_counting_while_its_button_is_hidden()
+    {
+        var salon = ShopSalon.New(level: 5);
+        salon.Prefs.SetString(Keys.Running(Prop.Bath, 0, Operate.Upgrade), "true");
+        salon.Prefs.SetInt(Keys.Timer(Prop.Bath, 0, Operate.Upgrade), 40);
+        salon.Prefs.SetInt(Keys.Repair("bath1"), 1);
+        var game = salon.Start();
+        var item = ShopSalon.Item(game, "bath1", Operate.Upgrade);
+        Assert.False(item.GameObject.ActiveInHierarchy);
+
+        game.Host.Run(30.5f);
+
+        Assert.Equal(10, item.StoredTimer);
+    }
+
+    [Fact]
     public void A_countdown_goes_on_in_real_time_while_the_settings_freeze_the_game()
     {
         var game = ShopSalon.New(level: 8, coins: 1000).Start();
