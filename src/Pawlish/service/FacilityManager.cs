@@ -132,10 +132,23 @@ public sealed partial class FacilityManager : GameBehaviour
     /// <summary>Shows both stocks in their counters and the snack button's picture; rewards call it after a payout.</summary>
     public void RefreshStocks()
     {
-        SetCounter(aromatherapy, AromatherapyStock);
+        var candles = AromatherapyStock;
+        SetCounter(aromatherapy, candles);
         var snacks = SnackStock;
         SetCounter(biscuits, snacks);
         ShowSnackPicture(snacks);
+
+        // A reward that fills a shelf takes its refill button away, so nothing is sold that would add nothing.
+        // A batch in preparation or waiting keeps its button, to be finished and collected.
+        if (candles >= aromatherapyRefillSize)
+        {
+            aromatherapyAdd?.SetActive(false);
+        }
+
+        if (snacks >= snackBatchSize && !IsPreparing && !IsBatchReady)
+        {
+            biscuitsAdd?.SetActive(false);
+        }
     }
 
     private static void SetCounter(Text? label, int value)

@@ -453,6 +453,31 @@ public class PurchasePanelTests
 {
     private static FacilityManager Fm => Shelves.Manager;
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reward_that_fills_the_shelves_takes_their_refill_buttons_away_but_a_waiting_batch_keeps_its_own(bool batchWaiting)
+    {
+        var game = Shelves.Open(prefs: p =>
+        {
+            p.SetInt(Keys.BiscuitsTotal, 3);
+            p.SetInt(Keys.AromatherapyTotal, 3);
+            if (batchWaiting)
+            {
+                p.SetString(Keys.IsBiscuitsUnlock, Keys.True);
+            }
+        }, betweenDays: true);
+        Assert.True(Fm.biscuitsAdd!.ActiveSelf);
+        Assert.True(Fm.aromatherapyAdd!.ActiveSelf);
+
+        game.Prefs.SetInt(Keys.BiscuitsTotal, 50);
+        game.Prefs.SetInt(Keys.AromatherapyTotal, 12);
+        Fm.RefreshStocks();
+
+        Assert.Equal(batchWaiting, Fm.biscuitsAdd.ActiveSelf);
+        Assert.False(Fm.aromatherapyAdd.ActiveSelf);
+    }
+
     public static TheoryData<string, int, bool, bool> Balances => new()
     {
         { "snacks", Restocks.SnackBatch.Full, true, true },
