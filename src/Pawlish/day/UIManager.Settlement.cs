@@ -2,6 +2,7 @@ using Pawlish.Engine;
 using Pawlish.Engine.Storage;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
+using static Pawlish.UiWrites;
 
 namespace Pawlish;
 

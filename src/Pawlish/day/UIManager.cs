@@ -1,6 +1,7 @@
 using Pawlish.Engine;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
+using static Pawlish.UiWrites;
 
 namespace Pawlish;
 
@@ -229,14 +230,6 @@ public sealed partial class UIManager : GameBehaviour
 
         Point();
         ReopenUncollectedLevelReward();
-    }
-
-    private static void SetLabel(Text? label, int value)
-    {
-        if (label != null)
-        {
-            label.Value = Keys.Number(value);
-        }
     }
 
     private void BuildTweens()

@@ -1,4 +1,5 @@
 using Pawlish.Engine.Storage;
+using static Pawlish.UiWrites;
 
 namespace Pawlish;
 
@@ -94,14 +95,6 @@ public static class Payout
         RewardKind.Star => AdType.DailyTasks2,
         _ => AdType.DailyTasks1,
     };
-
-    private static void SetLabel(Engine.Ui.Text? label, int value)
-    {
-        if (label != null)
-        {
-            label.Value = Keys.Number(value);
-        }
-    }
 
     private static void Fly(ButtonManager? buttons, Engine.GameObject? icon, Engine.GameObject? target)
     {

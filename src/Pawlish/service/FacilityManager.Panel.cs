@@ -1,5 +1,6 @@
 using Pawlish.Engine;
 using Pawlish.Engine.Ui;
+using static Pawlish.UiWrites;
 
 namespace Pawlish;
 
@@ -120,14 +121,6 @@ public sealed partial class FacilityManager
         if (bg != null && look < bgImg.Length)
         {
             bg.Sprite = bgImg[look];
-        }
-    }
-
-    private static void SetSprite(Image? image, Sprite? sprite)
-    {
-        if (image != null && sprite != null)
-        {
-            image.Sprite = sprite;
         }
     }
 

@@ -1,6 +1,7 @@
 using Pawlish.Engine;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
+using static Pawlish.UiWrites;
 
 namespace Pawlish;
 
@@ -133,9 +134,9 @@ public sealed partial class FacilityManager : GameBehaviour
     public void RefreshStocks()
     {
         var candles = AromatherapyStock;
-        SetCounter(aromatherapy, candles);
+        SetLabel(aromatherapy, candles);
         var snacks = SnackStock;
-        SetCounter(biscuits, snacks);
+        SetLabel(biscuits, snacks);
         ShowSnackPicture(snacks);
 
         // A reward that fills a shelf takes its refill button away, so nothing is sold that would add nothing.
@@ -148,14 +149,6 @@ public sealed partial class FacilityManager : GameBehaviour
         if (snacks >= snackBatchSize && !IsPreparing && !IsBatchReady)
         {
             biscuitsAdd?.SetActive(false);
-        }
-    }
-
-    private static void SetCounter(Text? label, int value)
-    {
-        if (label != null)
-        {
-            label.Value = Keys.Number(value);
         }
     }
 
@@ -187,7 +180,7 @@ public sealed partial class FacilityManager : GameBehaviour
             Save.Instance?.SetAchievementFlag(4, 1);
         }
 
-        SetCounter(biscuits, left);
+        SetLabel(biscuits, left);
         ShowSnackPicture(left);
     }
 
@@ -218,7 +211,7 @@ public sealed partial class FacilityManager : GameBehaviour
             Save.Instance?.SetAchievementFlag(5, 1);
         }
 
-        SetCounter(aromatherapy, left);
+        SetLabel(aromatherapy, left);
 
         // The first step at once, then one a second: the effect ends on the step after its last second.
         aromatherapyTime = 0f;
@@ -245,7 +238,7 @@ public sealed partial class FacilityManager : GameBehaviour
     private void RefillAromatherapy()
     {
         Prefs.SetInt(Keys.AromatherapyTotal, Math.Max(AromatherapyStock, aromatherapyRefillSize));
-        SetCounter(aromatherapy, AromatherapyStock);
+        SetLabel(aromatherapy, AromatherapyStock);
     }
 
     private static void Shake(Image? button)
@@ -343,7 +336,7 @@ public sealed partial class FacilityManager : GameBehaviour
         biscuitsAdd?.SetActive(false);
         var stock = Math.Max(SnackStock, snackBatchSize);
         Prefs.SetInt(Keys.BiscuitsTotal, stock);
-        SetCounter(biscuits, stock);
+        SetLabel(biscuits, stock);
         ShowSnackPicture(stock);
 
         // The refill button gets its own look back for the next time the shelf runs low.

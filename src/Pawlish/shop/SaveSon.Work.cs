@@ -1,5 +1,6 @@
 using Pawlish.Engine;
 using Pawlish.Engine.Tweening;
+using static Pawlish.UiWrites;
 
 namespace Pawlish;
 

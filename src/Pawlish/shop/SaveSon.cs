@@ -1,6 +1,7 @@
 using Pawlish.Engine;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
+using static Pawlish.UiWrites;
 
 namespace Pawlish;
 
@@ -301,22 +302,6 @@ public sealed partial class SaveSon : GameBehaviour
         if (button != null)
         {
             button.Interactable = payable;
-        }
-    }
-
-    private static void SetLabel(Text? label, int value)
-    {
-        if (label != null)
-        {
-            label.Value = Keys.Number(value);
-        }
-    }
-
-    private static void SetSprite(Image? image, Sprite? picture)
-    {
-        if (image != null && picture != null)
-        {
-            image.Sprite = picture;
         }
     }
 
