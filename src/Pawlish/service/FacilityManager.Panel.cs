@@ -1,5 +1,6 @@
 using Pawlish.Engine;
 using Pawlish.Engine.Ui;
+using Pawlish.Content;
 using static Pawlish.UiWrites;
 
 namespace Pawlish;
@@ -15,18 +16,6 @@ public sealed partial class FacilityManager
     // Set while the panel is open for business; a close ends it, so a press during the close tween buys nothing.
     private bool selling;
 
-    private static readonly (string Cn, string En, string Ar) SnackTitle = ("宠物饼干", "PET SNACKS", "وجبات خفيفة للحيوانات الأليفة");
-
-    private static readonly (string Cn, string En, string Ar) SnackText =
-        ("给宠物一份零食，让它的幸福最大化！\r\n(25个单位)", "GIVE ONE SNACK TO PET TO MAXIMIZE ITS HAPPINESS\r\n(25 UNITS)", "أعطِ وجبة خفيفة واحدة للحيوانات الأليفة لتعظيم سعادتها!\r\n (25 وحدة)");
-
-    private static readonly (string Cn, string En, string Ar) CandleTitle = ("香薰蜡烛", "SCENTED CANDLES", "شموع معطرة");
-
-    private static readonly (string Cn, string En, string Ar) CandleText =
-        ("一种好闻的气味，可以增加所有宠物的幸福感，持续几秒钟！\r\n(12个单位)", "A NICE SMELL THAT INCREASES THE HAPPINESS OF ALL PETS FOR SOME SECONDS!\r\n(12 UNITS)", "رائحة لطيفة تزيد من سعادة جميع الحيوانات الأليفة لبعض الثواني!\r\n (12 وحدة)");
-
-    private static readonly (string Cn, string En, string Ar) ReadyInText = ("{0:D2}:{1:D2}\r\n后完成", "READY IN\r\n{0:D2}:{1:D2}", "جاهز خلال\r\n{0:D2}:{1:D2}");
-
     /// <summary>Whether the purchase panel would sell now: open, and not on its way out.</summary>
     public bool IsSelling => selling;
 
@@ -36,7 +25,7 @@ public sealed partial class FacilityManager
     {
         Sound("click");
         prop = Prop.Biscuits;
-        SetTexts(SnackTitle, SnackText);
+        SetTexts(RestockTexts.SnackTitle, RestockTexts.SnackText);
         var data = DataManager.Instance;
         SetSprite(icon, data?.biscuitsBig);
         if (IsPreparing)
@@ -55,7 +44,7 @@ public sealed partial class FacilityManager
     {
         Sound("click");
         prop = Prop.Aromatherapy;
-        SetTexts(CandleTitle, CandleText);
+        SetTexts(RestockTexts.CandleTitle, RestockTexts.CandleText);
         var data = DataManager.Instance;
         SetSprite(icon, data?.aromatherapyBig);
         SetBackground(0);
@@ -105,7 +94,7 @@ public sealed partial class FacilityManager
 
     private void ShowTimeLeft(int seconds)
     {
-        var pattern = Texts.Pick(ReadyInText.Cn, ReadyInText.En, ReadyInText.Ar);
+        var pattern = Texts.Pick(RestockTexts.ReadyIn.Cn, RestockTexts.ReadyIn.En, RestockTexts.ReadyIn.Ar);
         if (contents == null || pattern == null)
         {
             return;
