@@ -18,8 +18,8 @@ public sealed partial class ButtonManager
     public GameObject? achievementPanel;
 
     // What a watched break pays on the free coins and free stars panels, set with the scene
-    public int freeCoins = 500;
-    public int freeStars = 15;
+    public int freeCoins = Content.BreakTable.FreeCoins;
+    public int freeStars = Content.BreakTable.FreeStars;
 
     /// <summary>Object name of the free gift button that asked for the break being watched.</summary>
     private string name = string.Empty;
@@ -164,13 +164,7 @@ public sealed partial class ButtonManager
         switch (name)
         {
             case "addCoin":
-                Prefs.SetInt(Keys.Coin, Progress.Saturated(Prefs.GetInt(Keys.Coin), freeCoins));
-                if (ui?.coinText != null)
-                {
-                    ui.coinText.Value = Keys.Number(Prefs.GetInt(Keys.Coin));
-                }
-
-                Fly(coin, coinImg);
+                Payout.Refresh(RewardKind.Coin, Payout.Store(Prefs, RewardKind.Coin, freeCoins));
                 if (ui?.addCoin is { ActiveSelf: true })
                 {
                     AddCoinOpen();
@@ -178,27 +172,13 @@ public sealed partial class ButtonManager
 
                 break;
             case "addStar":
-                Prefs.SetInt(Keys.Star, Progress.Saturated(Prefs.GetInt(Keys.Star), freeStars));
-                if (ui?.starText != null)
-                {
-                    ui.starText.Value = Keys.Number(Prefs.GetInt(Keys.Star));
-                }
-
-                Fly(star, starImg);
+                Payout.Refresh(RewardKind.Star, Payout.Store(Prefs, RewardKind.Star, freeStars));
                 if (ui?.addStar is { ActiveSelf: true })
                 {
                     AddStarOpen();
                 }
 
                 break;
-        }
-    }
-
-    private void Fly(GameObject? icon, GameObject? counter)
-    {
-        if (icon != null && counter != null)
-        {
-            CashFlyAni(icon, counter);
         }
     }
 

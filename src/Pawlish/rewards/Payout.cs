@@ -47,8 +47,8 @@ public static class Payout
         {
             RewardKind.Coin => (Keys.Coin, 0),
             RewardKind.Star => (Keys.Star, 0),
-            RewardKind.Biscuits => (Keys.BiscuitsTotal, 25),
-            _ => (Keys.AromatherapyTotal, 12),
+            RewardKind.Biscuits => (Keys.BiscuitsTotal, Content.Restocks.SnackBatchSize),
+            _ => (Keys.AromatherapyTotal, Content.Restocks.AromatherapyRefillSize),
         };
         var stored = prefs.GetInt(key, absent);
         var total = (long)Math.Max(stored < 0 ? absent : stored, 0) + Math.Max(amount, 0);
@@ -61,6 +61,12 @@ public static class Payout
     public static void Show(RewardKind kind, int storedAmount)
     {
         AudioManager.Instance?.PlaySound("get");
+        Refresh(kind, storedAmount);
+    }
+
+    /// <summary>Shows a payment already stored, without a sound: the kind's counter and, for coins and stars, the fly.</summary>
+    public static void Refresh(RewardKind kind, int storedAmount)
+    {
         var ui = UIManager.Instance;
         var buttons = ButtonManager.Instance;
         switch (kind)

@@ -214,7 +214,7 @@ public sealed partial class FacilityManager
 
         if (prop == Prop.Aromatherapy)
         {
-            if (!Spend(Keys.Star, data.ReadStarData(), oa, ui?.starText))
+            if (!Wallet.TrySpend(Prefs, Keys.Star, data.ReadStarData(), oa, ui?.starText))
             {
                 return;
             }
@@ -227,7 +227,7 @@ public sealed partial class FacilityManager
 
         if (IsPreparing)
         {
-            if (!Spend(Keys.Star, data.ReadStarData(), o, ui?.starText))
+            if (!Wallet.TrySpend(Prefs, Keys.Star, data.ReadStarData(), o, ui?.starText))
             {
                 return;
             }
@@ -238,29 +238,13 @@ public sealed partial class FacilityManager
             return;
         }
 
-        if (IsBatchReady || !Spend(Keys.Coin, data.ReadCoinData(), d, ui?.coinText))
+        if (IsBatchReady || !Wallet.TrySpend(Prefs, Keys.Coin, data.ReadCoinData(), d, ui?.coinText))
         {
             return;
         }
 
         StartBatch();
         ShowPreparingPage();
-    }
-
-    private bool Spend(string currency, int balance, int price, Text? counter)
-    {
-        if (price < 0 || balance < price)
-        {
-            return false;
-        }
-
-        Prefs.SetInt(currency, balance - price);
-        if (counter != null)
-        {
-            counter.Value = Keys.Number(balance - price);
-        }
-
-        return true;
     }
 
     // ---- Closing ----

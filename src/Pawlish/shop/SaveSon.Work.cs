@@ -253,14 +253,11 @@ public sealed partial class SaveSon
 
         if (IsRunning)
         {
-            var stars = Prefs.GetInt(Keys.Star);
-            if (stars < o)
+            if (!Wallet.TrySpend(Prefs, Keys.Star, Prefs.GetInt(Keys.Star), o, ui?.starText))
             {
                 return;
             }
 
-            Prefs.SetInt(Keys.Star, stars - o);
-            SetLabel(ui?.starText, stars - o);
             HideShade();
             SetPicture(ReadyPicture);
             StartPulse();
@@ -273,14 +270,10 @@ public sealed partial class SaveSon
             return;
         }
 
-        var coins = Prefs.GetInt(Keys.Coin);
-        if (coins < d)
+        if (!Wallet.TrySpend(Prefs, Keys.Coin, Prefs.GetInt(Keys.Coin), d, ui?.coinText))
         {
             return;
         }
-
-        Prefs.SetInt(Keys.Coin, coins - d);
-        SetLabel(ui?.coinText, coins - d);
 
         // The full length of this work, whatever an earlier, shorter step left in the timer key.
         Prefs.SetInt(TimerKey, Length);
