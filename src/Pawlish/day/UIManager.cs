@@ -214,7 +214,7 @@ public sealed partial class UIManager : GameBehaviour
             weatherImg[2].Sprite = weather[Random.Range(0, 2)];
         }
 
-        taskUnlock?.SetActive(data.ReadLevelData() < 13);
+        taskUnlock?.SetActive(data.ReadLevelData() < ButtonManager.TaskLevel);
 
         // Shop items whose buttons the floor keeps hidden still count down.
         foreach (var item in Runtime.FindObjectsOfType<SaveSon>(includeInactive: true))

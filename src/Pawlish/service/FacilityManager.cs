@@ -59,10 +59,10 @@ public sealed partial class FacilityManager : GameBehaviour
     public RestockPrice snackBatchPrice;
     public RestockPrice finishBatchPrice;
     public RestockPrice aromatherapyRefillPrice;
-    public int snackBatchSize = 25;
-    public int aromatherapyRefillSize = 12;
-    public int snackBatchSeconds = 600;
-    public int aromatherapySeconds = 14;
+    public int snackBatchSize = Content.Restocks.SnackBatchSize;
+    public int aromatherapyRefillSize = Content.Restocks.AromatherapyRefillSize;
+    public int snackBatchSeconds = Content.Restocks.SnackBatchSeconds;
+    public int aromatherapySeconds = Content.Restocks.AromatherapySeconds;
 
     /// <summary>Snack stock from which the button shows the full bowl.</summary>
     public const int PlentyOfSnacks = 14;
