@@ -9,9 +9,9 @@ namespace Pawlish;
 public sealed partial class FacilityManager
 {
     /// <summary>The cream of a price the player can pay (251, 237, 195).</summary>
-    public static readonly Color Affordable = new(251f / 255f, 237f / 255f, 195f / 255f, 1f);
+    public static readonly Color Affordable = Wallet.Affordable;
 
-    public static readonly Color Unaffordable = new(1f, 0f, 0f, 1f);
+    public static readonly Color Unaffordable = Wallet.TooDear;
 
     // Set while the panel is open for business; a close ends it, so a press during the close tween buys nothing.
     private bool selling;
@@ -130,13 +130,13 @@ public sealed partial class FacilityManager
             }
         }
 
-        ShowPrice(originalPrice, original, ori, data);
+        Wallet.ShowPrice(originalPrice, original, ori, data);
         if (originalPrice2 != null)
         {
             originalPrice2.Value = Keys.Number(ori);
         }
 
-        ShowPrice(discounted, discount, dis, data);
+        Wallet.ShowPrice(discounted, discount, dis, data);
         if (discount != null)
         {
             RewardButton.SetPayable(discount, data >= dis);
@@ -147,21 +147,6 @@ public sealed partial class FacilityManager
         if (ui?.add != null)
         {
             ui.OpenPanel(ui.add, ui.addOpenTween);
-        }
-    }
-
-    private static void ShowPrice(Text? label, Button? button, int price, int balance)
-    {
-        var affordable = balance >= price;
-        if (label != null)
-        {
-            label.Value = Keys.Number(price);
-            label.Color = affordable ? Affordable : Unaffordable;
-        }
-
-        if (button != null)
-        {
-            button.Interactable = affordable;
         }
     }
 

@@ -70,9 +70,6 @@ public sealed partial class SaveSon : GameBehaviour
 
     public const float CountdownFontSize = 60f;
 
-    private static readonly Color Affordable = new(0.9843137f, 0.92941177f, 0.7647059f, 1f);
-    private static readonly Color TooDear = new(1f, 0f, 0f, 1f);
-
     private Tween? pulse;
     private Tween? shade;
     private bool restored;
@@ -279,29 +276,14 @@ public sealed partial class SaveSon : GameBehaviour
             SetSprite(icon2, pictures[iconNum]);
         }
 
-        SetLabel(originalPrice, ori);
+        Wallet.ShowPrice(originalPrice, original, ori, data);
         SetLabel(originalPrice2, ori);
-        SetLabel(discounted, dis);
-        Afford(originalPrice, original, data >= ori);
-        Afford(discounted, discount, data >= dis);
+        Wallet.ShowPrice(discounted, discount, dis, data);
 
         // The discount button also needs a break ready to play; the advert adapter keeps that up to date.
         if (discount != null)
         {
             RewardButton.SetPayable(discount, data >= dis);
-        }
-    }
-
-    private static void Afford(Text? price, Button? button, bool payable)
-    {
-        if (price != null)
-        {
-            price.Color = payable ? Affordable : TooDear;
-        }
-
-        if (button != null)
-        {
-            button.Interactable = payable;
         }
     }
 
