@@ -51,6 +51,9 @@ internal static class BenchGame
 
         public int Drops { get; private set; }
 
+        /// <summary>The shop floor the pets wait on.</summary>
+        public GameObject Floor => floor;
+
         public int Collected => UIManager.Instance?.mood.Count ?? 0;
 
         public void Act()
@@ -97,10 +100,14 @@ internal static class BenchGame
         }
     }
 
-    /// <summary>No sound, but clips loaded once each, as a real device keeps them.</summary>
+    /// <summary>No sound, but clips loaded once each, as a real device keeps them, and the effects played counted by path.</summary>
     internal sealed class QuietAudio : IAudioDevice
     {
         private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+        private readonly Dictionary<AudioClip, int> plays = [];
+
+        /// <summary>How often the effect at <paramref name="path"/> ("Sound/doorbell") has been played.</summary>
+        public int Plays(string path) => clips.TryGetValue(path, out var clip) && plays.TryGetValue(clip, out var n) ? n : 0;
 
         public AudioClip? LoadClip(string path)
         {
@@ -113,13 +120,13 @@ internal static class BenchGame
             return clip;
         }
 
-        public IAudioVoice CreateVoice() => new QuietVoice();
+        public IAudioVoice CreateVoice() => new QuietVoice(this);
 
         public void Update()
         {
         }
 
-        private sealed class QuietVoice : IAudioVoice
+        private sealed class QuietVoice(QuietAudio device) : IAudioVoice
         {
             public float Volume { get; set; } = 1f;
 
@@ -129,9 +136,8 @@ internal static class BenchGame
 
             public void Play(AudioClip clip, bool loop) => IsPlaying = true;
 
-            public void PlayOneShot(AudioClip clip, float volumeScale)
-            {
-            }
+            public void PlayOneShot(AudioClip clip, float volumeScale) =>
+                device.plays[clip] = device.plays.GetValueOrDefault(clip) + 1;
 
             public void Pause()
             {

@@ -5,7 +5,8 @@ namespace Pawlish.Benchmarks;
 
 /// <summary>
 /// Runs any benchmark of this assembly: <c>dotnet run -c Release -- --filter '*Frame*'</c>; or, with
-/// <c>--pacing [days]</c>, plays a new salon through that many days and prints the economy's pacing table.
+/// <c>--pacing [days]</c>, plays a new salon through that many days and prints the economy's pacing table; with
+/// <c>--allocations [seed]</c>, prints what a busy day's steady frames allocate.
 /// </summary>
 public static class Program
 {
@@ -15,6 +16,13 @@ public static class Program
         {
             var days = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60;
             PacingReport.Run(Console.Out, days);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "--allocations")
+        {
+            var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
+            AllocationReport.Run(Console.Out, seed);
             return;
         }
 

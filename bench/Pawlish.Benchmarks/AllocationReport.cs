@@ -1,0 +1,160 @@
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+
+namespace Pawlish.Benchmarks;
+
+/// <summary>
+/// Bytes the game thread allocates over the counted minute of <see cref="BusyDay"/>: in total, per frame, in the
+/// frames with a drop or a guest's arrival against the rest, and which types the runtime's allocation samples
+/// (one about every 100 KB) caught. Run it with <c>dotnet run -c Release --project bench/Pawlish.Benchmarks -- --allocations</c>;
+/// <see cref="BusyDayBenchmark"/> measures the same minute under BenchmarkDotNet.
+/// </summary>
+public static class AllocationReport
+{
+    public static void Run(TextWriter output, int seed = 7)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        var day = BusyDay.Open(seed);
+        day.WarmUp();
+
+        var drops = day.Player.Drops;
+        var drags = day.Drags;
+        var (snacks, refusals, candles) = (day.Snacks, day.Refusals, day.Candles);
+        var guests = day.GuestsArrived;
+        var collected = day.Player.Collected;
+        var dropFrames = new Tally();
+        var guestFrames = new Tally();
+        var otherFrames = new Tally();
+        var perFrame = new long[BusyDay.CountedFrames];
+        long total;
+        using (var sampler = new AllocationSampler())
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < BusyDay.CountedFrames; i++)
+            {
+                var dropsBefore = day.Drags;
+                var guestsBefore = day.GuestsArrived;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                day.Frame();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                perFrame[i] = bytes;
+                var dropped = day.Drags - dropsBefore;
+                var arrived = day.GuestsArrived - guestsBefore;
+                (dropped > 0 ? dropFrames : arrived > 0 ? guestFrames : otherFrames).Add(bytes, dropped, arrived);
+            }
+
+            total = GC.GetAllocatedBytesForCurrentThread() - start;
+            day.CheckStillBusy(drops, guests);
+            output.WriteLine(Invariant($"Busy day, seed {seed}: {BusyDay.CountedFrames} frames counted after {BusyDay.WarmUpFrames} warm-up frames."));
+            output.WriteLine(Invariant($"  {day.Drags - drags} drags: {day.Player.Drops - drops} onto facilities, {day.Snacks - snacks} snacks, {day.Refusals - refusals} refused drops; {day.Candles - candles} candles lit."));
+            output.WriteLine(Invariant($"  {day.GuestsArrived - guests} guests arrived, {day.Player.Collected - collected} pets collected, {UIManager.Instance!.totalPrice} coins taken so far."));
+            output.WriteLine(Invariant($"  Allocated on the game thread: {total} bytes in total, {total / (double)BusyDay.CountedFrames:F1} bytes a frame; {perFrame.Count(b => b > 0)} frames allocated, the largest {perFrame.Max()} bytes."));
+            output.WriteLine(Invariant($"  Frames with a drag:        {dropFrames.Describe()}, {dropFrames.PerDrop()}"));
+            output.WriteLine(Invariant($"  Frames a guest arrived in: {guestFrames.Describe()}, {guestFrames.PerGuest()}"));
+            output.WriteLine(Invariant($"  Other frames:              {otherFrames.Describe()}"));
+            var samples = sampler.Samples();
+            if (samples.Count > 0)
+            {
+                output.WriteLine("  Allocation samples by type (each stands for about 100 KB allocated since the last):");
+                foreach (var (type, count) in samples.OrderByDescending(p => p.Value).Take(25))
+                {
+                    output.WriteLine(Invariant($"    {count,5}  {type}"));
+                }
+            }
+        }
+
+        // The rest of the day, so a change that keeps the frames quiet but alters play shows in the takings.
+        var (seconds, earned, paidOut) = day.PlayToSettlement();
+        output.WriteLine(Invariant($"  The whole day: settlement after {seconds:F2} s of game time, {day.Player.Drops} drops, {day.GuestsArrived} guests, {earned} coins taken, {paidOut} coins in the purse."));
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    private sealed class Tally
+    {
+        private long bytes;
+        private int frames;
+        private int drops;
+        private int guests;
+
+        public void Add(long frameBytes, int frameDrops, int frameGuests)
+        {
+            bytes += frameBytes;
+            frames++;
+            drops += frameDrops;
+            guests += frameGuests;
+        }
+
+        public string Describe() => Invariant($"{frames} frames, {bytes} bytes, {(frames == 0 ? 0 : bytes / (double)frames):F1} a frame");
+
+        public string PerDrop() => Invariant($"{drops} drags, {(drops == 0 ? 0 : bytes / (double)drops):F1} bytes a drag");
+
+        public string PerGuest() => Invariant($"{guests} guests, {(guests == 0 ? 0 : bytes / (double)guests):F1} bytes a guest");
+    }
+
+    /// <summary>Listens to the runtime's own allocation samples, which name the type that crossed each ~100 KB mark.</summary>
+    private sealed class AllocationSampler : EventListener
+    {
+        private const int AllocationTick = 10;
+        private readonly Dictionary<string, int> byType = new(StringComparer.Ordinal);
+        private readonly object gate = new();
+
+        public Dictionary<string, int> Samples()
+        {
+            lock (gate)
+            {
+                return new Dictionary<string, int>(byType, StringComparer.Ordinal);
+            }
+        }
+
+        protected override void OnEventSourceCreated(EventSource eventSource)
+        {
+            if (eventSource.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(eventSource, EventLevel.Verbose, (EventKeywords)0x1);
+            }
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs eventData)
+        {
+            if (eventData.EventId != AllocationTick || eventData.Payload == null || eventData.PayloadNames == null)
+            {
+                return;
+            }
+
+            var at = eventData.PayloadNames.IndexOf("TypeName");
+            var type = at >= 0 ? eventData.Payload[at] as string ?? "?" : "?";
+            lock (gate)
+            {
+                byType[type] = byType.GetValueOrDefault(type) + 1;
+            }
+        }
+    }
+}
+
+/// <summary>
+/// The counted minute of <see cref="BusyDay"/> as one operation per frame: its allocated bytes are per frame and
+/// must be 0. Each iteration opens a fresh day and warms it up first.
+/// </summary>
+[MemoryDiagnoser]
+public class BusyDayBenchmark
+{
+    private BusyDay day = null!;
+
+    [IterationSetup]
+    public void OpenAndWarmUp()
+    {
+        day = BusyDay.Open();
+        day.WarmUp();
+    }
+
+    [Benchmark(OperationsPerInvoke = BusyDay.CountedFrames)]
+    public void SteadyFrame()
+    {
+        for (var i = 0; i < BusyDay.CountedFrames; i++)
+        {
+            day.Frame();
+        }
+    }
+}
