@@ -39,8 +39,11 @@ public sealed class Runtime
     private readonly List<Component> startBatch = [];
     private readonly List<Component?> fixedUpdaters = [];
     private readonly List<Component?> frameUpdaters = [];
-    private readonly List<GameObject> destroyQueue = [];
+    private List<GameObject> destroyQueue = [];
     private readonly List<Component> broadcast = [];
+    private readonly Stack<List<Component>> componentBuffers = new();
+    private readonly Stack<List<GameObject>> childBuffers = new();
+    private List<GameObject> destroying = [];
     private double fixedAccumulator;
     private bool fixedHoles;
     private bool frameHoles;
@@ -277,15 +280,32 @@ public sealed class Runtime
             return;
         }
 
-        foreach (var c in node.Components.ToArray())
+        // Waking may add or remove components and children: walk copies, taken from reused buffers so that showing
+        // a panel or picking up a pet leaves no garbage.
+        var components = RentBuffer(componentBuffers);
+        components.AddRange(node.ComponentList);
+        foreach (var c in components)
         {
             Wake(c);
         }
 
-        foreach (var child in node.Children.ToArray())
+        ReturnBuffer(componentBuffers, components);
+        var children = RentBuffer(childBuffers);
+        children.AddRange(node.ChildList);
+        foreach (var child in children)
         {
             Activate(child);
         }
+
+        ReturnBuffer(childBuffers, children);
+    }
+
+    private static List<T> RentBuffer<T>(Stack<List<T>> buffers) => buffers.Count > 0 ? buffers.Pop() : [];
+
+    private static void ReturnBuffer<T>(Stack<List<T>> buffers, List<T> buffer)
+    {
+        buffer.Clear();
+        buffers.Push(buffer);
     }
 
     private void Wake(Component c)
@@ -407,12 +427,14 @@ public sealed class Runtime
             return;
         }
 
-        var batch = destroyQueue.ToArray();
-        destroyQueue.Clear();
-        foreach (var go in batch)
+        // Destroy hooks may queue more: they wait for the next frame's flush, in the other list.
+        (destroying, destroyQueue) = (destroyQueue, destroying);
+        foreach (var go in destroying)
         {
             DestroyNow(go);
         }
+
+        destroying.Clear();
     }
 
     private void DestroyNow(GameObject go)
@@ -526,17 +548,22 @@ public sealed class Runtime
 
     /// <summary>The first active component of that type in the loaded scenes.</summary>
     public T? FindObjectOfType<T>()
+        where T : class => FindIn<T>(Scenes.ActiveScene) ?? FindIn<T>(Scenes.Persistent);
+
+    private static T? FindIn<T>(Scene? scene)
         where T : class
     {
-        foreach (var scene in LoadedScenes())
+        if (scene == null)
         {
-            foreach (var root in scene.Roots)
+            return null;
+        }
+
+        foreach (var root in scene.Roots)
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found != null)
             {
-                var found = root.GetComponentInChildren<T>();
-                if (found != null)
-                {
-                    return found;
-                }
+                return found;
             }
         }
 
@@ -559,19 +586,7 @@ public sealed class Runtime
     }
 
     /// <summary>Finds an object by name in the loaded scenes, active or not.</summary>
-    public GameObject? Find(string name)
-    {
-        foreach (var scene in LoadedScenes())
-        {
-            var found = scene.Find(name);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+    public GameObject? Find(string name) => Scenes.ActiveScene?.Find(name) ?? Scenes.Persistent.Find(name);
 
     private IEnumerable<Scene> LoadedScenes()
     {

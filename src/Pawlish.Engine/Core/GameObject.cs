@@ -41,9 +41,14 @@ public sealed class GameObject
 
     public Runtime Runtime => scene.Runtime;
 
-    public IReadOnlyList<GameObject> Children => children;
+    public ListView<GameObject> Children => new(children);
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
+
+    /// <summary>The engine's own access to the lists, for copying them without an enumerator.</summary>
+    internal List<GameObject> ChildList => children;
+
+    internal List<Component> ComponentList => components;
 
     /// <summary>Point of the parent's rectangle this object hangs from, 0..1 on each axis.</summary>
     public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);

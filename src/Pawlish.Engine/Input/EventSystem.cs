@@ -148,7 +148,7 @@ public sealed class EventSystem
         }
 
         receivers.Clear();
-        receivers.AddRange(target.Components);
+        receivers.AddRange(target.ComponentList);
         foreach (var c in receivers)
         {
             if (!c.IsActiveAndEnabled)

@@ -5,7 +5,13 @@ public sealed class Scheduler
 {
     private readonly List<Entry> entries = [];
     private readonly List<Entry> due = [];
+
+    // Entries are reused: a call made every second must not leave one behind each time. One cancelled while the due
+    // calls run may still sit in the due list, so it waits until that walk ends before it is handed out again.
+    private readonly Stack<Entry> spare = new();
+    private readonly List<Entry> releasedWhileDue = [];
     private readonly Time time;
+    private bool runningDue;
 
     internal Scheduler(Time time) => this.time = time;
 
@@ -17,7 +23,9 @@ public sealed class Scheduler
     /// </summary>
     internal void Invoke(Component owner, Action method, float delay, float interval)
     {
-        entries.Add(new Entry(owner, method, method.Method.Name, time.Now + Math.Max(0f, delay), interval));
+        var entry = spare.Count > 0 ? spare.Pop() : new Entry();
+        entry.Set(owner, method, method.Method.Name, time.Now + Math.Max(0f, delay), interval);
+        entries.Add(entry);
     }
 
     internal void Cancel(Component owner, string? name)
@@ -30,7 +38,31 @@ public sealed class Scheduler
             }
         }
 
-        entries.RemoveAll(e => e.Cancelled);
+        RemoveCancelled();
+    }
+
+    private void RemoveCancelled()
+    {
+        var kept = 0;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (!e.Cancelled)
+            {
+                entries[kept++] = e;
+            }
+            else if (runningDue)
+            {
+                releasedWhileDue.Add(e);
+            }
+            else
+            {
+                e.Release();
+                spare.Push(e);
+            }
+        }
+
+        entries.RemoveRange(kept, entries.Count - kept);
     }
 
     internal bool IsInvoking(Component owner, string name)
@@ -67,46 +99,80 @@ public sealed class Scheduler
             }
         }
 
-        foreach (var e in due)
+        if (due.Count == 0)
         {
-            if (e.Cancelled || e.Owner.Destroyed)
-            {
-                e.Cancelled = true;
-                continue;
-            }
-
-            if (e.Interval >= 0f)
-            {
-                e.DueAt += Math.Max(e.Interval, 1e-4f);
-            }
-            else
-            {
-                e.Cancelled = true;
-            }
-
-            // A disabled or hidden component keeps its pending calls; they run as in a frozen scene they would not.
-            e.Method();
+            return;
         }
 
-        if (due.Count > 0)
+        runningDue = true;
+        try
         {
-            entries.RemoveAll(e => e.Cancelled);
+            foreach (var e in due)
+            {
+                if (e.Cancelled || e.Owner.Destroyed)
+                {
+                    e.Cancelled = true;
+                    continue;
+                }
+
+                if (e.Interval >= 0f)
+                {
+                    e.DueAt += Math.Max(e.Interval, 1e-4f);
+                }
+                else
+                {
+                    e.Cancelled = true;
+                }
+
+                // A disabled or hidden component keeps its pending calls; they run as in a frozen scene they would not.
+                e.Method();
+            }
+        }
+        finally
+        {
+            runningDue = false;
+            RemoveCancelled();
             due.Clear();
+            foreach (var e in releasedWhileDue)
+            {
+                e.Release();
+                spare.Push(e);
+            }
+
+            releasedWhileDue.Clear();
         }
     }
 
-    private sealed class Entry(Component owner, Action method, string name, double dueAt, float interval)
+    private sealed class Entry
     {
-        public Component Owner { get; } = owner;
+        public Component Owner { get; private set; } = null!;
 
-        public Action Method { get; } = method;
+        public Action Method { get; private set; } = null!;
 
-        public string Name { get; } = name;
+        public string Name { get; private set; } = string.Empty;
 
-        public double DueAt { get; set; } = dueAt;
+        public double DueAt { get; set; }
 
-        public float Interval { get; } = interval;
+        public float Interval { get; private set; }
 
         public bool Cancelled { get; set; }
+
+        public void Set(Component owner, Action method, string name, double dueAt, float interval)
+        {
+            Owner = owner;
+            Method = method;
+            Name = name;
+            DueAt = dueAt;
+            Interval = interval;
+            Cancelled = false;
+        }
+
+        /// <summary>Lets go of the component and its method, so a spare entry keeps nothing alive.</summary>
+        public void Release()
+        {
+            Owner = null!;
+            Method = null!;
+            Name = string.Empty;
+        }
     }
 }

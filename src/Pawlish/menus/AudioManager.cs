@@ -14,6 +14,9 @@ public sealed class AudioManager : GameBehaviour
     public AudioSource? MusicPlayer;
     public AudioSource? SoundPlayer;
 
+    // Effects by name, looked up once: a sound plays on nearly every action, and building its path each time is garbage.
+    private readonly Dictionary<string, AudioClip?> effects = new(StringComparer.Ordinal);
+
     /// <summary>Volume of the music at start when it is on; the switch turns it on at full volume.</summary>
     public const float StartMusicVolume = 0.5f;
 
@@ -78,7 +81,12 @@ public sealed class AudioManager : GameBehaviour
             return;
         }
 
-        var clip = Runtime.Audio.LoadClip("Sound/" + name);
+        if (!effects.TryGetValue(name, out var clip))
+        {
+            clip = Runtime.Audio.LoadClip("Sound/" + name);
+            effects[name] = clip;
+        }
+
         if (clip != null)
         {
             SoundPlayer.PlayOneShot(clip);

@@ -13,6 +13,14 @@ public class TimingTests
 
         public void Tick() => Calls.Add("tick");
 
+        /// <summary>Cancels the tick due in the same frame and makes a new call in its place.</summary>
+        public void Switch()
+        {
+            Calls.Add("switch");
+            CancelInvoke(nameof(Tick));
+            Invoke(Ring, 0.5f);
+        }
+
         public IEnumerator Steps()
         {
             Calls.Add("first");
@@ -53,6 +61,21 @@ public class TimingTests
         fixture.Host.Run(2f);
         Assert.Equal(3, caller.Calls.Count(c => c == "tick"));
         Assert.False(caller.IsInvoking(nameof(Caller.Tick)));
+    }
+
+    [Fact]
+    public void A_call_cancelled_by_another_due_with_it_never_runs_and_the_new_call_waits_its_delay()
+    {
+        var (fixture, caller) = Setup();
+        caller.Invoke(caller.Switch, 0.5f);
+        caller.Invoke(caller.Tick, 0.5f);
+
+        fixture.Host.Run(0.55f);
+        Assert.Equal(["switch"], caller.Calls);
+
+        fixture.Host.Run(0.5f);
+        Assert.Equal(["switch", "ring@1.00"], caller.Calls);
+        Assert.Equal(0, fixture.Runtime.Scheduler.Count);
     }
 
     [Fact]
