@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -52,7 +53,6 @@ public sealed class DesktopHost : IDisposable
     private IAudioDevice? audio;
     private DisplayProbe? display;
     private bool windowOpen;
-    private int frameRate;
 
     // Input state carried between frames.
     private Vector2 lastPointer = new(float.NaN, float.NaN);
@@ -135,28 +135,72 @@ public sealed class DesktopHost : IDisposable
             return ExitFailure;
         }
 
+        var stats = options.Stats != null ? new FrameStats() : null;
+        var pacer = new FramePacer();
         var frames = 0;
+        var exitCode = ExitOk;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
+            var start = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             ReadInput(runtime);
             runtime.Tick(Raylib.GetFrameTime());
+            var updated = Stopwatch.GetTimestamp();
             DrawFrame(runtime);
+            var drawn = Stopwatch.GetTimestamp();
+            Present();
+            var presented = Stopwatch.GetTimestamp();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            stats?.Add(new FrameRecord(
+                start,
+                Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(drawn, presented).TotalMilliseconds,
+                allocated));
 
             frames++;
             if (options.Frames is { } limit && frames >= limit)
             {
                 if (options.Screenshot != null && !SaveScreenshot(options.Screenshot))
                 {
-                    runtime.NotifyApplicationQuit();
-                    return ExitFailure;
+                    exitCode = ExitFailure;
                 }
 
                 break;
             }
+
+            pacer.Wait(FrameRate(runtime));
         }
 
         runtime.NotifyApplicationQuit();
-        return ExitOk;
+        if (stats != null && !WriteStats(stats, options.Stats!))
+        {
+            exitCode = ExitFailure;
+        }
+
+        return exitCode;
+    }
+
+    private static int FrameRate(Runtime game) => game.Time.TargetFrameRate > 0 ? game.Time.TargetFrameRate : DefaultFrameRate;
+
+    private bool WriteStats(FrameStats stats, string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllText(path, stats.ToTable());
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log($"Cannot write the frame figures to {path}: {exception.Message}");
+            return false;
+        }
     }
 
     private Language? LanguageOption => options.Language is { } code ? ScreenCatalogue.LanguageOf(code) : null;
@@ -230,9 +274,11 @@ public sealed class DesktopHost : IDisposable
 
                 // The first frame brings the screen's glyphs into the atlases; the second is the one kept.
                 DrawFrame(game);
+                Present();
                 var labels = new List<DrawnLabel>();
                 renderer!.Audit = labels;
                 DrawFrame(game);
+                Present();
                 renderer.Audit = null;
                 if (!SaveScreenshot(Path.Combine(folder, $"{screen.Name}.{code}.png")))
                 {
@@ -280,8 +326,8 @@ public sealed class DesktopHost : IDisposable
 
         // Escape is the game's back button, never a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        frameRate = DefaultFrameRate;
-        Raylib.SetTargetFPS(frameRate);
+        // The pacer holds the frame rate (see FramePacer), so raylib is told not to wait.
+        Raylib.SetTargetFPS(0);
 
         frame = Raylib.LoadRenderTexture((int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight);
         Raylib.SetTextureFilter(frame.Texture, TextureFilter.Bilinear);
@@ -360,23 +406,24 @@ public sealed class DesktopHost : IDisposable
 
     // ---- Drawing ----
 
+    /// <summary>Walks the scenes and hands every quad of the frame to the driver; <see cref="Present"/> shows it.</summary>
     private void DrawFrame(Runtime game)
     {
-        var wanted = game.Time.TargetFrameRate > 0 ? game.Time.TargetFrameRate : DefaultFrameRate;
-        if (wanted != frameRate)
-        {
-            frameRate = wanted;
-            Raylib.SetTargetFPS(frameRate);
-        }
-
         Raylib.BeginTextureMode(frame);
         Raylib.ClearBackground(Color.Black);
         Rlgl.SetBlendFactorsSeparate(GlSourceAlpha, GlOneMinusSourceAlpha, GlOne, GlOneMinusSourceAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         renderer!.Draw(game.Scenes);
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+    }
 
+    /// <summary>
+    /// Finishes the picture, shows it letterboxed in the window and swaps the buffers (raylib then polls the
+    /// window's events); the host's pacer, not raylib, waits for the next frame.
+    /// </summary>
+    private void Present()
+    {
+        Raylib.EndTextureMode();
         var letterbox = CurrentLetterbox();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);

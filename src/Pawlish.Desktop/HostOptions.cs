@@ -31,6 +31,9 @@ public sealed record HostOptions
     /// <summary>Folder that receives a picture of every screen in every language and the report of their labels; then the program quits.</summary>
     public string? Tour { get; init; }
 
+    /// <summary>File that receives the time and the allocated bytes of every frame when the program quits; null keeps no figures.</summary>
+    public string? Stats { get; init; }
+
     /// <summary>Whether the game runs on stores held in memory instead of the data folder.</summary>
     public bool InMemory => Screen != null || Tour != null;
 
@@ -53,6 +56,8 @@ public sealed record HostOptions
           --language CODE     The language of --screen or --tour: cn, en or ar (default en; a tour takes all three).
           --tour DIR          Save every screen (or the --screen one) in every language (or the --language one) as
                               DIR/NAME.CODE.png with DIR/labels.tsv, the laid-out labels; then quit.
+          --stats FILE        Write each frame's time (input and update, draw, present) and the bytes it allocated
+                              to FILE as a table when the program quits.
           --help              Show this text.
 
         Keys: F11 toggles fullscreen, Escape is the back button.
@@ -97,7 +102,7 @@ public static class CommandLine
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--assets" or "--frames" or "--screenshot" or "--seed" or "--screen" or "--language" or "--tour"))
+            if (name is not ("--data-dir" or "--assets" or "--frames" or "--screenshot" or "--seed" or "--screen" or "--language" or "--tour" or "--stats"))
             {
                 return Fail(name.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument '{arg}'.");
             }
@@ -156,6 +161,9 @@ public static class CommandLine
                 case "--tour":
                     options = options with { Tour = value };
                     break;
+                case "--stats":
+                    options = options with { Stats = value };
+                    break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                     {
@@ -185,9 +193,9 @@ public static class CommandLine
             return Fail("--language needs --screen or --tour; in play the language is picked in the settings.");
         }
 
-        if (options.Tour != null && (options.Frames != null || options.Screenshot != null || options.DataDir != null))
+        if (options.Tour != null && (options.Frames != null || options.Screenshot != null || options.DataDir != null || options.Stats != null))
         {
-            return Fail("--tour takes its own pictures and keeps nothing: it does not go with --frames, --screenshot or --data-dir.");
+            return Fail("--tour takes its own pictures and keeps nothing: it does not go with --frames, --screenshot, --data-dir or --stats.");
         }
 
         if (options.Screen != null && options.DataDir != null)

@@ -7,9 +7,9 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var options = Parse("--data-dir", "/tmp/d", "--frames=240", "--screenshot", "shot.png", "--seed=-5", "--assets", "art");
+        var options = Parse("--data-dir", "/tmp/d", "--frames=240", "--screenshot", "shot.png", "--seed=-5", "--assets", "art", "--stats", "frames.tsv");
 
-        Assert.Equal(new HostOptions { DataDir = "/tmp/d", Frames = 240, Screenshot = "shot.png", Seed = -5, AssetsDir = "art" }, options);
+        Assert.Equal(new HostOptions { DataDir = "/tmp/d", Frames = 240, Screenshot = "shot.png", Seed = -5, AssetsDir = "art", Stats = "frames.tsv" }, options);
     }
 
     [Fact]
@@ -40,7 +40,8 @@ public class CommandLineTests
     [InlineData("--screenshot needs --frames N, so that the program knows which frame to save.", "--screenshot", "x.png")]
     [InlineData("--language needs cn, en or ar, not 'fr'.", "--screen", "floor", "--language", "fr")]
     [InlineData("--language needs --screen or --tour; in play the language is picked in the settings.", "--language", "ar")]
-    [InlineData("--tour takes its own pictures and keeps nothing: it does not go with --frames, --screenshot or --data-dir.", "--tour", "t", "--data-dir", "d")]
+    [InlineData("--tour takes its own pictures and keeps nothing: it does not go with --frames, --screenshot, --data-dir or --stats.", "--tour", "t", "--data-dir", "d")]
+    [InlineData("--tour takes its own pictures and keeps nothing: it does not go with --frames, --screenshot, --data-dir or --stats.", "--tour", "t", "--stats", "s.tsv")]
     [InlineData("--screen plays a salon held in memory: it does not go with --data-dir.", "--screen", "floor", "--data-dir", "d")]
     public void Malformed_command_lines_are_refused_with_the_reason(string error, params string[] args)
     {

@@ -1,0 +1,34 @@
+using System.Globalization;
+using Pawlish.Tests.Storage;
+using Xunit.Abstractions;
+
+namespace Pawlish.Tests.EndToEnd;
+
+/// <summary>The program's own frame figures (<c>--stats</c>): written when it quits, one row for every frame it showed.</summary>
+public sealed class FrameFiguresTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [XvfbFact]
+    public void Stats_hold_a_row_for_every_frame_paced_at_sixty_a_second()
+    {
+        using var x = XvfbServer.Start();
+        var file = Path.Combine(folder.Path, "figures", "frames.tsv");
+
+        var run = DesktopProgram.Run(["--screen", "floor", "--frames", "40", "--stats", file], x.Display);
+        output.WriteLine(run.Error);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Error}");
+        var rows = File.ReadLines(file).SkipWhile(l => l.StartsWith('#')).Skip(1).Select(l => l.Split('\t')).ToList();
+        Assert.Equal(40, rows.Count);
+        Assert.All(rows, r => Assert.True(Number(r[4]) > 0, $"frame {r[0]} took no time"));
+
+        // The pacer never lets a frame start sooner than a sixtieth of a second after the one before.
+        var intervals = rows.Skip(1).Select(r => Number(r[5])).ToList();
+        Assert.True(intervals.Min() >= 16.0, $"a frame started {intervals.Min():0.##} ms after the one before");
+    }
+
+    private static double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
+}
