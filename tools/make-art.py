@@ -148,10 +148,11 @@ class Canvas:
         self.add(shadow(src, sigma, opacity), cx, cy + dy)
         return self.add(src, cx, cy)
 
-    def draw(self, *prims: str, fill: str = "none", stroke: str = "none", sw: float = 0) -> "Canvas":
+    def draw(self, *prims: str, fill: str = "none", stroke: str = "none", sw: float = 0, round_caps: bool = False) -> "Canvas":
         self.a += ["-gravity", "northwest", "-fill", fill, "-stroke", stroke, "-strokewidth", str(sw)]
+        caps = "stroke-linecap round stroke-linejoin round " if round_caps else ""
         for p in prims:
-            self.a += ["-draw", p]
+            self.a += ["-draw", caps + p]
         self.a += ["-stroke", "none", "-strokewidth", "0"]
         return self
 
@@ -271,6 +272,110 @@ def pet_face_key(k: int, mood: int | None) -> str:
     return base
 
 
+# Where the features sit on each dog emoji (pixels of the 256 px picture): the eye centres and the eye height,
+# the box holding the mouth line under the nose, the box of the tongue (None when the face has none), and the
+# face's bottom edge under the tongue, which sticks out below it.
+DOG_FEATURES = {
+    "dog": dict(eyes=((103, 108), (151, 108)), eye_h=22, nose_bottom=155,
+                mouth=(94, 157, 160, 201), tongue=(95, 158, 161, 242), chin=217),
+    "husky": dict(eyes=((95.5, 123.5), (159.5, 123.5)), eye_h=24, nose_bottom=190,
+                  mouth=(100, 191, 156, 225), tongue=None, chin=238),
+}
+FEATURE_INK = "#2e1f18"
+
+
+def inpaint(src: Path, holes: Path, dst: Path, cut: list[str] | None = None) -> Path:
+    """Paints the fur back over the holes (white on the black mask picture) by filling them from ever coarser
+    copies of the picture around them, so the shading of the face runs on through the filled place. The
+    silhouette keeps the picture's own alpha, less the cut regions, which become transparent."""
+    mask = ["(", str(holes), "-alpha", "off", "-morphology", "Dilate", "Disk:2.5", ")"]
+    holed = ["(", str(src), "-alpha", "set", "(", "+clone", "-alpha", "extract", *mask,
+             "-compose", "MinusSrc", "-composite", ")", "-compose", "CopyOpacity", "-composite", "-compose", "over", ")"]
+    a = [*holed]
+    for scale in (50, 25, 12.5, 6.25, 3.125):
+        a += ["(", "-clone", "0", "-filter", "Triangle", "-resize", f"{scale}%", "-resize", "256x256!", ")"]
+    a += ["-reverse", "-background", "none", "-compose", "over", "-flatten",
+          "(", str(src), "-alpha", "extract"]
+    if cut:
+        a += ["-fill", "black", *cut, "-blur", "0x0.8"]
+    a += [")", "-alpha", "off", "-compose", "CopyOpacity", "-composite", "-compose", "over"]
+    return convert_to(a, dst)
+
+
+def dark_in(box: tuple[float, float, float, float], limit: float = 0.42) -> str:
+    """An -fx mask expression: the dark pixels (feature lines) inside a box."""
+    x0, y0, x1, y1 = box
+    return f"(i>={x0} && i<={x1} && j>={y0} && j<={y1} && lightness<{limit}) ? 1 : 0"
+
+
+def dog_mood_face(k: int, m: int) -> Path:
+    """A dog's face at mood m: the eyes, brows and mouth of the emoji redrawn to show how it feels, since the
+    dog emoji only comes with one happy, tongue-out face."""
+    dst = work_path(f"pets/pet{k}_mood{m}")
+    base = tinted_face(k, PETS[k][1])
+    f = DOG_FEATURES[PETS[k][1]]
+    (lx, ly), (rx, ry) = f["eyes"]
+    eh = f["eye_h"]
+    mx0, my0, mx1, my1 = f["mouth"]
+    cx = (lx + rx) / 2
+    nb = f["nose_bottom"]
+    ink = dict(stroke=FEATURE_INK, round_caps=True)
+
+    # What to take away: the mouth (and tongue) unless the face keeps the original grin, the eyes when they close.
+    keep_mouth = (m == 5 and f["tongue"] is not None) or (m == 4 and f["tongue"] is None)
+    close_eyes = m == 5
+    fx = []
+    if not keep_mouth:
+        fx.append(dark_in((mx0, my0, mx1, my1)))
+        if f["tongue"]:
+            tx0, ty0, tx1, ty1 = f["tongue"]
+            fx.append(f"(i>={tx0} && i<={tx1} && j>={ty0} && j<={ty1} && (hue>0.8 || hue<0.03) && saturation>0.3) ? 1 : 0")
+    if close_eyes:
+        for ex, ey in f["eyes"]:
+            fx.append(dark_in((ex - 9, ey - eh / 2 - 3, ex + 9, ey + eh / 2 + 3), 0.5))
+    face = base
+    if fx:
+        holes_img = work_path(f"pets/pet{k}_mood{m}_holes")
+        convert_to([base, "-alpha", "off", "-fx", " + ".join(f"({e})" for e in fx), "-threshold", "50%"], holes_img)
+        cut = None
+        if f["tongue"] and not keep_mouth:
+            tx0, _, tx1, _ = f["tongue"]
+            cut = ["-draw", f"rectangle {tx0 - 10},{f['chin']} {tx1 + 10},255"]
+        face = inpaint(base, holes_img, work_path(f"pets/pet{k}_mood{m}_clean"), cut)
+
+    c = Canvas(256, 256).add(img(face))
+    w = 9  # line width of every drawn feature at 256 px, so they still read at 80 px on the floor
+    if close_eyes:
+        # delighted: eyes squeezed into happy arcs
+        c.draw(*(f"path 'M {ex - 12},{ey + 6} Q {ex},{ey - 14} {ex + 12},{ey + 6}'" for ex, ey in f["eyes"]), sw=w, **ink)
+    if m == 5 and not f["tongue"]:
+        # delighted: a face without a tongue of its own opens its mouth wide
+        c.draw(f"path 'M {cx - 20},{nb + 8} Q {cx},{nb + 4} {cx + 20},{nb + 8} Q {cx + 18},{nb + 34} {cx},{nb + 34} Q {cx - 18},{nb + 34} {cx - 20},{nb + 8} Z'",
+               fill="#7a2f33", sw=w - 3, **ink)
+        c.draw(f"ellipse {cx},{nb + 27} 11,7 0,360", fill="#e8637e")
+    elif m == 4 and f["tongue"]:
+        # content: the grin without the tongue, a soft closed smile
+        c.draw(f"path 'M {cx - 24},{nb + 12} Q {cx - 12},{nb + 28} {cx},{nb + 12} Q {cx + 12},{nb + 28} {cx + 24},{nb + 12}'",
+               f"line {cx},{nb} {cx},{nb + 12}", sw=w - 1, **ink)
+    elif m == 3:
+        # neutral: a short straight mouth under the nose
+        c.draw(f"line {cx},{nb} {cx},{nb + 12}", f"line {cx - 16},{nb + 18} {cx + 16},{nb + 18}", sw=w - 1, **ink)
+    elif m == 2:
+        # sad: brows raised in the middle, a downturned mouth
+        c.draw(f"line {lx - 14},{ly - eh / 2 - 4} {lx + 10},{ly - eh / 2 - 16}",
+               f"line {rx + 14},{ry - eh / 2 - 4} {rx - 10},{ry - eh / 2 - 16}", sw=w - 1, **ink)
+        c.draw(f"line {cx},{nb} {cx},{nb + 10}",
+               f"path 'M {cx - 22},{nb + 30} Q {cx},{nb + 8} {cx + 22},{nb + 30}'", sw=w - 1, **ink)
+    elif m == 1:
+        # miserable: brows pulled down hard towards the nose, a clenched wavy mouth
+        c.draw(f"line {lx - 16},{ly - eh / 2 - 16} {lx + 12},{ly - eh / 2 - 2}",
+               f"line {rx + 16},{ry - eh / 2 - 16} {rx - 12},{ry - eh / 2 - 2}", sw=w + 1, **ink)
+        c.draw(f"line {cx},{nb} {cx},{nb + 10}",
+               f"path 'M {cx - 24},{nb + 26} L {cx - 12},{nb + 16} L {cx},{nb + 26} L {cx + 12},{nb + 16} L {cx + 24},{nb + 26}'",
+               sw=w - 1, **ink)
+    return c.save(dst)
+
+
 def mood_badge(m: int, size: int) -> Path:
     dst = work_path(f"badges/mood{m}_{size}")
     if dst.exists():
@@ -307,11 +412,11 @@ def face_mood_tint(m: int) -> list[str]:
 def build_pet(k: int) -> None:
     species = PETS[k][0]
     base = tinted_face(k, PETS[k][1])
-    faces = {m: tinted_face(k, pet_face_key(k, m)) for m in range(1, 6)}
     if species == "cat":
-        angry_face = tinted_face(k, "cat_pout")
+        faces = {m: tinted_face(k, pet_face_key(k, m)) for m in range(1, 6)}
     else:
-        angry_face = base
+        faces = {m: dog_mood_face(k, m) for m in range(1, 6)}
+    angry_face = faces[1]
     # mood pictures, 160 px
     for m in range(1, 6):
         c = Canvas(160, 160)
@@ -319,12 +424,14 @@ def build_pet(k: int) -> None:
         pet_mood_effects(c, m, 1.0)
         c.add(img(mood_badge(m, 56)), 130, 130)
         save_out(c, f"pets/pet{k}/mood{m}")
-    # held: bigger, tilted, lifted above its own shadow
-    c = Canvas(180, 196)
-    c.add(blob(180, 196, ["ellipse 90,184 50,9 0,360"], "#00000055", blur=4))
-    c.add_shadowed(img(base, "-resize", "156x156", "-background", "none", "-rotate", "-7"), 90, 80, dy=6, sigma=4)
-    c.add(em("sparkles", 30), 162, 22)
-    save_out(c, f"pets/pet{k}/held")
+    # held: bigger, tilted, lifted above its own shadow, still showing how it feels
+    for m in range(1, 6):
+        c = Canvas(180, 196)
+        c.add(blob(180, 196, ["ellipse 90,184 50,9 0,360"], "#00000055", blur=4))
+        c.add_shadowed(img(faces[m], "-resize", "156x156", *face_mood_tint(m), "-background", "none", "-rotate", "-7"),
+                       90, 80, dy=6, sigma=4)
+        pet_mood_effects(c, m, 1.1)
+        save_out(c, f"pets/pet{k}/held{m}")
     # bath game: clean below, dirty on top (same layout so the fade reveals the clean one)
     c = Canvas(256, 256)
     c.add(img(base, "-resize", "236x236", "-modulate", "104,108,100"))
@@ -354,8 +461,6 @@ def build_pet(k: int) -> None:
         extra = ["-fill", "#ff5040", "-colorize", "12"] if name == "angry" else []
         c.add_shadowed(img(face, "-resize", "204x204", *extra), 128, 110, dy=5)
         if name == "angry":
-            if species == "dog":
-                c.draw("line 74,98 112,112", "line 182,98 144,112", stroke="#3a2618", sw=9)
             c.add(em("anger", 58), 218, 34)
         save_out(c, f"pets/pet{k}/{name}")
 
@@ -1026,8 +1131,10 @@ KIND_INFO = {  # kind: (what it shows, DataManager sets)
 SERVICE_TEXT = ["grooming (scissors)", "bath (bathtub)", "vet (stethoscope)", "dresser (dress)",
                 "play (yarn ball)", "bath with a mini-game (bathtub + game controller, gold bubble)",
                 "dresser with a mini-game (dress + game controller, gold bubble)"]
-MOOD_TEXT = {1: "miserable: pouting/anger look, red tint, anger mark", 2: "sad: crying look, blue tint, tear drop",
-             3: "neutral", 4: "content: smiling, one sparkle", 5: "delighted: hearts"}
+MOOD_TEXT = {1: "miserable: pouting or angry brows, red tint, anger mark",
+             2: "sad: crying or worried brows and a downturned mouth, blue tint, tear drop",
+             3: "neutral: straight mouth", 4: "content: closed smile, one sparkle",
+             5: "delighted: happy eyes and an open grin, hearts"}
 ACHIEVEMENT_TEXT = ["smiling faces", "watched adverts", "days of operation", "unlocks", "snacks used",
                     "aromatherapy used", "mini-games played"]
 
@@ -1041,8 +1148,10 @@ def catalogue() -> list[tuple[str, list[tuple[str, str, str]]]]:
         for m in range(1, 6):
             rows.append((f"pets/pet{k}/mood{m}", f"{PET_NAMES[k]}, mood {m} ({MOOD_TEXT[m]}), mood-face badge",
                          f"pet template {k} `moodImg[{m - 1}]` (160 px, sits on a cushion)"))
-        rows.append((f"pets/pet{k}/held", f"{PET_NAMES[k]} lifted and tilted over its own shadow",
-                     f"pet template {k} `up` (shown while dragged)"))
+        for m in range(1, 6):
+            rows.append((f"pets/pet{k}/held{m}", f"{PET_NAMES[k]} lifted and tilted over its own shadow, mood {m} "
+                         f"({MOOD_TEXT[m].split(':')[0]}, same face and marks as mood{m})",
+                         f"pet template {k} `heldImg[{m - 1}]`, shown on `up` while dragged"))
         rows.append((f"pets/pet{k}/clean", f"{PET_NAMES[k]}, large and clean", f"`UIManager.animalClean[{k}]`"))
         rows.append((f"pets/pet{k}/dirty", f"{PET_NAMES[k]}, same layout as clean, muddy",
                      f"`UIManager.animalDirty[{k}]` (drawn over clean, faded out)"))

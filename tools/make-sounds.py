@@ -529,16 +529,44 @@ def s_aromatherapy() -> Buf:
     return out
 
 
+def s_refuse() -> Buf:
+    """A soft, closed-mouth "mm-mm": the salon's gentle no for a pet let go where it cannot stay."""
+    rnd = random.Random(17)
+    out: Buf = []
+    for at, f0, f1, dur in ((0.0, 250, 232, 0.13), (0.2, 212, 170, 0.2)):
+        v = formant_voice([("m", dur * 0.3), ("u", dur * 0.7)], [(0.0, f0), (1.0, f1)], 1.12, rnd,
+                          breath=0.02, vib=0.0, bright=0.7)
+        v = [a * e for a, e in zip(v, syllable_env(len(v), [(0.0, 1.0, 1.0)]))]
+        mix_into(out, filt(v, "lp", 1400), at)
+    return out
+
+
+def s_uneasy() -> Buf:
+    """A small falling whimper, soft enough to hear over the music without startling."""
+    out: Buf = []
+    for at, f0, f1, dur, gain in ((0.0, 860, 720, 0.2, 0.8), (0.24, 780, 560, 0.32, 1.0)):
+        n = int(dur * RATE)
+        env = env_adsr(n, 0.03, 0.05, 0.8, dur * 0.5)
+        ph, v = 0.0, []
+        for i in range(n):
+            t = i / max(1, n - 1)
+            f = f0 * (f1 / f0) ** t * (1 + 0.018 * math.sin(TAU * 7 * i / RATE))
+            ph += f / RATE
+            v.append((0.8 * math.sin(TAU * ph) + 0.2 * math.sin(2 * TAU * ph)) * env[i])
+        mix_into(out, filt(v, "lp", 2400), at, gain)
+    return out
+
+
 EFFECTS = {
     "click": s_click, "get": s_get, "work": s_work, "doorbell": s_doorbell, "getOffWork": s_get_off_work,
     "pace": s_pace, "cat": s_cat, "dog": s_dog, "bath": s_bath, "groom": s_groom, "vet": s_vet,
     "dresser": s_dresser, "finish": s_finish, "foam": s_foam, "nya": s_nya, "error": s_error,
-    "biscuits": s_biscuits, "aromatherapy": s_aromatherapy,
+    "biscuits": s_biscuits, "aromatherapy": s_aromatherapy, "refuse": s_refuse, "uneasy": s_uneasy,
 }
 COME = ["girlFourCome", "boyOneCome", "boyTwoCome", "girlOneCome", "girlThreeCome", "girlTwoCome"]
 GO = ["girlThreeGo", "boyOneGo", "boyTwoGo", "boyThreeGo", "girlTwoGo", "girlOneGo", "girlFourGo", "boyFourGo"]
 # short interface sounds sit a little lower than the rest
-LEVEL_DB = {"click": -3.0, "pace": -2.0, "foam": -2.0}
+LEVEL_DB = {"click": -3.0, "pace": -2.0, "foam": -2.0, "refuse": -4.0, "uneasy": -5.0}
 
 
 # ---------------------------------------------------------------- levels and files

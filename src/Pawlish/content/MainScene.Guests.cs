@@ -76,7 +76,8 @@ public sealed partial class MainScene
             picture.GameObject.Tagged("Animal");
             animal.selfChild = picture;
 
-            var held = ui.Image(pet, "up", folder + "held", 0, 12);
+            animal.heldImg = [.. Enumerable.Range(1, 5).Select(m => S(folder + "held" + Keys.Number(m)))];
+            var held = ui.Image(pet, "up", folder + "held5", 0, 12);
             held.RaycastTarget = false;
             held.GameObject.SetActive(false);
             animal.up = held.GameObject;

@@ -53,14 +53,17 @@ public sealed partial class MainScene
             kit.Localized(start.GameObject, "Text", "开始营业", "Open the salon", "افتح الصالون", 0, 4, 340, 80, 44, Palette.White);
             manager.startGame = start.GameObject;
 
-            // The payment "+N" and its coin rise by the pick-up point and fade.
-            var payment = MainScene.At(ShopFloorLayout.PickUp.X, ShopFloorLayout.PickUp.Y - 130);
-            var coinMark = ui.Image(canvas, "image", "icons/coin", payment.X - 70, payment.Y, 64, 64);
+            // The payment "+N" and its coin pop up over the collecting owner's head and fade. Bright gold in a dark
+            // rim reads on the wall, the door and the floor alike.
+            var payment = MainScene.At(ShopFloorLayout.PickUp.X, ShopFloorLayout.PickUp.Y - 230);
+            var coinMark = ui.Image(canvas, "image", "icons/coin", payment.X - 78, payment.Y, 72, 72);
             coinMark.RaycastTarget = false;
             coinMark.Alpha = 0f;
             manager.image = coinMark;
-            var paid = ui.Label(canvas, "text", "+0", payment.X + 20, payment.Y, 160, 64, 48, Palette.Coin);
-            paid.GameObject.AddComponent<Outline>().EffectColor = Palette.White;
+            var paid = ui.Label(canvas, "text", "+0", payment.X + 24, payment.Y, 180, 76, 58, Palette.Payment);
+            var rim = paid.GameObject.AddComponent<Outline>();
+            rim.EffectColor = Palette.PaymentRim;
+            rim.EffectDistance = 3f;
             paid.GameObject.SetActive(false);
             manager.text = paid;
         }

@@ -22,6 +22,7 @@ public sealed partial class MainScene : SceneDefinition
         build.Background();
         yield return 0.25f;
         build.Floor();
+        build.PlayMat();
         yield return 0.5f;
         build.Header();
         build.DayControls();

@@ -9,6 +9,10 @@ public static class Palette
     public static readonly Color Cream = Color.FromHex("#FFF6E8");
     public static readonly Color White = Color.White;
     public static readonly Color Coin = Color.FromHex("#B7791F");
+
+    /// <summary>A payment's "+N" over the floor, and the dark rim that keeps it readable on pale boards.</summary>
+    public static readonly Color Payment = Color.FromHex("#FFD23F");
+    public static readonly Color PaymentRim = Color.FromHex("#4A2A0E");
     public static readonly Color Star = Color.FromHex("#C05621");
     public static readonly Color Good = Color.FromHex("#2F855A");
     public static readonly Color Backdrop = new(0.12f, 0.07f, 0.04f, 0f);

@@ -40,6 +40,7 @@ public static class ScreenCatalogue
         new("paused", Salon(6), (_, _) => PauseTheDay()),
         .. Enumerable.Range(1, ButtonManager.HelpPages).Select(page => new GameScreen("help" + page, Salon(6), (_, _) => ShowHelpPage(page))),
         new("closing", Salon(6), (_, _) => ButtonManager.Instance?.ShowClosingNotice(), SettleSeconds: 1f),
+        new("payment", Salon(6), (runtime, run) => CollectADog(runtime, run), SettleSeconds: 2.05f),
         new("tasklock", Salon(6), (_, _) => ButtonManager.Instance?.Task(), SettleSeconds: 1f),
         new("settlement", Salon(6, schedule: 0f), (_, _) => EndTheDay(), SettleSeconds: 2f),
         new("levelup", Salon(1, day: 1), (_, _) => EndTheDay(), SettleSeconds: 3f),
@@ -184,6 +185,47 @@ public static class ScreenCatalogue
     {
         ButtonManager.Instance?.StartGame();
         ButtonManager.Instance?.SetOpen();
+    }
+
+    /// <summary>
+    /// Mid-morning of a running day: a delighted dog lies on the playground and its owner walks up to pay, as an
+    /// accepted drop on the playground leaves them. The screen settles as the "+N" pops up and the coins fly.
+    /// </summary>
+    private static void CollectADog(Runtime runtime, Action<float> run)
+    {
+        ButtonManager.Instance?.StartGame();
+        run(3f);
+        var ui = UIManager.Instance;
+        var playground = runtime.FindObjectsOfType<Facility>().FirstOrDefault(f => f._facilitys == Facilitys.PlayGround);
+        if (ui?.guestGo == null || ui.guestManager == null || playground?.anchor == null || ui.animal.Count <= GuestCome.LastCat + 1)
+        {
+            return;
+        }
+
+        var pet = runtime.Instantiate(ui.animal[GuestCome.LastCat + 1], playground.anchor).GetComponent<Animal>();
+        run(0.05f);
+        var owner = runtime.Instantiate(ui.guestGo, ui.guestManager);
+        var collector = owner.GetComponent<GuestGo>();
+        if (pet == null || collector == null)
+        {
+            return;
+        }
+
+        // As the pet's own start has drawn a need, the drop's work is redone here: need shown no more, mood held.
+        pet.isHappy = true;
+        pet.service?.GameObject.SetActive(false);
+        playground.isAnyone = true;
+        if (owner.GetComponent<Engine.Ui.Image>() is { } picture)
+        {
+            picture.Sprite = ui.guestComeImg[1];
+            picture.SetNativeSize();
+        }
+
+        collector.animal = pet.GameObject;
+        collector.facility = playground;
+        collector.mood = 5;
+        collector.guestIndex = 1;
+        collector.totalPrice = Animal.Payment(Animal.Prices[(int)Service.Bath] + Animal.Prices[(int)Service.Groom], 2, 5);
     }
 
     /// <summary>Closes the day as the last leaving guest does, with a day's worth of served pets and takings.</summary>

@@ -76,6 +76,9 @@ public static class ShopFloorLayout
         new("playground2", Facilitys.PlayGround, 1, 1, 1815, 905),
     ];
 
+    /// <summary>The green play mat of the floor picture around the playground slots: centre and size.</summary>
+    public static readonly (float X, float Y, float Width, float Height) PlayMat = (1730, 910, 340, 300);
+
     /// <summary>Where an owner stands to collect a pet, on the mat by the door.</summary>
     public static readonly (float X, float Y) PickUp = (1730, 560);
 

@@ -24,6 +24,11 @@ public sealed partial class ButtonManager
     /// <summary>World units from the burst centre to the ring the copies spread onto.</summary>
     private readonly float radius = 1.5f;
 
+    /// <summary>The fewest and the most coins a guest's payment sends to the counter.</summary>
+    public const int PaymentCoinsMin = 3;
+
+    public const int PaymentCoinsMax = 6;
+
     /// <summary>
     /// Sends ten copies of <paramref name="obj"/> from this object onto a ring and then, one after another,
     /// to where <paramref name="text"/> is when each burst ends. Purely visual: the caller has already stored
@@ -55,6 +60,44 @@ public sealed partial class ButtonManager
                 copy.ScaleTo(1f, flyTime).SetUpdate(true).OnComplete(copy.Destroy);
             });
             copy.ScaleTo(Random.Range(1.1f, 1.5f), burstTime).SetUpdate(true);
+        }
+    }
+
+    /// <summary>How many coins a payment of <paramref name="amount"/> sends: a bigger one a few more, nothing for nothing.</summary>
+    public static int PaymentCoins(int amount) => amount <= 0 ? 0 : Math.Clamp(1 + (amount / 12), PaymentCoinsMin, PaymentCoinsMax);
+
+    /// <summary>
+    /// A guest's payment: a few coins hop up from <paramref name="from"/> and fly, one after another, into the coin
+    /// counter, so the player sees where the money went. Purely visual, and in real time like the currency fly.
+    /// </summary>
+    public void PaymentFly(Vector2 from, int amount)
+    {
+        if (coin == null || coinImg == null)
+        {
+            return;
+        }
+
+        var parent = canvas ?? GameObject;
+        var counter = coinImg;
+        var copies = PaymentCoins(amount);
+        for (var i = 0; i < copies; i++)
+        {
+            // A small fan upwards, so the coins leave the "+N" as a spray and not in single file.
+            var hop = from + new Vector2(Random.Range(-0.5f, 0.5f), Random.Range(0.4f, 0.8f));
+            var hopTime = 0.16f + (0.05f * i);
+            var flyTime = 0.45f + (0.12f * i);
+
+            var copy = Instantiate(coin, parent);
+            copy.Position = from;
+            copy.LocalRotation = 0f;
+            copy.LocalScale = new Vector2(0.8f, 0.8f);
+            copy.SetActive(true);
+            copy.SetAsLastSibling();
+            copy.MoveTo(hop, hopTime).SetEase(Ease.OutQuad).SetUpdate(true).OnComplete(() =>
+            {
+                copy.MoveTo(counter.Position, flyTime).SetUpdate(true);
+                copy.ScaleTo(0.6f, flyTime).SetUpdate(true).OnComplete(copy.Destroy);
+            });
         }
     }
 }

@@ -21,6 +21,18 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
     /// <summary>Seconds a refused pet takes to fly back to its anchor.</summary>
     public const float ReturnSeconds = 0.2f;
 
+    /// <summary>The mood at which a pet shows, once, that it is getting impatient: one step before it bottoms out.</summary>
+    public const int UneasyMood = 2;
+
+    /// <summary>Seconds of the impatient shake.</summary>
+    public const float UneasySeconds = 0.48f;
+
+    /// <summary>Played as a refused pet flies back, so a refusal is never taken for a lost pet.</summary>
+    public const string RefusedSound = "refuse";
+
+    /// <summary>Played once as a pet's mood falls to <see cref="UneasyMood"/>.</summary>
+    public const string UneasySound = "uneasy";
+
     // The need now
     public Service _service;
     public int selectService;
@@ -61,6 +73,9 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
     public List<Sprite> moodImg = [];
     public GameObject? up;
 
+    /// <summary>The held picture of each mood, 1 to 5: a lifted pet shows how it feels as it does on its cushion.</summary>
+    public List<Sprite> heldImg = [];
+
     // Identity
     public int index;
     public int guestIndex;
@@ -70,6 +85,8 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
     // A release only counts after a press that picked the pet up; a press refused while a service ran must not
     // turn into a drop once the service has ended, or it would free a slot the pet left long ago.
     private bool held;
+
+    private Image? heldPicture;
 
     // First needs, by what the shop offers.
     private static readonly int[] FirstWithDresser = [0, 1, 2, 3, 0, 1, 2, 3];
@@ -261,6 +278,22 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
 
         ShowMoodFace(mood);
         ShowMoodPicture(mood);
+        if (mood == UneasyMood)
+        {
+            Fidget();
+        }
+    }
+
+    /// <summary>A short, unmistakable shake and a soft cue: the pet is running out of patience.</summary>
+    private void Fidget()
+    {
+        var picture = held ? up : selfChild?.GameObject;
+        if (picture != null)
+        {
+            Wobble(picture, 10f, UneasySeconds);
+        }
+
+        Sound(UneasySound);
     }
 
     private void EndTimedService()
@@ -317,6 +350,12 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
         {
             selfChild.Sprite = moodImg[m - 1];
             selfChild.SetNativeSize();
+        }
+
+        heldPicture ??= up?.GetComponent<Image>();
+        if (heldPicture != null && m >= 1 && m <= heldImg.Count)
+        {
+            heldPicture.Sprite = heldImg[m - 1];
         }
     }
 
@@ -383,20 +422,29 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
         held = false;
         DropHints.Instance?.Hide();
         selfChild?.GameObject.SetActive(true);
-        up?.SetActive(false);
+        if (up != null)
+        {
+            up.KillTweens();
+            up.LocalRotation = 0f;
+            up.SetActive(false);
+        }
 
         mouseMoveResults.Clear();
         var hits = gr ?? Runtime.EventSystem;
         mouseMoveResults.AddRange(hits.RaycastAll(eventData.Position));
         getTra = mouseMoveResults.Count > 0 ? mouseMoveResults[0] : null;
-        var target = getTra?.GetComponent<Facility>();
-        if (!Accepts(getTra, target))
+
+        // The whole green corner takes a pet that is ready to go home, not only the tiles of its two slots.
+        var drop = PlayCorner.SlotFor(getTra, this) ?? getTra;
+        var target = drop?.GetComponent<Facility>();
+        if (!Accepts(drop, target))
         {
-            ReturnToAnchor();
+            // Set down where it already sits is no refusal: it just goes back without a fuss.
+            ReturnToAnchor(refused: target == null || target != facility);
             return;
         }
 
-        TakeSlot(getTra!, target!);
+        TakeSlot(drop!, target!);
     }
 
     /// <summary>The refusals, in the order they are tested: nothing hit, the wrong service, broken, occupied.</summary>
@@ -467,7 +515,7 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
         isAni = true;
     }
 
-    private void ReturnToAnchor()
+    private void ReturnToAnchor(bool refused)
     {
         if (oldParent != null)
         {
@@ -475,24 +523,29 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
         }
 
         GameObject.MoveTo(oldPos, ReturnSeconds);
-        Shake();
+        if (refused)
+        {
+            // A head shake and a soft "no" while it flies back.
+            if (selfChild != null)
+            {
+                Wobble(selfChild.GameObject, 8f, ReturnSeconds);
+            }
+
+            Sound(RefusedSound);
+        }
+
         if (itemCanvasGroup != null)
         {
             itemCanvasGroup.BlocksRaycasts = true;
         }
     }
 
-    /// <summary>A short head shake of the picture while the refused pet flies back.</summary>
-    private void Shake()
+    /// <summary>Rocks a picture from side to side by <paramref name="degrees"/>, twice over, and leaves it upright.</summary>
+    private static void Wobble(GameObject picture, float degrees, float seconds)
     {
-        if (selfChild == null)
-        {
-            return;
-        }
-
-        var picture = selfChild.GameObject;
-        picture.LocalRotation = -8f;
-        picture.RotateTo(8f, ReturnSeconds / 4f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo)
+        picture.KillTweens();
+        picture.LocalRotation = -degrees;
+        picture.RotateTo(degrees, seconds / 4f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo)
             .OnComplete(() => picture.LocalRotation = 0f);
     }
 

@@ -123,6 +123,7 @@ public sealed class GuestGo : GameBehaviour
         }
 
         Sound("get");
+        ButtonManager.Instance?.PaymentFly(ui.image?.GameObject.Position ?? label.GameObject.Position, totalPrice);
         label.GameObject.LocalScale = System.Numerics.Vector2.Zero;
         label.GameObject.ScaleTo(1f, PaymentPopSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {

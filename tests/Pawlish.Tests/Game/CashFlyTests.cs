@@ -97,4 +97,28 @@ public class CashFlyTests
         Assert.False(menus.coin!.ActiveSelf);
         Assert.False(menus.star!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(6, 3)]
+    [InlineData(16, 3)]
+    [InlineData(36, 4)]
+    [InlineData(51, 5)]
+    [InlineData(400, 6)]
+    public void A_payment_sends_a_few_coins_from_where_it_shows_into_the_counter_and_none_for_nothing(int amount, int coins)
+    {
+        var game = new GameHarness().StartToMain();
+        var menus = ButtonManager.Instance!;
+        var from = new Vector2(4f, 1f);
+
+        menus.PaymentFly(from, amount);
+        var copies = Copies(game, "flyCoin");
+        Assert.Equal(coins, copies.Count);
+        Assert.All(copies, c => Assert.Equal(from, c.Position));
+
+        var last = FlyToTheEnd(game, "flyCoin", 1.5f);
+        Assert.Empty(Copies(game, "flyCoin"));
+        var target = menus.coinImg!.Position;
+        Assert.All(last.Values, p => Assert.True(Vector2.Distance(p, target) < 0.05f, $"last seen at {p}, counter at {target}"));
+    }
 }

@@ -215,6 +215,7 @@ public class GuestTests
         Assert.False(PetSalon.Slot(game, "playground1").isAnyone);
         Assert.Equal("+" + paid, ui.text!.Value);
         Assert.True(ui.text.GameObject.ActiveSelf);
+        Assert.Equal(paid == 0 ? 0 : ButtonManager.PaymentCoinsMin, CashFlyTests.Copies(game, "flyCoin").Count);
         Assert.Equal(1, PetSalon.Played(game, "boyThreeGo"));
         Assert.Equal(1, PetSalon.Played(game, "get"));
         Assert.Equal(100 + paid, game.Prefs.GetInt(Keys.Coin));

@@ -1,3 +1,4 @@
+using Pawlish.Engine.Ui;
 using Pawlish.Tests.Support;
 
 namespace Pawlish.Tests.Game;
@@ -172,22 +173,30 @@ public class PetTests
         var game = PetSalon.Open(2);
         var pet = PetSalon.Seat(game);
         var data = DataManager.Instance!;
+        var held = pet.up!.GetComponent<Image>()!;
         Assert.Equal(5, pet.mood);
         Assert.Equal(data.feel[4], pet.feel!.Sprite);
         Assert.Equal(pet.moodImg[4], pet.selfChild!.Sprite);
+        Assert.Equal(pet.heldImg[4], held.Sprite);
 
-        // One step down per 5 s, each with its face and picture.
+        // One step down per 5 s, each with its face, its picture and its held picture; the fall to 2 once gives a
+        // shake and the soft cue.
         var seated = game.Runtime.Time.GameTime;
         for (var m = 4; m >= 1; m--)
         {
             var due = (5 - m) * 5f;
             game.Host.Run(due - 0.1f - (float)(game.Runtime.Time.GameTime - seated));
             Assert.Equal(m + 1, pet.mood);
-            game.Host.Run(0.2f);
+            Assert.Equal(m <= 1 ? 1 : 0, PetSalon.Played(game, Animal.UneasySound));
+            var tilt = ServingTests.MaxTilt(game, pet.selfChild.GameObject, 0.2f);
             Assert.Equal(m, pet.mood);
+            Assert.Equal(m == Animal.UneasyMood, tilt > 5f);
             Assert.Equal(data.feel[m - 1], pet.feel.Sprite);
             Assert.Equal(pet.moodImg[m - 1], pet.selfChild.Sprite);
+            Assert.Equal(pet.heldImg[m - 1], held.Sprite);
         }
+
+        Assert.Equal(1, PetSalon.Played(game, Animal.UneasySound));
 
         Assert.False(pet.isBad);
         game.Host.Run(24.9f - (float)(game.Runtime.Time.GameTime - seated));

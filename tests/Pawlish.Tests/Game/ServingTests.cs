@@ -16,6 +16,22 @@ public class ServingTests
             facilities.ToDictionary(f => f.GameObject.Name, f => game.Prefs.GetInt(Keys.UsageCount(f.GameObject.Name))));
     }
 
+    /// <summary>Runs frame by frame for <paramref name="seconds"/> and gives the largest tilt the picture took.</summary>
+    internal static float MaxTilt(GameHarness game, GameObject picture, float seconds)
+    {
+        var most = 0f;
+        for (var t = 0f; t < seconds; t += game.Host.FrameSeconds)
+        {
+            game.Host.Step();
+            most = MathF.Max(most, MathF.Abs(picture.LocalRotation));
+        }
+
+        return most;
+    }
+
+    /// <summary>A point on the green play mat but on neither playground tile: below them, by the wall of the mat.</summary>
+    private static readonly Vector2 OnTheMat = new(1730, 1030);
+
     [Fact]
     public void A_pet_taken_to_a_free_bathtub_frees_its_cushion_counts_a_use_and_cannot_be_picked_up_while_served()
     {
@@ -121,6 +137,7 @@ public class ServingTests
         {
             // Another pet lies on the bathtub's anchor while the slot reads free: the hit test sees the pet first.
             other = game.Runtime.Instantiate(game.Ui.animal[0], bath.anchor!).GetComponent<Animal>()!;
+            other.isHappy = true;
             game.Host.Step();
         }
 
@@ -150,14 +167,32 @@ public class ServingTests
         Assert.True(pet.itemCanvasGroup!.BlocksRaycasts);
         Assert.True(pet.selfChild!.GameObject.ActiveSelf);
         Assert.False(pet.up!.ActiveSelf);
-        game.Host.Run(0.25f);
+
+        // Shown plainly while it flies back: a head shake and a soft "no", and nothing else.
+        Assert.InRange(MaxTilt(game, pet.selfChild.GameObject, 0.25f), 5f, 10f);
+        Assert.Equal(["Sound/" + Animal.RefusedSound], game.Audio.Played.Skip(played));
         Assert.Equal(home.X, pet.Position.X, 3);
         Assert.Equal(home.Y, pet.Position.Y, 3);
         Assert.Equal(0f, pet.selfChild.GameObject.LocalRotation, 3);
         var after = Slots(game);
         Assert.Equal(before.Occupied, after.Occupied);
         Assert.Equal(before.Uses, after.Uses);
+    }
+
+    [Fact]
+    public void A_pet_set_down_where_it_already_sits_goes_back_without_a_refusal()
+    {
+        var game = PetSalon.Open(2);
+        var pet = PetSalon.Seat(game);
+        PetSalon.Needs(pet, Service.Bath);
+        var played = game.Audio.Played.Count;
+
+        PetSalon.Drag(game, pet, "cushion1");
+
+        Assert.Equal(0f, MaxTilt(game, pet.selfChild!.GameObject, 0.25f));
         Assert.Equal(played, game.Audio.Played.Count);
+        Assert.Same(PetSalon.Slot(game, "cushion1"), pet.facility);
+        Assert.True(PetSalon.Slot(game, "cushion1").isAnyone);
     }
 
     [Fact]
@@ -199,6 +234,7 @@ public class ServingTests
         PetSalon.Needs(first, Service.PlayGround);
         PetSalon.Needs(second, Service.PlayGround);
         PetSalon.Drag(game, first, "playground1");
+        PetSalon.Slot(game, "playground2").isAnyone = true;
 
         PetSalon.Drag(game, second, "playground1");
         Assert.Same(PetSalon.Slot(game, "cushion2"), second.facility);
@@ -209,6 +245,76 @@ public class ServingTests
         PetSalon.Drag(game, second, "playground1");
         Assert.Same(PetSalon.Slot(game, "playground1"), second.facility);
         Assert.NotNull(second._guestGo);
+    }
+
+    public static TheoryData<string, string[], string?> MatDrops => new()
+    {
+        // where it is let go, the playground slots already taken, the slot it lands on (null: refused)
+        { "mat", [], "playground1" },
+        { "mat", ["playground1"], "playground2" },
+        { "playground2", [], "playground2" },
+        { "playground1", ["playground1"], "playground2" },
+        { "mat", ["playground1", "playground2"], null },
+        { "playground2", ["playground1", "playground2"], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(MatDrops))]
+    public void A_pet_let_go_anywhere_on_the_green_mat_lands_on_a_free_playground_or_is_refused_when_both_are_taken(
+        string where, string[] taken, string? lands)
+    {
+        var game = PetSalon.Open(2);
+        var pet = PetSalon.Seat(game);
+        PetSalon.Needs(pet, Service.PlayGround);
+        foreach (var name in taken)
+        {
+            PetSalon.Slot(game, name).isAnyone = true;
+        }
+
+        var home = pet.Position;
+        var played = game.Audio.Played.Count;
+        if (where == "mat")
+        {
+            game.Host.DragTo(pet.selfChild!.GameObject, OnTheMat);
+        }
+        else
+        {
+            PetSalon.Drag(game, pet, where);
+        }
+
+        if (lands != null)
+        {
+            var slot = PetSalon.Slot(game, lands);
+            Assert.Same(slot, pet.facility);
+            Assert.Same(slot.anchor, pet.GameObject.Parent);
+            Assert.NotNull(pet._guestGo);
+            Assert.Same(slot, pet._guestGo.facility);
+            Assert.False(PetSalon.Slot(game, "cushion1").isAnyone);
+            Assert.Equal(0, PetSalon.Played(game, Animal.RefusedSound));
+            return;
+        }
+
+        Assert.Same(PetSalon.Slot(game, "cushion1"), pet.facility);
+        Assert.Null(pet._guestGo);
+        Assert.True(MaxTilt(game, pet.selfChild!.GameObject, 0.25f) > 5f);
+        Assert.Equal(["Sound/" + Animal.RefusedSound], game.Audio.Played.Skip(played));
+        Assert.Equal(home.X, pet.Position.X, 3);
+        Assert.Equal(home.Y, pet.Position.Y, 3);
+    }
+
+    [Fact]
+    public void The_green_mat_takes_only_a_pet_that_is_ready_for_the_playground()
+    {
+        var game = PetSalon.Open(2);
+        var pet = PetSalon.Seat(game);
+        PetSalon.Needs(pet, Service.Bath);
+
+        game.Host.DragTo(pet.selfChild!.GameObject, OnTheMat);
+
+        Assert.Same(PetSalon.Slot(game, "cushion1"), pet.facility);
+        Assert.False(PetSalon.Slot(game, "playground1").isAnyone);
+        Assert.False(PetSalon.Slot(game, "playground2").isAnyone);
+        Assert.Equal(1, PetSalon.Played(game, Animal.RefusedSound));
     }
 
     public static TheoryData<int[], int, int> Payments => new()
