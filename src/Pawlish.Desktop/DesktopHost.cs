@@ -48,6 +48,7 @@ public sealed class DesktopHost : IDisposable
     private Runtime? runtime;
     private RenderTexture2D frame;
     private TextureCache? textures;
+    private AssetPreloader? preloader;
     private FontSet? fonts;
     private SceneRenderer? renderer;
     private IAudioDevice? audio;
@@ -129,6 +130,12 @@ public sealed class DesktopHost : IDisposable
         IClock clock = screen != null ? new ManualClock(ScreenCatalogue.Today) : new SystemClock();
         runtime = NewRuntime(preferences, saveLibrary, clock, audio!, storage ?? screen?.Storage);
         PawlishGame.Start(runtime);
+        var mainShown = false;
+        if (screen != null)
+        {
+            preloader?.LoadAllNow();
+        }
+
         if (screen != null && !ScreenCatalogue.Bring(runtime, screen, LanguageOption ?? Language.EN, seconds => Advance(runtime, seconds)))
         {
             Log($"The screen '{screen.Name}' did not come up.");
@@ -158,6 +165,18 @@ public sealed class DesktopHost : IDisposable
                 Stopwatch.GetElapsedTime(drawn, presented).TotalMilliseconds,
                 allocated));
 
+            if (frames == 0)
+            {
+                StartupTimeline.Mark("first-frame");
+                preloader?.StartUploading();
+            }
+
+            if (!mainShown && runtime.Scenes.ActiveSceneName == PawlishGame.MainSceneName)
+            {
+                mainShown = true;
+                StartupTimeline.Mark("main-scene");
+            }
+
             frames++;
             if (options.Frames is { } limit && frames >= limit)
             {
@@ -178,6 +197,7 @@ public sealed class DesktopHost : IDisposable
             exitCode = ExitFailure;
         }
 
+        StartupTimeline.LateLoads(textures!.LateLoads);
         return exitCode;
     }
 
@@ -218,6 +238,11 @@ public sealed class DesktopHost : IDisposable
             Log = Log,
         });
         game.Services.Set(backButton);
+        if (preloader != null)
+        {
+            game.Services.Set<IAssetPreloader>(preloader);
+        }
+
         if (storageStatus != null)
         {
             game.Services.Set(storageStatus);
@@ -266,6 +291,7 @@ public sealed class DesktopHost : IDisposable
                 screen.Prepare(prefs, saveLibrary);
                 var game = NewRuntime(prefs, saveLibrary, new ManualClock(ScreenCatalogue.Today), new SilentAudioDevice(), screen.Storage);
                 PawlishGame.Start(game);
+                preloader?.LoadAllNow();
                 if (!ScreenCatalogue.Bring(game, screen, language, seconds => Advance(game, seconds)))
                 {
                     Log($"The screen '{screen.Name}' did not come up.");
@@ -303,8 +329,20 @@ public sealed class DesktopHost : IDisposable
         return ExitOk;
     }
 
+    // Decoding is spread over a few cores, leaving one for the window and the game thread.
+    private static int PreloadWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
     private void OpenWindow()
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.ReturnLargeBlocksWhenFreed();
+
+        // The pictures decode on worker threads while the window and the fonts come up; only uploading waits for the window.
+        textures = new TextureCache(assets, Log);
+        // Largest first: the floor and the sky are what the loading screen shows, and the long decodes start soonest.
+        textures.Preload([.. assets.Sprites.All.OrderByDescending(sprite => sprite.Width * sprite.Height)], PreloadWorkers);
+        preloader = new AssetPreloader(textures);
+
         // Held until the window is closed: see DisplayProbe for why the window must never be asked for
         // without a live connection beside it.
         display = DisplayProbe.Open(out var problem);
@@ -313,7 +351,6 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException(problem);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWindowWidth, DefaultWindowHeight, "Pawlish");
         if (!Raylib.IsWindowReady())
@@ -331,7 +368,7 @@ public sealed class DesktopHost : IDisposable
 
         frame = Raylib.LoadRenderTexture((int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight);
         Raylib.SetTextureFilter(frame.Texture, TextureFilter.Bilinear);
-        textures = new TextureCache(assets, Log);
+        StartupTimeline.Mark("window");
         fonts = new FontSet(assets.ChineseLatinFont, assets.ArabicFont, Log);
         renderer = new SceneRenderer(textures, fonts);
         audio = RaylibAudioDevice.Open(assets, Log);

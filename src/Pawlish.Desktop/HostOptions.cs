@@ -34,6 +34,9 @@ public sealed record HostOptions
     /// <summary>File that receives the time and the allocated bytes of every frame when the program quits; null keeps no figures.</summary>
     public string? Stats { get; init; }
 
+    /// <summary>Print the start's milestones and the late loads to standard output.</summary>
+    public bool Timings { get; init; }
+
     /// <summary>Whether the game runs on stores held in memory instead of the data folder.</summary>
     public bool InMemory => Screen != null || Tour != null;
 
@@ -58,6 +61,8 @@ public sealed record HostOptions
                               DIR/NAME.CODE.png with DIR/labels.tsv, the laid-out labels; then quit.
           --stats FILE        Write each frame's time (input and update, draw, present) and the bytes it allocated
                               to FILE as a table when the program quits.
+          --timings           Print when the window, the first frame, the loaded pictures and the main scene came,
+                              in ms since the program started, and at the end how many pictures loaded late.
           --help              Show this text.
 
         Keys: F11 toggles fullscreen, Escape is the back button.
@@ -91,14 +96,14 @@ public static class CommandLine
                 name = arg;
             }
 
-            if (name is "--help" or "-h")
+            if (name is "--help" or "-h" or "--timings")
             {
                 if (inlineValue != null)
                 {
                     return Fail($"{name} takes no value.");
                 }
 
-                options = options with { ShowHelp = true };
+                options = name == "--timings" ? options with { Timings = true } : options with { ShowHelp = true };
                 continue;
             }
 

@@ -8,6 +8,11 @@ if (parsed.Options is not { } options)
     return DesktopHost.ExitUsage;
 }
 
+if (options.Timings)
+{
+    StartupTimeline.Output = Console.Out;
+}
+
 if (options.ShowHelp)
 {
     Console.Out.Write(HostOptions.Usage);

@@ -1,17 +1,160 @@
+using System.Collections.Concurrent;
 using Pawlish.Engine;
 using Raylib_cs;
 
 namespace Pawlish.Desktop.Rendering;
 
 /// <summary>
-/// The texture of each sprite, loaded from its PNG the first time it is drawn and kept for the session.
-/// Looked up by the sprite object itself, so a frame costs no string hashing.
+/// The texture of each sprite, keyed by the sprite object itself so a frame costs no string hashing.
+/// <see cref="Preload"/> decodes every picture of the manifest on worker threads while the window opens and the
+/// loading screen shows; the game thread only uploads, a few milliseconds' worth each frame. A picture asked for
+/// before its turn is decoded at once. Once <see cref="MarkReady"/> is called, any picture still loaded counts as
+/// a late load, so a measurement can prove play never waits on a file.
 /// </summary>
 public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log) : IDisposable
 {
+    /// <summary>
+    /// Longest side, in pixels, up to which a picture gets mipmaps. Small art (icons, buttons, badges) is reused at
+    /// many sizes, in lists and counters, often at a fraction of its pixels, and mipmaps keep it smooth there for
+    /// little memory. Larger art (pets, facilities, panels, the floor and sky) is laid out near its own size, where
+    /// plain bilinear filtering looks the same, samples cheaper and needs a third less memory.
+    /// </summary>
+    public const int MipmapMaxSide = 160;
+
+    // Decoded pictures waiting for the game thread are capped, so decoding ahead cannot pile up memory.
+    private const int DecodedAhead = 12;
+
     private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentQueue<Decoded> decoded = new();
+    private readonly SemaphoreSlim decodeRoom = new(DecodedAhead, DecodedAhead);
+    private readonly CancellationTokenSource stopping = new();
+    private Dictionary<Sprite, Entry>? pending;
+    private Task[] workers = [];
+    private int preloadTotal;
+    private int uploaded;
+    private bool ready;
 
     public int Count => textures.Count;
+
+    /// <summary>Pictures loaded after <see cref="MarkReady"/>: zero when the preload covered everything play shows.</summary>
+    public int LateLoads { get; private set; }
+
+    /// <summary>Share of the preloaded pictures already on the graphics side, from 0 to 1 (1 when nothing was asked).</summary>
+    public float Progress => preloadTotal == 0 ? 1f : (float)uploaded / preloadTotal;
+
+    public bool PreloadDone => uploaded >= preloadTotal;
+
+    /// <summary>Whether a picture of this size gets mipmaps; see <see cref="MipmapMaxSide"/>.</summary>
+    public static bool WantsMipmaps(int width, int height) => Math.Max(width, height) <= MipmapMaxSide;
+
+    /// <summary>Starts decoding these sprites' pictures on worker threads, in the order given.</summary>
+    public void Preload(IReadOnlyList<Sprite> sprites, int workerCount)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        if (pending != null)
+        {
+            throw new InvalidOperationException("The pictures are preloaded once.");
+        }
+
+        pending = new Dictionary<Sprite, Entry>(ReferenceEqualityComparer.Instance);
+        var queue = new ConcurrentQueue<Entry>();
+        foreach (var sprite in sprites)
+        {
+            if (!textures.ContainsKey(sprite) && !pending.ContainsKey(sprite))
+            {
+                var entry = new Entry(sprite, assets.SpriteFile(sprite));
+                pending[sprite] = entry;
+                queue.Enqueue(entry);
+            }
+        }
+
+        preloadTotal = pending.Count;
+        var token = stopping.Token;
+        workers = new Task[Math.Max(1, workerCount)];
+        for (var i = 0; i < workers.Length; i++)
+        {
+            workers[i] = Task.Factory.StartNew(() => DecodeAll(queue, token), token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+    }
+
+    private void DecodeAll(ConcurrentQueue<Entry> queue, CancellationToken token)
+    {
+        while (queue.TryDequeue(out var entry))
+        {
+            try
+            {
+                decodeRoom.Wait(token);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+
+            if (!entry.Claim())
+            {
+                // The game thread needed it first and decoded it itself.
+                decodeRoom.Release();
+                continue;
+            }
+
+            decoded.Enqueue(new Decoded(entry, Decode(entry.File)));
+        }
+    }
+
+    /// <summary>
+    /// The picture in memory, with its mipmaps when it wants them: made here, on whichever thread decodes, since
+    /// making them on the graphics side stalls the game thread (a software renderer compiles a shader for each kind).
+    /// </summary>
+    private static Image Decode(string file)
+    {
+        if (!File.Exists(file))
+        {
+            return default;
+        }
+
+        var image = Raylib.LoadImage(file);
+        if (image.Data != null && WantsMipmaps(image.Width, image.Height))
+        {
+            Raylib.ImageMipmaps(&image);
+        }
+
+        return image;
+    }
+
+    /// <summary>Uploads decoded pictures until <paramref name="budget"/> has passed; call once a frame while loading.</summary>
+    public void Upload(TimeSpan budget)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (decoded.TryDequeue(out var item))
+        {
+            Finish(item.Entry, item.Image);
+            decodeRoom.Release();
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(started) >= budget)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>Waits for every preloaded picture and uploads it, for a run that steps the game without drawing.</summary>
+    public void UploadAll()
+    {
+        while (!PreloadDone)
+        {
+            if (decoded.TryDequeue(out var item))
+            {
+                Finish(item.Entry, item.Image);
+                decodeRoom.Release();
+            }
+            else
+            {
+                Thread.Yield();
+            }
+        }
+    }
+
+    /// <summary>From now on every load is a late one.</summary>
+    public void MarkReady() => ready = true;
 
     /// <summary>The sprite's texture; false (once logged) when its file cannot be loaded.</summary>
     public bool TryGet(Sprite sprite, out Texture2D texture)
@@ -21,36 +164,93 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             return texture.Id != 0;
         }
 
-        texture = Load(sprite);
+        if (ready)
+        {
+            LateLoads++;
+        }
+
+        if (pending != null && pending.TryGetValue(sprite, out var entry))
+        {
+            if (entry.Claim())
+            {
+                Finish(entry, Decode(entry.File));
+            }
+            else
+            {
+                // A worker has it: take what is decoded until it arrives.
+                while (!textures.ContainsKey(sprite))
+                {
+                    if (decoded.TryDequeue(out var item))
+                    {
+                        Finish(item.Entry, item.Image);
+                        decodeRoom.Release();
+                    }
+                    else
+                    {
+                        Thread.Yield();
+                    }
+                }
+            }
+
+            texture = textures[sprite];
+            return texture.Id != 0;
+        }
+
+        var file = assets.SpriteFile(sprite);
+        texture = Upload(sprite, file, Decode(file));
         textures[sprite] = texture;
         return texture.Id != 0;
     }
 
-    private Texture2D Load(Sprite sprite)
+    private void Finish(Entry entry, Image image)
     {
-        var file = assets.SpriteFile(sprite);
-        if (!File.Exists(file))
+        textures[entry.Sprite] = Upload(entry.Sprite, entry.File, image);
+        pending!.Remove(entry.Sprite);
+        uploaded++;
+    }
+
+    private Texture2D Upload(Sprite sprite, string file, Image image)
+    {
+        if (image.Data == null)
         {
-            log($"No picture for sprite '{sprite.Name}': {file} does not exist");
+            log(File.Exists(file) ? $"Cannot load the picture {file}" : $"No picture for sprite '{sprite.Name}': {file} does not exist");
             return default;
         }
 
-        var texture = Raylib.LoadTexture(file);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         if (texture.Id == 0)
         {
             log($"Cannot load the picture {file}");
             return default;
         }
 
-        // Pictures are often drawn smaller than their pixels (icons, pets in lists): mipmaps keep them smooth.
-        Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 
     public void Dispose()
     {
+        stopping.Cancel();
+        try
+        {
+            Task.WaitAll(workers);
+        }
+        catch (AggregateException)
+        {
+            // A worker that failed has nothing left to free.
+        }
+
+        while (decoded.TryDequeue(out var item))
+        {
+            if (item.Image.Data != null)
+            {
+                Raylib.UnloadImage(item.Image);
+            }
+        }
+
         foreach (var texture in textures.Values)
         {
             if (texture.Id != 0)
@@ -60,5 +260,21 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         }
 
         textures.Clear();
+        stopping.Dispose();
+        decodeRoom.Dispose();
     }
+
+    private sealed class Entry(Sprite sprite, string file)
+    {
+        private int claimed;
+
+        public Sprite Sprite { get; } = sprite;
+
+        public string File { get; } = file;
+
+        /// <summary>True for the one thread that gets to decode it.</summary>
+        public bool Claim() => Interlocked.Exchange(ref claimed, 1) == 0;
+    }
+
+    private readonly record struct Decoded(Entry Entry, Image Image);
 }

@@ -1,3 +1,4 @@
+using Pawlish.Engine;
 using Pawlish.Engine.Storage;
 using Pawlish.Engine.Ui;
 using Pawlish.Tests.Support;
@@ -81,6 +82,59 @@ public class StartupTests
 
         Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == PawlishGame.MainSceneName, 1f));
         Assert.InRange(game.Runtime.Time.GameTime - fullAt, 2.0, 2.2);
+    }
+
+    [Fact]
+    public void The_bar_follows_the_hosts_loading_and_the_main_scene_waits_for_it_past_the_hold()
+    {
+        var game = new GameHarness();
+        var preloader = new StepPreloader();
+        game.Runtime.Services.Set<IAssetPreloader>(preloader);
+        PawlishGame.Start(game.Runtime);
+        var slider = game.Get("slider").GetComponent<Slider>()!;
+
+        // Built at once, nothing loaded yet: half the bar.
+        game.Host.Run(0.5f);
+        Assert.Equal(0.5f, slider.Value, 2);
+        preloader.Done = 0.5f;
+        game.Host.Step();
+        Assert.Equal(0.75f, slider.Value, 2);
+
+        // The hold is long over, yet the scene waits for the last picture.
+        game.Host.Run(3f);
+        Assert.Equal(PawlishGame.LoadingSceneName, game.Runtime.Scenes.ActiveSceneName);
+        Assert.False(preloader.Completed);
+
+        preloader.Done = 1f;
+        game.Host.Step();
+        Assert.Equal(1f, slider.Value);
+        Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == PawlishGame.MainSceneName, 0.1f));
+        Assert.True(preloader.Completed);
+    }
+
+    [Fact]
+    public void A_preload_done_within_the_hold_lets_the_main_scene_in_when_the_hold_ends()
+    {
+        var game = new GameHarness();
+        var preloader = new StepPreloader { Done = 1f };
+        game.Runtime.Services.Set<IAssetPreloader>(preloader);
+        PawlishGame.Start(game.Runtime);
+
+        game.Host.Run(1.9f);
+        Assert.Equal(PawlishGame.LoadingSceneName, game.Runtime.Scenes.ActiveSceneName);
+        Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == PawlishGame.MainSceneName, 0.4f));
+        Assert.True(preloader.Completed);
+    }
+
+    private sealed class StepPreloader : IAssetPreloader
+    {
+        public float Done { get; set; }
+
+        public bool Completed { get; private set; }
+
+        public float Advance() => Done;
+
+        public void Complete() => Completed = true;
     }
 
     [Fact]

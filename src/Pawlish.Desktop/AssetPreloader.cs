@@ -1,0 +1,51 @@
+using Pawlish.Desktop.Rendering;
+using Pawlish.Engine;
+
+namespace Pawlish.Desktop;
+
+/// <summary>
+/// Brings the pictures into memory while the loading screen shows, a few milliseconds of uploads a frame so its
+/// bar keeps moving, and tells the caches when play begins so a late load shows in the figures.
+/// </summary>
+public sealed class AssetPreloader(TextureCache textures) : IAssetPreloader
+{
+    // Well under a 60 Hz frame, so the loading screen stays smooth while the uploads go on.
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(6);
+
+    private bool uploading;
+
+    public bool Completed { get; private set; }
+
+    /// <summary>The loading screen is on the screen: uploads take their share of the frames from now on.</summary>
+    public void StartUploading() => uploading = true;
+
+    /// <summary>Loads everything now, for a run that steps the game without drawing and so has no frames to share it.</summary>
+    public void LoadAllNow()
+    {
+        uploading = true;
+        textures.UploadAll();
+    }
+
+    public float Advance()
+    {
+        // The first frame shows as soon as it can; what it draws itself is loaded on the spot.
+        if (uploading)
+        {
+            textures.Upload(UploadBudget);
+        }
+
+        return textures.Progress;
+    }
+
+    public void Complete()
+    {
+        if (Completed)
+        {
+            return;
+        }
+
+        Completed = true;
+        textures.MarkReady();
+        StartupTimeline.Mark("assets-ready");
+    }
+}

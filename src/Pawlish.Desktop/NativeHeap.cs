@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+
+namespace Pawlish.Desktop;
+
+/// <summary>How the C library's allocator treats the large blocks raylib decodes pictures into.</summary>
+internal static partial class NativeHeap
+{
+    // mallopt's M_MMAP_THRESHOLD, and the C library's own starting value for it.
+    private const int MmapThresholdOption = -3;
+    private const int MmapThresholdBytes = 128 * 1024;
+
+    /// <summary>
+    /// Every picture is decoded into a block of 64 KB to 8 MB that is freed as soon as it is uploaded. After the first
+    /// such block is freed, glibc's malloc raises its threshold for mapping blocks of their own and keeps the later
+    /// ones in its heaps, where about 11 MB of freed pictures stayed resident. A fixed threshold hands each block back
+    /// to the system when it is freed. Where the call does not exist (another C library) nothing changes.
+    /// </summary>
+    public static void ReturnLargeBlocksWhenFreed()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            // A refusal (0) leaves the allocator as it was, which is only a little more memory.
+            _ = Mallopt(MmapThresholdOption, MmapThresholdBytes);
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: its allocator has its own ways.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int Mallopt(int option, int value);
+}

@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pawlish.Desktop;
+
+/// <summary>
+/// Milestones of the start, in milliseconds since the program's entry, printed under <c>--timings</c> so a
+/// measurement from outside can tell the runtime's own start from ours, and the count of late loads at the end.
+/// </summary>
+public static class StartupTimeline
+{
+    private static readonly long StartedAt = Stopwatch.GetTimestamp();
+
+    /// <summary>Where the lines go; null (the default) prints nothing.</summary>
+    public static TextWriter? Output { get; set; }
+
+    public static void Mark(string milestone) =>
+        Write(string.Create(CultureInfo.InvariantCulture, $"timings {milestone} {Stopwatch.GetElapsedTime(StartedAt).TotalMilliseconds:0.0} ms"));
+
+    /// <summary>What loaded after play began: every figure is zero when the preload covered all that play showed.</summary>
+    public static void LateLoads(int pictures) =>
+        Write(string.Create(CultureInfo.InvariantCulture, $"timings late-loads pictures={pictures}"));
+
+    private static void Write(string line)
+    {
+        if (Output is not { } output)
+        {
+            return;
+        }
+
+        // Flushed at once: a measurement reads each line as it comes, to time it.
+        output.WriteLine(line);
+        output.Flush();
+    }
+}
