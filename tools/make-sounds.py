@@ -4,8 +4,9 @@ loop (assets/music/bgm.wav) with nothing but the Python standard library.
 
 All randomness is seeded per sound, so the output is the same on every run.
 Effects are 16-bit mono 44100 Hz, levelled to one loudness and peak-limited;
-the music loop is a whole number of bars with every note ending before the
-seam, so it repeats without a click.
+the music loop is a whole number of bars whose last bar turns back to the
+first, and a note still ringing at the end goes on at the start, so the seam
+sounds like any other bar line.
 """
 from __future__ import annotations
 
@@ -613,7 +614,8 @@ CHORDS = {  # root, chord tones (midi)
     "C": (48, [60, 64, 67]), "Am": (45, [57, 60, 64]), "F": (41, [57, 60, 65]), "G": (43, [55, 59, 62]),
     "Dm": (50, [57, 62, 65]), "Em": (40, [55, 59, 64]), "G7": (43, [53, 59, 62]),
 }
-PROGRESSION = ["C", "Am", "F", "G", "C", "Am", "Dm", "G", "F", "G", "Em", "Am", "F", "G", "C", "C"]
+# the last bar is a turnaround: ending on the dominant leads back into the first bar instead of closing the tune
+PROGRESSION = ["C", "Am", "F", "G", "C", "Am", "Dm", "G", "F", "G", "Em", "Am", "F", "G", "C", "G7"]
 # melody per bar: (beat, length in beats, midi note); None rests
 MELODY = [
     [(0, 1, 76), (1, 0.5, 74), (1.5, 0.5, 72), (2, 1.5, 79), (3.5, 0.5, 76)],
@@ -631,23 +633,16 @@ MELODY = [
     [(0, 1, 77), (1, 0.5, 79), (1.5, 0.5, 81), (2, 1, 84), (3, 1, 81)],
     [(0, 1, 79), (1, 0.5, 77), (1.5, 0.5, 76), (2, 1, 74), (3, 1, 71)],
     [(0, 1.5, 72), (1.5, 0.5, 76), (2, 1, 79), (3, 1, 84)],
-    [(0, 2.5, 84), (3, 0.5, 79)],
+    [(0, 1.5, 83), (1.5, 0.5, 81), (2, 1, 79), (3, 0.5, 77), (3.5, 0.5, 74)],
 ]
 
 
 def add_note(buf: Buf, start: float, voice: Buf, gain: float) -> None:
-    """Adds a note, cut (with a short fade) so that nothing passes the loop's end."""
+    """Adds a note to the loop; what rings past the end is heard at the start, as the player wraps round."""
     i0 = int(round(start * RATE))
-    room = len(buf) - i0
-    if room <= 0:
-        return
-    if len(voice) > room:
-        voice = voice[:room]
-        nf = min(len(voice), int(0.03 * RATE))
-        for k in range(nf):
-            voice[len(voice) - 1 - k] *= k / nf
+    n = len(buf)
     for k, v in enumerate(voice):
-        buf[i0 + k] += v * gain
+        buf[(i0 + k) % n] += v * gain
 
 
 def lead(freq: float, dur: float) -> Buf:
@@ -740,7 +735,6 @@ def make_music() -> Buf:
             add_note(buf, t0 + e * BEAT / 2, hat, 0.05 if e % 2 else 0.08)
         for beat, length, note in MELODY[b]:
             add_note(buf, t0 + beat * BEAT, lead(midi(note), length * BEAT * 0.9), 0.2)
-    # the last bar's tails were cut before the end; the start has nothing leaking in
     mean = sum(buf) / total
     buf = [v - mean for v in buf]
     peak = max(abs(v) for v in buf)

@@ -27,6 +27,9 @@ public sealed class DesktopHost : IDisposable
     public const int DefaultWindowHeight = 720;
     public const int DefaultFrameRate = 60;
 
+    /// <summary>What raylib may print of its own: its warnings, never its progress notes.</summary>
+    internal const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
+
     /// <summary>Exit codes of the program.</summary>
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
@@ -334,7 +337,7 @@ public sealed class DesktopHost : IDisposable
 
     private void OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(LibraryLogLevel);
         NativeHeap.ReturnLargeBlocksWhenFreed();
 
         // The pictures decode on worker threads while the window and the fonts come up; only uploading waits for the window.

@@ -35,7 +35,19 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         ArgumentNullException.ThrowIfNull(assets);
         ArgumentNullException.ThrowIfNull(log);
-        Raylib.InitAudioDevice();
+        // Both the ALSA library and raylib report a missing device in their own words; the one line below says it.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(DesktopHost.LibraryLogLevel);
+            AlsaMessages.Restore();
+        }
+
         if (!Raylib.IsAudioDeviceReady())
         {
             log("No audio device: running silently");
