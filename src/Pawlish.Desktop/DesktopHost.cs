@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Pawlish.Desktop.Audio;
+using Pawlish.Desktop.Input;
 using Pawlish.Content;
 using Pawlish.Desktop.Rendering;
 using Pawlish.Engine;
@@ -48,6 +49,7 @@ public sealed class DesktopHost : IDisposable
     private readonly GameStorage? storage;
     private readonly TextWriter error;
     private readonly BackButton backButton = new();
+    private readonly PointerButton leftButton = new();
     private Runtime? runtime;
     private RenderTexture2D frame;
     private TextureCache? textures;
@@ -375,13 +377,15 @@ public sealed class DesktopHost : IDisposable
         fonts = new FontSet(assets.ChineseLatinFont, assets.ArabicFont, Log);
         renderer = new SceneRenderer(textures, fonts);
         audio = RaylibAudioDevice.Open(assets, Log);
+        leftButton.Open();
     }
 
     // ---- Input ----
 
     private void ReadInput(Runtime game)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        var keys = KeyTaps.Read();
+        if (keys.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -389,7 +393,7 @@ public sealed class DesktopHost : IDisposable
         FollowForeground(game);
 
         // The back button reaches the game inside this frame, before it updates.
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (keys.Back)
         {
             backButton.Press();
         }
@@ -402,13 +406,20 @@ public sealed class DesktopHost : IDisposable
             events.Enqueue(new PointerInput(PointerAction.Move, pointer));
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        var button = leftButton.Read(!inBackground);
+        if (button.EndTap && pointerDown)
+        {
+            events.Enqueue(new PointerInput(PointerAction.Up, pointer));
+            pointerDown = false;
+        }
+
+        if (button.Down)
         {
             events.Enqueue(new PointerInput(PointerAction.Down, pointer));
             pointerDown = true;
         }
 
-        if (pointerDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
+        if (pointerDown && button.Up)
         {
             events.Enqueue(new PointerInput(PointerAction.Up, pointer));
             pointerDown = false;
@@ -437,6 +448,7 @@ public sealed class DesktopHost : IDisposable
             // The button was let go somewhere we cannot see: end the gesture where it was last seen.
             game.EventSystem.Enqueue(new PointerInput(PointerAction.Up, lastPointer));
             pointerDown = false;
+            leftButton.Reset();
         }
 
         game.NotifyApplicationPause(background);
@@ -525,6 +537,7 @@ public sealed class DesktopHost : IDisposable
         fonts?.Dispose();
         textures?.Dispose();
         (audio as IDisposable)?.Dispose();
+        leftButton.Dispose();
         if (frame.Id != 0)
         {
             Raylib.UnloadRenderTexture(frame);

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Microsoft.Data.Sqlite;
+using Pawlish.Desktop;
+using Pawlish.Engine.Headless;
+using Pawlish.Storage;
+using Pawlish.Tests.Storage;
+using Pawlish.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Pawlish.Tests.EndToEnd;
+
+/// <summary>How the window feels to a player: what it prints, and input too short for one frame.</summary>
+public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [XvfbFact]
+    public void Everything_on_standard_error_is_the_games_own_words_even_without_a_sound_card()
+    {
+        using var x = XvfbServer.Start();
+
+        var run = DesktopProgram.Run(["--data-dir", Path.Combine(folder.Path, "data"), "--frames", "30"], x.Display);
+        output.WriteLine(run.Error);
+
+        Assert.Equal(0, run.ExitCode);
+        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.All(lines, line => Assert.StartsWith("pawlish: ", line, StringComparison.Ordinal));
+        Assert.True(lines.Count(line => line.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, "the missing sound card was reported more than once");
+    }
+
+    [XdotoolFact]
+    public void An_escape_tap_and_a_click_each_shorter_than_a_frame_reach_the_game()
+    {
+        using var x = XvfbServer.Start();
+        var dataDir = Path.Combine(folder.Path, "data");
+        SignedInToday(dataDir);
+        var music = WindowPointOf("music");
+
+        using var game = DesktopProgram.Start(["--data-dir", dataDir, "--frames", "100000"], x.Display);
+        try
+        {
+            // The main scene marks its starting slots as owned when it wakes: from then on the back key and the settings work.
+            Assert.True(WaitFor(() => Stored(dataDir, Keys.TurnOn("cushion1")) == "1", game), "the salon never came up");
+            Thread.Sleep(500);
+
+            // Press and release sent back to back: both reach the window between two of its polls.
+            Xdotool(x.Display, "mousemove", "--sync", Coordinate(music.X), Coordinate(music.Y), "keydown", "Escape", "keyup", "Escape");
+            Thread.Sleep(500);
+            Xdotool(x.Display, "mousedown", "1", "mouseup", "1");
+
+            Assert.True(WaitFor(() => Stored(dataDir, Keys.Music) == "0", game, seconds: 10), "the music switch was not turned off: the key tap or the click was lost");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+
+            game.WaitForExit();
+        }
+    }
+
+    /// <summary>Stores today's sign-in, so the calendar does not open over the salon on its own.</summary>
+    private static void SignedInToday(string dataDir)
+    {
+        using var storage = GameStorage.Open(dataDir);
+        var today = Moments.Format(DateTime.Now);
+        storage.Preferences.SetString(Keys.SignDataToday, today);
+        storage.Preferences.SetString(Keys.SignData, today);
+    }
+
+    /// <summary>Where a control of the open settings panel is in the 1280×720 window, found in the same game run without one.</summary>
+    private static Vector2 WindowPointOf(string name)
+    {
+        var game = new GameHarness().StartToMain();
+        game.Host.Click("setBtn");
+        var reference = HeadlessHost.ScreenPointOf(game.Get(name));
+        return Letterbox.Fit(DesktopHost.DefaultWindowWidth, DesktopHost.DefaultWindowHeight).ReferenceToWindow(reference);
+    }
+
+    private static string Coordinate(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A value as the running game has committed it, read beside it without taking its lock.</summary>
+    private static string? Stored(string dataDir, string key)
+    {
+        var file = Path.Combine(dataDir, SqlitePreferences.DefaultFileName);
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var connection = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT value FROM prefs WHERE key = $key";
+            command.Parameters.AddWithValue("$key", key);
+            return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        }
+        catch (SqliteException)
+        {
+            // Busy with a write of the game's: asked again shortly.
+            return null;
+        }
+    }
+
+    private static bool WaitFor(Func<bool> condition, Process game, double seconds = 60)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds && !game.HasExited)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return condition();
+    }
+
+    private static void Xdotool(string display, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = display;
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
+        var error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error}");
+    }
+}
+
+/// <summary>A window test that drives the mouse and keys with xdotool: skipped, with the reason, where it or Xvfb is missing.</summary>
+internal sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute()
+    {
+        if (XvfbServer.Binary == null)
+        {
+            Skip = "Xvfb is not installed (apt-get install -y xvfb); the window tests need an X server.";
+        }
+        else if (!File.Exists("/usr/bin/xdotool") && !File.Exists("/usr/local/bin/xdotool"))
+        {
+            Skip = "xdotool is not installed (apt-get install -y xdotool); this test presses keys and buttons with it.";
+        }
+    }
+}
