@@ -656,6 +656,27 @@ def build_facility(kind: str, level: int) -> None:
     save_out(w, f"facilities/{kind}/worn{level}")
 
 
+# The floor shows a slot that is not bought yet as a faint outline of what will stand there.
+OUTLINES = {  # sprite: the pictures whose shape it takes (same canvas)
+    **{f"facilities/{k}/outline": [f"facilities/{k}/level1"] for k in ("bath", "groom", "vet", "cushion")},
+    "facilities/dresser/outline": ["facilities/dresser/level1", "facilities/dresser/deco1"],
+    "consumables/snack_outline": ["consumables/snack_plenty"],
+    "consumables/aroma_outline": ["consumables/aroma_idle"],
+}
+
+
+def build_outline(name: str, sources: list[str]) -> None:
+    """A pale, colourless ghost of the finished pictures at half opacity, so it always matches what will stand there."""
+    run([CONVERT, *[str(out_path(s)) for s in sources], "-background", "none", "-flatten",
+         "-modulate", "125,0,100", "-fill", "#fff6e6", "-colorize", "35",
+         "-channel", "A", "-evaluate", "multiply", "0.5", "+channel", *PNG_OUT, f"PNG32:{out_path(name)}"])
+
+
+def build_outlines() -> None:
+    for name, sources in OUTLINES.items():
+        build_outline(name, sources)
+
+
 def build_playground_and_pickup() -> None:
     c = Canvas(256, 220)
     c.add_shadowed(rounded(240, 150, 40, "#bfe8a0", "#8fcf6a", "#5fa845", 6), 128, 140, dy=6, sigma=5)
@@ -1185,6 +1206,9 @@ def catalogue() -> list[tuple[str, list[tuple[str, str, str]]]]:
     for lv in range(1, 5):
         rows.append((f"facilities/dresser/deco{lv}", f"dresser decorations for level {lv} (transparent, same canvas)",
                      f"`dressers2[{lv - 1}]`, the dresser's `selfChild` layer"))
+    for kind, (what, _small, _big) in KIND_INFO.items():
+        rows.append((f"facilities/{kind}/outline", f"pale colourless ghost of the base {what} at half opacity",
+                     "`Facility.outline`: a slot still to buy, on the floor"))
     rows.append(("facilities/playground", "play mat with a slide, teddy and balls", "the playground facility"))
     rows.append(("facilities/pickup", "welcome mat with a counter bell", "the pick-up point of collecting guests"))
     secs.append(("Facilities", rows))
@@ -1198,6 +1222,8 @@ def catalogue() -> list[tuple[str, list[tuple[str, str, str]]]]:
         ("consumables/aroma_idle", "round blue button, candle", "`biscuitsBg[2]` (aromatherapy idle)"),
         ("consumables/aroma_on", "round pink button, glowing candle", "`biscuitsBg[3]` (aromatherapy burning)"),
         ("consumables/snack_empty", "round grey button, empty bowl", "`biscuitsBg[4]` (none left)"),
+        ("consumables/snack_outline", "pale colourless ghost of the snack shelf button", "`Facility.outline` of the snack shelf"),
+        ("consumables/aroma_outline", "pale colourless ghost of the aromatherapy button", "`Facility.outline` of the aromatherapy shelf"),
         ("shop/countdown", "round orange button, hourglass", "`FacilityManager.facility[0]`: countdown picture of shelf and shop items"),
         ("shop/ready", "round green button, gift", "`FacilityManager.facility[1]`: ready-to-collect picture"),
         ("shop/btn_buy", "round green button, cart", "buy button of a slot / shop item `btnImg`"),
@@ -1371,6 +1397,8 @@ def main() -> None:
     with ThreadPoolExecutor(max_workers=os.cpu_count() or 4) as ex:
         for f in [ex.submit(j) for j in jobs]:
             f.result()
+    # made from the finished pictures above
+    build_outlines()
     write_manifest()
     write_catalogue()
 

@@ -9,11 +9,18 @@ public sealed partial class MainScene
     {
         private GameObject floor = null!;
         private GameObject shopLayer = null!;
+        private GameObject outlines = null!;
 
         /// <summary>Every facility slot with its anchor, work display and broken marker; the shop buttons in a layer of their own above.</summary>
         public void Floor()
         {
             floor = ui.Node(canvas, "Floor", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+
+            // Under everything: the faint outlines of what is still to buy, and the mat owners stand by.
+            outlines = ui.Node(floor, "outlines", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+            var mat = MainScene.At(ShopFloorLayout.PickUp.X, ShopFloorLayout.PickUp.Y);
+            ui.Image(floor, "pickUp", "facilities/pickup", mat.X, mat.Y, 140, 110).RaycastTarget = false;
+
             foreach (var spec in ShopFloorLayout.Shelves)
             {
                 Shelf(spec);
@@ -33,9 +40,6 @@ public sealed partial class MainScene
             {
                 Slot(spec, "facilities/playground");
             }
-
-            var pickUp = ui.Image(floor, "pickUp", "facilities/pickup", MainScene.At(ShopFloorLayout.PickUp.X, ShopFloorLayout.PickUp.Y).X, MainScene.At(ShopFloorLayout.PickUp.X, ShopFloorLayout.PickUp.Y).Y, 150, 120);
-            pickUp.RaycastTarget = false;
 
             // Collecting owners walk to the pick-up point on the walk line.
             var goPoint = MainScene.At(ShopFloorLayout.PickUp.X, ShopFloorLayout.WalkLine);
@@ -75,8 +79,10 @@ public sealed partial class MainScene
             facility.buyLevel = spec.BuyLevel;
             facility.self = self;
 
-            // The anchor is the slot's first child: a dropped pet sits there, a little above the centre.
-            facility.anchor = ui.Node(go, "anchor", 0, spec.Kind == Facilitys.Cushion ? 20 : 10, 10, 10);
+            // The anchor is the slot's first child: a dropped pet sits there, high enough that its paws stay off the
+            // level ribbon along the bottom of the picture.
+            var seat = spec.Kind == Facilitys.Cushion ? 20 : 16;
+            facility.anchor = ui.Node(go, "anchor", 0, seat, 10, 10);
 
             if (spec.Kind == Facilitys.Dresser)
             {
@@ -87,7 +93,9 @@ public sealed partial class MainScene
             }
 
 
-            var work = ui.Image(go, "work", "icons/work", size * 0.36f, size * 0.36f, 64, 64);
+            // While a pet is served its need bubble is hidden; the work sign takes the bubble's place.
+            var bubble = NeedBubbleAt * PetScale;
+            var work = ui.Image(go, "work", "icons/work", bubble.X, seat + bubble.Y, 64, 64);
             work.RaycastTarget = false;
             work.GameObject.SetActive(false);
             facility.work = work.GameObject;
@@ -100,9 +108,27 @@ public sealed partial class MainScene
             if (spec.Kind != Facilitys.PlayGround)
             {
                 manager.all.Add(facility);
+                facility.outline = Outline(spec, at, size);
             }
 
             return facility;
+        }
+
+        /// <summary>A pale shape of the slot's facility where it will stand, shown while it is not bought.</summary>
+        private GameObject Outline(SlotSpec spec, System.Numerics.Vector2 at, float size)
+        {
+            var picture = spec.Kind switch
+            {
+                Facilitys.Biscuits => "consumables/snack_outline",
+                Facilitys.Aromatherapy => "consumables/aroma_outline",
+                _ => $"facilities/{Folder(spec.Kind)}/outline",
+            };
+            var shelf = spec.Kind is Facilitys.Biscuits or Facilitys.Aromatherapy;
+            var outline = ui.Image(outlines, spec.Name + "Outline", picture, at.X, at.Y, shelf ? 150 : size, shelf ? 150 : size);
+            outline.RaycastTarget = false;
+            outline.PreserveAspect = true;
+            outline.GameObject.SetActive(false);
+            return outline.GameObject;
         }
 
         private void Shelf(SlotSpec spec)
@@ -119,22 +145,30 @@ public sealed partial class MainScene
             var name = facility.GameObject.Name;
             var group = ui.Node(shopLayer, name + "Shop", at.X, at.Y, ShopFloorLayout.SlotSize, ShopFloorLayout.SlotSize);
 
-            var locked = ui.Image(group, name, "ui/notice_lock", 0, 0, 150, 38);
+            var locked = ui.Image(group, name, "ui/notice_lock", 0, -ShopFloorLayout.LockTagDrop, 150, 38);
             locked.RaycastTarget = false;
             ui.Image(locked.GameObject, "lock", "icons/lock", -52, 0, 40, 40).RaycastTarget = false;
-            var level = Keys.Number(BuyLevelOf(facility));
-            kit.Localized(locked.GameObject, "level", level + "级", "Lv " + level, "مستوى " + level, 18, 0, 100, 34, 24, Palette.White);
+            var tag = LockTag(BuyLevelOf(facility));
+            kit.Localized(locked.GameObject, "level", tag.Cn, tag.En, tag.Ar, 18, 0, 100, 34, 24, Palette.White);
             // Every shop control rests hidden; the slot shows the ones that apply when it refreshes.
             locked.GameObject.SetActive(false);
             facility.unlock = locked.GameObject;
 
             facility.buy = ShopButton(group, name, "shop/btn_buy", 0, 0);
-            facility.upgrade = ShopButton(group, name, "shop/btn_upgrade", 58, -58);
+            var arrow = ShopFloorLayout.ArrowOffset;
+            facility.upgrade = ShopButton(group, name, "shop/btn_upgrade", arrow.X, -arrow.Y);
             facility.repair = ShopButton(group, name, "shop/btn_repair", 0, 0);
             if (facility._facilitys is Facilitys.Biscuits or Facilitys.Aromatherapy)
             {
-                facility.add = ShopButton(group, name, "shop/btn_add", 58, -58);
+                facility.add = ShopButton(group, name, "shop/btn_add", arrow.X, -arrow.Y);
             }
+        }
+
+        /// <summary>"Level N" as the salon's other texts write it: "N级", "Lv N", "المستوى N".</summary>
+        internal static (string Cn, string En, string Ar) LockTag(int level)
+        {
+            var n = Keys.Number(level);
+            return (n + "级", "Lv " + n, "المستوى " + n);
         }
 
         private static int BuyLevelOf(Facility facility) => facility._facilitys switch

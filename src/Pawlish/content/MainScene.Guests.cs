@@ -11,6 +11,12 @@ public sealed partial class MainScene
     /// <summary>Pets are drawn a little under their pictures' size.</summary>
     public const float PetScale = 0.9f;
 
+    /// <summary>
+    /// Where a pet's need bubble floats, from the middle of its picture: out to its right with the tail at its
+    /// cheek, so it never covers the pet's face nor, on the floor, the slot above.
+    /// </summary>
+    internal static readonly System.Numerics.Vector2 NeedBubbleAt = new(120, 70);
+
     /// <summary>Guest characters with art; the waves use the first seven.</summary>
     public const int GuestCharacters = 8;
 
@@ -82,17 +88,16 @@ public sealed partial class MainScene
             held.GameObject.SetActive(false);
             animal.up = held.GameObject;
 
-            // The face covers the badge corner of the pictures, so a pet shows one face; the bubble stays within the
-            // pet's own width, so neighbours on the row of cushions never cover each other's.
+            // The face covers the badge corner of the pictures, so a pet shows one face.
             var face = ui.Image(pet, "feel", "icons/mood5", 51, -51, 50, 50);
             face.RaycastTarget = false;
             animal.feel = face;
 
-            var need = ui.Image(pet, "service", "icons/service1", 38, 100, 80, 80);
+            var need = ui.Image(pet, "service", "icons/service1", NeedBubbleAt.X, NeedBubbleAt.Y, 80, 80);
             need.RaycastTarget = false;
             animal.service = need;
 
-            // 144 px on the floor: the row of cushions stands 160 px apart.
+            // 144 px on the floor, 216 with the bubble: the row of cushions stands 220 px apart.
             pet.Scaled(PetScale);
             return pet;
         }

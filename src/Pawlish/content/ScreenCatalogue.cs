@@ -35,6 +35,8 @@ public static class ScreenCatalogue
     [
         new("loading", Salon(6), (_, _) => { }, SettleSeconds: 1f, Loading: true),
         new("floor", Salon(6), (_, _) => { }),
+        new("floor-new", Salon(1, day: 1), (_, _) => { }),
+        new("floor-busy", Equipped(30), BusyDay, SettleSeconds: BusyDaySettleSeconds),
         new("day", Salon(6), (_, _) => ButtonManager.Instance?.StartGame(), SettleSeconds: 12f),
         new("settings", Salon(6), (_, _) => ButtonManager.Instance?.SetOpen()),
         new("paused", Salon(6), (_, _) => PauseTheDay()),
@@ -153,6 +155,100 @@ public static class ScreenCatalogue
         prefs.SetInt(Keys.Smiley, 40);
         prefs.SetInt(Keys.Biscuits, 9);
     };
+
+    /// <summary>
+    /// A salon at <paramref name="level"/> that owns every slot the level allows, at levels from 1 to 4 in turn so
+    /// every width of level ribbon and every upgrade arrow shows, with the second bathtub worn out from level 7.
+    /// </summary>
+    public static Action<IPreferences, ISaveLibrary> Equipped(int level) => (prefs, save) =>
+    {
+        Salon(level)(prefs, save);
+        var services = ShopFloorLayout.Services.Concat(ShopFloorLayout.Cushions).ToList();
+        foreach (var (key, prefix, kind) in new[]
+        {
+            ("Bath", "bath", Facilitys.Bathtub),
+            ("Groom", "groom", Facilitys.Chair),
+            ("Vet", "vet", Facilitys.VetTable),
+            ("Dresser", "dresser", Facilitys.Dresser),
+            ("Cushion", "cushion", Facilitys.Cushion),
+        })
+        {
+            var levels = new int[3];
+            foreach (var slot in services.Where(s => s.Kind == kind && s.BuyLevel <= level))
+            {
+                levels[slot.Index] = 1 + ((slot.Index + (int)kind) % Save.MaxSlotLevel);
+            }
+
+            Own(prefs, save, key, prefix, levels);
+        }
+
+        foreach (var shelf in ShopFloorLayout.Shelves.Where(s => s.BuyLevel <= level))
+        {
+            prefs.SetInt(Keys.TurnOn(shelf.Name), 1);
+        }
+    };
+
+    /// <summary>Seconds a busy day runs before it is looked at: the first wave's three guests are all on screen, walking in.</summary>
+    public const float BusyDaySettleSeconds = 4.2f;
+
+    /// <summary>
+    /// The day under way in a salon: opened as the player opens it (through the help pages on a first day), a pet
+    /// on every facility it owns waiting for its next need (on the playgrounds, for its owner), in every mood in
+    /// turn, and the first wave of guests on its way to the free cushions.
+    /// </summary>
+    public static void BusyDay(Runtime runtime, Action<float> run)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(run);
+        var buttons = ButtonManager.Instance;
+        var ui = UIManager.Instance;
+        if (buttons == null || ui == null || ui.animal.Count == 0)
+        {
+            return;
+        }
+
+        buttons.StartGame();
+        for (var page = 0; page < ButtonManager.HelpPages && !ui.isStart; page++)
+        {
+            buttons.HelpNext();
+        }
+
+        var seated = new List<(Animal Pet, Facility Slot)>();
+        foreach (var slot in runtime.FindObjectsOfType<Facility>())
+        {
+            // Cushions get theirs from the guests; no pet is ever taken to a worn-out slot.
+            if (slot._facilitys is Facilitys.Cushion or Facilitys.Biscuits or Facilitys.Aromatherapy || slot.anchor == null || slot.IsWornOut)
+            {
+                continue;
+            }
+
+            var pet = runtime.Instantiate(ui.animal[seated.Count % ui.animal.Count], slot.anchor).GetComponent<Animal>();
+            if (pet == null)
+            {
+                continue;
+            }
+
+            pet.index = seated.Count % ui.animal.Count;
+            pet.type = pet.index <= GuestCome.LastCat ? "cat" : "dog";
+            pet.facility = slot;
+            pet.waitingTime = 60f;
+            slot.isAnyone = true;
+            seated.Add((pet, slot));
+        }
+
+        // A pet draws its first need when it starts.
+        run(0.1f);
+        for (var i = 0; i < seated.Count; i++)
+        {
+            var (pet, slot) = seated[i];
+            pet.mood = 5 - (i % 5);
+            pet.ShowMood(pet.mood);
+            if (slot._facilitys == Facilitys.PlayGround)
+            {
+                pet.service?.GameObject.SetActive(false);
+            }
+        }
+    }
 
     private static void Own(IPreferences prefs, ISaveLibrary save, string key, string prefix, int[] levels)
     {

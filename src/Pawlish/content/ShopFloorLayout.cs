@@ -19,32 +19,43 @@ public sealed record SlotSpec(string Name, Facilitys Kind, int Index, int BuyLev
 
 /// <summary>
 /// Where everything stands on the floor, in reference-screen pixels from the top-left corner. Guests come in
-/// at the door on the right and walk along the wall (they only ever walk sideways) to the row of cushions
-/// beside it; the services stand in one column per kind; the playground is in the green corner by the door,
-/// and owners collect their pets at the mat in front of it.
+/// at the door on the right and walk along the wall (they only ever walk sideways), above the row of cushions
+/// they leave their pets on; the services stand in one column per kind; the playground is in the green corner,
+/// and owners collect their pets by the door.
 /// </summary>
+/// <remarks>
+/// Nothing that tells the player something may cover anything else: a pet carries its need bubble out to its
+/// right and its mood face on its lower right, and every facility picture carries its level ribbon along its
+/// bottom edge. So the columns stand wide enough for a pet and its bubble, the rows close enough that three fit
+/// above the start button yet far enough apart that a pet never sits on the ribbon of the slot above, and the
+/// guests' lane runs above every bubble of the cushions.
+/// </remarks>
 public static class ShopFloorLayout
 {
-    public const float ColumnBath = 215;
+    public const float ColumnBath = 230;
     public const float ColumnGroom = 470;
-    public const float ColumnVet = 725;
-    public const float ColumnDresser = 980;
-    public const float ColumnShelves = 1235;
-    public const float RowTop = 540;
-    public const float RowMiddle = 712;
-    public const float RowBottom = 884;
+    public const float ColumnVet = 710;
+    public const float ColumnDresser = 950;
+    public const float ColumnShelves = 1310;
+    public const float RowTop = 520;
+    public const float RowMiddle = 692;
+    public const float RowBottom = 864;
 
-    /// <summary>The height guests walk at, just in front of the wall.</summary>
-    public const float WalkLine = 455;
+    /// <summary>The height guests walk at, in front of the wall: their feet stay above the cushions' need bubbles.</summary>
+    public const float WalkLine = 390;
 
-    /// <summary>The cushions stand in a row under the walk line, nearest the door first.</summary>
-    public const float RowCushions = 560;
+    /// <summary>The cushions stand in a row under the walk line, a pet and its bubble apart.</summary>
+    public const float RowCushions = 615;
 
+    /// <summary>
+    /// Farthest from the door first: the cushions join the waves' register in this order, so the guest sent first
+    /// walks furthest and each one after it turns back ahead of the ones still walking in, never through them.
+    /// </summary>
     public static readonly IReadOnlyList<SlotSpec> Cushions =
     [
-        new("cushion1", Facilitys.Cushion, 0, 1, 1500, RowCushions),
-        new("cushion2", Facilitys.Cushion, 1, 5, 1340, RowCushions),
-        new("cushion3", Facilitys.Cushion, 2, 16, 1180, RowCushions),
+        new("cushion3", Facilitys.Cushion, 2, 16, 1190, RowCushions),
+        new("cushion2", Facilitys.Cushion, 1, 5, 1410, RowCushions),
+        new("cushion1", Facilitys.Cushion, 0, 1, 1630, RowCushions),
     ];
 
     public static readonly IReadOnlyList<SlotSpec> Services =
@@ -63,27 +74,40 @@ public static class ShopFloorLayout
         new("dresser3", Facilitys.Dresser, 2, 25, ColumnDresser, RowBottom),
     ];
 
-    /// <summary>The snack shelf (sold from level 4) and the aromatherapy shelf (from level 13).</summary>
+    /// <summary>The snack shelf (sold from level 4) and the aromatherapy shelf (from level 13), under the cushions.</summary>
     public static readonly IReadOnlyList<SlotSpec> Shelves =
     [
-        new("biscuits1", Facilitys.Biscuits, 0, 4, ColumnShelves, 745),
-        new("aromatherapy1", Facilitys.Aromatherapy, 0, 13, ColumnShelves, 915),
+        new("biscuits1", Facilitys.Biscuits, 0, 4, ColumnShelves, 790),
+        new("aromatherapy1", Facilitys.Aromatherapy, 0, 13, ColumnShelves, 950),
     ];
 
+    /// <summary>Side by side in the green corner, a pet's width apart: a pet there shows no bubble, only its face.</summary>
     public static readonly IReadOnlyList<SlotSpec> Playgrounds =
     [
-        new("playground1", Facilitys.PlayGround, 0, 1, 1640, 905),
-        new("playground2", Facilitys.PlayGround, 1, 1, 1815, 905),
+        new("playground1", Facilitys.PlayGround, 0, 1, 1650, 905),
+        new("playground2", Facilitys.PlayGround, 1, 1, 1820, 905),
     ];
 
     /// <summary>The green play mat of the floor picture around the playground slots: centre and size.</summary>
     public static readonly (float X, float Y, float Width, float Height) PlayMat = (1730, 910, 340, 300);
 
-    /// <summary>Where an owner stands to collect a pet, on the mat by the door.</summary>
-    public static readonly (float X, float Y) PickUp = (1730, 560);
+    /// <summary>Where an owner stands to collect a pet, by the door, clear of the guest at the nearest cushion and inside the screen.</summary>
+    public static readonly (float X, float Y) PickUp = (1830, 500);
 
     /// <summary>Beyond the right edge, where guests appear and vanish, on the walk line.</summary>
     public static readonly (float X, float Y) Street = (2060, WalkLine);
+
+    /// <summary>
+    /// How much further out each guest of a wave starts than the one sent before it. A wave sends its guests half
+    /// a second apart at the same pace, which would put them 100 px apart, closer than a guest is wide.
+    /// </summary>
+    public const float QueueGap = 90;
+
+    /// <summary>Where a slot's shop arrow (upgrade, restock) floats, from the slot's centre: up on its right, off the level ribbon and the slot above.</summary>
+    public static readonly (float X, float Y) ArrowOffset = (62, -40);
+
+    /// <summary>Where a locked slot's tag sits, from the slot's centre: over the place of the level ribbon, under the slot's outline.</summary>
+    public const float LockTagDrop = 66;
 
     /// <summary>Pixel size of a facility slot on the floor.</summary>
     public const float SlotSize = 170;

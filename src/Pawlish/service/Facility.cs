@@ -29,6 +29,9 @@ public sealed class Facility : GameBehaviour
     public GameObject? repair;
     public GameObject? repairImg;
 
+    /// <summary>The faint shape of the facility shown on the floor while the slot is not bought; it lives outside the slot, which hides.</summary>
+    public GameObject? outline;
+
     // Level and placement
     public int level;
     public int index;
@@ -98,6 +101,7 @@ public sealed class Facility : GameBehaviour
 
     private void RenewShelf(bool belowStock, int threshold)
     {
+        outline?.SetActive(!IsOwned);
         if (IsOwned)
         {
             add?.SetActive(belowStock);
@@ -158,6 +162,7 @@ public sealed class Facility : GameBehaviour
     public void UpgradeOrBuyOrRepair(int levelBuy, int level1, int level2, int level3)
     {
         var shopLevel = Progress.ReadLevel(Prefs);
+        outline?.SetActive(!IsOwned);
         if (!IsOwned)
         {
             buy?.SetActive(shopLevel >= levelBuy);

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Pawlish.Content;
 using Pawlish.Engine;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
@@ -39,9 +41,10 @@ public sealed class GuestCome : GameBehaviour
     protected override void Start()
     {
         Sound("pace");
+        obj = UIManager.Instance?.obj;
+        QueueUp();
         Bob(GameObject);
         x = Position.X;
-        obj = UIManager.Instance?.obj;
         if (obj == null)
         {
             return;
@@ -51,6 +54,20 @@ public sealed class GuestCome : GameBehaviour
         speed = (x - obj.Position.X) * SecondsPerUnit;
         Invoke(PlaySound, 1f);
         GameObject.MoveXTo(obj.Position.X, speed).SetEase(Ease.Linear).OnComplete(Handover);
+    }
+
+    /// <summary>
+    /// A wave sends its guests half a second apart, one per cushion of the register in turn: the guest for a later
+    /// cushion starts further out, so the queue keeps room between its guests.
+    /// </summary>
+    private void QueueUp()
+    {
+        var turn = obj == null ? -1 : DataManager.Instance?.cushion.IndexOf(obj) ?? -1;
+        if (turn > 0)
+        {
+            var at = GameObject.LocalPosition;
+            GameObject.LocalPosition = new Vector2(at.X + (turn * ShopFloorLayout.QueueGap), at.Y);
+        }
     }
 
     /// <summary>The endless walking bob every guest has; it ends with the figure.</summary>
