@@ -15,7 +15,8 @@ public sealed partial class MainScene
 
             manager.levelText = kit.Counter(bar.GameObject, "level", "icons/trophy", -820, 4, 190, Palette.Ink, out _);
             manager.dayText = kit.Counter(bar.GameObject, "day", "icons/signin", -600, 4, 190, Palette.Ink, out _);
-            manager.happy = kit.Counter(bar.GameObject, "happy", "icons/mood5", -380, 4, 200, Palette.Good, out _);
+            manager.happy = kit.Counter(bar.GameObject, "happy", "icons/mood3", -380, 4, 200, Palette.Good, out var happy);
+            manager.happyFace = happy.Find("happyIcon")?.GetComponent<Image>();
             manager.businessHoursText = kit.Counter(bar.GameObject, "clock", "icons/clock", 0, 4, 230, Palette.Ink, out _);
 
             manager.coinText = kit.Counter(bar.GameObject, "coin", "icons/coin", 420, 4, 260, Palette.Coin, out var coin);

@@ -38,8 +38,8 @@ public static class ShopFloorLayout
     public const float ColumnDresser = 950;
     public const float ColumnShelves = 1310;
     public const float RowTop = 520;
-    public const float RowMiddle = 692;
-    public const float RowBottom = 864;
+    public const float RowMiddle = 694;
+    public const float RowBottom = 868;
 
     /// <summary>The height guests walk at, in front of the wall: their feet stay above the cushions' need bubbles.</summary>
     public const float WalkLine = 390;

@@ -187,18 +187,19 @@ public sealed partial class UIManager
 
     private static Func<DataManager, Sprite?> Tier(Func<DataManager, Sprite[]> set, int tier) => d => set(d)[tier];
 
-    // The base tier of a kind reads "+1 " and its name: one more of it may be bought.
+    // The base tier of a kind reads "+1 " and its name: one more of it may be bought. In Arabic direction marks
+    // keep the sign in front of its digit.
     private static readonly Unlock[] UnlockTable =
     [
-        new([2, 29], Tier(d => d.bath, 0), "+1 浴缸", "+1 BATHTUB", "+1 حوض الاستحمام"),
+        new([2, 29], Tier(d => d.bath, 0), "+1 浴缸", "+1 BATHTUB", Texts.SignBeforeDigits + "+1 حوض الاستحمام"),
         new([2], Tier(d => d.bath, 1), "超级浴缸", "SUPER BATHTUB", "حوض استحمام سوبر"),
-        new([3, 20], Tier(d => d.groom, 0), "+1 椅子", "+1 CHAIR", "+1 كرسي"),
-        new([4, 6, 23], Tier(d => d.vet, 0), "+1 兽医桌", "+1 VET TABLE", "+1 الجدول البيطري"),
+        new([3, 20], Tier(d => d.groom, 0), "+1 椅子", "+1 CHAIR", Texts.SignBeforeDigits + "+1 كرسي"),
+        new([4, 6, 23], Tier(d => d.vet, 0), "+1 兽医桌", "+1 VET TABLE", Texts.SignBeforeDigits + "+1 الجدول البيطري"),
         new([4], d => d.biscuits, "宠物零食", "PET SNACKS", "وجبات خفيفة للحيوانات الأليفة"),
-        new([5, 16], Tier(d => d.cushions, 0), "+1 坐垫", "+1 CUSHION", "+1 وسادة"),
+        new([5, 16], Tier(d => d.cushions, 0), "+1 坐垫", "+1 CUSHION", Texts.SignBeforeDigits + "+1 وسادة"),
         new([5], Tier(d => d.groom, 1), "超级椅", "SUPER CHAIR", "كرسي سوبر"),
         new([7], Tier(d => d.bath, 2), "专业浴缸", "PRO BATHTUB", "حوض برو"),
-        new([8, 12, 25], Tier(d => d.dressers, 0), "+1 梳妆台", "+1 DRESSER", "+1 مضمد"),
+        new([8, 12, 25], Tier(d => d.dressers, 0), "+1 梳妆台", "+1 DRESSER", Texts.SignBeforeDigits + "+1 مضمد"),
         new([9], Tier(d => d.groom, 2), "专业椅", "PRO CHAIR", "رئيس محترف"),
         new([10], Tier(d => d.cushions, 1), "超级坐垫", "SUPER CUSHION", "وسادة سوبر"),
         new([11], Tier(d => d.vet, 1), "超级兽医桌", "SUPER VET TABLE", "طاولة بيطرية سوبر"),

@@ -81,7 +81,7 @@ public sealed partial class UIManager
         fraction = Satisfaction(moodCount, mood.Count);
         settlementFeel!.Value = Keys.Number((int)fraction) + "%";
         Prefs.SetInt(Keys.Satisfy, (int)fraction);
-        happy!.Value = Keys.Number(Prefs.GetInt(Keys.Satisfy)) + "%";
+        ShowSatisfaction(Prefs.GetInt(Keys.Satisfy));
         settlementLevel!.Value = Grade(fraction);
         settlementCoinNum!.Value = "+" + Keys.Number(totalPrice);
         settlementLevelNum!.Value = Keys.Number(Progress.ReadLevel(Prefs) + 1);

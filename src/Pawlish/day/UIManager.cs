@@ -204,10 +204,7 @@ public sealed partial class UIManager : GameBehaviour
         SetLabel(dayText, data.ReadDayData());
         SetLabel(coinText, data.ReadCoinData());
         SetLabel(starText, data.ReadStarData());
-        if (happy != null)
-        {
-            happy.Value = Prefs.HasKey(Keys.Satisfy) ? Keys.Number(data.ReadSatisfyData()) + "%" : "--";
-        }
+        ShowSatisfaction(Prefs.HasKey(Keys.Satisfy) ? data.ReadSatisfyData() : null);
 
         if (weatherImg.Length > 2 && weather.Length > 1)
         {

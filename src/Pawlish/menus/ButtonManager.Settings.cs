@@ -158,8 +158,8 @@ public sealed partial class ButtonManager
         var level = Progress.ReadLevel(Prefs).ToString(CultureInfo.InvariantCulture);
         foreach (var label in titleText)
         {
-            // The game's own literal triple, kept as it stands.
-            Texts.Set(label, "第" + level + "天", "Day " + level, "سماء " + level);
+            // "Day" as the settlement's title and the calendar write it in every language.
+            Texts.Set(label, "第" + level + "天", "Day " + level, "يوم " + level);
         }
     }
 

@@ -5,6 +5,13 @@ namespace Pawlish;
 /// <summary>The one place a text is picked from its three literals by the current language.</summary>
 public static class Texts
 {
+    /// <summary>
+    /// Put before a signed number that starts a right-to-left text ("+1 وسادة"). The sign has no direction of its
+    /// own: in a right-to-left line it would be drawn after the digits ("1+"). A left-to-right mark right before
+    /// it binds it to its digits, and a right-to-left mark first keeps the line reading from the right.
+    /// </summary>
+    public const string SignBeforeDigits = "\u200F\u200E";
+
     /// <summary>The current language, English until the language holder exists.</summary>
     public static Language Current => Localization.Instance?.languageIsChinese ?? Language.EN;
 

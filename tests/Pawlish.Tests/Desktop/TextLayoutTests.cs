@@ -100,6 +100,32 @@ public class TextLayoutTests
         Assert.Equal(150f, layout.Glyphs.Where(g => g.Y == lastLine).Min(g => g.X), 3);
     }
 
+    [Theory]
+    // Drawn from the left: the Arabic name, then the number where the line starts reading, sign first.
+    [InlineData(Texts.SignBeforeDigits + "+1 وسادة", "+1")]
+    [InlineData(Texts.SignBeforeDigits + "+1 حوض الاستحمام", "+1")]
+    // Without the mark the sign takes the line's direction and lands after the digit.
+    [InlineData("+1 وسادة", "1+")]
+    public void A_signed_number_that_starts_an_arabic_line_keeps_its_sign_before_its_digits(string text, string end)
+    {
+        var layout = Layout(text, 10, 1000);
+        var line = Assert.Single(layout.Lines);
+
+        Assert.EndsWith(end, line, StringComparison.Ordinal);
+        Assert.StartsWith(ArabicShaper.Shape(text.Split(' ', 2)[1]), line, StringComparison.Ordinal);
+
+        // Still a right-to-left line: it starts reading at the right edge of a left-aligned box.
+        Assert.Equal(1000f, layout.Glyphs.Max(g => g.X + g.Width), 3);
+    }
+
+    [Theory]
+    [InlineData("+16")]
+    [InlineData("+1260")]
+    public void A_signed_number_alone_reads_left_to_right_in_any_language(string text)
+    {
+        Assert.Equal(text, Assert.Single(Layout(text, 10, 1000).Lines));
+    }
+
     [Fact]
     public void Best_fit_takes_the_largest_whole_size_that_fits_the_box()
     {

@@ -141,7 +141,7 @@ public class LevelUpTests
     {
         { 2, Language.EN, [("bath", 0), ("bath", 1)], ["+1 BATHTUB", "SUPER BATHTUB"] },
         { 2, Language.CN, [("bath", 0), ("bath", 1)], ["+1 浴缸", "超级浴缸"] },
-        { 4, Language.AR, [("vet", 0), ("biscuits", 0)], ["+1 الجدول البيطري", "وجبات خفيفة للحيوانات الأليفة"] },
+        { 4, Language.AR, [("vet", 0), ("biscuits", 0)], [Texts.SignBeforeDigits + "+1 الجدول البيطري", "وجبات خفيفة للحيوانات الأليفة"] },
         { 5, Language.EN, [("cushions", 0), ("groom", 1)], ["+1 CUSHION", "SUPER CHAIR"] },
         { 13, Language.EN, [("aromatherapy", 0)], ["SCENTED CANDLES"] },
         { 20, Language.EN, [("groom", 0)], ["+1 CHAIR"] },

@@ -113,7 +113,7 @@ public class MenuTests
         Assert.Equal(Language.AR, Localization.Instance!.languageIsChinese);
         Assert.Equal("Arabic", game.Runtime.Services.Get<ILocalizationService>().CurrentLanguage);
         Assert.Equal("الإعدادات", ribbon.Value);
-        Assert.All(buttons.titleText, t => Assert.Equal("سماء 1", t.Value));
+        Assert.All(buttons.titleText, t => Assert.Equal("يوم 1", t.Value));
         Assert.NotEqual(task, DataManager.Instance.dailyTasks[0]);
         Assert.Contains(DataManager.Instance.dailyTasks[0], c => c is >= '\u0600' and <= '\u06FF');
         Assert.Equal(new[] { 3, 4, 2 }, buttons.language.Select(face => Array.IndexOf(buttons.languageImg, face.Sprite)));

@@ -56,6 +56,45 @@ public class SettlementTests
         Assert.Equal("+120", ui.settlementCoinNum!.Value);
     }
 
+    [Theory]
+    // One face per grade, changing where the grade does; the neutral face before any day is closed.
+    [InlineData(null, 3)]
+    [InlineData(0, 1)]
+    [InlineData(60, 1)]
+    [InlineData(61, 2)]
+    [InlineData(75, 2)]
+    [InlineData(76, 3)]
+    [InlineData(90, 3)]
+    [InlineData(91, 4)]
+    [InlineData(94, 4)]
+    [InlineData(95, 5)]
+    [InlineData(100, 5)]
+    public void The_header_satisfaction_shows_the_face_of_the_grade_its_percent_earns(int? stored, int face)
+    {
+        var store = new MemoryPreferences();
+        if (stored is { } percent)
+        {
+            store.SetInt(Keys.Satisfy, percent);
+        }
+
+        var ui = new GameHarness(store).StartToMain().Ui;
+
+        Assert.Equal(stored is { } shown ? shown + "%" : "--", ui.happy!.Value);
+        Assert.Same(DataManager.Instance!.feel[face - 1], ui.happyFace!.Sprite);
+    }
+
+    [Fact]
+    public void The_header_face_follows_the_day_just_closed()
+    {
+        var game = Salon();
+        Assert.Same(DataManager.Instance!.feel[2], game.Ui.happyFace!.Sprite);
+
+        Settle(game, Moods(2, 5));
+
+        Assert.Equal("40%", game.Ui.happy!.Value);
+        Assert.Same(DataManager.Instance.feel[0], game.Ui.happyFace.Sprite);
+    }
+
     [Fact]
     public void Three_of_five_is_just_above_sixty_and_so_a_C()
     {
