@@ -33,9 +33,9 @@ public sealed record SlotSpec(string Name, Facilitys Kind, int Index, int BuyLev
 public static class ShopFloorLayout
 {
     public const float ColumnBath = 230;
-    public const float ColumnGroom = 470;
-    public const float ColumnVet = 710;
-    public const float ColumnDresser = 950;
+    public const float ColumnGroom = 465;
+    public const float ColumnVet = 700;
+    public const float ColumnDresser = 935;
     public const float ColumnShelves = 1310;
     public const float RowTop = 520;
     public const float RowMiddle = 694;
@@ -53,9 +53,9 @@ public static class ShopFloorLayout
     /// </summary>
     public static readonly IReadOnlyList<SlotSpec> Cushions =
     [
-        new("cushion3", Facilitys.Cushion, 2, 16, 1190, RowCushions),
-        new("cushion2", Facilitys.Cushion, 1, 5, 1410, RowCushions),
-        new("cushion1", Facilitys.Cushion, 0, 1, 1630, RowCushions),
+        new("cushion3", Facilitys.Cushion, 2, 16, 1170, RowCushions),
+        new("cushion2", Facilitys.Cushion, 1, 5, 1390, RowCushions),
+        new("cushion1", Facilitys.Cushion, 0, 1, 1610, RowCushions),
     ];
 
     public static readonly IReadOnlyList<SlotSpec> Services =
@@ -92,7 +92,7 @@ public static class ShopFloorLayout
     public static readonly (float X, float Y, float Width, float Height) PlayMat = (1730, 910, 340, 300);
 
     /// <summary>Where an owner stands to collect a pet, by the door, clear of the guest at the nearest cushion and inside the screen.</summary>
-    public static readonly (float X, float Y) PickUp = (1830, 500);
+    public static readonly (float X, float Y) PickUp = (1810, 500);
 
     /// <summary>Beyond the right edge, where guests appear and vanish, on the walk line.</summary>
     public static readonly (float X, float Y) Street = (2060, WalkLine);
