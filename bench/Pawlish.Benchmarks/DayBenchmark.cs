@@ -93,12 +93,14 @@ public class DayBenchmark
     private const int StartCoins = 500;
 
     /// <summary>A salon at shop level 9 with every slot the day uses, the main scene loaded and the start button pressed.</summary>
-    private static (Runtime Runtime, BenchGame.ScriptedPlayer Player) OpenDay()
+    /// <param name="beforeLoad">Runs on the new runtime before the main scene loads, for a benchmark that watches the stores.</param>
+    internal static (Runtime Runtime, BenchGame.ScriptedPlayer Player) OpenDay(
+        IPreferences? preferences = null, ISaveLibrary? saveLibrary = null, Action<Runtime>? beforeLoad = null)
     {
-        var prefs = new MemoryPreferences();
+        var prefs = preferences ?? new MemoryPreferences();
         prefs.SetInt(Keys.Level, 9);
         prefs.SetInt(Keys.Coin, StartCoins);
-        var save = new MemorySaveLibrary();
+        var save = saveLibrary ?? new MemorySaveLibrary();
         Own(prefs, save, "Cushion", "cushion", [1, 1, 1]);
         Own(prefs, save, "Bath", "bath", [1, 1, 0]);
         Own(prefs, save, "Groom", "groom", [1, 1, 0]);
@@ -120,6 +122,7 @@ public class DayBenchmark
             Sprites = BenchGame.Sprites.Value,
         });
         PawlishGame.Install(game);
+        beforeLoad?.Invoke(game);
         game.Scenes.LoadImmediately(PawlishGame.MainSceneIndex);
         game.Tick(FrameSeconds);
 
@@ -140,7 +143,7 @@ public class DayBenchmark
         return (game, new BenchGame.ScriptedPlayer(game));
     }
 
-    private static void Own(MemoryPreferences prefs, MemorySaveLibrary save, string key, string prefix, int[] levels)
+    private static void Own(IPreferences prefs, ISaveLibrary save, string key, string prefix, int[] levels)
     {
         save.Save(key, levels);
         for (var i = 0; i < levels.Length; i++)
@@ -152,7 +155,7 @@ public class DayBenchmark
         }
     }
 
-    private static double PlayToSettlement(Runtime game, BenchGame.ScriptedPlayer player)
+    internal static double PlayToSettlement(Runtime game, BenchGame.ScriptedPlayer player)
     {
         var ui = UIManager.Instance!;
         var opened = game.Time.GameTime;

@@ -6,7 +6,8 @@ namespace Pawlish.Benchmarks;
 /// <summary>
 /// Runs any benchmark of this assembly: <c>dotnet run -c Release -- --filter '*Frame*'</c>; or, with
 /// <c>--pacing [days]</c>, plays a new salon through that many days and prints the economy's pacing table; with
-/// <c>--allocations [seed]</c>, prints what a busy day's steady frames allocate.
+/// <c>--allocations [seed]</c>, prints what a busy day's steady frames allocate; with
+/// <c>--storage [days] [runs] [folder]</c>, replays the store calls of that many days against the on-disk stores.
 /// </summary>
 public static class Program
 {
@@ -26,6 +27,15 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--storage")
+        {
+            StorageReport.Run(Console.Out, Argument(args, 1, 10), Argument(args, 2, 3), args.Length > 3 ? args[3] : null);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
+
+    private static int Argument(string[] args, int index, int fallback) =>
+        args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : fallback;
 }

@@ -1,0 +1,346 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pawlish.Engine.Storage;
+using Pawlish.Storage;
+
+namespace Pawlish.Benchmarks;
+
+/// <summary>
+/// What the stores cost the game thread: the store calls of real business days (recorded through the game, see
+/// <see cref="WriteTrace"/>) replayed frame by frame against the real on-disk stores, with the time of every call,
+/// of every frame's storage work and the size the write-ahead logs reach. Frames are replayed at the pace they came
+/// (a gap of at least one 60 Hz frame, at most <see cref="MaxGapMilliseconds"/>), so work the stores leave for later
+/// meets the same quiet moments it would in play.
+/// <para>
+/// A yardstick is measured in the same run: one 4 KB write and disk sync of a plain file, which is what a durable
+/// commit cannot go below on this disk. Each run uses a new folder; the figures of every run are printed, then the
+/// median of the runs.
+/// </para>
+/// <para>Run it with <c>dotnet run -c Release --project bench/Pawlish.Benchmarks -- --storage [days] [runs] [folder]</c>.</para>
+/// </summary>
+internal static class StorageReport
+{
+    private const double FrameMilliseconds = 1000.0 / 60.0;
+    private const double MaxGapMilliseconds = 33.0;
+    private const int YardstickSyncs = 200;
+
+    // A salon where every statistic counts, so the days make every kind of write the game has.
+    private const int Level = 20;
+
+    public static void Run(TextWriter output, int days, int runs, string? parent)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(days, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(runs, 1);
+        var trace = WriteTrace.Record(days, Level);
+        DescribePattern(output, trace);
+
+        var results = new List<RunResult>();
+        for (var run = 1; run <= runs; run++)
+        {
+            var folder = Path.Combine(parent ?? Path.GetTempPath(), $"pawlish-storage-bench-{Environment.ProcessId}-{run}");
+            Directory.CreateDirectory(folder);
+            try
+            {
+                var result = ReplayOnce(trace, folder);
+                results.Add(result);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run}"));
+                result.Print(output);
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median of {runs} run(s)"));
+        RunResult.Median(results).Print(output);
+    }
+
+    /// <summary>How many calls of each kind the days made, and how they fall into frames.</summary>
+    private static void DescribePattern(TextWriter output, WriteTrace trace)
+    {
+        var frames = trace.Calls.GroupBy(call => call.Frame).Select(group => group.Count()).Order().ToArray();
+        var kinds = trace.Calls.GroupBy(call => call.Call).OrderBy(group => group.Key)
+            .Select(group => string.Create(CultureInfo.InvariantCulture, $"{group.Key} {group.Count()}"));
+        var saved = trace.Calls.Where(call => call.Call is StoreCall.Save or StoreCall.SaveAll).Select(call => call.Frame).Distinct().Count();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"recorded {trace.Days} business day(s), {trace.Frames} frames: {trace.Calls.Count} store calls ({string.Join(", ", kinds)})"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {frames.Length} frames made calls ({saved} of them saved an array); calls per such frame: median {frames[frames.Length / 2]}, max {frames[^1]}; {trace.Calls.Count / (double)trace.Days:F0} calls a day"));
+    }
+
+    private static RunResult ReplayOnce(WriteTrace trace, string folder)
+    {
+        var yardstickBefore = Yardstick(folder);
+        var writes = new List<double>();
+        var frameTotals = new List<double>();
+        var frameEnds = new List<double>();
+        var backups = new List<double>();
+        long largestPrefsLog = 0;
+        long largestSaveLog = 0;
+        var prefsLog = Path.Combine(folder, SqlitePreferences.DefaultFileName + "-wal");
+        var saveLog = Path.Combine(folder, SqliteSaveLibrary.DefaultFileName + "-wal");
+
+        var storage = GameStorage.OpenFolder(folder);
+        var pace = Stopwatch.StartNew();
+        var lastFrame = -1L;
+        var frameStartedAt = 0.0;
+        foreach (var frame in trace.Calls.GroupBy(call => call.Frame))
+        {
+            // The gap the frames really had, within bounds, so the replay neither crowds the disk nor takes all day.
+            var gap = lastFrame < 0 ? 0 : Math.Clamp((frame.Key - lastFrame) * FrameMilliseconds, FrameMilliseconds, MaxGapMilliseconds);
+            Wait(pace, frameStartedAt + gap);
+            frameStartedAt = pace.Elapsed.TotalMilliseconds;
+            lastFrame = frame.Key;
+
+            var total = 0.0;
+            foreach (var call in frame)
+            {
+                var started = Stopwatch.GetTimestamp();
+                Apply(storage, call);
+                var took = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                total += took;
+                (call.Call == StoreCall.KeepBackup ? backups : writes).Add(took);
+            }
+
+            var endStarted = Stopwatch.GetTimestamp();
+            EndFrame(storage);
+            var end = Stopwatch.GetElapsedTime(endStarted).TotalMilliseconds;
+            frameEnds.Add(end);
+            frameTotals.Add(total + end);
+            largestPrefsLog = Math.Max(largestPrefsLog, SizeOf(prefsLog));
+            largestSaveLog = Math.Max(largestSaveLog, SizeOf(saveLog));
+        }
+
+        var quitStarted = Stopwatch.GetTimestamp();
+        storage.Dispose();
+        var quit = Stopwatch.GetElapsedTime(quitStarted).TotalMilliseconds;
+        var logsAfterQuit = SizeOf(prefsLog) + SizeOf(saveLog);
+        var yardstickAfter = Yardstick(folder);
+        Verify(trace, folder);
+
+        return new RunResult(
+            Figures.Of(writes), Figures.Of(frameEnds), Figures.Of(frameTotals), Figures.Of(backups),
+            Figures.Of([.. yardstickBefore, .. yardstickAfter]),
+            largestPrefsLog, largestSaveLog, logsAfterQuit, quit);
+    }
+
+    // The stores commit each write as it is made: nothing is left for the frame's end.
+    private static void EndFrame(GameStorage storage) => _ = storage;
+
+    private static void Apply(GameStorage storage, RecordedCall call)
+    {
+        var prefs = storage.Preferences;
+        switch (call.Call)
+        {
+            case StoreCall.SetInt:
+                prefs.SetInt(call.Key, call.Number);
+                break;
+            case StoreCall.SetFloat:
+                prefs.SetFloat(call.Key, call.Real);
+                break;
+            case StoreCall.SetString:
+                prefs.SetString(call.Key, call.Text!);
+                break;
+            case StoreCall.DeleteKey:
+                prefs.DeleteKey(call.Key);
+                break;
+            case StoreCall.Save:
+                storage.SaveLibrary.Save(call.Key, call.Array!);
+                break;
+            case StoreCall.SaveAll:
+                storage.SaveLibrary.SaveAll(call.Arrays!);
+                break;
+            default:
+                storage.KeepBackup();
+                break;
+        }
+    }
+
+    /// <summary>Reopens the folder and checks that it holds exactly what the replay wrote last, key by key.</summary>
+    private static void Verify(WriteTrace trace, string folder)
+    {
+        var prefs = new MemoryPreferences();
+        var save = new MemorySaveLibrary();
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        var arrays = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var call in trace.Calls)
+        {
+            switch (call.Call)
+            {
+                case StoreCall.SetInt or StoreCall.SetFloat or StoreCall.SetString or StoreCall.DeleteKey:
+                    keys.Add(call.Key);
+                    break;
+                case StoreCall.Save:
+                    arrays.Add(call.Key);
+                    break;
+                case StoreCall.SaveAll:
+                    arrays.UnionWith(call.Arrays!.Select(pair => pair.Key));
+                    break;
+            }
+
+            switch (call.Call)
+            {
+                case StoreCall.SetInt:
+                    prefs.SetInt(call.Key, call.Number);
+                    break;
+                case StoreCall.SetFloat:
+                    prefs.SetFloat(call.Key, call.Real);
+                    break;
+                case StoreCall.SetString:
+                    prefs.SetString(call.Key, call.Text!);
+                    break;
+                case StoreCall.DeleteKey:
+                    prefs.DeleteKey(call.Key);
+                    break;
+                case StoreCall.Save:
+                    save.Save(call.Key, call.Array!);
+                    break;
+                case StoreCall.SaveAll:
+                    foreach (var (key, values) in call.Arrays!)
+                    {
+                        save.Save(key, values);
+                    }
+
+                    break;
+            }
+        }
+
+        using var reopened = GameStorage.OpenFolder(folder);
+        foreach (var key in keys)
+        {
+            var same = prefs.HasKey(key) == reopened.Preferences.HasKey(key)
+                && prefs.GetInt(key) == reopened.Preferences.GetInt(key)
+                && prefs.GetFloat(key).Equals(reopened.Preferences.GetFloat(key))
+                && prefs.GetString(key) == reopened.Preferences.GetString(key);
+            if (!same)
+            {
+                throw new InvalidOperationException($"The replayed stores lost the preference {key}.");
+            }
+        }
+
+        foreach (var key in arrays)
+        {
+            if (!save.Load(key, []).SequenceEqual(reopened.SaveLibrary.Load(key, [])))
+            {
+                throw new InvalidOperationException($"The replayed stores lost the array {key}.");
+            }
+        }
+    }
+
+    /// <summary>One 4 KB write and disk sync of a plain file, many times: the floor under any durable commit.</summary>
+    private static List<double> Yardstick(string folder)
+    {
+        var samples = new List<double>(YardstickSyncs);
+        var block = new byte[4096];
+        var path = Path.Combine(folder, "yardstick");
+        using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        {
+            for (var i = 0; i < YardstickSyncs; i++)
+            {
+                block[0] = (byte)i;
+                var started = Stopwatch.GetTimestamp();
+                file.Position = 0;
+                file.Write(block);
+                file.Flush(flushToDisk: true);
+                samples.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+        }
+
+        File.Delete(path);
+        return samples;
+    }
+
+    private static void Wait(Stopwatch pace, double untilMilliseconds)
+    {
+        var left = untilMilliseconds - pace.Elapsed.TotalMilliseconds;
+        if (left > 1)
+        {
+            Thread.Sleep(TimeSpan.FromMilliseconds(left - 1));
+        }
+
+        while (pace.Elapsed.TotalMilliseconds < untilMilliseconds)
+        {
+            Thread.SpinWait(20);
+        }
+    }
+
+    private static long SizeOf(string path)
+    {
+        var file = new FileInfo(path);
+        return file.Exists ? file.Length : 0;
+    }
+
+    /// <summary>Median, 99th percentile and largest of a set of times, in milliseconds, and how many there were.</summary>
+    private readonly record struct Figures(int Count, double P50, double P99, double Max)
+    {
+        public static Figures Of(List<double> samples)
+        {
+            if (samples.Count == 0)
+            {
+                return default;
+            }
+
+            var sorted = samples.Order().ToArray();
+            return new Figures(sorted.Length, Rank(sorted, 0.50), Rank(sorted, 0.99), sorted[^1]);
+        }
+
+        public static Figures Median(IEnumerable<Figures> runs)
+        {
+            var all = runs.ToArray();
+            return new Figures(
+                all[0].Count,
+                MedianOf(all.Select(figure => figure.P50)),
+                MedianOf(all.Select(figure => figure.P99)),
+                MedianOf(all.Select(figure => figure.Max)));
+        }
+
+        public override string ToString() => Count == 0
+            ? "none"
+            : string.Create(CultureInfo.InvariantCulture, $"p50 {P50,7:F3}  p99 {P99,7:F3}  max {Max,7:F3} ms  (n={Count})");
+
+        // Nearest rank: the smallest sample with at least that share of the samples at or below it.
+        private static double Rank(double[] sorted, double share) =>
+            sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+
+    private sealed record RunResult(
+        Figures Writes,
+        Figures FrameEnds,
+        Figures Frames,
+        Figures Backups,
+        Figures Yardstick,
+        long LargestPreferencesLog,
+        long LargestSaveLog,
+        long LogsAfterQuit,
+        double QuitMilliseconds)
+    {
+        public static RunResult Median(List<RunResult> runs) => new(
+            Figures.Median(runs.Select(run => run.Writes)),
+            Figures.Median(runs.Select(run => run.FrameEnds)),
+            Figures.Median(runs.Select(run => run.Frames)),
+            Figures.Median(runs.Select(run => run.Backups)),
+            Figures.Median(runs.Select(run => run.Yardstick)),
+            (long)MedianOf(runs.Select(run => (double)run.LargestPreferencesLog)),
+            (long)MedianOf(runs.Select(run => (double)run.LargestSaveLog)),
+            (long)MedianOf(runs.Select(run => (double)run.LogsAfterQuit)),
+            MedianOf(runs.Select(run => run.QuitMilliseconds)));
+
+        public void Print(TextWriter output)
+        {
+            output.WriteLine($"  game thread, per store call:        {Writes}");
+            output.WriteLine($"  game thread, frame's end:           {FrameEnds}");
+            output.WriteLine($"  game thread, per frame with calls:  {Frames}");
+            output.WriteLine($"  game thread, backup at settlement:  {Backups}");
+            output.WriteLine($"  yardstick, 4 KB write + disk sync:  {Yardstick}");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  write-ahead log, largest: prefs.db-wal {LargestPreferencesLog / 1024.0:F0} KB, save.db-wal {LargestSaveLog / 1024.0:F0} KB; both after quitting: {LogsAfterQuit / 1024.0:F0} KB; quitting took {QuitMilliseconds:F2} ms"));
+        }
+    }
+
+    private static double MedianOf(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+}
