@@ -35,6 +35,7 @@ internal sealed class WriteTrace
 
     private readonly List<RecordedCall> calls = [];
     private Runtime? game;
+    private bool paused;
 
     private WriteTrace()
     {
@@ -53,7 +54,7 @@ internal sealed class WriteTrace
 
     private RecordingSaveLibrary SaveLibrary { get; }
 
-    private bool Recording => game != null;
+    private bool Recording => game != null && !paused;
 
     /// <summary>The frame a call is made in: the runtime counts frames across scene loads.</summary>
     private long Frame => game?.Time.FrameCount ?? 0;
@@ -72,6 +73,7 @@ internal sealed class WriteTrace
         {
             if (day > 0)
             {
+                trace.RepairEverything();
                 player = NextDay(runtime);
             }
 
@@ -93,6 +95,22 @@ internal sealed class WriteTrace
 
         trace.Frames = trace.Frame;
         return trace;
+    }
+
+    /// <summary>
+    /// Puts every slot's use count back to none, unrecorded: a slot breaks after 50 uses and the scripted player
+    /// cannot repair, while a real one does so between days, in the shop, not during a day.
+    /// </summary>
+    private void RepairEverything()
+    {
+        var worn = calls.Where(call => call.Key.EndsWith("UsageCount", StringComparison.Ordinal)).Select(call => call.Key).Distinct().ToArray();
+        paused = true;
+        foreach (var key in worn)
+        {
+            Preferences.SetInt(key, 0);
+        }
+
+        paused = false;
     }
 
     private void StartOn(Runtime runtime)
