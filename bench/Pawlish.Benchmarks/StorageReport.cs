@@ -8,7 +8,8 @@ namespace Pawlish.Benchmarks;
 /// <summary>
 /// What the stores cost the game thread: the store calls of real business days (recorded through the game, see
 /// <see cref="WriteTrace"/>) replayed frame by frame against the real on-disk stores, with the time of every call,
-/// of every frame's storage work and the size the write-ahead logs reach. Frames are replayed at the pace they came
+/// of every frame's writes with the commit at its end, of the backups kept at each settlement (apart: they are not
+/// writes) and the size the write-ahead logs reach. Frames are replayed at the pace they came
 /// (a gap of at least one 60 Hz frame, at most <see cref="MaxGapMilliseconds"/>), so work the stores leave for later
 /// meets the same quiet moments it would in play.
 /// <para>
@@ -34,6 +35,18 @@ internal static class StorageReport
         var trace = WriteTrace.Record(days, Level);
         DescribePattern(output, trace);
 
+        // The code the replay runs is compiled before anything is timed, as it is after a few minutes of play.
+        var warmUp = Path.Combine(parent ?? Path.GetTempPath(), $"pawlish-storage-bench-{Environment.ProcessId}-warm-up");
+        Directory.CreateDirectory(warmUp);
+        try
+        {
+            _ = ReplayOnce(trace, warmUp, trace.Calls.Count / trace.Days);
+        }
+        finally
+        {
+            Directory.Delete(warmUp, recursive: true);
+        }
+
         var results = new List<RunResult>();
         for (var run = 1; run <= runs; run++)
         {
@@ -41,7 +54,7 @@ internal static class StorageReport
             Directory.CreateDirectory(folder);
             try
             {
-                var result = ReplayOnce(trace, folder);
+                var result = ReplayOnce(trace, folder, trace.Calls.Count);
                 results.Add(result);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run}"));
                 result.Print(output);
@@ -69,13 +82,15 @@ internal static class StorageReport
             $"  {frames.Length} frames made calls ({saved} of them saved an array); calls per such frame: median {frames[frames.Length / 2]}, max {frames[^1]}; {trace.Calls.Count / (double)trace.Days:F0} calls a day"));
     }
 
-    private static RunResult ReplayOnce(WriteTrace trace, string folder)
+    /// <summary>Replays the first <paramref name="calls"/> calls of the trace in a new folder and checks what it then holds.</summary>
+    private static RunResult ReplayOnce(WriteTrace trace, string folder, int calls)
     {
         var yardstickBefore = Yardstick(folder);
         var writes = new List<double>();
         var frameTotals = new List<double>();
         var frameEnds = new List<double>();
         var backups = new List<double>();
+        var acknowledged = new List<double>();
         long largestPrefsLog = 0;
         long largestSaveLog = 0;
         var prefsLog = Path.Combine(folder, SqlitePreferences.DefaultFileName + "-wal");
@@ -85,7 +100,7 @@ internal static class StorageReport
         var pace = Stopwatch.StartNew();
         var lastFrame = -1L;
         var frameStartedAt = 0.0;
-        foreach (var frame in trace.Calls.GroupBy(call => call.Frame))
+        foreach (var frame in trace.Calls.Take(calls).GroupBy(call => call.Frame))
         {
             // The gap the frames really had, within bounds, so the replay neither crowds the disk nor takes all day.
             var gap = lastFrame < 0 ? 0 : Math.Clamp((frame.Key - lastFrame) * FrameMilliseconds, FrameMilliseconds, MaxGapMilliseconds);
@@ -99,8 +114,15 @@ internal static class StorageReport
                 var started = Stopwatch.GetTimestamp();
                 Apply(storage, call);
                 var took = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                total += took;
-                (call.Call == StoreCall.KeepBackup ? backups : writes).Add(took);
+                if (call.Call == StoreCall.KeepBackup)
+                {
+                    backups.Add(took);
+                }
+                else
+                {
+                    writes.Add(took);
+                    total += took;
+                }
             }
 
             var endStarted = Stopwatch.GetTimestamp();
@@ -108,6 +130,7 @@ internal static class StorageReport
             var end = Stopwatch.GetElapsedTime(endStarted).TotalMilliseconds;
             frameEnds.Add(end);
             frameTotals.Add(total + end);
+            acknowledged.Add(AcknowledgedAfter(storage, endStarted));
             largestPrefsLog = Math.Max(largestPrefsLog, SizeOf(prefsLog));
             largestSaveLog = Math.Max(largestSaveLog, SizeOf(saveLog));
         }
@@ -117,16 +140,33 @@ internal static class StorageReport
         var quit = Stopwatch.GetElapsedTime(quitStarted).TotalMilliseconds;
         var logsAfterQuit = SizeOf(prefsLog) + SizeOf(saveLog);
         var yardstickAfter = Yardstick(folder);
-        Verify(trace, folder);
+        Verify(trace.Calls.Take(calls), folder);
 
         return new RunResult(
             Figures.Of(writes), Figures.Of(frameEnds), Figures.Of(frameTotals), Figures.Of(backups),
+            Figures.Of(acknowledged),
             Figures.Of([.. yardstickBefore, .. yardstickAfter]),
             largestPrefsLog, largestSaveLog, logsAfterQuit, quit);
     }
 
-    // The stores commit each write as it is made: nothing is left for the frame's end.
-    private static void EndFrame(GameStorage storage) => _ = storage;
+    // What the runtime does when a frame ends.
+    private static void EndFrame(GameStorage storage) => storage.CommitFrame();
+
+    /// <summary>
+    /// How long after the frame's end both stores acknowledge it as committed: what a process killed then would
+    /// lose. The replay waits for it outside the timed part, within the gap to the next frame as a rule.
+    /// </summary>
+    private static double AcknowledgedAfter(GameStorage storage, long frameEnded)
+    {
+        var (preferences, _) = storage.Preferences.Frames;
+        var (saves, _) = storage.SaveLibrary.Frames;
+        while (storage.Preferences.Frames.Committed < preferences || storage.SaveLibrary.Frames.Committed < saves)
+        {
+            Thread.Yield();
+        }
+
+        return Stopwatch.GetElapsedTime(frameEnded).TotalMilliseconds;
+    }
 
     private static void Apply(GameStorage storage, RecordedCall call)
     {
@@ -158,13 +198,13 @@ internal static class StorageReport
     }
 
     /// <summary>Reopens the folder and checks that it holds exactly what the replay wrote last, key by key.</summary>
-    private static void Verify(WriteTrace trace, string folder)
+    private static void Verify(IEnumerable<RecordedCall> calls, string folder)
     {
         var prefs = new MemoryPreferences();
         var save = new MemorySaveLibrary();
         var keys = new HashSet<string>(StringComparer.Ordinal);
         var arrays = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var call in trace.Calls)
+        foreach (var call in calls)
         {
             switch (call.Call)
             {
@@ -309,6 +349,7 @@ internal static class StorageReport
         Figures FrameEnds,
         Figures Frames,
         Figures Backups,
+        Figures Acknowledged,
         Figures Yardstick,
         long LargestPreferencesLog,
         long LargestSaveLog,
@@ -320,6 +361,7 @@ internal static class StorageReport
             Figures.Median(runs.Select(run => run.FrameEnds)),
             Figures.Median(runs.Select(run => run.Frames)),
             Figures.Median(runs.Select(run => run.Backups)),
+            Figures.Median(runs.Select(run => run.Acknowledged)),
             Figures.Median(runs.Select(run => run.Yardstick)),
             (long)MedianOf(runs.Select(run => (double)run.LargestPreferencesLog)),
             (long)MedianOf(runs.Select(run => (double)run.LargestSaveLog)),
@@ -330,8 +372,9 @@ internal static class StorageReport
         {
             output.WriteLine($"  game thread, per store call:        {Writes}");
             output.WriteLine($"  game thread, frame's end:           {FrameEnds}");
-            output.WriteLine($"  game thread, per frame with calls:  {Frames}");
+            output.WriteLine($"  game thread, per frame with writes: {Frames}");
             output.WriteLine($"  game thread, backup at settlement:  {Backups}");
+            output.WriteLine($"  on disk, from the frame's end:      {Acknowledged}");
             output.WriteLine($"  yardstick, 4 KB write + disk sync:  {Yardstick}");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  write-ahead log, largest: prefs.db-wal {LargestPreferencesLog / 1024.0:F0} KB, save.db-wal {LargestSaveLog / 1024.0:F0} KB; both after quitting: {LogsAfterQuit / 1024.0:F0} KB; quitting took {QuitMilliseconds:F2} ms"));

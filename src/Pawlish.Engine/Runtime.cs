@@ -29,7 +29,8 @@ public sealed class RuntimeOptions
 /// One running game: scenes, the clock, the frame loop and every engine service. A host calls
 /// <see cref="Tick"/> once a frame with the real time that passed. The frame runs in fixed phases:
 /// pending start hooks, fixed steps, pointer input, frame updates, delayed calls, routines, tweens,
-/// then destruction and scene changes — so no list is changed while it is walked.
+/// then destruction and scene changes — so no list is changed while it is walked — and last the stores'
+/// commit of what the frame wrote.
 /// </summary>
 public sealed class Runtime
 {
@@ -44,6 +45,7 @@ public sealed class Runtime
     private readonly Stack<List<Component>> componentBuffers = new();
     private readonly Stack<List<GameObject>> childBuffers = new();
     private List<GameObject> destroying = [];
+    private readonly IFrameCommit[] frameCommits;
     private double fixedAccumulator;
     private bool fixedHoles;
     private bool frameHoles;
@@ -58,6 +60,7 @@ public sealed class Runtime
         Audio = options.Audio;
         Sprites = options.Sprites;
         Log = options.Log;
+        frameCommits = new object[] { Preferences, SaveLibrary }.OfType<IFrameCommit>().Distinct().ToArray();
         Time = new Time();
         Scheduler = new Scheduler(Time);
         Coroutines = new Coroutines(Time);
@@ -139,6 +142,16 @@ public sealed class Runtime
         FlushDestroyed();
         Scenes.Tick();
         RunPendingStarts();
+        CommitStores();
+    }
+
+    /// <summary>The frame's writes go to disk together, before the host draws anything the frame changed.</summary>
+    private void CommitStores()
+    {
+        foreach (var store in frameCommits)
+        {
+            store.CommitFrame();
+        }
     }
 
     private void RunUpdaters(List<Component?> list, bool fixedPhase)
@@ -601,10 +614,20 @@ public sealed class Runtime
     // ---- App life ----
 
     /// <summary>The host lost (true) or regained (false) the foreground.</summary>
-    public void NotifyApplicationPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
+    public void NotifyApplicationPause(bool paused)
+    {
+        Broadcast(c => c.OnApplicationPause(paused));
+
+        // A paused app may be ended without another frame: what the notice wrote must not wait for one.
+        CommitStores();
+    }
 
     /// <summary>The app is closing; components write what they must before the host exits.</summary>
-    public void NotifyApplicationQuit() => Broadcast(c => c.OnApplicationQuit());
+    public void NotifyApplicationQuit()
+    {
+        Broadcast(c => c.OnApplicationQuit());
+        CommitStores();
+    }
 
     private void Broadcast(Action<Component> call)
     {

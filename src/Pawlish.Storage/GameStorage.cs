@@ -4,9 +4,11 @@ namespace Pawlish.Storage;
 
 /// <summary>
 /// Everything the game keeps on disk for one data folder: the folder lock, the preferences and the save
-/// file, opened together and closed together, and their backups kept together.
+/// file, opened together and closed together, and their backups kept together. Each store hands its frame's
+/// writes to its writer thread when the runtime ends the frame; a program that writes without a runtime calls
+/// <see cref="CommitFrame"/> where its frames end.
 /// </summary>
-public sealed class GameStorage : IStorageStatus, IDisposable
+public sealed class GameStorage : IStorageStatus, IFrameCommit, IDisposable
 {
     private readonly DataFolderLock folderLock;
     private bool recoveryAcknowledged;
@@ -57,12 +59,26 @@ public sealed class GameStorage : IStorageStatus, IDisposable
     }
 
     /// <inheritdoc/>
-    /// <remarks>Both stores are copied one after the other, so their backups describe the same moment of play.</remarks>
+    /// <remarks>
+    /// Each store's writer copies its file once everything written before this call is committed, and nothing
+    /// after it, so the two backups describe the same moment of play. The game does not wait for the copies.
+    /// </remarks>
     public void KeepBackup()
     {
         Preferences.KeepBackup();
         SaveLibrary.KeepBackup();
     }
+
+    /// <inheritdoc/>
+    public void CommitFrame()
+    {
+        Preferences.CommitFrame();
+        SaveLibrary.CommitFrame();
+    }
+
+    /// <summary>Waits until both writers have dealt with everything so far; true when all of it is on disk.</summary>
+    public bool Flush() => Preferences.Flush() & SaveLibrary.Flush();
+
 
     /// <summary>
     /// Prepares the data folder (the <c>--data-dir</c> value, or the default one), locks it and opens both

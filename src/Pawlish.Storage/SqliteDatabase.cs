@@ -11,12 +11,23 @@ internal sealed record TableSchema(string Name, string CreateSql, IReadOnlyList<
 /// One SQLite file holding one store table. A file that is damaged, empty or holds a table of another shape
 /// is moved aside and rebuilt from its last good copy and every row that can still be read from it, so bad
 /// data on disk costs the player as little as it can and never the game. Writes that fail are kept by the
-/// store and written again with the next write that succeeds.
+/// store and written again with the next write that succeeds. Opened on the game thread; from then on used
+/// only by the store's <see cref="StoreWriter{T}"/> thread.
 /// </summary>
 internal sealed partial class SqliteDatabase : IDisposable
 {
     /// <summary>How long a write waits for a lock another program holds before it joins the retry queue.</summary>
     public const int BusyTimeoutMilliseconds = 100;
+
+    /// <summary>
+    /// The log's length, in pages, at which a commit copies it into the file and starts it again from the top.
+    /// With <see cref="LogSizeLimitBytes"/> this keeps the log file well under a megabyte: SQLite's own default
+    /// lets it reach four and never gives the room back.
+    /// </summary>
+    public const int CheckpointPages = 100;
+
+    /// <summary>What is left of a log once it starts again from the top: a few commits' worth.</summary>
+    public const int LogSizeLimitBytes = 64 * 1024;
 
     // SQLite's primary result codes that mean the bytes on disk are bad, as opposed to the file being
     // busy, unreadable for permissions or on a full disk: only these justify moving the file aside.
@@ -30,6 +41,7 @@ internal sealed partial class SqliteDatabase : IDisposable
     private const int SqliteCannotOpen = 14;
 
     private static readonly string[] Companions = ["", "-wal", "-shm", "-journal"];
+    private static readonly object LogGate = new();
 
     private readonly string path;
     private readonly TableSchema schema;
@@ -96,6 +108,18 @@ internal sealed partial class SqliteDatabase : IDisposable
 
         return new SqliteDatabase(path, schema, log, connection, recovery);
     }
+
+    /// <summary>
+    /// The log wrapped so that lines come whole and one at a time: each store's writer thread logs, and the two
+    /// stores of a folder share one log.
+    /// </summary>
+    public static Action<string> OneLineAtATime(Action<string> log) => line =>
+    {
+        lock (LogGate)
+        {
+            log(line);
+        }
+    };
 
     /// <summary>True when a failed statement says the file itself is damaged.</summary>
     public static bool IsBadData(Exception exception) => exception switch
@@ -204,9 +228,12 @@ internal sealed partial class SqliteDatabase : IDisposable
             CheckIntegrity(connection);
             var tableExists = CheckTable(connection, schema);
             // WAL keeps each write to one append and one fsync; synchronous=FULL makes that fsync part of
-            // every commit, so a write that returned survives a killed process and a power cut alike.
+            // every commit, so a write that returned survives a killed process and a power cut alike. The
+            // store's writer thread waits for it, never the game.
             Execute(connection, "PRAGMA journal_mode=WAL;");
             Execute(connection, "PRAGMA synchronous=FULL;");
+            Execute(connection, $"PRAGMA wal_autocheckpoint={CheckpointPages};");
+            Execute(connection, $"PRAGMA journal_size_limit={LogSizeLimitBytes};");
             _ = raw.sqlite3_busy_timeout(connection.Handle, BusyTimeoutMilliseconds);
             tableCreated = !tableExists;
             if (!tableExists)
@@ -267,6 +294,9 @@ internal sealed partial class SqliteDatabase : IDisposable
             return false;
         }
     }
+
+    /// <summary>Counts an unexpected failure of the store's writer as a failed write: logged once, told to the player.</summary>
+    public void Report(Exception exception) => Failed(exception);
 
     private void Succeeded()
     {

@@ -5,15 +5,17 @@ namespace Pawlish.Storage;
 
 /// <summary>
 /// Preferences kept in one SQLite file. All values are held in memory from the moment the file is opened,
-/// so reads never touch the disk and a hit for an int or a float allocates nothing; every write goes to the
-/// file and is committed before the call returns, or is held until a write succeeds when the disk refuses it.
-/// Used from the game's main loop only: not thread-safe.
+/// so reads never touch the disk, see every write at once, and a hit for an int or a float allocates nothing.
+/// The writes of a frame are handed over together when the frame ends (<see cref="CommitFrame"/>, which the
+/// runtime calls) to the store's writer thread, which commits them, disk sync and all, while the game goes on
+/// (see <see cref="StoreWriter{T}"/>); when the disk refuses them they are held until a commit succeeds. Closing
+/// writes what is left. Used from the game's main loop only: not thread-safe.
 /// </summary>
 /// <remarks>
 /// Preferences and the save record live in separate files so that damage to one (and its rebuilding) never
 /// costs the other.
 /// </remarks>
-public sealed class SqlitePreferences : IPreferences, IDisposable
+public sealed class SqlitePreferences : IPreferences, IFrameCommit, IDisposable
 {
     public const string DefaultFileName = "prefs.db";
 
@@ -31,12 +33,9 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private readonly Action<string> log;
     private readonly SqliteDatabase database;
+    private readonly StoreWriter<Entry?> writer;
 
-    // Changes not yet on disk, by key (null deletes): the write that failed and everything after it.
-    // They go to the file together, in one transaction, with the next write that succeeds.
-    private readonly Dictionary<string, Entry?> pending = new(StringComparer.Ordinal);
-    private readonly Action writePending;
-    private readonly Action rewriteAll;
+    // Used by the writer's thread only, once it has started.
     private SqliteCommand upsert = null!;
     private SqliteCommand delete = null!;
     private bool disposed;
@@ -46,7 +45,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
     /// <exception cref="StorageException">The file cannot be opened or created at all.</exception>
     public SqlitePreferences(string path, Action<string>? log = null)
     {
-        this.log = log ?? Console.Error.WriteLine;
+        this.log = SqliteDatabase.OneLineAtATime(log ?? Console.Error.WriteLine);
         var unreadable = 0;
         database = SqliteDatabase.Open(path, Schema, reader =>
         {
@@ -63,35 +62,58 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
             this.log($"Pawlish: {database.FileName} holds {unreadable} unreadable value(s); they read as defaults until written again.");
         }
 
-        writePending = WritePending;
-        rewriteAll = RewriteAll;
         PrepareCommands();
+        writer = new StoreWriter<Entry?>(
+            database,
+            values.Select(pair => KeyValuePair.Create(pair.Key, (Entry?)pair.Value)),
+            WriteChange,
+            PrepareCommands);
     }
 
     /// <summary>Number of keys held.</summary>
     public int Count => values.Count;
 
     /// <summary>Why writes are failing now, or none.</summary>
-    public StorageProblem Problem => database.Problem;
+    public StorageProblem Problem => writer.Problem;
 
-    /// <summary>Changes held in memory because the file could not take them yet.</summary>
-    public int PendingWrites => pending.Count;
+    /// <summary>Changes not on disk yet: the frame's, those the writer has in hand, and those the file refused.</summary>
+    public int PendingWrites => writer.Unwritten;
+
+    /// <summary>Frames that changed something, counted from the opening, and of those the ones on disk.</summary>
+    public (long HandedOver, long Committed) Frames => (writer.FramesHandedOver, writer.FramesCommitted);
 
     /// <summary>What opening had to do about a damaged file.</summary>
     public StorageRecovery Recovery => database.Recovery;
 
-    /// <summary>Writes the held-back changes, if there are any and the file takes them now.</summary>
+    /// <summary>Asks for the held-back changes to be written again, in case the file takes them now.</summary>
     public void RetryPendingWrites()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (pending.Count > 0 && database.TryCommit(writePending, rewriteAll))
+        writer.Retry();
+    }
+
+    /// <summary>Hands the frame's changes to the writer; the game does not wait for the disk.</summary>
+    public void CommitFrame()
+    {
+        if (!disposed)
         {
-            pending.Clear();
+            writer.EndFrame();
         }
     }
 
-    /// <summary>Copies the file to its backup, keeping the one before.</summary>
-    public bool KeepBackup() => database.KeepBackup();
+    /// <summary>Waits until the writer has dealt with every change so far; true when all of them are on disk.</summary>
+    public bool Flush()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return writer.Flush();
+    }
+
+    /// <summary>Copies the file to its backup, keeping the one before, once every change so far is committed.</summary>
+    public void KeepBackup()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        writer.KeepBackup();
+    }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -120,7 +142,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         // The row is deleted even when nothing is cached for it: an unreadable row is still on disk.
         values.Remove(key);
-        Write(key, null);
+        writer.Change(key, null);
     }
 
     public void Dispose()
@@ -131,6 +153,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
 
         disposed = true;
+        writer.Dispose();
         upsert.Dispose();
         delete.Dispose();
         database.Dispose();
@@ -147,7 +170,7 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         }
 
         values[key] = entry;
-        Write(key, entry);
+        writer.Change(key, entry);
     }
 
     private void Upsert(string key, Entry entry)
@@ -163,39 +186,16 @@ public sealed class SqlitePreferences : IPreferences, IDisposable
         upsert.ExecuteNonQuery();
     }
 
-    /// <summary>Writes one change through, with any held back before it; a failure never reaches the game.</summary>
-    /// <param name="entry">The new value, or null to delete the row.</param>
-    private void Write(string key, Entry? entry)
+    private void WriteChange(string key, Entry? entry)
     {
-        pending[key] = entry;
-        if (database.TryCommit(writePending, rewriteAll))
+        if (entry is { } value)
         {
-            pending.Clear();
+            Upsert(key, value);
         }
-    }
-
-    private void WritePending()
-    {
-        foreach (var (key, entry) in pending)
+        else
         {
-            if (entry is { } value)
-            {
-                Upsert(key, value);
-            }
-            else
-            {
-                delete.Parameters[0].Value = key;
-                delete.ExecuteNonQuery();
-            }
-        }
-    }
-
-    private void RewriteAll()
-    {
-        PrepareCommands();
-        foreach (var (key, entry) in values)
-        {
-            Upsert(key, entry);
+            delete.Parameters[0].Value = key;
+            delete.ExecuteNonQuery();
         }
     }
 

@@ -5,11 +5,12 @@ using Pawlish.Engine.Storage;
 namespace Pawlish.Storage;
 
 /// <summary>
-/// The save file: integer arrays in one SQLite file, held in memory from the moment it is opened and written
-/// through on every save, committed before the call returns (or held until a save succeeds when the disk refuses
-/// it). Used from the game's main loop only.
+/// The save file: integer arrays in one SQLite file, held in memory from the moment it is opened. The saves of a
+/// frame are handed over together when the frame ends (<see cref="CommitFrame"/>, which the runtime calls) to the
+/// store's writer thread, which commits them while the game goes on (see <see cref="StoreWriter{T}"/>), or holds
+/// them until a commit succeeds when the disk refuses them. Closing writes what is left. Used from the game's main loop only.
 /// </summary>
-public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
+public sealed class SqliteSaveLibrary : ISaveLibrary, IFrameCommit, IDisposable
 {
     public const string DefaultFileName = "save.db";
 
@@ -23,12 +24,9 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
     private readonly Dictionary<string, int[]> arrays = new(StringComparer.Ordinal);
     private readonly Action<string> log;
     private readonly SqliteDatabase database;
+    private readonly StoreWriter<int[]> writer;
 
-    // Arrays not yet on disk, by key: the save that failed and every one after it, written together with
-    // the next save that succeeds.
-    private readonly Dictionary<string, int[]> pending = new(StringComparer.Ordinal);
-    private readonly Action writePending;
-    private readonly Action rewriteAll;
+    // Used by the writer's thread only, once it has started.
     private SqliteCommand upsert = null!;
     private bool disposed;
 
@@ -37,7 +35,7 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
     /// <exception cref="StorageException">The file cannot be opened or created at all.</exception>
     public SqliteSaveLibrary(string path, Action<string>? log = null)
     {
-        this.log = log ?? Console.Error.WriteLine;
+        this.log = SqliteDatabase.OneLineAtATime(log ?? Console.Error.WriteLine);
         var unreadable = 0;
         database = SqliteDatabase.Open(path, Schema, reader =>
         {
@@ -55,32 +53,52 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
             this.log($"Pawlish: {database.FileName} holds {unreadable} unreadable array(s); they load as defaults until saved again.");
         }
 
-        writePending = WritePending;
-        rewriteAll = RewriteAll;
         PrepareCommands();
+        // The arrays are never changed once stored (a save stores a copy), so both threads can hold the same ones.
+        writer = new StoreWriter<int[]>(database, arrays, Upsert, PrepareCommands);
     }
 
     /// <summary>Why writes are failing now, or none.</summary>
-    public StorageProblem Problem => database.Problem;
+    public StorageProblem Problem => writer.Problem;
 
-    /// <summary>Arrays held in memory because the file could not take them yet.</summary>
-    public int PendingWrites => pending.Count;
+    /// <summary>Arrays not on disk yet: the frame's, those the writer has in hand, and those the file refused.</summary>
+    public int PendingWrites => writer.Unwritten;
+
+    /// <summary>Frames that saved something, counted from the opening, and of those the ones on disk.</summary>
+    public (long HandedOver, long Committed) Frames => (writer.FramesHandedOver, writer.FramesCommitted);
 
     /// <summary>What opening had to do about a damaged file.</summary>
     public StorageRecovery Recovery => database.Recovery;
 
-    /// <summary>Writes the held-back arrays, if there are any and the file takes them now.</summary>
+    /// <summary>Asks for the held-back arrays to be written again, in case the file takes them now.</summary>
     public void RetryPendingWrites()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (pending.Count > 0)
+        writer.Retry();
+    }
+
+    /// <summary>Hands the frame's saves to the writer; the game does not wait for the disk.</summary>
+    public void CommitFrame()
+    {
+        if (!disposed)
         {
-            Commit();
+            writer.EndFrame();
         }
     }
 
-    /// <summary>Copies the file to its backup, keeping the one before.</summary>
-    public bool KeepBackup() => database.KeepBackup();
+    /// <summary>Waits until the writer has dealt with every save so far; true when all of them are on disk.</summary>
+    public bool Flush()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return writer.Flush();
+    }
+
+    /// <summary>Copies the file to its backup, keeping the one before, once every save so far is committed.</summary>
+    public void KeepBackup()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        writer.KeepBackup();
+    }
 
     public bool HasKey(string key) => arrays.ContainsKey(key);
 
@@ -100,11 +118,10 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
 
         var copy = (int[])values.Clone();
         arrays[key] = copy;
-        pending[key] = copy;
-        Commit();
+        writer.Change(key, copy);
     }
 
-    /// <summary>Saves the changed arrays in one transaction, so a crash never leaves half of a record written.</summary>
+    /// <summary>Saves the changed arrays in the frame's one transaction, so a crash never leaves half of a record written.</summary>
     public void SaveAll(IReadOnlyList<(string Key, int[] Values)> arrays)
     {
         ArgumentNullException.ThrowIfNull(arrays);
@@ -128,10 +145,8 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
         foreach (var (key, copy) in changed)
         {
             this.arrays[key] = copy;
-            pending[key] = copy;
+            writer.Change(key, copy);
         }
-
-        Commit();
     }
 
     public void Dispose()
@@ -142,6 +157,7 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
         }
 
         disposed = true;
+        writer.Dispose();
         upsert.Dispose();
         database.Dispose();
     }
@@ -151,32 +167,6 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IDisposable
         upsert.Parameters[0].Value = key;
         upsert.Parameters[1].Value = Encode(values);
         upsert.ExecuteNonQuery();
-    }
-
-    /// <summary>Writes what is pending, with any held back before it; a failure never reaches the game.</summary>
-    private void Commit()
-    {
-        if (database.TryCommit(writePending, rewriteAll))
-        {
-            pending.Clear();
-        }
-    }
-
-    private void WritePending()
-    {
-        foreach (var (key, values) in pending)
-        {
-            Upsert(key, values);
-        }
-    }
-
-    private void RewriteAll()
-    {
-        PrepareCommands();
-        foreach (var (key, values) in arrays)
-        {
-            Upsert(key, values);
-        }
     }
 
     private void PrepareCommands()

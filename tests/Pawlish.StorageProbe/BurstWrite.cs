@@ -8,6 +8,9 @@ namespace Pawlish.StorageProbe;
 /// </summary>
 public static class BurstWrite
 {
+    /// <summary>Writes made in one frame: a prime, so frames fall differently on the four kinds of value.</summary>
+    public const int PerFrame = 3;
+
     public static void Apply(GameStorage storage, string prefix, int index)
     {
         var key = prefix + index;

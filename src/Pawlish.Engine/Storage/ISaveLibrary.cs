@@ -1,7 +1,7 @@
 namespace Pawlish.Engine.Storage;
 
 /// <summary>
-/// The save file: integer arrays stored under a key. Every save is durable before the call returns, unless the
+/// The save file: integer arrays stored under a key. Every save is stored before the game goes on, unless the
 /// disk refuses it (see <see cref="IPreferences"/>).
 /// </summary>
 public interface ISaveLibrary

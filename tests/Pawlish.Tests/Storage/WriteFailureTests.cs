@@ -25,9 +25,11 @@ public sealed class WriteFailureTests : IDisposable
             var clock = Stopwatch.StartNew();
             storage.Preferences.SetInt("Coin", 10);
             storage.Preferences.SetInt("Star", 3);
+            storage.CommitFrame();
+            Assert.False(storage.Flush());
             clock.Stop();
 
-            // The library's own retry would hold the frame for its whole command timeout (30 s by default).
+            // The library's own retry would hold the writer, and the quit with it, for its whole command timeout (30 s by default).
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"two writes on a locked store took {clock.Elapsed}");
             Assert.Equal(StorageProblem.Locked, storage.Problem);
             Assert.Equal(10, storage.Preferences.GetInt("Coin"));
@@ -35,9 +37,11 @@ public sealed class WriteFailureTests : IDisposable
 
             // Still held: a retry changes nothing. Let go: the retry stores both, as the next write would.
             storage.RetryPendingWrites();
+            Assert.False(storage.Flush());
             Assert.Equal(2, storage.Preferences.PendingWrites);
             hold.Rollback();
             storage.RetryPendingWrites();
+            Assert.True(storage.Flush());
             Assert.Equal(StorageProblem.None, storage.Problem);
             Assert.Equal(0, storage.Preferences.PendingWrites);
             storage.Preferences.SetInt("Level", 4);
@@ -66,6 +70,7 @@ public sealed class WriteFailureTests : IDisposable
 
             storage.Preferences.SetInt("Coin", 2);
             storage.Preferences.DeleteKey("Note0");
+            Assert.False(storage.Flush());
             Assert.Equal(StorageProblem.DiskFull, storage.Problem);
             Assert.True(storage.Preferences.PendingWrites > 0);
             Assert.Single(log, line => line.Contains("could not write prefs.db", StringComparison.Ordinal));
@@ -73,6 +78,7 @@ public sealed class WriteFailureTests : IDisposable
             File.Delete(filler);
             storage.Preferences.SetInt("Coin", 3);
             storage.SaveLibrary.Save("Vet", [4]);
+            Assert.True(storage.Flush());
             Assert.Equal(StorageProblem.None, storage.Problem);
         }
 
