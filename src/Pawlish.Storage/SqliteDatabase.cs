@@ -132,8 +132,8 @@ internal sealed partial class SqliteDatabase : IDisposable
     /// <summary>
     /// Runs <paramref name="write"/> in one transaction and commits it. Returns false when it could not be
     /// stored; the caller keeps what it wanted written and passes it again with its next write. Waiting for a
-    /// lock another program holds is bounded by <see cref="BusyTimeoutMilliseconds"/>, so the frame loop never
-    /// stalls on it. A file that went bad while open is moved aside and <paramref name="rewrite"/> fills a
+    /// lock another program holds is bounded by <see cref="BusyTimeoutMilliseconds"/>, so neither the writer nor
+    /// the quit that waits for it stalls long on it. A file that went bad while open is moved aside and <paramref name="rewrite"/> fills a
     /// fresh one, in one transaction, from everything the caller holds in memory.
     /// </summary>
     public bool TryCommit(Action write, Action rewrite)

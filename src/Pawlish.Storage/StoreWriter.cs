@@ -1,3 +1,5 @@
+using Pawlish.Engine.Storage;
+
 namespace Pawlish.Storage;
 
 /// <summary>
@@ -42,7 +44,7 @@ internal sealed class StoreWriter<T> : IDisposable
     private readonly Dictionary<string, T> copy;
     private long newestTaken;
 
-    private volatile Engine.Storage.StorageProblem problem;
+    private volatile StorageProblem problem;
 
     /// <param name="database">The open file; from now on only the writer's thread uses it.</param>
     /// <param name="stored">Everything the file holds now: the writer's own copy starts from it.</param>
@@ -61,7 +63,7 @@ internal sealed class StoreWriter<T> : IDisposable
     }
 
     /// <summary>Why the last commit failed, or none.</summary>
-    public Engine.Storage.StorageProblem Problem => problem;
+    public StorageProblem Problem => problem;
 
     /// <summary>Changes not on disk yet: the frame's, those handed over, and those the file refused.</summary>
     public int Unwritten

@@ -31,6 +31,9 @@ public static class BurstWrite
         }
     }
 
+    /// <summary>Whether the write of that index goes to the save file rather than the preferences.</summary>
+    public static bool IsSave(int index) => index % 4 == 3;
+
     public static bool IsPresent(GameStorage storage, string prefix, int index)
     {
         var key = prefix + index;

@@ -2,9 +2,9 @@ namespace Pawlish.Engine.Storage;
 
 /// <summary>
 /// A flat key-value store of ints, floats and strings that survives restarts.
-/// Reads see every write at once. A write is stored before the game goes on: at once, or, for a store that is also
-/// an <see cref="IFrameCommit"/>, when the frame it was made in ends. When the disk refuses it, the store keeps it,
-/// writes it with the next commit that succeeds and says so through <see cref="IStorageStatus"/>. A key holds exactly one value.
+/// Reads see every write at once. A write is stored at once, or, by a store that is also an <see cref="IFrameCommit"/>,
+/// together with the rest of its frame once the frame ends. When the disk refuses it, the store keeps it, writes it
+/// with the next commit that succeeds and says so through <see cref="IStorageStatus"/>. A key holds exactly one value.
 /// Reading a key under the wrong type yields the caller's default.
 /// </summary>
 public interface IPreferences

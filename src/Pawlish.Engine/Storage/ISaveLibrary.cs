@@ -1,8 +1,7 @@
 namespace Pawlish.Engine.Storage;
 
 /// <summary>
-/// The save file: integer arrays stored under a key. Every save is stored before the game goes on, unless the
-/// disk refuses it (see <see cref="IPreferences"/>).
+/// The save file: integer arrays stored under a key, at once or with the rest of the frame (see <see cref="IPreferences"/>).
 /// </summary>
 public interface ISaveLibrary
 {
