@@ -88,8 +88,8 @@ public static class ShopFloorLayout
         new("playground2", Facilitys.PlayGround, 1, 1, 1820, 905),
     ];
 
-    /// <summary>The green play mat of the floor picture around the playground slots: centre and size.</summary>
-    public static readonly (float X, float Y, float Width, float Height) PlayMat = (1730, 910, 340, 300);
+    /// <summary>The green play mat of the floor picture around the playground slots, out to its rim: centre and size.</summary>
+    public static readonly (float X, float Y, float Width, float Height) PlayMat = (1730, 910, 346, 306);
 
     /// <summary>Where an owner stands to collect a pet, by the door, clear of the guest at the nearest cushion and inside the screen.</summary>
     public static readonly (float X, float Y) PickUp = (1810, 500);

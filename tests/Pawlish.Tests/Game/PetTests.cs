@@ -211,6 +211,32 @@ public class PetTests
     }
 
     [Fact]
+    public void A_held_pet_shows_its_mood_and_still_shakes_when_its_patience_runs_low()
+    {
+        var game = PetSalon.Open(2);
+        var pet = PetSalon.Seat(game);
+        var held = pet.up!.GetComponent<Image>()!;
+        game.Host.Run(10.1f);
+        Assert.Equal(3, pet.mood);
+
+        var start = Pawlish.Engine.Headless.HeadlessHost.ScreenPointOf(pet.selfChild!.GameObject);
+        game.Host.PressAt(start);
+        game.Host.MoveTo(start + new System.Numerics.Vector2(-150, 120));
+        Assert.True(pet.up.ActiveSelf);
+        Assert.Equal(pet.heldImg[2], held.Sprite);
+
+        var tilt = ServingTests.MaxTilt(game, pet.up, 5.2f);
+        Assert.Equal(2, pet.mood);
+        Assert.Equal(pet.heldImg[1], held.Sprite);
+        Assert.True(tilt > 5f, $"the held picture tilted only {tilt} degrees");
+        Assert.Equal(1, PetSalon.Played(game, Animal.UneasySound));
+
+        game.Host.ReleaseAt(start + new System.Numerics.Vector2(-150, 120));
+        Assert.Equal(0f, pet.up.LocalRotation);
+        Assert.False(pet.up.ActiveSelf);
+    }
+
+    [Fact]
     public void A_timed_service_freezes_the_mood_then_shows_the_sparkle_and_draws_the_next_need()
     {
         var game = PetSalon.Open(2, bath: [3, 0, 0]);

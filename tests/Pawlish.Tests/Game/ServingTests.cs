@@ -303,6 +303,21 @@ public class ServingTests
     }
 
     [Fact]
+    public void Every_playground_slot_stands_on_the_play_mat_and_the_mat_lies_under_them()
+    {
+        var game = PetSalon.Open(2);
+        var mat = game.Get("playMat");
+        var slots = Content.ShopFloorLayout.Playgrounds.Select(spec => game.Get(spec.Name)).ToList();
+
+        Assert.All(slots, slot =>
+        {
+            var (min, max) = (HeadlessHost.ScreenPointOf(slot) - (slot.Size / 2), HeadlessHost.ScreenPointOf(slot) + (slot.Size / 2));
+            Assert.True(mat.ContainsScreenPoint(min) && mat.ContainsScreenPoint(max), $"{slot.Name} reaches off the mat");
+            Assert.True(slot.SiblingIndex > mat.SiblingIndex, $"{slot.Name} is drawn and hit under the mat");
+        });
+    }
+
+    [Fact]
     public void The_green_mat_takes_only_a_pet_that_is_ready_for_the_playground()
     {
         var game = PetSalon.Open(2);
