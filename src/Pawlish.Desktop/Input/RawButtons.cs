@@ -18,11 +18,14 @@ internal sealed unsafe partial class RawButtons : IDisposable
     private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
 
+    private const int MappingNotify = 34;
+    private const int MappingPointer = 2;
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
+    private const int MostButtons = 256;
 
     // An XEvent is a union padded to 24 longs.
     private const int EventBytes = 24 * sizeof(long);
@@ -30,10 +33,15 @@ internal sealed unsafe partial class RawButtons : IDisposable
     private nint display;
     private readonly int opcode;
 
+    // Raw events name the device's own button; a left-handed setup maps its right-hand one to the left button.
+    private readonly byte[] buttonMap = new byte[MostButtons];
+    private int mappedButtons;
+
     private RawButtons(nint display, int opcode)
     {
         this.display = display;
         this.opcode = opcode;
+        ReadButtonMap();
     }
 
     /// <summary>True while the left button is down by the last event read.</summary>
@@ -102,13 +110,19 @@ internal sealed unsafe partial class RawButtons : IDisposable
         while (XPending(display) > 0)
         {
             _ = XNextEvent(display, buffer);
+            if (cookie->Type == MappingNotify && ((MappingEvent*)buffer)->Request == MappingPointer)
+            {
+                ReadButtonMap();
+                continue;
+            }
+
             if (cookie->Type != GenericEvent || cookie->Extension != opcode || !XGetEventData(display, cookie))
             {
                 continue;
             }
 
             var raw = (RawEvent*)cookie->Data;
-            if (raw->Detail == LeftButton)
+            if (IsLeft(raw->Detail))
             {
                 if (cookie->EventType == RawButtonPress)
                 {
@@ -125,6 +139,16 @@ internal sealed unsafe partial class RawButtons : IDisposable
         }
 
         return presses;
+    }
+
+    private bool IsLeft(int deviceButton) => deviceButton >= 1 && deviceButton <= mappedButtons && buttonMap[deviceButton - 1] == LeftButton;
+
+    private void ReadButtonMap()
+    {
+        fixed (byte* map = buttonMap)
+        {
+            mappedButtons = XGetPointerMapping(display, map, MostButtons);
+        }
     }
 
     public void Dispose()
@@ -155,6 +179,17 @@ internal sealed unsafe partial class RawButtons : IDisposable
         public int EventType;
         public uint Cookie;
         public void* Data;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MappingEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public nint Window;
+        public int Request;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -201,6 +236,9 @@ internal sealed unsafe partial class RawButtons : IDisposable
 
     [LibraryImport(X11)]
     private static partial void XFreeEventData(nint display, EventCookie* cookie);
+
+    [LibraryImport(X11)]
+    private static partial int XGetPointerMapping(nint display, byte* map, int count);
 
     [LibraryImport(Xi)]
     private static partial int XIQueryVersion(nint display, ref int major, ref int minor);

@@ -41,9 +41,10 @@ public sealed partial class ButtonManager
     private void PauseAbsentDay()
     {
         // Leaving twice must not close the panel the first absence opened.
+        // No click: nothing was pressed, and the effects pause at once, so it would only be heard on the way back.
         if (DayRunning() && UIManager.Instance?.set is { ActiveSelf: false })
         {
-            SetOpen();
+            ToggleSettings();
         }
     }
 

@@ -13,6 +13,11 @@ public sealed partial class ButtonManager
     public void SetOpen()
     {
         Sound("click");
+        ToggleSettings();
+    }
+
+    private void ToggleSettings()
+    {
         var ui = UIManager.Instance;
         var set = ui?.set;
         if (ui == null || set == null)

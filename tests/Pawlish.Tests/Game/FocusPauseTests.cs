@@ -42,8 +42,10 @@ public class FocusPauseTests
         var ui = game.Ui;
         var pet = game.Runtime.FindObjectsOfType<Animal>()[0];
 
+        var sounds = game.Audio.Played.Count;
         Leave(game);
         AssertPausedDuringDay(game);
+        Assert.Equal(sounds, game.Audio.Played.Count);
         var clock = ui.businessTime;
         var mood = pet.mood;
         var guests = ui.animalNum;
