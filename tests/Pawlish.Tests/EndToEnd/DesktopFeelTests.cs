@@ -48,11 +48,38 @@ public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
             Thread.Sleep(500);
 
             // Press and release sent back to back: both reach the window between two of its polls.
-            Xdotool(x.Display, "mousemove", "--sync", Coordinate(music.X), Coordinate(music.Y), "keydown", "Escape", "keyup", "Escape");
+            _ = Xdotool(x.Display, "mousemove", "--sync", Coordinate(music.X), Coordinate(music.Y), "keydown", "Escape", "keyup", "Escape");
             Thread.Sleep(500);
-            Xdotool(x.Display, "mousedown", "1", "mouseup", "1");
+            _ = Xdotool(x.Display, "mousedown", "1", "mouseup", "1");
 
             Assert.True(WaitFor(() => Stored(dataDir, Keys.Music) == "0", game, seconds: 10), "the music switch was not turned off: the key tap or the click was lost");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+
+            game.WaitForExit();
+        }
+    }
+
+    [XdotoolFact]
+    public void An_F11_tap_shorter_than_a_frame_takes_the_window_to_the_whole_screen()
+    {
+        using var x = XvfbServer.Start(1920, 1080);
+        var dataDir = Path.Combine(folder.Path, "data");
+        using var game = DesktopProgram.Start(["--data-dir", dataDir, "--frames", "100000"], x.Display);
+        try
+        {
+            Assert.True(WaitFor(() => Stored(dataDir, Keys.TurnOn("cushion1")) == "1", game), "the salon never came up");
+            var window = Xdotool(x.Display, "search", "--name", "^Pawlish$").Split('\n')[0].Trim();
+            Assert.Contains("1280x720", Xdotool(x.Display, "getwindowgeometry", window), StringComparison.Ordinal);
+
+            _ = Xdotool(x.Display, "mousemove", "--sync", "960", "540", "keydown", "F11", "keyup", "F11");
+
+            Assert.True(WaitFor(() => Xdotool(x.Display, "getwindowgeometry", window).Contains("1920x1080", StringComparison.Ordinal), game, seconds: 10), "the F11 tap was lost");
         }
         finally
         {
@@ -126,9 +153,10 @@ public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
         return condition();
     }
 
-    private static void Xdotool(string display, params string[] args)
+    /// <summary>Runs xdotool on the display and returns what it printed.</summary>
+    private static string Xdotool(string display, params string[] args)
     {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.Environment["DISPLAY"] = display;
         foreach (var arg in args)
         {
@@ -136,9 +164,11 @@ public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
         }
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
-        var error = process.StandardError.ReadToEnd();
+        var error = process.StandardError.ReadToEndAsync();
+        var printed = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error}");
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error.Result}");
+        return printed;
     }
 }
 
