@@ -26,6 +26,7 @@ internal sealed unsafe partial class RawButtons : IDisposable
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
     private const int MostButtons = 256;
+    private const int OpenAttempts = 3;
 
     // An XEvent is a union padded to 24 longs.
     private const int EventBytes = 24 * sizeof(long);
@@ -57,7 +58,15 @@ internal sealed unsafe partial class RawButtons : IDisposable
 
         try
         {
+            // A server now and then drops a connection made while it tears down another client (see DisplayProbe);
+            // a few quick tries ride that out, and the window works without this connection anyway.
             var connection = XOpenDisplay(0);
+            for (var attempt = 1; connection == 0 && attempt < OpenAttempts; attempt++)
+            {
+                Thread.Sleep(25 * attempt);
+                connection = XOpenDisplay(0);
+            }
+
             if (connection == 0)
             {
                 return null;
