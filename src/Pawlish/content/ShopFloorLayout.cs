@@ -47,10 +47,7 @@ public static class ShopFloorLayout
     /// <summary>The cushions stand in a row under the walk line, a pet and its bubble apart.</summary>
     public const float RowCushions = 615;
 
-    /// <summary>
-    /// Farthest from the door first: the cushions join the waves' register in this order, so the guest sent first
-    /// walks furthest and each one after it turns back ahead of the ones still walking in, never through them.
-    /// </summary>
+    /// <summary>Farthest from the door first, the order in which the waves visit them.</summary>
     public static readonly IReadOnlyList<SlotSpec> Cushions =
     [
         new("cushion3", Facilitys.Cushion, 2, 16, 1170, RowCushions),

@@ -237,7 +237,7 @@ public sealed class Facility : GameBehaviour
         };
     }
 
-    /// <summary>Puts this cushion in the guest spawner's two registers, once, keeping them in step.</summary>
+    /// <summary>Puts this cushion in the guest spawner's two registers, once, keeping them in step and in the order of the floor.</summary>
     private void Register()
     {
         var data = DataManager.Instance!;
@@ -246,8 +246,16 @@ public sealed class Facility : GameBehaviour
             return;
         }
 
-        data.cushionList.Add(this);
-        data.cushion.Add(GameObject);
+        // Farthest from the door first, also for a cushion bought during the day: the wave's first guest then walks
+        // furthest and each later one turns back ahead of those still walking in, never through them.
+        var at = data.cushionList.FindIndex(c => c.GameObject.Position.X > Position.X);
+        if (at < 0)
+        {
+            at = data.cushionList.Count;
+        }
+
+        data.cushionList.Insert(at, this);
+        data.cushion.Insert(at, GameObject);
     }
 
     /// <summary>Shows the broken marker when the slot is worn out; runs as the business day starts.</summary>

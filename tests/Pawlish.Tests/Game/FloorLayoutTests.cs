@@ -141,25 +141,39 @@ internal static class FloorPlan
 
 public class FloorLayoutTests
 {
-    private static GameHarness Salon(int level)
+    private static GameHarness Salon(int level, bool equipped = true)
     {
         var prefs = new MemoryPreferences();
         var save = new MemorySaveLibrary();
-        ScreenCatalogue.Equipped(level)(prefs, save);
+        (equipped ? ScreenCatalogue.Equipped(level) : ScreenCatalogue.Equipped(1))(prefs, save);
+        prefs.SetInt(Keys.Level, level);
         return new GameHarness(prefs, save).LoadMain();
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(13)]
-    [InlineData(30)]
-    public void Between_days_no_shop_button_lock_tag_level_ribbon_or_the_start_button_covers_another(int level)
+    /// <summary>Every level with all it allows bought (the arrows and tags change with the level), and a high level with nothing new bought yet.</summary>
+    public static TheoryData<int, bool> BetweenDaysFloors()
     {
-        var game = Salon(level);
+        var floors = new TheoryData<int, bool>();
+        foreach (var level in Enumerable.Range(1, 30))
+        {
+            floors.Add(level, true);
+        }
+
+        floors.Add(30, false);
+        return floors;
+    }
+
+    [Theory]
+    [MemberData(nameof(BetweenDaysFloors))]
+    public void Between_days_no_shop_button_lock_tag_level_ribbon_or_the_start_button_covers_another(int level, bool equipped)
+    {
+        var game = Salon(level, equipped);
         var boxes = FloorPlan.BetweenDays(game);
 
-        // The level decides what shows: a new salon is mostly lock tags, a full one mostly upgrade arrows.
-        Assert.Contains(boxes, b => b.What.StartsWith(level < 29 ? "lock tag" : "upgrade button", StringComparison.Ordinal));
+        // The level decides what shows: a new salon is mostly lock tags, a full one mostly upgrade arrows, one
+        // that has bought nothing its level allows mostly buy buttons.
+        var expected = !equipped ? "buy button" : level < 29 ? "lock tag" : "upgrade button";
+        Assert.Contains(boxes, b => b.What.StartsWith(expected, StringComparison.Ordinal));
         Assert.Contains(boxes, b => b.What.StartsWith("level ribbon", StringComparison.Ordinal));
         Assert.Empty(FloorPlan.Overlaps(boxes));
     }

@@ -314,8 +314,13 @@ public class ShopTests
         Assert.Equal([1, 1, 0], game.SaveFile.Load("Cushion", [0, 0, 0]));
         Assert.Contains(slot.GameObject, DataManager.Instance!.cushion);
 
+        // Waves visit the cushions farthest from the door first, a new one too, so their guests never cross.
+        Assert.Equal(["cushion2", "cushion1"], DataManager.Instance.cushion.Select(c => c.Name));
+        Assert.Equal(DataManager.Instance.cushion, DataManager.Instance.cushionList.Select(c => c.GameObject));
+
         game.LoadMain();
         Assert.Equal(2, DataManager.Instance!.cushion.Count);
+        Assert.Equal(["cushion2", "cushion1"], DataManager.Instance.cushion.Select(c => c.Name));
     }
 
     [Theory]
