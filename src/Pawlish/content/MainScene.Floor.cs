@@ -79,8 +79,8 @@ public sealed partial class MainScene
             facility.buyLevel = spec.BuyLevel;
             facility.self = self;
 
-            // The anchor is the slot's first child: a dropped pet sits there, high enough that its paws stay off the
-            // level ribbon along the bottom of the picture.
+            // The anchor is the slot's first child (after a dresser's decorations): a dropped pet sits there, high
+            // enough that its paws stay off the level ribbon along the bottom of the picture.
             var seat = spec.Kind == Facilitys.Cushion ? 20 : 16;
             facility.anchor = ui.Node(go, "anchor", 0, seat, 10, 10);
 
@@ -90,6 +90,9 @@ public sealed partial class MainScene
                 deco.RaycastTarget = false;
                 deco.PreserveAspect = true;
                 facility.selfChild = deco;
+
+                // Drawn before the anchor, so the pet and its mood face stand in front of the decorations.
+                deco.GameObject.SetAsFirstSibling();
             }
 
 

@@ -370,12 +370,12 @@ public static class ScreenCatalogue
     {
         var ui = UIManager.Instance;
         var facility = runtime.FindObjectsOfType<Facility>().FirstOrDefault(f => f.GameObject.Name == slot);
-        if (ui == null || facility == null || ui.animal.Count == 0 || facility.GameObject.ChildCount == 0)
+        if (ui == null || facility == null || ui.animal.Count == 0 || facility.anchor == null)
         {
             return;
         }
 
-        var pet = runtime.Instantiate(ui.animal[0], facility.GameObject.GetChild(0)).GetComponent<Animal>();
+        var pet = runtime.Instantiate(ui.animal[0], facility.anchor).GetComponent<Animal>();
         if (pet == null)
         {
             return;

@@ -248,6 +248,11 @@ public class FloorLayoutTests
             pet.facility!.work!.SetActive(true);
         }
 
+        // A dresser's decorations are part of its picture: drawn under the pet, never over its face.
+        Assert.All(
+            game.Runtime.FindObjectsOfType<Facility>().Where(f => f._facilitys == Facilitys.Dresser),
+            d => Assert.True(d.selfChild!.GameObject.SiblingIndex < d.anchor!.SiblingIndex, d.GameObject.Name + " draws its decorations over its pet"));
+
         var served = FloorPlan.DuringTheDay(game);
         Assert.Contains(served, b => b.What.StartsWith("work sign", StringComparison.Ordinal));
         problems.AddRange(FloorPlan.Overlaps(served));

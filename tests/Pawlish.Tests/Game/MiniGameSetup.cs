@@ -32,7 +32,7 @@ internal static class MiniGameSetup
     public static Animal PetOn(GameHarness game, string slot, Service need, int index = 0)
     {
         var facility = game.Get(slot).GetComponent<Facility>()!;
-        var go = game.Runtime.Instantiate(game.Ui.animal[index], facility.GameObject.GetChild(0));
+        var go = game.Runtime.Instantiate(game.Ui.animal[index], facility.anchor!);
         game.Host.Step();
         var pet = go.GetComponent<Animal>()!;
         pet.index = index;
