@@ -236,10 +236,11 @@ public class FloorLayoutTests
         var waiting = FloorPlan.DuringTheDay(game);
         Assert.Contains(waiting, b => b.What.StartsWith("need bubble of the pet on cushion", StringComparison.Ordinal));
         var problems = FloorPlan.Overlaps(waiting);
-        foreach (var guest in walked.DistinctBy(g => (g.Owner, MathF.Round(g.Left / 20f))))
-        {
-            problems.AddRange(waiting.Where(guest.Overlaps).Select(b => $"{guest} covers {b}"));
-        }
+        // Every frame of every walk, told once for each guest and thing it covers.
+        problems.AddRange(walked
+            .SelectMany(guest => waiting.Where(guest.Overlaps).Select(b => (guest, b)))
+            .DistinctBy(pair => (pair.guest.Owner, pair.b.What))
+            .Select(pair => $"{pair.guest} covers {pair.b}"));
 
         // Pets being served: the work sign takes the place of the bubble.
         foreach (var pet in game.Runtime.FindObjectsOfType<Animal>().Where(p => p.facility?._facilitys is not (Facilitys.Cushion or Facilitys.PlayGround)))
