@@ -7,7 +7,9 @@ namespace Pawlish.Benchmarks;
 /// Runs any benchmark of this assembly: <c>dotnet run -c Release -- --filter '*Frame*'</c>; or, with
 /// <c>--pacing [days]</c>, plays a new salon through that many days and prints the economy's pacing table; with
 /// <c>--allocations [seed]</c>, prints what a busy day's steady frames allocate; with
-/// <c>--storage [days] [runs] [folder]</c>, replays the store calls of that many days against the on-disk stores.
+/// <c>--storage [days] [runs] [folder]</c>, replays the store calls of that many days against the on-disk stores; with
+/// <c>--window [rounds] [screen]</c>, measures the busiest window frame against the 1,000-sprite reference program
+/// (see <see cref="WindowBenchmark"/>).
 /// </summary>
 public static class Program
 {
@@ -31,6 +33,11 @@ public static class Program
         {
             StorageReport.Run(Console.Out, Argument(args, 1, 10), Argument(args, 2, 3), args.Length > 3 ? args[3] : null);
             return;
+        }
+
+        if (args.Length > 0 && args[0] == "--window")
+        {
+            Environment.Exit(WindowBenchmark.Run(Console.Out, Argument(args, 1, 3), args.Length > 2 ? args[2] : "busy-day"));
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

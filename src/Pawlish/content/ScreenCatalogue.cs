@@ -23,7 +23,7 @@ public sealed record GameScreen(
 /// Each screen is brought up through the game's own handlers, in a fresh salon held in memory on the morning of
 /// <see cref="Today"/>, so what is looked at is what a player sees.
 /// </summary>
-public static class ScreenCatalogue
+public static partial class ScreenCatalogue
 {
     /// <summary>The language codes of the options, in the order of <see cref="Language"/>.</summary>
     public static readonly IReadOnlyList<string> LanguageCodes = ["cn", "en", "ar"];
@@ -61,6 +61,7 @@ public static class ScreenCatalogue
         new("game-bath", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: false)),
         new("game-bugs", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: true)),
         new("game-dresser", Salon(8), (runtime, _) => PlayMiniGame(runtime, "dresser1", Service.Dresser, catchBugs: false)),
+        new("busy-day", FullSalon(), PlayABusyDay),
         new("storage-restored", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.Restored)),
         new("storage-warning", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.ReadOnly, StorageRecovery.None)),
     ];
