@@ -30,7 +30,7 @@ public static class WindowBenchmark
     private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(3);
 
     /// <summary>What one run's counted frames came to, in milliseconds.</summary>
-    public sealed record Figures(double Median, double P99, double Draw, double Present, double IntervalSpread);
+    public sealed record Figures(double Median, double P99, double Draw, double Present, double IntervalSpread, double CpuMedian, double CpuP99);
 
     public static int Run(TextWriter output, int rounds = 3, string screen = "busy-day")
     {
@@ -59,10 +59,10 @@ public static class WindowBenchmark
         var frames = (WarmUpFrames + CountedFrames).ToString(CultureInfo.InvariantCulture);
         var folder = Directory.CreateTempSubdirectory("pawlish-window-");
         output.WriteLine(Invariant($"Window benchmark on DISPLAY {display}: '{screen}' against 1,000 32x32 sprites, {rounds} rounds of {CountedFrames} frames after {WarmUpFrames} of warm-up; load average {LoadAverage()}."));
-        output.WriteLine("Frame cost: wall time from the start of a frame's work to the return of its buffer swap, both paced at 60 frames a second.");
+        output.WriteLine("Frame cost: wall time from the start of a frame's work to the return of its buffer swap, both paced at 60 frames a second;");
+        output.WriteLine("processor time: what all of a program's threads, the renderer's among them, used over the same span.");
         output.WriteLine();
-        output.WriteLine("| Round | Game median | Game p99 | Reference median | Reference p99 | Median ratio | p99 ratio | Game draw / present | Interval p99/p50 game, reference |");
-        output.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        output.WriteLine(Header);
         var pairs = new List<(Figures Game, Figures Reference)>();
         try
         {
@@ -79,7 +79,7 @@ public static class WindowBenchmark
 
                 var pair = (Read(gameStats), Read(referenceStats));
                 pairs.Add(pair);
-                output.WriteLine(Row(round.ToString(CultureInfo.InvariantCulture), pair.Item1, pair.Item2, pair.Item1.Median / pair.Item2.Median, pair.Item1.P99 / pair.Item2.P99));
+                output.WriteLine(Row(round.ToString(CultureInfo.InvariantCulture), pair.Item1, pair.Item2, Ratios(pair.Item1, pair.Item2)));
             }
         }
         finally
@@ -89,19 +89,23 @@ public static class WindowBenchmark
 
         var gameMedian = Median(pairs.Select(p => p.Game));
         var referenceMedian = Median(pairs.Select(p => p.Reference));
-        output.WriteLine(Row(
-            "median",
-            gameMedian,
-            referenceMedian,
-            MedianOf(pairs.Select(p => p.Game.Median / p.Reference.Median)),
-            MedianOf(pairs.Select(p => p.Game.P99 / p.Reference.P99))));
+        var ratios = pairs.Select(p => Ratios(p.Game, p.Reference)).ToList();
+        output.WriteLine(Row("median", gameMedian, referenceMedian, Enumerable.Range(0, 4).Select(i => MedianOf(ratios.Select(r => r[i]))).ToArray()));
         output.WriteLine();
         output.WriteLine("The ratios are each round's pair, game over reference; the last row takes the median of every column.");
         return 0;
     }
 
-    private static string Row(string round, Figures game, Figures reference, double medianRatio, double p99Ratio) => Invariant(
-        $"| {round} | {game.Median:F2} ms | {game.P99:F2} ms | {reference.Median:F2} ms | {reference.P99:F2} ms | {medianRatio:F2}x | {p99Ratio:F2}x | {game.Draw:F2} / {game.Present:F2} ms | {game.IntervalSpread:F2}, {reference.IntervalSpread:F2} |");
+    private const string Header =
+        "| Round | Game median, p99 | Reference median, p99 | Ratio median, p99 | Game processor median, p99 | Reference processor median, p99 | Processor ratio median, p99 | Game draw, present | Interval p99/p50 game, reference |\n" +
+        "|---:|---:|---:|---:|---:|---:|---:|---:|---:|";
+
+    /// <summary>Game over reference: the frame cost's median and p99, then the processor time's.</summary>
+    private static double[] Ratios(Figures game, Figures reference) =>
+        [game.Median / reference.Median, game.P99 / reference.P99, game.CpuMedian / reference.CpuMedian, game.CpuP99 / reference.CpuP99];
+
+    private static string Row(string round, Figures game, Figures reference, double[] ratios) => Invariant(
+        $"| {round} | {game.Median:F2}, {game.P99:F2} ms | {reference.Median:F2}, {reference.P99:F2} ms | {ratios[0]:F2}x, {ratios[1]:F2}x | {game.CpuMedian:F2}, {game.CpuP99:F2} ms | {reference.CpuMedian:F2}, {reference.CpuP99:F2} ms | {ratios[2]:F2}x, {ratios[3]:F2}x | {game.Draw:F2}, {game.Present:F2} ms | {game.IntervalSpread:F2}, {reference.IntervalSpread:F2} |");
 
     /// <summary>The counted frames of a <c>--stats</c> table.</summary>
     public static Figures Read(string path)
@@ -120,12 +124,15 @@ public static class WindowBenchmark
         double[] Column(int index) => [.. rows.Select(r => double.Parse(r[index], CultureInfo.InvariantCulture))];
         var frame = Column(4);
         var interval = Column(5);
+        var cpu = Column(7);
         return new Figures(
             Percentile(frame, 0.5),
             Percentile(frame, 0.99),
             Percentile(Column(2), 0.5),
             Percentile(Column(3), 0.5),
-            Percentile(interval, 0.99) / Percentile(interval, 0.5));
+            Percentile(interval, 0.99) / Percentile(interval, 0.5),
+            Percentile(cpu, 0.5),
+            Percentile(cpu, 0.99));
     }
 
     private static Figures Median(IEnumerable<Figures> runs)
@@ -136,7 +143,9 @@ public static class WindowBenchmark
             MedianOf(all.Select(f => f.P99)),
             MedianOf(all.Select(f => f.Draw)),
             MedianOf(all.Select(f => f.Present)),
-            MedianOf(all.Select(f => f.IntervalSpread)));
+            MedianOf(all.Select(f => f.IntervalSpread)),
+            MedianOf(all.Select(f => f.CpuMedian)),
+            MedianOf(all.Select(f => f.CpuP99)));
     }
 
     private static double MedianOf(IEnumerable<double> values) => Percentile([.. values], 0.5);

@@ -68,6 +68,7 @@ var frame = 0;
 while (!Raylib.WindowShouldClose() && (frames == null || frame < frames))
 {
     var start = Stopwatch.GetTimestamp();
+    var cpu = ProcessCpu.NowMs();
     var allocated = GC.GetAllocatedBytesForCurrentThread();
     var delta = Raylib.GetFrameTime();
     for (var i = 0; i < Sprites; i++)
@@ -102,7 +103,8 @@ while (!Raylib.WindowShouldClose() && (frames == null || frame < frames))
         Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
         Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds,
         Stopwatch.GetElapsedTime(drawn, presented).TotalMilliseconds,
-        GC.GetAllocatedBytesForCurrentThread() - allocated));
+        GC.GetAllocatedBytesForCurrentThread() - allocated,
+        ProcessCpu.NowMs() - cpu));
     frame++;
     pacer.Wait(FramesPerSecond);
 }

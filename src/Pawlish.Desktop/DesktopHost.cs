@@ -17,8 +17,10 @@ using Color = Raylib_cs.Color;
 namespace Pawlish.Desktop;
 
 /// <summary>
-/// Runs the game in a raylib window. Each frame has three plain sections: read the window's input once, advance
-/// the runtime by the real frame time, draw the scenes into a 1920×1080 render texture and show it letterboxed.
+/// Runs the game in a raylib window. Each frame has plain sections: read the window's input once, advance the
+/// runtime by the real frame time, draw the scenes straight into the window, scaled to fit between letterbox
+/// bars, swap the buffers, then wait for the next frame. A 1920×1080 render texture is drawn only for the pictures
+/// the program saves (<c>--screenshot</c>, <c>--tour</c>), so they are the reference size whatever the window's.
 /// Nothing of raylib reaches the engine or the game: they see pointer events, a back button, sound voices and
 /// the stores.
 /// </summary>
@@ -37,7 +39,7 @@ public sealed class DesktopHost : IDisposable
     public const int ExitUsage = 2;
     public const int ExitMissingAssets = 3;
 
-    // Blending into the render texture keeps its alpha opaque, so the shown frame and the screenshot are solid.
+    // Blending keeps the target's alpha opaque, so the saved pictures are solid.
     private const int GlSourceAlpha = 0x0302;
     private const int GlOneMinusSourceAlpha = 0x0303;
     private const int GlOne = 1;
@@ -51,7 +53,8 @@ public sealed class DesktopHost : IDisposable
     private readonly BackButton backButton = new();
     private readonly PointerButton leftButton = new();
     private Runtime? runtime;
-    private RenderTexture2D frame;
+    // Made on the first picture saved.
+    private RenderTexture2D picture;
     private TextureCache? textures;
     private AssetPreloader? preloader;
     private FontSet? fonts;
@@ -154,6 +157,7 @@ public sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             var start = Stopwatch.GetTimestamp();
+            var cpu = ProcessCpu.NowMs();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             ReadInput(runtime);
             runtime.Tick(Raylib.GetFrameTime());
@@ -168,7 +172,8 @@ public sealed class DesktopHost : IDisposable
                 Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(drawn, presented).TotalMilliseconds,
-                allocated));
+                allocated,
+                ProcessCpu.NowMs() - cpu));
 
             if (frames == 0)
             {
@@ -185,9 +190,14 @@ public sealed class DesktopHost : IDisposable
             frames++;
             if (options.Frames is { } limit && frames >= limit)
             {
-                if (options.Screenshot != null && !SaveScreenshot(options.Screenshot))
+                if (options.Screenshot is { } screenshot)
                 {
-                    exitCode = ExitFailure;
+                    // The frame just shown, drawn again at the reference size: the game has not moved since.
+                    DrawPicture(runtime);
+                    if (!SaveScreenshot(screenshot))
+                    {
+                        exitCode = ExitFailure;
+                    }
                 }
 
                 break;
@@ -303,13 +313,11 @@ public sealed class DesktopHost : IDisposable
                     return ExitFailure;
                 }
 
-                // The first frame brings the screen's glyphs into the atlases; the second is the one kept.
-                DrawFrame(game);
-                Present();
+                // The first drawing brings the screen's glyphs into the atlases; the second is the one kept.
+                DrawPicture(game);
                 var labels = new List<DrawnLabel>();
                 renderer!.Audit = labels;
-                DrawFrame(game);
-                Present();
+                DrawPicture(game);
                 renderer.Audit = null;
                 if (!SaveScreenshot(Path.Combine(folder, $"{screen.Name}.{code}.png")))
                 {
@@ -371,8 +379,6 @@ public sealed class DesktopHost : IDisposable
         // The pacer holds the frame rate (see FramePacer), so raylib is told not to wait.
         Raylib.SetTargetFPS(0);
 
-        frame = Raylib.LoadRenderTexture((int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight);
-        Raylib.SetTextureFilter(frame.Texture, TextureFilter.Bilinear);
         StartupTimeline.Mark("window");
         fonts = new FontSet(assets.ChineseLatinFont, assets.ArabicFont, Log);
         renderer = new SceneRenderer(textures, fonts);
@@ -461,36 +467,37 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Walks the scenes and hands every quad of the frame to the driver; <see cref="Present"/> shows it.</summary>
     private void DrawFrame(Runtime game)
     {
-        Raylib.BeginTextureMode(frame);
+        Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        DrawScenes(game, CurrentLetterbox());
+    }
+
+    /// <summary>Swaps the buffers and polls the window's events; the host's pacer, not raylib, waits for the next frame.</summary>
+    private static void Present() => Raylib.EndDrawing();
+
+    /// <summary>Draws the scenes as they are now into the 1920×1080 picture that screenshots are read from.</summary>
+    private void DrawPicture(Runtime game)
+    {
+        if (picture.Id == 0)
+        {
+            picture = Raylib.LoadRenderTexture((int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight);
+        }
+
+        Raylib.BeginTextureMode(picture);
+        Raylib.ClearBackground(Color.Black);
+        DrawScenes(game, new Letterbox(1f, 0f, 0f));
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawScenes(Runtime game, in Letterbox view)
+    {
         Rlgl.SetBlendFactorsSeparate(GlSourceAlpha, GlOneMinusSourceAlpha, GlOne, GlOneMinusSourceAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        renderer!.Draw(game.Scenes);
+        renderer!.Draw(game.Scenes, view);
         Raylib.EndBlendMode();
     }
 
-    /// <summary>
-    /// Finishes the picture, shows it letterboxed in the window and swaps the buffers (raylib then polls the
-    /// window's events); the host's pacer, not raylib, waits for the next frame.
-    /// </summary>
-    private void Present()
-    {
-        Raylib.EndTextureMode();
-        var letterbox = CurrentLetterbox();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-
-        // Render textures are stored bottom-up: a negative source height shows them upright.
-        Raylib.DrawTexturePro(
-            frame.Texture,
-            new Rectangle(0, 0, Screen.ReferenceWidth, -Screen.ReferenceHeight),
-            new Rectangle(letterbox.OffsetX, letterbox.OffsetY, letterbox.Width, letterbox.Height),
-            Vector2.Zero,
-            0f,
-            Color.White);
-        Raylib.EndDrawing();
-    }
-
+    /// <summary>Saves the picture last drawn by <see cref="DrawPicture"/> as a PNG.</summary>
     private unsafe bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
@@ -508,7 +515,7 @@ public sealed class DesktopHost : IDisposable
             return false;
         }
 
-        var image = Raylib.LoadImageFromTexture(frame.Texture);
+        var image = Raylib.LoadImageFromTexture(picture.Texture);
         try
         {
             Raylib.ImageFlipVertical(&image);
@@ -538,10 +545,10 @@ public sealed class DesktopHost : IDisposable
         textures?.Dispose();
         (audio as IDisposable)?.Dispose();
         leftButton.Dispose();
-        if (frame.Id != 0)
+        if (picture.Id != 0)
         {
-            Raylib.UnloadRenderTexture(frame);
-            frame = default;
+            Raylib.UnloadRenderTexture(picture);
+            picture = default;
         }
 
         if (windowOpen)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Pawlish.Desktop;
@@ -8,9 +9,11 @@ namespace Pawlish.Desktop;
 /// One frame as the host lived it: when its work began, how long reading input and updating the game took, how
 /// long drawing took (the scene walked and every quad handed to the driver), how long presenting took (the last
 /// batch flushed and the buffer swapped, which on a software renderer is where the pixels are painted), and the
-/// bytes the game thread allocated meanwhile. The wait for the next frame is in none of them.
+/// bytes the game thread allocated meanwhile. The wait for the next frame is in none of them. <see cref="CpuMs"/> is
+/// the processor time all the program's threads (the renderer's among them) used over the same span: on a busy
+/// machine it says what the frame cost more steadily than the wall clock does.
 /// </summary>
-public readonly record struct FrameRecord(long Start, double UpdateMs, double DrawMs, double PresentMs, long AllocatedBytes)
+public readonly record struct FrameRecord(long Start, double UpdateMs, double DrawMs, double PresentMs, long AllocatedBytes, double CpuMs = double.NaN)
 {
     /// <summary>The frame's cost: from the start of its work to the end of the buffer swap.</summary>
     public double FrameMs => UpdateMs + DrawMs + PresentMs;
@@ -61,6 +64,7 @@ public sealed class FrameStats
             ("frame_ms", i => this[i].FrameMs),
             ("interval_ms", IntervalMs),
             ("allocated_bytes", i => this[i].AllocatedBytes),
+            ("cpu_ms", i => this[i].CpuMs),
         };
         var table = new StringBuilder();
         var total = 0L;
@@ -107,4 +111,30 @@ public sealed class FrameStats
         var rank = (int)Math.Ceiling(share * sorted.Length);
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
+}
+
+/// <summary>The processor time the whole process has used, read without allocating; NaN where it cannot be read.</summary>
+public static partial class ProcessCpu
+{
+    private const int ProcessCpuClock = 2;
+
+    public static double NowMs()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return double.NaN;
+        }
+
+        return ClockGetTime(ProcessCpuClock, out var time) == 0 ? (time.Seconds * 1000.0) + (time.Nanoseconds / 1e6) : double.NaN;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }

@@ -12,7 +12,8 @@ using Label = Pawlish.Engine.Ui.Text;
 namespace Pawlish.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes into the current render target at the 1920×1080 reference size: the active scene's
+/// Draws the loaded scenes into the current target, the 1920×1080 reference screen placed and scaled by a
+/// letterbox (the window, or a render texture of the reference size for a screenshot): the active scene's
 /// roots first, then the kept objects on top, each subtree depth first in sibling order. Every picture, glyph and
 /// particle is a quad pushed through the object's full transform, so rotation, mirroring and the scale of an
 /// opening panel all come out right. A frame allocates nothing once its labels have been laid out.
@@ -29,14 +30,15 @@ public sealed class SceneRenderer : IDisposable
 
     private const int LayoutCacheCapacity = 4096;
 
-    // Centred reference pixels (y up) to render-target pixels (origin top-left, y down).
-    private static readonly Affine CentredToTarget = new(1, 0, 0, -1, Screen.ReferenceWidth / 2f, Screen.ReferenceHeight / 2f);
 
     private readonly TextureCache textures;
     private readonly FontSet fonts;
     private readonly Dictionary<LayoutKey, TextLayout> layouts = [];
     private readonly ScissorRect[] scissors = new ScissorRect[32];
     private int scissorDepth;
+
+    // Centred reference pixels (y up) to target pixels (origin top-left, y down), through the letterbox.
+    private Affine centredToTarget;
     private int layoutGeneration;
     private uint whiteTexture;
     private uint currentTexture;
@@ -58,11 +60,26 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>When set, every label drawn is added to it, with how it was laid out: for checking screens, not for play.</summary>
     public List<DrawnLabel>? Audit { get; set; }
 
-    public void Draw(SceneManager scenes)
+    /// <summary>Draws into a target of the reference size, such as the render texture a screenshot is read from.</summary>
+    public void Draw(SceneManager scenes) => Draw(scenes, new Letterbox(1f, 0f, 0f));
+
+    /// <summary>
+    /// Draws straight into the current target (the window) where <paramref name="view"/> places the reference
+    /// screen, scaled as a whole; nothing is drawn outside it, so the bars stay clear.
+    /// </summary>
+    public void Draw(SceneManager scenes, in Letterbox view)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         whiteTexture = Rlgl.GetTextureIdDefault();
-        scissorDepth = 0;
+        var scale = view.Scale;
+        centredToTarget = new Affine(scale, 0, 0, -scale, view.OffsetX + (view.Width / 2f), view.OffsetY + (view.Height / 2f));
+
+        // The reference screen is the outermost mask: a guest walking in from beyond its edge stays out of the bars.
+        var x0 = (int)MathF.Round(view.OffsetX);
+        var y0 = (int)MathF.Round(view.OffsetY);
+        scissors[0] = new ScissorRect(x0, y0, (int)MathF.Round(view.OffsetX + view.Width) - x0, (int)MathF.Round(view.OffsetY + view.Height) - y0);
+        scissorDepth = 1;
+        Raylib.BeginScissorMode(scissors[0].X, scissors[0].Y, scissors[0].Width, scissors[0].Height);
 
         // Mirrored objects (a pet facing the other way) flip the winding; nothing here is ever seen from behind.
         Rlgl.DisableBackfaceCulling();
@@ -72,7 +89,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawRoots(scenes.Persistent.RootObjects);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
@@ -81,7 +98,7 @@ public sealed class SceneRenderer : IDisposable
     {
         for (var i = 0; i < roots.Count; i++)
         {
-            DrawNode(roots[i], CentredToTarget, 1f);
+            DrawNode(roots[i], centredToTarget, 1f);
         }
     }
 
@@ -455,9 +472,7 @@ public sealed class SceneRenderer : IDisposable
         var (min, max) = node.LocalRect;
         var a = toTarget.Apply(min);
         var b = toTarget.Apply(max);
-        var clip = scissorDepth > 0
-            ? scissors[scissorDepth - 1]
-            : new ScissorRect(0, 0, (int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight);
+        var clip = scissors[scissorDepth - 1];
         var missing = new SortedSet<int>();
         foreach (var line in layout.Lines)
         {
@@ -578,15 +593,13 @@ public sealed class SceneRenderer : IDisposable
         var x1 = (int)MathF.Ceiling(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)));
         var y0 = (int)MathF.Floor(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)));
         var y1 = (int)MathF.Ceiling(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
-        if (scissorDepth > 0)
-        {
-            // A mask inside a mask shows only what both let through.
-            var outer = scissors[scissorDepth - 1];
-            x0 = Math.Max(x0, outer.X);
-            y0 = Math.Max(y0, outer.Y);
-            x1 = Math.Min(x1, outer.X + outer.Width);
-            y1 = Math.Min(y1, outer.Y + outer.Height);
-        }
+
+        // A mask inside a mask (the screen's edge is the first) shows only what both let through.
+        var outer = scissors[scissorDepth - 1];
+        x0 = Math.Max(x0, outer.X);
+        y0 = Math.Max(y0, outer.Y);
+        x1 = Math.Min(x1, outer.X + outer.Width);
+        y1 = Math.Min(y1, outer.Y + outer.Height);
 
         var rect = new ScissorRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         scissors[scissorDepth++] = rect;
@@ -597,15 +610,8 @@ public sealed class SceneRenderer : IDisposable
     private void PopMask()
     {
         scissorDepth--;
-        if (scissorDepth > 0)
-        {
-            var outer = scissors[scissorDepth - 1];
-            Raylib.BeginScissorMode(outer.X, outer.Y, outer.Width, outer.Height);
-        }
-        else
-        {
-            Raylib.EndScissorMode();
-        }
+        var outer = scissors[scissorDepth - 1];
+        Raylib.BeginScissorMode(outer.X, outer.Y, outer.Width, outer.Height);
     }
 
     // ---- Quads ----

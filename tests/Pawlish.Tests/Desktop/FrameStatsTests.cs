@@ -26,7 +26,7 @@ public class FrameStatsTests
         var period = Stopwatch.Frequency / 60;
         for (var i = 0; i < Frames; i++)
         {
-            stats.Add(new FrameRecord(1_000_000 + (i * period), 0.5, i % 50 == 49 ? 20 : 2, 1, i % 10 == 0 ? 64 : 0));
+            stats.Add(new FrameRecord(1_000_000 + (i * period), 0.5, i % 50 == 49 ? 20 : 2, 1, i % 10 == 0 ? 64 : 0, 7));
         }
 
         var lines = stats.ToTable().Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -38,9 +38,9 @@ public class FrameStatsTests
         Assert.Equal(["2", "20", "20"], summary["draw_ms"]);
         Assert.Equal(["3.5", "21.5", "21.5"], summary["frame_ms"]);
         Assert.Equal(1000.0 / 60, double.Parse(summary["interval_ms"][0], CultureInfo.InvariantCulture), 2);
-        Assert.Equal("frame\tupdate_ms\tdraw_ms\tpresent_ms\tframe_ms\tinterval_ms\tallocated_bytes", rows[0]);
+        Assert.Equal("frame\tupdate_ms\tdraw_ms\tpresent_ms\tframe_ms\tinterval_ms\tallocated_bytes\tcpu_ms", rows[0]);
         Assert.Equal(Frames + 1, rows.Count);
-        Assert.Equal("0\t0.5\t2\t1\t3.5\t\t64", rows[1]);
+        Assert.Equal("0\t0.5\t2\t1\t3.5\t\t64\t7", rows[1]);
         Assert.StartsWith("4999\t0.5\t20\t1\t21.5\t16.66", rows[^1], StringComparison.Ordinal);
     }
 }

@@ -23,7 +23,7 @@ public sealed class FrameFiguresTests(ITestOutputHelper output) : IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Error}");
         var rows = File.ReadLines(file).SkipWhile(l => l.StartsWith('#')).Skip(1).Select(l => l.Split('\t')).ToList();
         Assert.Equal(40, rows.Count);
-        Assert.All(rows, r => Assert.True(Number(r[4]) > 0, $"frame {r[0]} took no time"));
+        Assert.All(rows, r => Assert.True(Number(r[4]) > 0 && Number(r[7]) > 0, $"frame {r[0]} took no time"));
 
         // The pacer never lets a frame start sooner than a sixtieth of a second after the one before.
         var intervals = rows.Skip(1).Select(r => Number(r[5])).ToList();
