@@ -18,7 +18,7 @@ namespace Pawlish.Desktop.Rendering;
 /// particle is a quad pushed through the object's full transform, so rotation, mirroring and the scale of an
 /// opening panel all come out right. A frame allocates nothing once its labels have been laid out.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     /// <summary>Tint of a control held down, as a multiplier of its colour.</summary>
     public const float PressedTint = 0.85f;
@@ -81,6 +81,9 @@ public sealed class SceneRenderer : IDisposable
         scissorDepth = 1;
         Raylib.BeginScissorMode(scissors[0].X, scissors[0].Y, scissors[0].Width, scissors[0].Height);
 
+        FindHidingPictures(scenes);
+        drawing = 0;
+
         // Mirrored objects (a pet facing the other way) flip the winding; nothing here is ever seen from behind.
         Rlgl.DisableBackfaceCulling();
         if (scenes.ActiveScene != null)
@@ -102,18 +105,20 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawNode(GameObject node, in Affine parentToTarget, float alpha)
+    /// <summary>Whether <paramref name="node"/> shows at all, with its transform to the target and its opacity.</summary>
+    private static bool Shows(GameObject node, in Affine parentToTarget, ref float alpha, out Affine toTarget)
     {
+        toTarget = default;
         if (!node.ActiveSelf || node.IsDestroyed)
         {
-            return;
+            return false;
         }
 
-        var toTarget = parentToTarget.Multiply(node.LocalMatrix);
+        toTarget = parentToTarget.Multiply(node.LocalMatrix);
         if (MathF.Abs((toTarget.A * toTarget.D) - (toTarget.B * toTarget.C)) < 1e-8f)
         {
             // A panel resting at scale 0: nothing of it or its children shows.
-            return;
+            return false;
         }
 
         var group = node.GetComponent<CanvasGroup>();
@@ -122,7 +127,14 @@ public sealed class SceneRenderer : IDisposable
             alpha *= Math.Clamp(group.Alpha, 0f, 1f);
         }
 
-        if (alpha <= 0.001f)
+        return alpha > 0.001f;
+    }
+
+    private static bool IsDrawn(Component component) => component is Image { Enabled: true } or Label { Enabled: true } or ParticleSystem { Enabled: true };
+
+    private void DrawNode(GameObject node, in Affine parentToTarget, float alpha)
+    {
+        if (!Shows(node, parentToTarget, ref alpha, out var toTarget))
         {
             return;
         }
@@ -133,15 +145,23 @@ public sealed class SceneRenderer : IDisposable
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            switch (components[i])
+            var component = components[i];
+            if (!IsDrawn(component))
             {
-                case Image { Enabled: true } image:
+                continue;
+            }
+
+            // Counted as the search for hiding pictures counts them, so each quad knows what is drawn after it.
+            drawing++;
+            switch (component)
+            {
+                case Image image:
                     DrawImage(image, node, toTarget, alpha);
                     break;
-                case Label { Enabled: true } text:
+                case Label text:
                     DrawText(text, node, toTarget, alpha);
                     break;
-                case ParticleSystem { Enabled: true } particles:
+                case ParticleSystem particles:
                     DrawParticles(particles, toTarget, alpha);
                     break;
             }
@@ -301,8 +321,25 @@ public sealed class SceneRenderer : IDisposable
 
     private void NineSlice(in Affine toTarget, Vector2 min, Vector2 max, Sprite sprite, SliceBorder slice, Vector2 clipMin, Vector2 clipMax)
     {
-        var width = max.X - min.X;
-        var height = max.Y - min.Y;
+        var (left, right, bottom, top) = SliceBorders(max.X - min.X, max.Y - min.Y, slice);
+        Span<float> xs = [min.X, min.X + left, max.X - right, max.X];
+        Span<float> us = [0f, slice.Left / sprite.Width, 1f - (slice.Right / sprite.Width), 1f];
+        Span<float> ys = [min.Y, min.Y + bottom, max.Y - top, max.Y];
+
+        // Texture rows run from the picture's top, local y from its bottom.
+        Span<float> vs = [1f, 1f - (slice.Bottom / sprite.Height), slice.Top / sprite.Height, 0f];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                ClippedQuad(toTarget, xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], vs[row], us[column + 1], vs[row + 1], clipMin, clipMax);
+            }
+        }
+    }
+
+    /// <summary>The borders of a nine-slice as drawn on a rectangle of this size, in local pixels.</summary>
+    private static (float Left, float Right, float Bottom, float Top) SliceBorders(float width, float height, SliceBorder slice)
+    {
         float left = slice.Left, right = slice.Right, bottom = slice.Bottom, top = slice.Top;
 
         // A rectangle thinner than its borders shrinks the borders rather than folding them over.
@@ -320,19 +357,7 @@ public sealed class SceneRenderer : IDisposable
             top *= k;
         }
 
-        Span<float> xs = [min.X, min.X + left, max.X - right, max.X];
-        Span<float> us = [0f, slice.Left / sprite.Width, 1f - (slice.Right / sprite.Width), 1f];
-        Span<float> ys = [min.Y, min.Y + bottom, max.Y - top, max.Y];
-
-        // Texture rows run from the picture's top, local y from its bottom.
-        Span<float> vs = [1f, 1f - (slice.Bottom / sprite.Height), slice.Top / sprite.Height, 0f];
-        for (var row = 0; row < 3; row++)
-        {
-            for (var column = 0; column < 3; column++)
-            {
-                ClippedQuad(toTarget, xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], vs[row], us[column + 1], vs[row + 1], clipMin, clipMax);
-            }
-        }
+        return (left, right, bottom, top);
     }
 
     /// <summary>A quad over a local rectangle, cut to the clip rectangle with its texture coordinates cut alike.</summary>
@@ -628,6 +653,17 @@ public sealed class SceneRenderer : IDisposable
         var bottomLeft = toTarget.Apply(new Vector2(x0, y0));
         var bottomRight = toTarget.Apply(new Vector2(x1, y0));
         var topRight = toTarget.Apply(new Vector2(x1, y1));
+        if (hiders.Count > 0 && !ShowsThrough(toTarget, topLeft, bottomLeft, bottomRight, topRight, u0, vBottom, u1, vTop))
+        {
+            return;
+        }
+
+        PushQuad(topLeft, bottomLeft, bottomRight, topRight, u0, vBottom, u1, vTop);
+    }
+
+    /// <summary>A quad with its corners already on the target (top-left, bottom-left, bottom-right, top-right of the picture).</summary>
+    private void PushQuad(Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, float u0, float vBottom, float u1, float vTop)
+    {
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(currentTexture);
         Rlgl.Begin((int)DrawMode.Quads);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using Pawlish.Engine;
 using Raylib_cs;
@@ -25,6 +26,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     private const int DecodedAhead = 12;
 
     private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, OpaqueArea> opaque = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentQueue<Decoded> decoded = new();
     private readonly SemaphoreSlim decodeRoom = new(DecodedAhead, DecodedAhead);
     private readonly CancellationTokenSource stopping = new();
@@ -97,7 +99,8 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
                 continue;
             }
 
-            decoded.Enqueue(new Decoded(entry, Decode(entry.File)));
+            var image = Decode(entry.File);
+            decoded.Enqueue(new Decoded(entry, image, Measure(image, entry.Sprite)));
         }
     }
 
@@ -127,7 +130,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         while (decoded.TryDequeue(out var item))
         {
-            Finish(item.Entry, item.Image);
+            Finish(item.Entry, item.Image, item.Opaque);
             decodeRoom.Release();
             if (System.Diagnostics.Stopwatch.GetElapsedTime(started) >= budget)
             {
@@ -143,7 +146,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         {
             if (decoded.TryDequeue(out var item))
             {
-                Finish(item.Entry, item.Image);
+                Finish(item.Entry, item.Image, item.Opaque);
                 decodeRoom.Release();
             }
             else
@@ -182,7 +185,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
                 {
                     if (decoded.TryDequeue(out var item))
                     {
-                        Finish(item.Entry, item.Image);
+                        Finish(item.Entry, item.Image, item.Opaque);
                         decodeRoom.Release();
                     }
                     else
@@ -202,20 +205,25 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         return texture.Id != 0;
     }
 
-    private void Finish(Entry entry, Image image)
+    /// <summary>Where the sprite's picture is opaque; nothing until it has been loaded.</summary>
+    public OpaqueArea OpaqueAreaOf(Sprite sprite) => opaque.GetValueOrDefault(sprite, OpaqueArea.None);
+
+    private void Finish(Entry entry, Image image, OpaqueArea? area = null)
     {
-        textures[entry.Sprite] = Upload(entry.Sprite, entry.File, image);
+        textures[entry.Sprite] = Upload(entry.Sprite, entry.File, image, area);
         pending!.Remove(entry.Sprite);
         uploaded++;
     }
 
-    private Texture2D Upload(Sprite sprite, string file, Image image)
+    private Texture2D Upload(Sprite sprite, string file, Image image, OpaqueArea? area = null)
     {
         if (image.Data == null)
         {
             log(File.Exists(file) ? $"Cannot load the picture {file}" : $"No picture for sprite '{sprite.Name}': {file} does not exist");
             return default;
         }
+
+        opaque[sprite] = area ?? Measure(image, sprite);
 
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -229,6 +237,55 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>Where the decoded picture is opaque (its full-size level; mipmaps follow it), for the renderer to leave out what it hides.</summary>
+    private static OpaqueArea Measure(Image image, Sprite sprite)
+    {
+        if (image.Data == null || sprite.Width <= 0 || sprite.Height <= 0)
+        {
+            return OpaqueArea.None;
+        }
+
+        var pixels = image.Width * image.Height;
+        var (channels, alphaAt) = image.Format switch
+        {
+            PixelFormat.UncompressedR8G8B8A8 => (4, 3),
+            PixelFormat.UncompressedGrayAlpha => (2, 1),
+            PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale => (0, 0),
+            _ => (-1, 0),
+        };
+        if (channels < 0)
+        {
+            return OpaqueArea.None;
+        }
+
+        var rented = ArrayPool<byte>.Shared.Rent(pixels);
+        try
+        {
+            var alpha = rented.AsSpan(0, pixels);
+            if (channels == 0)
+            {
+                alpha.Fill(255);
+            }
+            else
+            {
+                var data = new ReadOnlySpan<byte>(image.Data, pixels * channels);
+                for (var i = 0; i < pixels; i++)
+                {
+                    alpha[i] = data[(i * channels) + alphaAt];
+                }
+            }
+
+            // The slice border is given in the sprite's units; the file may hold more pixels.
+            var (sx, sy) = (image.Width / sprite.Width, image.Height / sprite.Height);
+            var slice = sprite.Slice;
+            return OpaqueArea.Measure(alpha, image.Width, image.Height, slice.IsEmpty ? slice : new SliceBorder(slice.Left * sx, slice.Top * sy, slice.Right * sx, slice.Bottom * sy));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
     public void Dispose()
@@ -276,5 +333,5 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         public bool Claim() => Interlocked.Exchange(ref claimed, 1) == 0;
     }
 
-    private readonly record struct Decoded(Entry Entry, Image Image);
+    private readonly record struct Decoded(Entry Entry, Image Image, OpaqueArea Opaque);
 }

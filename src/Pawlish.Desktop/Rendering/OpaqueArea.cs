@@ -1,0 +1,139 @@
+using Pawlish.Engine;
+
+namespace Pawlish.Desktop.Rendering;
+
+/// <summary>A rectangle of a picture as shares of its width and height, from its top-left corner.</summary>
+public readonly record struct ShareRect(float Left, float Top, float Right, float Bottom);
+
+/// <summary>
+/// Where a picture is wholly opaque, found once when it is loaded: a few rectangles that hide whatever lies under
+/// them, and for a nine-sliced picture whether the middle that stretches is opaque. The renderer uses it to leave
+/// out what a panel or a background drawn later would paint over anyway; on a software renderer every pixel painted
+/// costs, and a salon's screens stack several full-screen layers.
+/// </summary>
+public sealed class OpaqueArea
+{
+    /// <summary>Nothing known to be opaque.</summary>
+    public static readonly OpaqueArea None = new([], centreOpaque: false);
+
+    // Pictures this size or smaller are also searched for an opaque core inside rounded corners.
+    private const int InsetSearchMaxSide = 512;
+
+    // Texels kept clear of anything transparent around each opaque rectangle: filtering, and the smaller mipmap
+    // levels, blend in the neighbours of the texels sampled.
+    private const int Bleed = 2;
+
+    private OpaqueArea(ShareRect[] rects, bool centreOpaque)
+    {
+        Rects = rects;
+        CentreOpaque = centreOpaque;
+    }
+
+    /// <summary>Opaque parts of the picture drawn whole.</summary>
+    public IReadOnlyList<ShareRect> Rects { get; }
+
+    /// <summary>Whether every pixel between the slice borders is opaque.</summary>
+    public bool CentreOpaque { get; }
+
+    /// <summary>
+    /// Measures a picture from the alpha of its pixels (<paramref name="alpha"/>: one byte per pixel, row by row from
+    /// the top). <paramref name="slice"/> is the nine-slice border in the picture's own pixels, or empty.
+    /// </summary>
+    public static OpaqueArea Measure(ReadOnlySpan<byte> alpha, int width, int height, SliceBorder slice)
+    {
+        if (width <= 0 || height <= 0 || alpha.Length < width * height)
+        {
+            return None;
+        }
+
+        if (!slice.IsEmpty)
+        {
+            var left = Math.Max(0, (int)MathF.Floor(slice.Left) - Bleed);
+            var top = Math.Max(0, (int)MathF.Floor(slice.Top) - Bleed);
+            var right = Math.Min(width, width - (int)MathF.Floor(slice.Right) + Bleed);
+            var bottom = Math.Min(height, height - (int)MathF.Floor(slice.Bottom) + Bleed);
+            return new OpaqueArea([], left < right && top < bottom && Opaque(alpha, width, left, top, right, bottom));
+        }
+
+        // The box around every pixel that is not opaque: all outside it is.
+        int holeLeft = width, holeTop = height, holeRight = -1, holeBottom = -1;
+        for (var y = 0; y < height; y++)
+        {
+            var row = alpha.Slice(y * width, width);
+            var first = row.IndexOfAnyExcept((byte)255);
+            if (first < 0)
+            {
+                continue;
+            }
+
+            holeLeft = Math.Min(holeLeft, first);
+            holeRight = Math.Max(holeRight, row.LastIndexOfAnyExcept((byte)255));
+            holeTop = Math.Min(holeTop, y);
+            holeBottom = y;
+        }
+
+        if (holeRight < 0)
+        {
+            return new OpaqueArea([new ShareRect(0, 0, 1, 1)], centreOpaque: false);
+        }
+
+        var (hl, ht, hr, hb) = (holeLeft - Bleed, holeTop - Bleed, holeRight + 1 + Bleed, holeBottom + 1 + Bleed);
+        var bands = new List<(int Left, int Top, int Right, int Bottom)>
+        {
+            (0, 0, width, ht),
+            (0, hb, width, height),
+            (0, ht, hl, hb),
+            (hr, ht, width, hb),
+        };
+        bands.RemoveAll(b => b.Right <= b.Left || b.Bottom <= b.Top);
+        var bandArea = bands.Sum(b => (long)(b.Right - b.Left) * (b.Bottom - b.Top));
+
+        // A rounded card or a round-cornered picture: transparent corners, an opaque core.
+        var core = width <= InsetSearchMaxSide && height <= InsetSearchMaxSide ? OpaqueCore(alpha, width, height) : null;
+        if (core is { } c && (long)(c.Right - c.Left) * (c.Bottom - c.Top) > bandArea)
+        {
+            bands = [c];
+        }
+
+        return new OpaqueArea([.. bands.Select(b => new ShareRect((float)b.Left / width, (float)b.Top / height, (float)b.Right / width, (float)b.Bottom / height))], centreOpaque: false);
+    }
+
+    /// <summary>The largest opaque rectangle inset equally from the picture's edges (each axis in proportion), if any.</summary>
+    private static (int Left, int Top, int Right, int Bottom)? OpaqueCore(ReadOnlySpan<byte> alpha, int width, int height)
+    {
+        // Insets grow with the share of the side taken; a larger share is opaque whenever a smaller one is.
+        int low = 1, high = 49;
+        (int, int, int, int)? best = null;
+        while (low <= high)
+        {
+            var percent = (low + high) / 2;
+            var dx = width * percent / 100;
+            var dy = height * percent / 100;
+            if (dx * 2 < width && dy * 2 < height && Opaque(alpha, width, dx, dy, width - dx, height - dy)
+                && dx + Bleed < width - dx - Bleed && dy + Bleed < height - dy - Bleed)
+            {
+                best = (dx + Bleed, dy + Bleed, width - dx - Bleed, height - dy - Bleed);
+                high = percent - 1;
+            }
+            else
+            {
+                low = percent + 1;
+            }
+        }
+
+        return best;
+    }
+
+    private static bool Opaque(ReadOnlySpan<byte> alpha, int width, int left, int top, int right, int bottom)
+    {
+        for (var y = top; y < bottom; y++)
+        {
+            if (alpha.Slice((y * width) + left, right - left).IndexOfAnyExcept((byte)255) >= 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
