@@ -282,6 +282,7 @@ DOG_FEATURES = {
                   mouth=(100, 191, 156, 225), tongue=None, chin=238),
 }
 FEATURE_INK = "#2e1f18"
+DARK_FUR_RIM = "#e0a878"
 
 
 def inpaint(src: Path, holes: Path, dst: Path, cut: list[str] | None = None) -> Path:
@@ -343,7 +344,7 @@ def dog_mood_face(k: int, m: int) -> Path:
             cut = ["-draw", f"rectangle {tx0 - 10},{f['chin']} {tx1 + 10},255"]
         face = inpaint(base, holes_img, work_path(f"pets/pet{k}_mood{m}_clean"), cut)
 
-    c = Canvas(256, 256).add(img(face))
+    c = Canvas(256, 256)  # the drawn features alone, laid over the face at the end
     w = 9  # line width of every drawn feature at 256 px, so they still read at 80 px on the floor
     if close_eyes:
         # delighted: eyes squeezed into happy arcs
@@ -373,7 +374,12 @@ def dog_mood_face(k: int, m: int) -> Path:
         c.draw(f"line {cx},{nb} {cx},{nb + 10}",
                f"path 'M {cx - 24},{nb + 26} L {cx - 12},{nb + 16} L {cx},{nb + 26} L {cx + 12},{nb + 16} L {cx + 24},{nb + 26}'",
                sw=w - 1, **ink)
-    return c.save(dst)
+    out = Canvas(256, 256).add(img(face))
+    if PETS[k][2] and int(PETS[k][2].split(",")[0]) < 80:
+        # on dark fur the dark lines get a soft light rim, or brows and mouth sink into the coat
+        out.add([*c.src(), "-channel", "A", "-morphology", "Dilate", "Disk:3", "-blur", "0x1.5", "+channel",
+                 "-fill", DARK_FUR_RIM, "-colorize", "100", "-channel", "A", "-evaluate", "multiply", "0.6", "+channel"])
+    return out.add(c.src()).save(dst)
 
 
 def mood_badge(m: int, size: int) -> Path:
