@@ -23,8 +23,9 @@ internal sealed class BusyDay
 
     public const float FrameSeconds = 1f / 60f;
 
-    private BusyDay(Runtime game, BenchGame.ScriptedPlayer player, BenchGame.QuietAudio audio)
+    private BusyDay(Runtime game, BenchGame.ScriptedPlayer player, BenchGame.QuietAudio audio, ManualClock clock)
     {
+        this.clock = clock;
         Game = game;
         Player = player;
         this.audio = audio;
@@ -32,6 +33,7 @@ internal sealed class BusyDay
     }
 
     private readonly BenchGame.QuietAudio audio;
+    private readonly ManualClock clock;
     private readonly double openedAt;
 
     public Runtime Game { get; }
@@ -93,7 +95,7 @@ internal sealed class BusyDay
             throw new InvalidOperationException("The start button did not open the salon.");
         }
 
-        return new BusyDay(game, new BenchGame.ScriptedPlayer(game), audio);
+        return new BusyDay(game, new BenchGame.ScriptedPlayer(game), audio, clock);
     }
 
     /// <summary>Snacks given, candles lit and drops refused by the extras of <see cref="Frame"/>.</summary>
@@ -104,9 +106,9 @@ internal sealed class BusyDay
     public int Refusals { get; private set; }
 
     /// <summary>
-    /// One frame: the player serves what it sees, then the game runs. Now and then it also does what a real player
-    /// does beside serving: every 4 s it feeds a snack to the unhappiest waiting pet, every 25 s it lights a candle,
-    /// and every 3 s it drops a pet that has nowhere to go on the bare floor, which sends it back.
+    /// One frame of real time: the player serves what it sees, then the game runs. Now and then it also does what a
+    /// real player does beside serving: every 4 s it feeds a snack to the unhappiest pet, every 25 s it lights a
+    /// candle, and a moment after a pet is handed over it may first drop it on the bare floor, which sends it back.
     /// </summary>
     public void Frame()
     {
@@ -119,13 +121,17 @@ internal sealed class BusyDay
         {
             LightCandle();
         }
-        else if (frame % 180 == 90)
-        {
-            RefuseOne();
-        }
 
         Player.Act();
+        clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
         Game.Tick(FrameSeconds);
+
+        // A pet handed over in this frame waits on its cushion until the player's next move; at most once a second
+        // one is first dropped where nothing takes it.
+        if (frame - lastRefusal >= 60 && RefuseOne())
+        {
+            lastRefusal = frame;
+        }
     }
 
     private readonly List<Animal> pets = [];
@@ -179,18 +185,21 @@ internal sealed class BusyDay
         Candles++;
     }
 
-    private void RefuseOne()
+    private bool RefuseOne()
     {
         var pet = WaitingPet(unhappiest: false);
-        if (pet == null)
+        if (pet == null || pet.facility?.GameObject.Tag != "Cushion")
         {
-            return;
+            return false;
         }
 
-        // Between the columns of the floor, where nothing takes a pet.
+        // Below the columns of the floor, where nothing takes a pet.
         Drag(HeadlessHost.ScreenPointOf(pet.selfChild!.GameObject), BareFloor);
         Refusals++;
+        return true;
     }
+
+    private long lastRefusal;
 
     private static readonly Vector2 BareFloor = new(1100, 1040);
     private Biscuits? snackShelf;

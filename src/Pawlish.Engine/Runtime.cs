@@ -46,6 +46,7 @@ public sealed class Runtime
     private readonly Stack<List<GameObject>> childBuffers = new();
     private List<GameObject> destroying = [];
     private readonly IFrameCommit[] frameCommits;
+    private readonly Dictionary<GameObject, Stack<ReusedCopy>> reused = new(ReferenceEqualityComparer.Instance);
     private double fixedAccumulator;
     private bool fixedHoles;
     private bool frameHoles;
@@ -241,6 +242,10 @@ public sealed class Runtime
 
         scene.Roots.Clear();
         scene.IsLoaded = false;
+        foreach (var template in reused.Keys.Where(t => t.Scene == scene).ToArray())
+        {
+            reused.Remove(template);
+        }
     }
 
     internal void OnComponentAdded(Component component)
@@ -465,6 +470,10 @@ public sealed class Runtime
         go.MarkDestroyed();
         DestroyComponents(go);
         go.Detach();
+        if (go.Reuse is { } copy && !copy.Template.IsDestroyed && reused.TryGetValue(copy.Template, out var spares) && copy.KeptItsShape())
+        {
+            spares.Push(copy);
+        }
     }
 
     private void DestroyComponents(GameObject node)
@@ -500,8 +509,56 @@ public sealed class Runtime
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentNullException.ThrowIfNull(parent);
+        GameObject copy;
+        if (reused.TryGetValue(template, out var spares) && spares.Count > 0)
+        {
+            var spare = spares.Pop();
+            spare.ResetFromTemplate(parent.Scene);
+            copy = spare.Root;
+        }
+        else
+        {
+            copy = Copy(template, parent.Scene, spares != null);
+        }
+
+        parent.AttachChild(copy, -1);
+        copy.SetParentRaw(parent);
+        if (parent.Scene.IsLoaded && copy.ActiveInHierarchy)
+        {
+            Activate(copy);
+        }
+
+        return copy;
+    }
+
+    /// <summary>
+    /// Keeps the copies of <paramref name="template"/> when they are destroyed and hands them out again from
+    /// <see cref="Instantiate"/>, put back as a fresh copy would be (see <see cref="ReusedCopy"/>), so objects that come
+    /// and go all day, such as guests and pets, leave no garbage. <paramref name="ready"/> copies are made at once, so
+    /// the busiest moment of a day finds them waiting. Only for templates whose copies nobody uses once they are
+    /// destroyed: a reference kept to a destroyed copy would see it come back as another one. A copy that something
+    /// was added to or taken from is let go instead. The copies are dropped with the template's scene.
+    /// </summary>
+    public void ReuseCopiesOf(GameObject template, int ready = 0)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!reused.TryGetValue(template, out var spares))
+        {
+            spares = new Stack<ReusedCopy>(16);
+            reused[template] = spares;
+        }
+
+        while (spares.Count < ready)
+        {
+            spares.Push(Copy(template, template.Scene, reuse: true).Reuse!);
+        }
+    }
+
+    /// <summary>A new copy, not yet attached; with <paramref name="reuse"/> it is kept for reuse when destroyed.</summary>
+    private static GameObject Copy(GameObject template, Scene scene, bool reuse)
+    {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyStructure(template, parent.Scene, map);
+        var copy = CopyStructure(template, scene, map);
         var pairs = new List<(Component Template, Component Copy)>();
         CopyComponents(template, map, pairs);
         foreach (var (_, c) in pairs)
@@ -514,11 +571,9 @@ public sealed class Runtime
             c.OnCloned(t);
         }
 
-        parent.AttachChild(copy, -1);
-        copy.SetParentRaw(parent);
-        if (parent.Scene.IsLoaded && copy.ActiveInHierarchy)
+        if (reuse)
         {
-            Activate(copy);
+            copy.Reuse = new ReusedCopy(template, copy, map, pairs);
         }
 
         return copy;

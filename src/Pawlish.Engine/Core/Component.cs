@@ -101,11 +101,17 @@ public abstract class Component
     internal Component CloneRaw()
     {
         var copy = (Component)MemberwiseClone();
-        copy.Awoken = false;
-        copy.Started = false;
-        copy.EnabledNotified = false;
-        copy.Destroyed = false;
+        copy.ResetLifecycle();
         return copy;
+    }
+
+    /// <summary>Makes the component new to the lifecycle again: not yet awake, enabled or started.</summary>
+    internal void ResetLifecycle()
+    {
+        Awoken = false;
+        Started = false;
+        EnabledNotified = false;
+        Destroyed = false;
     }
 
     // ---- Delayed calls by name ----
@@ -132,6 +138,12 @@ public abstract class Component
     /// It stops when the object is deactivated or destroyed.
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
+
+    /// <summary>
+    /// Runs a routine as <see cref="StartCoroutine"/> does, but gives no handle to stop or wait for it, so the engine
+    /// reuses what it keeps for it: for routines started again and again, such as each wave of guests.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine) => Runtime.Coroutines.StartWithoutHandle(this, routine);
 
     public void StopCoroutine(Coroutine? routine) => Runtime.Coroutines.Stop(routine);
 

@@ -16,6 +16,7 @@ public sealed class GameObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
     private Scene scene;
+    private Action? destroyAction;
 
     public GameObject(string name, GameObject parent)
         : this(name, (parent ?? throw new ArgumentNullException(nameof(parent))).scene)
@@ -49,6 +50,9 @@ public sealed class GameObject
     internal List<GameObject> ChildList => children;
 
     internal List<Component> ComponentList => components;
+
+    /// <summary>Set on the root of a copy the runtime keeps for reuse when it is destroyed.</summary>
+    internal ReusedCopy? Reuse { get; set; }
 
     /// <summary>Point of the parent's rectangle this object hangs from, 0..1 on each axis.</summary>
     public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
@@ -412,6 +416,9 @@ public sealed class GameObject
     /// <summary>Destroys this object and its descendants at the end of the current frame.</summary>
     public void Destroy() => scene.Runtime.QueueDestroy(this);
 
+    /// <summary><see cref="Destroy"/> as a delegate made once, for the tween or delayed call that ends this object's life.</summary>
+    public Action DestroyAction => destroyAction ??= Destroy;
+
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
@@ -420,6 +427,9 @@ public sealed class GameObject
             child.MarkDestroyed();
         }
     }
+
+    /// <summary>A destroyed copy taken back into use.</summary>
+    internal void Revive() => IsDestroyed = false;
 
     internal void Detach()
     {

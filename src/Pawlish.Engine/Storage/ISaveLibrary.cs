@@ -19,9 +19,9 @@ public interface ISaveLibrary
     void SaveAll(IReadOnlyList<(string Key, int[] Values)> arrays)
     {
         ArgumentNullException.ThrowIfNull(arrays);
-        foreach (var (key, values) in arrays)
+        for (var i = 0; i < arrays.Count; i++)
         {
-            Save(key, values);
+            Save(arrays[i].Key, arrays[i].Values);
         }
     }
 }

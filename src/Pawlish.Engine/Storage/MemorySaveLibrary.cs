@@ -5,7 +5,17 @@ public sealed class MemorySaveLibrary : ISaveLibrary
 {
     private readonly Dictionary<string, int[]> arrays = new(StringComparer.Ordinal);
 
-    public void Save(string key, int[] values) => arrays[key] = (int[])values.Clone();
+    public void Save(string key, int[] values)
+    {
+        // The stored copy is ours alone, so a save of the same length is copied over it instead of making another.
+        if (arrays.TryGetValue(key, out var stored) && stored.Length == values.Length)
+        {
+            values.CopyTo(stored, 0);
+            return;
+        }
+
+        arrays[key] = (int[])values.Clone();
+    }
 
     public int[] Load(string key, int[] defaultValue) =>
         arrays.TryGetValue(key, out var stored) ? (int[])stored.Clone() : defaultValue;

@@ -17,17 +17,33 @@ public sealed class WaitForSecondsRealtime(float seconds)
 /// <summary>A running routine; yield it from another routine to wait for its end.</summary>
 public sealed class Coroutine
 {
-    internal Coroutine(Component owner, IEnumerator routine)
+    internal Coroutine(Component owner, IEnumerator routine, bool reusable)
     {
         Owner = owner;
+        Reusable = reusable;
         Stack.Push(routine);
     }
 
     public bool IsDone { get; internal set; }
 
-    internal Component Owner { get; }
+    internal Component Owner { get; private set; }
+
+    /// <summary>Started without a handle, so the engine may reuse it once it is done.</summary>
+    internal bool Reusable { get; }
 
     internal Stack<IEnumerator> Stack { get; } = new();
+
+    /// <summary>A done, handle-less routine taken back into use for another.</summary>
+    internal void Reuse(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        IsDone = false;
+        Stack.Clear();
+        Stack.Push(routine);
+        WaitingFor = null;
+        WakeGameTime = double.NegativeInfinity;
+        WakeRealTime = double.NegativeInfinity;
+    }
 
     internal double WakeGameTime { get; set; } = double.NegativeInfinity;
 
@@ -41,16 +57,34 @@ public sealed class Coroutines
 {
     private readonly List<Coroutine> running = [];
     private readonly List<Coroutine> snapshot = [];
+
+    // Done routines started without a handle: nobody can still hold them, so they are handed out again.
+    private readonly Stack<Coroutine> spare = new();
     private readonly Time time;
 
     internal Coroutines(Time time) => this.time = time;
 
     public int Count => running.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator routine)
+    internal Coroutine Start(Component owner, IEnumerator routine) => Start(owner, routine, reusable: false);
+
+    /// <summary>Starts a routine whose handle never leaves the engine, so its bookkeeping is reused.</summary>
+    internal void StartWithoutHandle(Component owner, IEnumerator routine) => Start(owner, routine, reusable: true);
+
+    private Coroutine Start(Component owner, IEnumerator routine, bool reusable)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var coroutine = new Coroutine(owner, routine);
+        Coroutine coroutine;
+        if (reusable && spare.Count > 0)
+        {
+            coroutine = spare.Pop();
+            coroutine.Reuse(owner, routine);
+        }
+        else
+        {
+            coroutine = new Coroutine(owner, routine, reusable);
+        }
+
         running.Add(coroutine);
 
         // Like a called method, a routine runs up to its first wait at once.
@@ -117,8 +151,28 @@ public sealed class Coroutines
             Advance(c);
         }
 
-        running.RemoveAll(c => c.IsDone);
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var c = running[i];
+            if (!c.IsDone)
+            {
+                running[kept++] = c;
+            }
+            else if (c.Reusable)
+            {
+                c.Reuse(c.Owner, EmptyRoutine);
+                c.IsDone = true;
+                spare.Push(c);
+            }
+        }
+
+        running.RemoveRange(kept, running.Count - kept);
+        snapshot.Clear();
     }
+
+    /// <summary>What a spare routine holds, so it keeps no finished routine of the game alive.</summary>
+    private static readonly IEnumerator EmptyRoutine = Array.Empty<object>().GetEnumerator();
 
     private void Advance(Coroutine c)
     {

@@ -41,6 +41,9 @@ public abstract class Tween
 
     private protected Tween(TweenManager manager) => Manager = manager;
 
+    /// <summary>Set by <c>SetRecyclable</c>: the manager may reuse the object once the tween is dead.</summary>
+    internal bool Recyclable { get; set; }
+
     /// <summary>Set by <c>SetTarget</c>; <see cref="TweenManager.Kill(object, bool)"/> finds tweens by it.</summary>
     public object? Target { get; private protected set; }
 
@@ -106,6 +109,32 @@ public abstract class Tween
     private protected bool IsLastLoop => completing || (loops >= 0 && Loop >= loops - 1);
 
     private bool completing;
+
+    /// <summary>Everything back to a new tween's state, for a recycled object about to be handed out again.</summary>
+    private protected void ResetTweenState()
+    {
+        loops = 1;
+        loopType = LoopType.Restart;
+        delay = 0f;
+        autoKill = true;
+        unscaled = false;
+        completing = false;
+        Target = null;
+        Duration = 0f;
+        Parent = null;
+        Owner = null;
+        Playing = true;
+        Started = false;
+        Completed = false;
+        Killed = false;
+        Recyclable = false;
+        CompleteAction = null;
+        UpdateAction = null;
+        Version++;
+        Loop = 0;
+        LoopTime = 0f;
+        DelayLeft = 0f;
+    }
 
     // ---- Control ----
 

@@ -33,6 +33,19 @@ public static class TweenExtensions
         return tween;
     }
 
+    /// <summary>
+    /// Lets the tween manager reuse this tween's object for a later tween once this one is dead (completed and
+    /// auto-killed, killed, or its object destroyed), so fire-and-forget tweens made all day leave no garbage. Keep no
+    /// reference to a recyclable tween beyond its life: a kept one may come back as somebody else's.
+    /// Only a single tween can be recycled; a sequence or a tween appended to one never is.
+    /// </summary>
+    public static Tweener SetRecyclable(this Tweener tween)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        tween.Recyclable = true;
+        return tween;
+    }
+
     /// <summary>With true the tween runs on real time and keeps playing while the game's time scale is 0.</summary>
     public static T SetUpdate<T>(this T tween, bool unscaled)
         where T : Tween

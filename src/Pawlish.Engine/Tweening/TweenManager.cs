@@ -17,6 +17,10 @@ public sealed partial class TweenManager
 {
     private readonly List<Tween> tweens = [];
     private readonly List<Tween> added = [];
+
+    // Dead recyclable tweens, handed out again by the next property tween. Taken only after the walk, when no
+    // callback of theirs can still be running.
+    private readonly Stack<Tweener> spare = new();
     private int walking;
     private bool needsSweep;
 
@@ -123,7 +127,17 @@ public sealed partial class TweenManager
 
     internal Tweener Create(TweenProperty property, object target, GameObject owner, Vector2 endValue, float duration)
     {
-        var tween = new Tweener(this, property, target, owner, endValue, duration);
+        Tweener tween;
+        if (spare.Count > 0 && !owner.IsDestroyed)
+        {
+            tween = spare.Pop();
+            tween.Init(property, target, owner, endValue, duration);
+        }
+        else
+        {
+            tween = new Tweener(this, property, target, owner, endValue, duration);
+        }
+
         if (owner.IsDestroyed)
         {
             // Nothing to animate: the tween is born dead rather than writing to a destroyed object.
@@ -255,6 +269,10 @@ public sealed partial class TweenManager
                 {
                     tweens[kept++] = t;
                 }
+                else
+                {
+                    Recycle(t);
+                }
             }
 
             tweens.RemoveRange(kept, tweens.Count - kept);
@@ -268,9 +286,22 @@ public sealed partial class TweenManager
                 {
                     tweens.Add(t);
                 }
+                else
+                {
+                    Recycle(t);
+                }
             }
 
             added.Clear();
+        }
+    }
+
+    private void Recycle(Tween tween)
+    {
+        if (tween is Tweener { Recyclable: true, Killed: true, Parent: null } tweener)
+        {
+            tweener.Recyclable = false;
+            spare.Push(tweener);
         }
     }
 }

@@ -26,24 +26,37 @@ internal enum TweenProperty : byte
 /// </summary>
 public sealed class Tweener : Tween
 {
-    private readonly TweenProperty property;
-    private readonly object? target;
-    private readonly Func<float>? getter;
-    private readonly Action<float>? setter;
+    private TweenProperty property;
+    private object? target;
+    private Func<float>? getter;
+    private Action<float>? setter;
     private Vector2 endValue;
     private Vector2 startValue;
     private Vector2 change;
     private Ease ease = Ease.Default;
 
     internal Tweener(TweenManager manager, TweenProperty property, object target, GameObject owner, Vector2 endValue, float duration)
-        : base(manager)
+        : base(manager) => Init(property, target, owner, endValue, duration);
+
+    /// <summary>Sets up a property tween; a recycled object is first put back to a new tween's state.</summary>
+    internal void Init(TweenProperty kind, object tweened, GameObject owner, Vector2 end, float duration)
     {
-        this.property = property;
-        this.target = target;
-        this.endValue = endValue;
+        if (Killed)
+        {
+            ResetTweenState();
+            getter = null;
+            setter = null;
+            startValue = Vector2.Zero;
+            change = Vector2.Zero;
+            ease = Ease.Default;
+        }
+
+        property = kind;
+        target = tweened;
+        endValue = end;
         Duration = Math.Max(0f, duration);
         Owner = owner;
-        Target = target;
+        Target = tweened;
     }
 
     internal Tweener(TweenManager manager, Func<float> getter, Action<float> setter, float endValue, float duration)

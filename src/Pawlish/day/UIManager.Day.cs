@@ -79,25 +79,69 @@ public sealed partial class UIManager
         guestTime += Time.DeltaTime;
         if (guestTime >= GuestWaveSeconds)
         {
-            StartCoroutine(GenerateGuests());
+            RunCoroutine(GenerateGuests());
             guestTime = 0f;
         }
     }
 
-    /// <summary>A guest wave: walks the registered cushions 0.5 s apart and sends a guest to each free, unbroken one.</summary>
+    /// <summary>
+    /// A guest wave: walks the registered cushions 0.5 s apart and sends a guest to each free, unbroken one. A wave
+    /// comes every ten seconds all day, so the one wave object is used again whenever the last wave has ended.
+    /// </summary>
     public IEnumerator GenerateGuests()
     {
-        var data = DataManager.Instance!;
-        for (var i = 0; i < data.cushion.Count; i++)
+        if (wave is not { IsRunning: false })
         {
-            var cushion = data.cushionList[i];
-            if (isStart && !cushion.isAnyone && !(cushion.repairImg?.ActiveSelf ?? false))
+            wave = new GuestWave(this);
+        }
+
+        wave.Begin();
+        return wave;
+    }
+
+    private GuestWave? wave;
+
+    /// <summary>The wave as a routine that can start over: one cushion a step, a pause of <see cref="CushionSeconds"/> after each.</summary>
+    private sealed class GuestWave(UIManager ui) : IEnumerator
+    {
+        private static readonly WaitForSeconds BetweenCushions = new(CushionSeconds);
+        private DataManager? data;
+        private int next;
+
+        public bool IsRunning { get; private set; }
+
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            IsRunning = true;
+            data = null;
+            next = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            data ??= DataManager.Instance!;
+            if (!IsRunning || next >= data.cushion.Count)
             {
-                SendGuest(data.cushion[i], cushion);
+                IsRunning = false;
+                Current = null;
+                return false;
             }
 
-            yield return new WaitForSeconds(CushionSeconds);
+            var i = next++;
+            var cushion = data.cushionList[i];
+            if (ui.isStart && !cushion.isAnyone && !(cushion.repairImg?.ActiveSelf ?? false))
+            {
+                ui.SendGuest(data.cushion[i], cushion);
+            }
+
+            Current = BetweenCushions;
+            return true;
         }
+
+        public void Reset() => Begin();
     }
 
     private void SendGuest(GameObject cushionObject, Facility cushion)
@@ -135,13 +179,22 @@ public sealed partial class UIManager
     /// </summary>
     public int[] GetRandomSequence(int total, int count)
     {
-        sequence = new int[total];
+        // Drawn every seven guests: the arrays of the last draw are filled again when they have the size.
+        if (sequence.Length != total)
+        {
+            sequence = new int[total];
+        }
+
         for (var i = 0; i < total; i++)
         {
             sequence[i] = i;
         }
 
-        output = new int[count];
+        if (output.Length != count)
+        {
+            output = new int[count];
+        }
+
         for (var i = 0; i < count; i++)
         {
             var a = Random.Range(0, total - i);

@@ -192,6 +192,7 @@ public sealed partial class UIManager : GameBehaviour
     {
         BuildTweens();
         FollowLanguage();
+        ReuseVisitors();
 
         businessTime = OpeningTime;
         if (businessHoursText != null)

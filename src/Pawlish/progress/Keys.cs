@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Pawlish;
 
 /// <summary>
@@ -67,31 +69,58 @@ public static class Keys
     public const string False = "false";
 
     /// <summary>"Achievement" + row: the row is finished for good.</summary>
-    public static string Achievement(int row) => "Achievement" + Number(row);
+    public static string Achievement(int row) => AchievementKeys.GetOrAdd(row, static r => "Achievement" + Number(r));
 
     /// <summary>"Daily" + task: the daily task's reward was claimed today.</summary>
-    public static string Daily(int task) => "Daily" + Number(task);
+    public static string Daily(int task) => DailyKeys.GetOrAdd(task, static t => "Daily" + Number(t));
+
+    // The composed keys are read and written on every service and every second of a countdown: each is built once.
+    private static readonly ConcurrentDictionary<int, string> AchievementKeys = new();
+    private static readonly ConcurrentDictionary<int, string> DailyKeys = new();
+    private static readonly ConcurrentDictionary<string, string> TurnOnKeys = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string> UsageCountKeys = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string> RepairKeys = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<(Prop, int, Operate), string> RunningKeys = new();
+    private static readonly ConcurrentDictionary<(Prop, int, Operate), string> ReadyKeys = new();
+    private static readonly ConcurrentDictionary<(Prop, int, Operate), string> TimerKeys = new();
 
     /// <summary>Slot name + "TurnOn": the slot has been bought.</summary>
-    public static string TurnOn(string slot) => slot + "TurnOn";
+    public static string TurnOn(string slot) => TurnOnKeys.GetOrAdd(slot, static s => s + "TurnOn");
 
     /// <summary>Slot name + "UsageCount": uses since the last repair.</summary>
-    public static string UsageCount(string slot) => slot + "UsageCount";
+    public static string UsageCount(string slot) => UsageCountKeys.GetOrAdd(slot, static s => s + "UsageCount");
 
     /// <summary>Slot name + "Repair": 1 when the slot is worn out.</summary>
-    public static string Repair(string slot) => slot + "Repair";
+    public static string Repair(string slot) => RepairKeys.GetOrAdd(slot, static s => s + "Repair");
 
     /// <summary>"is" + kind + number + operation, e.g. isBath2Buy: the countdown runs.</summary>
-    public static string Running(Prop kind, int number, Operate operation) => "is" + kind.ToString() + Number(number) + operation.ToString();
+    public static string Running(Prop kind, int number, Operate operation) =>
+        RunningKeys.GetOrAdd((kind, number, operation), static k => "is" + k.Item1.ToString() + Number(k.Item2) + k.Item3.ToString());
 
     /// <summary>"is" + kind + number + operation + "Unlock": the countdown ended and waits for the tap.</summary>
-    public static string Ready(Prop kind, int number, Operate operation) => Running(kind, number, operation) + "Unlock";
+    public static string Ready(Prop kind, int number, Operate operation) =>
+        ReadyKeys.GetOrAdd((kind, number, operation), static k => Running(k.Item1, k.Item2, k.Item3) + "Unlock");
 
     /// <summary>kind + number + operation + "Timer": seconds left of the countdown.</summary>
-    public static string Timer(Prop kind, int number, Operate operation) => kind.ToString() + Number(number) + operation.ToString() + "Timer";
+    public static string Timer(Prop kind, int number, Operate operation) =>
+        TimerKeys.GetOrAdd((kind, number, operation), static k => k.Item1.ToString() + Number(k.Item2) + k.Item3.ToString() + "Timer");
+
+    /// <summary>Numbers from 0 up to this are written once and then shared: stocks, prices, payments, levels, days.</summary>
+    private const int SharedNumbers = 1024;
+
+    private static readonly string?[] NumberTexts = new string?[SharedNumbers];
 
     /// <summary>Plain decimal, no sign or leading zeros for the non-negative numbers keys use.</summary>
-    public static string Number(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Number(int value)
+    {
+        if (value is < 0 or >= SharedNumbers)
+        {
+            return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        // Two threads may both write the same text: either copy is right.
+        return NumberTexts[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Whether a flag text is set: exactly "true".</summary>
     public static bool IsSet(string flag) => flag == True;

@@ -44,17 +44,22 @@ public sealed class Save : GameBehaviour
     /// Writes the eight stored arrays, in their fixed order, as one change: a crash in the middle never
     /// leaves a claim flag written without its mirror.
     /// </summary>
-    public void SaveDate() => Runtime.SaveLibrary.SaveAll(
-    [
-        ("Vet", vet),
-        ("Bath", bath),
-        ("Groom", groom),
-        ("Dresser", dresser),
-        ("Cushion", cushion),
-        ("TaskTotal", taskTotal),
-        ("Task", task),
-        ("Achievement", achievement),
-    ]);
+    public void SaveDate()
+    {
+        // Written after every delighted pet: the batch is filled again rather than made again, as the arrays
+        // themselves may have been replaced since the last time.
+        saveBatch[0] = ("Vet", vet);
+        saveBatch[1] = ("Bath", bath);
+        saveBatch[2] = ("Groom", groom);
+        saveBatch[3] = ("Dresser", dresser);
+        saveBatch[4] = ("Cushion", cushion);
+        saveBatch[5] = ("TaskTotal", taskTotal);
+        saveBatch[6] = ("Task", task);
+        saveBatch[7] = ("Achievement", achievement);
+        Runtime.SaveLibrary.SaveAll(saveBatch);
+    }
+
+    private readonly (string Key, int[] Values)[] saveBatch = new (string, int[])[8];
 
     private void Init()
     {

@@ -40,6 +40,7 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
     // Dragging
     public Vector2 offset;
     public EventSystem? gr;
+    [KeptWhenReused]
     public List<GameObject> mouseMoveResults = [];
     public GameObject? getTra;
     public Vector2 oldPos;
@@ -82,6 +83,12 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
     public GameObject? oldParent;
     public string type = "cat";
 
+    // The pictures set upright after a wobble, made once: the object comes back for later pets.
+    [KeptWhenReused]
+    private Action? uprightPicture;
+    [KeptWhenReused]
+    private Action? uprightHeld;
+
     // A release only counts after a press that picked the pet up; a press refused while a service ran must not
     // turn into a drop once the service has ended, or it would free a slot the pet left long ago.
     private bool held;
@@ -117,13 +124,21 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
         gr = Runtime.EventSystem;
         itemCanvasGroup = GetComponent<CanvasGroup>();
 
-        // The template's scratch list would otherwise be shared by every copy.
-        mouseMoveResults = [];
         Stochastic(FirstWithDresser, FirstWithVet, FirstBasic);
         ShowMoodFace(5);
         Select();
         oldPos = Position;
         oldParent = GameObject.Parent;
+    }
+
+    /// <summary>The template's scratch list would otherwise be shared by every copy; a reused copy keeps its own.</summary>
+    protected override void OnCloned(Component template)
+    {
+        if (template is Animal pet && ReferenceEquals(mouseMoveResults, pet.mouseMoveResults))
+        {
+            // Room for everything stacked under a pointer, so a drop never grows it.
+            mouseMoveResults = new List<GameObject>(16);
+        }
     }
 
     // ---- Needs ----
@@ -522,7 +537,7 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
             GameObject.SetParent(oldParent);
         }
 
-        GameObject.MoveTo(oldPos, ReturnSeconds);
+        GameObject.MoveTo(oldPos, ReturnSeconds).SetRecyclable();
         if (refused)
         {
             // A head shake and a soft "no" while it flies back.
@@ -541,12 +556,28 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
     }
 
     /// <summary>Rocks a picture from side to side by <paramref name="degrees"/>, twice over, and leaves it upright.</summary>
-    private static void Wobble(GameObject picture, float degrees, float seconds)
+    private void Wobble(GameObject picture, float degrees, float seconds)
     {
         picture.KillTweens();
         picture.LocalRotation = -degrees;
-        picture.RotateTo(degrees, seconds / 4f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo)
-            .OnComplete(() => picture.LocalRotation = 0f);
+        var upright = picture == up ? uprightHeld ??= UprightHeld : uprightPicture ??= UprightPicture;
+        picture.RotateTo(degrees, seconds / 4f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo).SetRecyclable().OnComplete(upright);
+    }
+
+    private void UprightPicture()
+    {
+        if (selfChild != null)
+        {
+            selfChild.GameObject.LocalRotation = 0f;
+        }
+    }
+
+    private void UprightHeld()
+    {
+        if (up != null)
+        {
+            up.LocalRotation = 0f;
+        }
     }
 
     // ---- Mini-games ----

@@ -29,6 +29,15 @@ public sealed class Biscuits : GameBehaviour, IPointerDownHandler, IDragHandler,
 
     protected override void Awake() => gr = Runtime.EventSystem;
 
+    /// <summary>A snack is made at every press: its object comes back for the next one.</summary>
+    protected override void Start()
+    {
+        if (biscuitP != null)
+        {
+            Runtime.ReuseCopiesOf(biscuitP, 1);
+        }
+    }
+
     private static bool HasSnacks => FacilityManager.Instance?.HasSnacks ?? false;
 
     public void OnPointerDown(PointerEventData eventData)
@@ -77,7 +86,7 @@ public sealed class Biscuits : GameBehaviour, IPointerDownHandler, IDragHandler,
         var pet = getTra is { Tag: "Animal" } ? getTra.Parent?.GetComponent<Animal>() : null;
         if (pet == null || !HasSnacks)
         {
-            snack.MoveTo(Position, ReturnSeconds).OnComplete(snack.Destroy);
+            snack.MoveTo(Position, ReturnSeconds).SetRecyclable().OnComplete(snack.DestroyAction);
             return;
         }
 

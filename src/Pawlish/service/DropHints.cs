@@ -41,6 +41,13 @@ public sealed class DropHints : GameBehaviour
 
         // The slots of a day never change (a bought one only comes into view), so they are gathered once.
         facilities ??= Runtime.FindObjectsOfType<Facility>(includeInactive: true);
+
+        // Every glow a drag can need is made with the first one, rather than one more each time a drag lights more.
+        if (facilities.Count > glows.Count)
+        {
+            GlowAt(facilities.Count - 1);
+        }
+
         foreach (var facility in facilities)
         {
             if (WouldAccept(facility, pet))
@@ -57,8 +64,8 @@ public sealed class DropHints : GameBehaviour
             go.Position = found[i].Position;
             go.LocalScale = new System.Numerics.Vector2(0.92f, 0.92f);
             light.Alpha = 0.35f;
-            light.FadeTo(0.9f, 0.45f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-            go.ScaleTo(1.02f, 0.45f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            light.FadeTo(0.9f, 0.45f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetRecyclable();
+            go.ScaleTo(1.02f, 0.45f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetRecyclable();
         }
     }
 

@@ -1,3 +1,4 @@
+using Pawlish.Engine;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
 
@@ -13,14 +14,14 @@ public sealed class FinishBurst : GameBehaviour
     {
         var go = GameObject;
         go.LocalScale = new System.Numerics.Vector2(0.5f, 0.5f);
-        go.ScaleTo(1.15f, 0.3f).SetEase(Ease.OutBack);
+        go.ScaleTo(1.15f, 0.3f).SetEase(Ease.OutBack).SetRecyclable();
         var picture = GetComponent<Image>();
         if (picture == null)
         {
-            Invoke(go.Destroy, Seconds);
+            Invoke(go.DestroyAction, Seconds);
             return;
         }
 
-        picture.FadeTo(0f, Seconds - 0.3f).SetDelay(0.3f).OnComplete(go.Destroy);
+        picture.FadeTo(0f, Seconds - 0.3f).SetDelay(0.3f).SetRecyclable().OnComplete(go.DestroyAction);
     }
 }

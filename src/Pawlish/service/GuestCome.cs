@@ -38,6 +38,12 @@ public sealed class GuestCome : GameBehaviour
     /// <summary>Seconds of each walking leg (a time, not a velocity).</summary>
     public float speed;
 
+    // This guest's own methods as delegates, made once: the object comes back for later guests.
+    [KeptWhenReused]
+    private Action? playSound;
+    [KeptWhenReused]
+    private Action? handover;
+
     protected override void Start()
     {
         Sound("pace");
@@ -52,8 +58,8 @@ public sealed class GuestCome : GameBehaviour
 
         // The street lies right of every cushion, so the leg is never negative.
         speed = (x - obj.Position.X) * SecondsPerUnit;
-        Invoke(PlaySound, 1f);
-        GameObject.MoveXTo(obj.Position.X, speed).SetEase(Ease.Linear).OnComplete(Handover);
+        Invoke(playSound ??= PlaySound, 1f);
+        GameObject.MoveXTo(obj.Position.X, speed).SetEase(Ease.Linear).SetRecyclable().OnComplete(handover ??= Handover);
     }
 
     /// <summary>
@@ -73,7 +79,7 @@ public sealed class GuestCome : GameBehaviour
     /// <summary>The endless walking bob every guest has; it ends with the figure.</summary>
     internal static void Bob(GameObject figure)
     {
-        figure.LocalMoveYTo(figure.LocalPosition.Y + BobPixels, BobSeconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        figure.LocalMoveYTo(figure.LocalPosition.Y + BobPixels, BobSeconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetRecyclable();
     }
 
     /// <summary>Plays the character's arrival voice; an unknown character keeps the voice it has.</summary>
@@ -130,6 +136,6 @@ public sealed class GuestCome : GameBehaviour
             _facility.isAnyone = true;
         }
 
-        GameObject.MoveXTo(x, speed).SetEase(Ease.Linear).OnComplete(GameObject.Destroy);
+        GameObject.MoveXTo(x, speed).SetEase(Ease.Linear).SetRecyclable().OnComplete(GameObject.DestroyAction);
     }
 }

@@ -31,6 +31,12 @@ public sealed class GuestGo : GameBehaviour
     public int guestIndex;
     public string type = string.Empty;
 
+    // This owner's own methods as delegates, made once: the object comes back for later owners.
+    [KeptWhenReused]
+    private Action? collect;
+    [KeptWhenReused]
+    private Action? leave;
+
     protected override void Start()
     {
         Sound("pace");
@@ -38,7 +44,7 @@ public sealed class GuestGo : GameBehaviour
         x = Position.X;
         var pickUp = UIManager.Instance?.goPoint;
         var target = pickUp?.Position.X ?? x;
-        GameObject.MoveXTo(target, WalkSeconds).SetEase(Ease.Linear).OnComplete(Collect);
+        GameObject.MoveXTo(target, WalkSeconds).SetEase(Ease.Linear).SetRecyclable().OnComplete(collect ??= Collect);
     }
 
     /// <summary>Plays the character's departure voice; an unknown character keeps the voice it has.</summary>
@@ -85,7 +91,7 @@ public sealed class GuestGo : GameBehaviour
             ui.coinText.Value = Keys.Number(DataManager.Instance?.ReadCoinData() ?? coins);
         }
 
-        GameObject.MoveXTo(x, WalkSeconds).SetEase(Ease.Linear).OnComplete(Leave);
+        GameObject.MoveXTo(x, WalkSeconds).SetEase(Ease.Linear).SetRecyclable().OnComplete(leave ??= Leave);
     }
 
     private void ShowOwner(UIManager? ui)
@@ -114,7 +120,7 @@ public sealed class GuestGo : GameBehaviour
         // A fade still running from the last payment would hide this one when it ends.
         ui.textCloseTween?.Pause();
         ui.imageCloseTween?.Pause();
-        label.Value = "+" + Keys.Number(totalPrice);
+        label.Value = PaymentText(totalPrice);
         label.Alpha = 1f;
         label.GameObject.SetActive(true);
         if (ui.image != null)
@@ -125,11 +131,22 @@ public sealed class GuestGo : GameBehaviour
         Sound("get");
         ButtonManager.Instance?.PaymentFly(ui.image?.GameObject.Position ?? label.GameObject.Position, totalPrice);
         label.GameObject.LocalScale = System.Numerics.Vector2.Zero;
-        label.GameObject.ScaleTo(1f, PaymentPopSeconds).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            ui.textCloseTween?.Restart();
-            ui.imageCloseTween?.Restart();
-        });
+        label.GameObject.ScaleTo(1f, PaymentPopSeconds).SetEase(Ease.Linear).SetRecyclable().OnComplete(FadePayment);
+    }
+
+    // Payments repeat all day (a few services, a mood bonus): each "+N" is written once.
+    private static readonly string?[] PaymentTexts = new string?[256];
+
+    private static string PaymentText(int amount) => amount is >= 0 and < 256
+        ? PaymentTexts[amount] ??= "+" + Keys.Number(amount)
+        : "+" + Keys.Number(amount);
+
+    /// <summary>The "+N" has popped up: it and its coin fade.</summary>
+    private static void FadePayment()
+    {
+        var ui = UIManager.Instance;
+        ui?.textCloseTween?.Restart();
+        ui?.imageCloseTween?.Restart();
     }
 
     private void Leave()

@@ -116,6 +116,39 @@ public class TimingTests
     }
 
     [Fact]
+    public void Routines_run_without_a_handle_play_out_as_started_ones_however_often_they_run()
+    {
+        var (fixture, caller) = Setup();
+        string[] steps = ["first", "next frame", "after 0.5 s", "inner", "after inner"];
+        for (var round = 1; round <= 3; round++)
+        {
+            caller.RunCoroutine(caller.Steps());
+            fixture.Host.Run(1.5f);
+            Assert.Equal(steps.Length * round, caller.Calls.Count);
+            Assert.Equal(steps, caller.Calls[^steps.Length..]);
+        }
+
+        // Two at once keep their own places, and hiding the object stops both.
+        caller.Calls.Clear();
+        caller.RunCoroutine(caller.Steps());
+        fixture.Host.Step();
+        caller.RunCoroutine(caller.Steps());
+        Assert.Equal(["first", "next frame", "first"], caller.Calls);
+        caller.GameObject.SetActive(false);
+        fixture.Host.Run(2f);
+        Assert.Equal(3, caller.Calls.Count);
+        Assert.Equal(0, fixture.Runtime.Coroutines.Count);
+
+        // Shown again, new routines run from their own start; nothing of the stopped ones comes back.
+        caller.Calls.Clear();
+        caller.GameObject.SetActive(true);
+        caller.RunCoroutine(caller.Steps());
+        caller.RunCoroutine(caller.Steps());
+        fixture.Host.Run(2f);
+        Assert.Equal(steps.Length * 2, caller.Calls.Count);
+    }
+
+    [Fact]
     public void A_hidden_object_stops_its_routines()
     {
         var (fixture, caller) = Setup();

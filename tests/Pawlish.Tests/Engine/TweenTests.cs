@@ -385,4 +385,53 @@ public sealed class TweenTests
         Assert.Equal(1.1f, peak, 2e-3f);
         Assert.Equal(Easing.Evaluate(Ease.OutBack, 0.3f), 1f - Easing.Evaluate(Ease.InBack, 0.7f), 1e-5f);
     }
+
+    [Theory]
+    [InlineData("recyclable, completed", true)]
+    [InlineData("recyclable, killed", true)]
+    [InlineData("recyclable, its object destroyed", true)]
+    [InlineData("not recyclable, completed", false)]
+    [InlineData("recyclable, kept after completion", false)]
+    [InlineData("recyclable, appended to a sequence", false)]
+    public void ARecyclableTweenIsReusedOnlyOnceDeadAndComesBackWithANewTweensSettings(string end, bool reused)
+    {
+        var f = new TweenFixture();
+        var calls = 0;
+        var old = f.Panel.ScaleTo(2f, 0.25f).SetEase(Ease.Linear).SetLoops(3, LoopType.Yoyo).SetDelay(0.1f).SetUpdate(true).OnComplete(() => calls++);
+        switch (end)
+        {
+            case "recyclable, completed":
+                old.SetRecyclable();
+                break;
+            case "recyclable, killed":
+                old.SetRecyclable();
+                f.Run(0.125f);
+                old.Kill();
+                break;
+            case "recyclable, its object destroyed":
+                old.SetRecyclable();
+                f.Panel.Destroy();
+                break;
+            case "recyclable, kept after completion":
+                old.SetRecyclable().SetAutoKill(false);
+                break;
+            case "recyclable, appended to a sequence":
+                f.Runtime.Tweens.Sequence().Append(old.SetRecyclable());
+                break;
+        }
+
+        f.Run(2f);
+        var callsBefore = calls;
+
+        var next = f.Root.ScaleTo(0.5f, 0.5f);
+        Assert.True(reused == ReferenceEquals(old, next), end);
+
+        // Whatever object it is, the new tween has none of the old one's settings and plays as made.
+        Assert.Equal((1, 0f, false, true, Ease.Default), (next.Loops, next.Delay, next.IsUnscaled, next.AutoKill, next.Ease));
+        Assert.True(next.IsPlaying);
+        f.Run(0.5f);
+        Assert.Equal(0.5f, f.Root.LocalScale.X, Precision);
+        Assert.True(next.IsComplete);
+        Assert.Equal(callsBefore, calls);
+    }
 }

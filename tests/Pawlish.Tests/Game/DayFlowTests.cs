@@ -197,18 +197,22 @@ public class DayFlowTests
         var data = DataManager.Instance!;
         game.Host.Click("startGame");
 
-        var arrived = new List<GuestCome>();
+        // A guest is new when it was not there the frame before: a guest's object comes back for a later guest.
+        var arrived = new List<int>();
+        var present = new List<GuestCome>();
         for (var frame = 0; frame < 60 * 45 && arrived.Count < 14; frame++)
         {
             // Every pet is collected at once, so every wave finds the cushions free.
             data.cushionList.ForEach(c => c.isAnyone = false);
             game.Host.Step();
-            arrived.AddRange(Guests(game).Where(g => !arrived.Contains(g)));
+            var now = Guests(game).ToList();
+            arrived.AddRange(now.Where(g => !present.Contains(g)).Select(g => g.guestIndex));
+            present = now;
         }
 
         Assert.True(arrived.Count >= 14, $"only {arrived.Count} guests came");
-        int[] first = [.. arrived.Take(7).Select(g => g.guestIndex)];
-        int[] second = [.. arrived.Skip(7).Take(7).Select(g => g.guestIndex)];
+        int[] first = [.. arrived.Take(7)];
+        int[] second = [.. arrived.Skip(7).Take(7)];
         Assert.Equal(Enumerable.Range(0, 7), first.Order());
         Assert.Equal(Enumerable.Range(0, 7), second.Order());
         Assert.NotEqual(first, second);
