@@ -11,17 +11,26 @@ internal static class BenchGame
 {
     public static readonly Lazy<SpriteLibrary> Sprites = new(LoadSprites);
 
+    /// <summary>The names of the game's sound effects, as the game plays them ("doorbell" for assets/sound/doorbell.wav).</summary>
+    public static readonly Lazy<string[]> EffectNames = new(() =>
+        [.. Directory.GetFiles(Path.Combine(AssetsFolder(), "sound"), "*.wav").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal)]);
+
     private static SpriteLibrary LoadSprites()
+    {
+        using var reader = File.OpenText(Path.Combine(AssetsFolder(), "sprites", "manifest.tsv"));
+        return SpriteLibrary.FromManifest(reader);
+    }
+
+    private static string AssetsFolder()
     {
         foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             {
-                var manifest = Path.Combine(dir.FullName, "assets", "sprites", "manifest.tsv");
-                if (File.Exists(manifest))
+                var assets = Path.Combine(dir.FullName, "assets");
+                if (File.Exists(Path.Combine(assets, "sprites", "manifest.tsv")))
                 {
-                    using var reader = File.OpenText(manifest);
-                    return SpriteLibrary.FromManifest(reader);
+                    return assets;
                 }
             }
         }
@@ -39,8 +48,8 @@ internal static class BenchGame
         private readonly Runtime game;
         private readonly GameObject floor;
         private readonly List<Facility> facilities = [];
-        private readonly List<Animal> pets = [];
-        private readonly List<Facility> claimed = [];
+        private readonly List<Animal> pets = new(64);
+        private readonly List<Facility> claimed = new(32);
 
         public ScriptedPlayer(Runtime game)
         {

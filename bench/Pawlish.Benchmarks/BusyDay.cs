@@ -61,6 +61,13 @@ internal sealed class BusyDay
         prefs.SetInt(Keys.TurnOn("biscuits1"), 1);
         prefs.SetInt(Keys.TurnOn("aromatherapy1"), 1);
 
+        // A salon that far along has used every slot before and repaired it since.
+        foreach (var slot in Content.ShopFloorLayout.Cushions.Concat(Content.ShopFloorLayout.Services))
+        {
+            prefs.SetInt(Keys.UsageCount(slot.Name), 0);
+            prefs.SetInt(Keys.Repair(slot.Name), 0);
+        }
+
         // Signed in today already: the calendar would otherwise open over the floor the player serves.
         var clock = new ManualClock(new DateTime(2026, 12, 1, 9, 0, 0, DateTimeKind.Local));
         prefs.SetString(Keys.SignDataToday, Moments.Format(clock.Now));
@@ -134,7 +141,7 @@ internal sealed class BusyDay
         }
     }
 
-    private readonly List<Animal> pets = [];
+    private readonly List<Animal> pets = new(64);
 
     /// <summary>The first pet waiting for a free facility, or with <paramref name="unhappiest"/> the unhappiest pet on the floor.</summary>
     private Animal? WaitingPet(bool unhappiest)
@@ -214,8 +221,17 @@ internal sealed class BusyDay
         events.Enqueue(new PointerInput(PointerAction.Up, to));
     }
 
+    /// <summary>
+    /// The first <see cref="WarmUpFrames"/> frames, after every sound effect has been looked up once, as in a session
+    /// that has run for a while: the game keeps them for the whole run.
+    /// </summary>
     public void WarmUp()
     {
+        foreach (var effect in BenchGame.EffectNames.Value)
+        {
+            AudioManager.Instance?.Prepare(effect);
+        }
+
         for (var i = 0; i < WarmUpFrames; i++)
         {
             Frame();

@@ -36,15 +36,16 @@ public sealed class Runtime
 {
     private static readonly ConcurrentDictionary<Type, (bool Fixed, bool Frame)> OverrideCache = new();
 
-    private readonly List<Component> pendingStart = [];
-    private readonly List<Component> startBatch = [];
-    private readonly List<Component?> fixedUpdaters = [];
-    private readonly List<Component?> frameUpdaters = [];
-    private List<GameObject> destroyQueue = [];
+    // Sized for a busy scene from the start: a list that grows mid-day leaves its old array behind.
+    private readonly List<Component> pendingStart = new(128);
+    private readonly List<Component> startBatch = new(128);
+    private readonly List<Component?> fixedUpdaters = new(256);
+    private readonly List<Component?> frameUpdaters = new(256);
+    private List<GameObject> destroyQueue = new(64);
     private readonly List<Component> broadcast = [];
-    private readonly Stack<List<Component>> componentBuffers = new();
-    private readonly Stack<List<GameObject>> childBuffers = new();
-    private List<GameObject> destroying = [];
+    private readonly Stack<List<Component>> componentBuffers = new(8);
+    private readonly Stack<List<GameObject>> childBuffers = new(8);
+    private List<GameObject> destroying = new(64);
     private readonly IFrameCommit[] frameCommits;
     private readonly Dictionary<GameObject, Stack<ReusedCopy>> reused = new(ReferenceEqualityComparer.Instance);
     private double fixedAccumulator;
@@ -68,6 +69,13 @@ public sealed class Runtime
         Tweens = new TweenManager();
         EventSystem = new EventSystem(this);
         Scenes = new SceneManager(this);
+
+        // Buffers for activating nested objects, one per level of depth, ready before the first panel opens.
+        for (var i = 0; i < 8; i++)
+        {
+            componentBuffers.Push(new List<Component>(8));
+            childBuffers.Push(new List<GameObject>(8));
+        }
     }
 
     public Time Time { get; }

@@ -59,10 +59,12 @@ internal static class Cloning
         }
     }
 
-    private static bool AnyMapped(IEnumerable items, Dictionary<object, object> map)
+    // By index: a reused copy is remapped every time it comes back, and an enumerator would be garbage each time.
+    private static bool AnyMapped(IList items, Dictionary<object, object> map)
     {
-        foreach (var e in items)
+        for (var i = 0; i < items.Count; i++)
         {
+            var e = items[i];
             if (e != null && map.ContainsKey(e))
             {
                 return true;

@@ -214,6 +214,9 @@ public sealed class GameObject
 
     public GameObject GetChild(int index) => children[index];
 
+    /// <summary>Makes room for <paramref name="extra"/> more children, so objects that come and go here never grow the list.</summary>
+    public void ReserveChildren(int extra) => children.EnsureCapacity(children.Count + extra);
+
     public int ChildCount => children.Count;
 
     public bool IsDescendantOf(GameObject other)

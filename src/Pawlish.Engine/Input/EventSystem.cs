@@ -14,9 +14,9 @@ public sealed class EventSystem
 
     private readonly Runtime runtime;
     private readonly Queue<PointerInput> queue = new();
-    private readonly List<GameObject> hits = [];
+    private readonly List<GameObject> hits = new(32);
     private readonly PointerEventData data = new();
-    private readonly List<Component> receivers = [];
+    private readonly List<Component> receivers = new(16);
     private bool isDown;
 
     internal EventSystem(Runtime runtime) => this.runtime = runtime;

@@ -55,11 +55,11 @@ public sealed class Coroutine
 /// <summary>Runs every component's routines once per frame, after the frame updates.</summary>
 public sealed class Coroutines
 {
-    private readonly List<Coroutine> running = [];
-    private readonly List<Coroutine> snapshot = [];
+    private readonly List<Coroutine> running = new(32);
+    private readonly List<Coroutine> snapshot = new(32);
 
     // Done routines started without a handle: nobody can still hold them, so they are handed out again.
-    private readonly Stack<Coroutine> spare = new();
+    private readonly Stack<Coroutine> spare = new(16);
     private readonly Time time;
 
     internal Coroutines(Time time) => this.time = time;

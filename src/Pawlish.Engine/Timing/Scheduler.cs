@@ -3,17 +3,26 @@ namespace Pawlish.Engine;
 /// <summary>Delayed and repeating calls of a component's method, known by the method's name so they can be cancelled by name.</summary>
 public sealed class Scheduler
 {
-    private readonly List<Entry> entries = [];
-    private readonly List<Entry> due = [];
+    private readonly List<Entry> entries = new(64);
+    private readonly List<Entry> due = new(64);
 
     // Entries are reused: a call made every second must not leave one behind each time. One cancelled while the due
     // calls run may still sit in the due list, so it waits until that walk ends before it is handed out again.
-    private readonly Stack<Entry> spare = new();
-    private readonly List<Entry> releasedWhileDue = [];
+    private readonly Stack<Entry> spare = new(32);
+    private readonly List<Entry> releasedWhileDue = new(8);
     private readonly Time time;
     private bool runningDue;
 
-    internal Scheduler(Time time) => this.time = time;
+    internal Scheduler(Time time)
+    {
+        this.time = time;
+
+        // Ready for the calls a busy scene has pending at once, so the first of them costs nothing either.
+        for (var i = 0; i < 32; i++)
+        {
+            spare.Push(new Entry());
+        }
+    }
 
     public int Count => entries.Count;
 

@@ -15,12 +15,13 @@ namespace Pawlish.Engine.Tweening;
 /// </summary>
 public sealed partial class TweenManager
 {
-    private readonly List<Tween> tweens = [];
-    private readonly List<Tween> added = [];
+    // Sized for a busy day from the start: a list that grows mid-day leaves its old array behind.
+    private readonly List<Tween> tweens = new(256);
+    private readonly List<Tween> added = new(64);
 
     // Dead recyclable tweens, handed out again by the next property tween. Taken only after the walk, when no
     // callback of theirs can still be running.
-    private readonly Stack<Tweener> spare = new();
+    private readonly Stack<Tweener> spare = new(64);
     private int walking;
     private bool needsSweep;
 

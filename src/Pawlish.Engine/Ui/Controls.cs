@@ -56,6 +56,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 public sealed class Button : Selectable, IPointerClickHandler
 {
     private List<Action> listeners = [];
+    private Action[]? spareCopy;
 
     public IReadOnlyList<Action> Listeners => listeners;
 
@@ -79,14 +80,31 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Runs the listeners as a click would.</summary>
     public void Click()
     {
-        // A listener may change the list (close a panel, rebuild a row), so run a copy.
-        foreach (var listener in listeners.ToArray())
+        // A listener may change the list (close a panel, rebuild a row), so run a copy: the button's own spare one,
+        // unless a listener clicks this button again while it is in use.
+        var count = listeners.Count;
+        var copy = spareCopy is { } spare && spare.Length >= count ? spare : new Action[count];
+        spareCopy = null;
+        listeners.CopyTo(copy);
+        try
         {
-            listener();
+            for (var i = 0; i < count; i++)
+            {
+                copy[i]();
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            spareCopy = copy;
         }
     }
 
-    protected internal override void OnCloned(Component template) => listeners = [.. listeners];
+    protected internal override void OnCloned(Component template)
+    {
+        listeners = [.. listeners];
+        spareCopy = null;
+    }
 }
 
 /// <summary>A horizontal slider; its fill image shows the value.</summary>

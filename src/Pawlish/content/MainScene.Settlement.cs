@@ -146,6 +146,7 @@ public sealed partial class MainScene
         {
             var icon = ui.Image(canvas, name, sprite, 0, 0, 64, 64);
             icon.RaycastTarget = false;
+            icon.GameObject.AddComponent<FlyingIcon>();
             icon.GameObject.SetActive(false);
             return icon.GameObject;
         }

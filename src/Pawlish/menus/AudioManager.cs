@@ -81,15 +81,24 @@ public sealed class AudioManager : GameBehaviour
             return;
         }
 
+        var clip = Effect(name);
+        if (clip != null)
+        {
+            SoundPlayer.PlayOneShot(clip);
+        }
+    }
+
+    /// <summary>Looks an effect up now, so that even its first play during a day costs nothing.</summary>
+    public void Prepare(string name) => Effect(name);
+
+    private AudioClip? Effect(string name)
+    {
         if (!effects.TryGetValue(name, out var clip))
         {
             clip = Runtime.Audio.LoadClip("Sound/" + name);
             effects[name] = clip;
         }
 
-        if (clip != null)
-        {
-            SoundPlayer.PlayOneShot(clip);
-        }
+        return clip;
     }
 }

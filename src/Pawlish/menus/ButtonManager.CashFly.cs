@@ -54,12 +54,8 @@ public sealed partial class ButtonManager
             copy.SetActive(true);
             copy.SetAsLastSibling();
 
-            copy.MoveTo(ring, burstTime).SetEase(Ease.OutQuad).SetUpdate(true).OnComplete(() =>
-            {
-                copy.MoveTo(text.Position, flyTime).SetUpdate(true);
-                copy.ScaleTo(1f, flyTime).SetUpdate(true).OnComplete(copy.Destroy);
-            });
-            copy.ScaleTo(Random.Range(1.1f, 1.5f), burstTime).SetUpdate(true);
+            Launch(copy, ring, burstTime, text, flyTime, 1f);
+            copy.ScaleTo(Random.Range(1.1f, 1.5f), burstTime).SetUpdate(true).SetRecyclable();
         }
     }
 
@@ -93,11 +89,26 @@ public sealed partial class ButtonManager
             copy.LocalScale = new Vector2(0.8f, 0.8f);
             copy.SetActive(true);
             copy.SetAsLastSibling();
-            copy.MoveTo(hop, hopTime).SetEase(Ease.OutQuad).SetUpdate(true).OnComplete(() =>
-            {
-                copy.MoveTo(counter.Position, flyTime).SetUpdate(true);
-                copy.ScaleTo(0.6f, flyTime).SetUpdate(true).OnComplete(copy.Destroy);
-            });
+            Launch(copy, hop, hopTime, counter, flyTime, 0.6f);
         }
+    }
+
+    /// <summary>Copies of the fly icons made before the first fly: a currency fly sends ten, a payment up to six.</summary>
+    private void ReuseFlyIcons()
+    {
+        foreach (var icon in new[] { coin, star })
+        {
+            if (icon != null)
+            {
+                Runtime.ReuseCopiesOf(icon, FlyCopies);
+            }
+        }
+    }
+
+    /// <summary>Sends a copy out and home; a template built without a <see cref="FlyingIcon"/> gets one on each copy.</summary>
+    private static void Launch(GameObject copy, Vector2 firstStop, float firstSeconds, GameObject target, float homeSeconds, float homeScale)
+    {
+        var flying = copy.GetComponent<FlyingIcon>() ?? copy.AddComponent<FlyingIcon>();
+        flying.Fly(firstStop, firstSeconds, target, homeSeconds, homeScale);
     }
 }

@@ -73,6 +73,7 @@ public sealed partial class ButtonManager : GameBehaviour
     protected override void Start()
     {
         BuildNoticeFades();
+        ReuseFlyIcons();
 
         // The effect source outlives the scene. A day left through the continue button while the settings
         // had it paused would otherwise start silent and stay so until the settings were opened and closed.

@@ -108,19 +108,14 @@ public static class Keys
     /// <summary>Numbers from 0 up to this are written once and then shared: stocks, prices, payments, levels, days.</summary>
     private const int SharedNumbers = 1024;
 
-    private static readonly string?[] NumberTexts = new string?[SharedNumbers];
+    // Written all at once, so that the first time a stock or a payment reaches a value costs nothing either.
+    private static readonly string[] NumberTexts =
+        [.. Enumerable.Range(0, SharedNumbers).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
     /// <summary>Plain decimal, no sign or leading zeros for the non-negative numbers keys use.</summary>
-    public static string Number(int value)
-    {
-        if (value is < 0 or >= SharedNumbers)
-        {
-            return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        // Two threads may both write the same text: either copy is right.
-        return NumberTexts[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    public static string Number(int value) => value is >= 0 and < SharedNumbers
+        ? NumberTexts[value]
+        : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Whether a flag text is set: exactly "true".</summary>
     public static bool IsSet(string flag) => flag == True;

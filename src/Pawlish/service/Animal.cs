@@ -131,9 +131,14 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
         oldParent = GameObject.Parent;
     }
 
-    /// <summary>The template's scratch list would otherwise be shared by every copy; a reused copy keeps its own.</summary>
+    /// <summary>
+    /// The template's scratch list would otherwise be shared by every copy; a reused copy keeps its own. The
+    /// delegates are made with the copy too, so not even a copy's first visit makes garbage.
+    /// </summary>
     protected override void OnCloned(Component template)
     {
+        uprightPicture ??= UprightPicture;
+        uprightHeld ??= UprightHeld;
         if (template is Animal pet && ReferenceEquals(mouseMoveResults, pet.mouseMoveResults))
         {
             // Room for everything stacked under a pointer, so a drop never grows it.

@@ -45,7 +45,13 @@ public sealed class Facility : GameBehaviour
     /// <summary>The child where a pet sits while on this slot.</summary>
     public GameObject? anchor;
 
-    protected override void Start() => Renew();
+    protected override void Start()
+    {
+        // Room for the pet on the slot and the sparkle over it, so serving all day never grows a list.
+        GameObject.ReserveChildren(2);
+        anchor?.ReserveChildren(2);
+        Renew();
+    }
 
     private string SlotName => GameObject.Name;
 

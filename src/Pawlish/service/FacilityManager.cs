@@ -71,6 +71,10 @@ public sealed partial class FacilityManager : GameBehaviour
     private Sprite? refillLook;
     private Action? payAfterBreak;
 
+    // The once-a-second steps of the candle and the snack batch, made once rather than at every start.
+    private Action? candleSecond;
+    private Action? batchSecond;
+
     private int SnackStock => DataManager.Instance?.ReadBiscuitsTotalData() ?? Math.Max(0, Prefs.GetInt(Keys.BiscuitsTotal, snackBatchSize));
 
     private int AromatherapyStock => DataManager.Instance?.ReadAromatherapyTotalData() ?? Math.Max(0, Prefs.GetInt(Keys.AromatherapyTotal, aromatherapyRefillSize));
@@ -216,7 +220,7 @@ public sealed partial class FacilityManager : GameBehaviour
         // The first step at once, then one a second: the effect ends on the step after its last second.
         aromatherapyTime = 0f;
         IsAromatherapy();
-        InvokeRepeating(IsAromatherapy, 1f, 1f);
+        InvokeRepeating(candleSecond ??= IsAromatherapy, 1f, 1f);
     }
 
     /// <summary>One second of the candle; the effect ends when the step count passes its length.</summary>
@@ -272,7 +276,7 @@ public sealed partial class FacilityManager : GameBehaviour
     private void StartCountdown()
     {
         CancelInvoke(nameof(IsBiscuits));
-        InvokeRepeating(IsBiscuits, 1f, 1f);
+        InvokeRepeating(batchSecond ??= IsBiscuits, 1f, 1f);
     }
 
     /// <summary>One second of the batch, stored at once so a restart resumes here.</summary>

@@ -10,6 +10,9 @@ public sealed class FinishBurst : GameBehaviour
     /// <summary>Seconds from the pop to the end of the fade.</summary>
     public const float Seconds = 0.7f;
 
+    /// <summary>The object's end is made with the copy, so not even a copy's first sparkle makes garbage.</summary>
+    protected override void OnCloned(Component template) => _ = GameObject.DestroyAction;
+
     protected override void Start()
     {
         var go = GameObject;

@@ -44,6 +44,14 @@ public sealed class GuestCome : GameBehaviour
     [KeptWhenReused]
     private Action? handover;
 
+    /// <summary>The delegates are made with the copy, so not even a copy's first guest makes garbage.</summary>
+    protected override void OnCloned(Component template)
+    {
+        playSound ??= PlaySound;
+        handover ??= Handover;
+        _ = GameObject.DestroyAction;
+    }
+
     protected override void Start()
     {
         Sound("pace");

@@ -37,6 +37,13 @@ public sealed class GuestGo : GameBehaviour
     [KeptWhenReused]
     private Action? leave;
 
+    /// <summary>The delegates are made with the copy, so not even a copy's first owner makes garbage.</summary>
+    protected override void OnCloned(Component template)
+    {
+        collect ??= Collect;
+        leave ??= Leave;
+    }
+
     protected override void Start()
     {
         Sound("pace");
@@ -134,12 +141,10 @@ public sealed class GuestGo : GameBehaviour
         label.GameObject.ScaleTo(1f, PaymentPopSeconds).SetEase(Ease.Linear).SetRecyclable().OnComplete(FadePayment);
     }
 
-    // Payments repeat all day (a few services, a mood bonus): each "+N" is written once.
-    private static readonly string?[] PaymentTexts = new string?[256];
+    // Payments repeat all day (a few services, a mood bonus): every "+N" a visit can pay is written once.
+    private static readonly string[] PaymentTexts = [.. Enumerable.Range(0, 256).Select(n => "+" + Keys.Number(n))];
 
-    private static string PaymentText(int amount) => amount is >= 0 and < 256
-        ? PaymentTexts[amount] ??= "+" + Keys.Number(amount)
-        : "+" + Keys.Number(amount);
+    private static string PaymentText(int amount) => amount is >= 0 and < 256 ? PaymentTexts[amount] : "+" + Keys.Number(amount);
 
     /// <summary>The "+N" has popped up: it and its coin fade.</summary>
     private static void FadePayment()
