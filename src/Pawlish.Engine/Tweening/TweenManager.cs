@@ -25,8 +25,15 @@ public sealed partial class TweenManager
     private int walking;
     private bool needsSweep;
 
+    /// <summary>Spare tween objects made up front: a busy day has this many recyclable tweens running at its peak.</summary>
+    public const int SpareTweens = 128;
+
     internal TweenManager()
     {
+        for (var i = 0; i < SpareTweens; i++)
+        {
+            spare.Push(Tweener.Spare(this));
+        }
     }
 
     /// <summary>Live top-level tweens and sequences, playing or paused (kept-after-completion ones included).</summary>

@@ -38,6 +38,14 @@ public sealed class Tweener : Tween
     internal Tweener(TweenManager manager, TweenProperty property, object target, GameObject owner, Vector2 endValue, float duration)
         : base(manager) => Init(property, target, owner, endValue, duration);
 
+    private Tweener(TweenManager manager)
+        : base(manager)
+    {
+    }
+
+    /// <summary>A tween object waiting in the manager's spares, dead until <see cref="Init"/> sets it up.</summary>
+    internal static Tweener Spare(TweenManager manager) => new(manager) { Killed = true };
+
     /// <summary>Sets up a property tween; a recycled object is first put back to a new tween's state.</summary>
     internal void Init(TweenProperty kind, object tweened, GameObject owner, Vector2 end, float duration)
     {

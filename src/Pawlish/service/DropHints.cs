@@ -19,6 +19,9 @@ public sealed class DropHints : GameBehaviour
     public float size = 210f;
 
     private readonly List<Image> glows = [];
+
+    // Each glow's own pulse, kept and restarted at every pick-up: a pet is picked up all day long.
+    private readonly List<(Tween Fade, Tween Scale)> pulses = [];
     private readonly List<Facility> found = [];
     private List<Facility>? facilities;
 
@@ -46,6 +49,7 @@ public sealed class DropHints : GameBehaviour
         if (facilities.Count > glows.Count)
         {
             GlowAt(facilities.Count - 1);
+            found.EnsureCapacity(facilities.Count);
         }
 
         foreach (var facility in facilities)
@@ -64,8 +68,9 @@ public sealed class DropHints : GameBehaviour
             go.Position = found[i].Position;
             go.LocalScale = new System.Numerics.Vector2(0.92f, 0.92f);
             light.Alpha = 0.35f;
-            light.FadeTo(0.9f, 0.45f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetRecyclable();
-            go.ScaleTo(1.02f, 0.45f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetRecyclable();
+            var (fade, scale) = pulses[i];
+            fade.Restart();
+            scale.Restart();
         }
     }
 
@@ -85,11 +90,13 @@ public sealed class DropHints : GameBehaviour
     /// <summary>Puts every glow out.</summary>
     public void Hide()
     {
-        foreach (var light in glows)
+        for (var i = 0; i < glows.Count; i++)
         {
+            var light = glows[i];
             if (light.GameObject.ActiveSelf)
             {
-                light.GameObject.KillTweens();
+                pulses[i].Fade.Pause();
+                pulses[i].Scale.Pause();
                 light.GameObject.SetActive(false);
             }
         }
@@ -108,6 +115,9 @@ public sealed class DropHints : GameBehaviour
             image.RaycastTarget = false;
             go.SetActive(false);
             glows.Add(image);
+            pulses.Add((
+                image.FadeTo(0.9f, 0.45f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetAutoKill(false).Pause(),
+                go.ScaleTo(1.02f, 0.45f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetAutoKill(false).Pause()));
         }
 
         return glows[i];
