@@ -4,13 +4,17 @@ using Pawlish.Engine;
 namespace Pawlish.Desktop;
 
 /// <summary>
-/// Brings the pictures into memory while the loading screen shows, a few milliseconds of uploads a frame so its
-/// bar keeps moving, and tells the caches when play begins so a late load shows in the figures.
+/// Brings the pictures and the glyphs of every text into memory while the loading screen shows, a few
+/// milliseconds of uploads a frame so its bar keeps moving, and tells the caches when play begins so a late load
+/// shows in the figures.
 /// </summary>
-public sealed class AssetPreloader(TextureCache textures) : IAssetPreloader
+public sealed class AssetPreloader(TextureCache textures, FontSet fonts) : IAssetPreloader
 {
     // Well under a 60 Hz frame, so the loading screen stays smooth while the uploads go on.
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(6);
+
+    // The glyph atlases count as this many pictures on the bar.
+    private const float FontShare = 0.1f;
 
     private bool uploading;
 
@@ -24,17 +28,23 @@ public sealed class AssetPreloader(TextureCache textures) : IAssetPreloader
     {
         uploading = true;
         textures.UploadAll();
+        while (!fonts.TryInstallFull())
+        {
+            Thread.Sleep(1);
+        }
     }
 
     public float Advance()
     {
         // The first frame shows as soon as it can; what it draws itself is loaded on the spot.
+        var fontsDone = false;
         if (uploading)
         {
+            fontsDone = fonts.TryInstallFull();
             textures.Upload(UploadBudget);
         }
 
-        return textures.Progress;
+        return ((1f - FontShare) * textures.Progress) + (fontsDone ? FontShare : 0f);
     }
 
     public void Complete()
@@ -46,6 +56,7 @@ public sealed class AssetPreloader(TextureCache textures) : IAssetPreloader
 
         Completed = true;
         textures.MarkReady();
+        fonts.MarkReady();
         StartupTimeline.Mark("assets-ready");
     }
 }

@@ -6,6 +6,7 @@ using Pawlish.Desktop.Audio;
 using Pawlish.Desktop.Input;
 using Pawlish.Content;
 using Pawlish.Desktop.Rendering;
+using Pawlish.Desktop.Text;
 using Pawlish.Engine;
 using Pawlish.Engine.Audio;
 using Pawlish.Engine.Input;
@@ -212,7 +213,7 @@ public sealed class DesktopHost : IDisposable
             exitCode = ExitFailure;
         }
 
-        StartupTimeline.LateLoads(textures!.LateLoads);
+        StartupTimeline.LateLoads(textures!.LateLoads, fonts!.LateRebuilds);
         return exitCode;
     }
 
@@ -350,11 +351,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(LibraryLogLevel);
         NativeHeap.ReturnLargeBlocksWhenFreed();
 
-        // The pictures decode on worker threads while the window and the fonts come up; only uploading waits for the window.
+        // Pictures decode and glyphs rasterise on worker threads while the window comes up; only uploading waits for it.
         textures = new TextureCache(assets, Log);
         // Largest first: the floor and the sky are what the loading screen shows, and the long decodes start soonest.
         textures.Preload([.. assets.Sprites.All.OrderByDescending(sprite => sprite.Width * sprite.Height)], PreloadWorkers);
-        preloader = new AssetPreloader(textures);
+        fonts = new FontSet(assets.ChineseLatinFont, assets.ArabicFont, Log, () => GameTexts.Codepoints(typeof(PawlishGame).Assembly));
+        preloader = new AssetPreloader(textures, fonts);
 
         // Held until the window is closed: see DisplayProbe for why the window must never be asked for
         // without a live connection beside it.
@@ -380,7 +382,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
 
         StartupTimeline.Mark("window");
-        fonts = new FontSet(assets.ChineseLatinFont, assets.ArabicFont, Log);
         renderer = new SceneRenderer(textures, fonts);
         audio = RaylibAudioDevice.Open(assets, Log);
         leftButton.Open();

@@ -1,17 +1,26 @@
+using System.Globalization;
 using System.Text;
 using Raylib_cs;
 
 namespace Pawlish.Desktop.Rendering;
 
 /// <summary>
-/// The two font faces with glyph atlases for the codepoints the game has shown so far. Arabic letters and
-/// presentation forms come from the Arabic face, everything else from the Chinese face (which carries Latin too).
-/// A codepoint seen for the first time rebuilds its face's atlas once; steady frames only look glyphs up.
+/// The two font faces with glyph atlases. Arabic letters and presentation forms come from the Arabic face,
+/// everything else from the Chinese face (which carries Latin too).
+/// <para>
+/// The atlases are rasterised on a worker thread: first a small one of what nearly every screen shows, ready by the
+/// time the window is, then one of every character the game can write (<see cref="AllCodepoints"/>), swapped in
+/// during the loading screen by <see cref="TryInstallFull"/>. Only a codepoint outside both makes a face rebuild on
+/// the game thread; after <see cref="MarkReady"/> such a rebuild counts as late.
+/// </para>
 /// </summary>
 public sealed unsafe class FontSet : IGlyphSource, IDisposable
 {
     /// <summary>Pixel size of the atlases; labels scale from it, so it is large enough to stay crisp at headline sizes.</summary>
     public const int AtlasPixelSize = 64;
+
+    // Space around each glyph in the atlas, so filtering never bleeds a neighbour in.
+    private const int GlyphPadding = 4;
 
     private const int ChineseLatinFace = 0;
     private const int ArabicFace = 1;
@@ -19,8 +28,14 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
     private readonly Face[] faces;
     private readonly Dictionary<int, GlyphMetrics> glyphs = [];
     private readonly Action<string> log;
+    private readonly Task<Atlas[]?> firstAtlases;
+    private readonly Task<Atlas[]?> fullAtlases;
+    private bool firstInstalled;
+    private bool fullInstalled;
+    private bool ready;
 
-    public FontSet(string chineseLatinFont, string arabicFont, Action<string> log)
+    /// <param name="allCodepoints">Every codepoint the game can show, worked out on the worker; null keeps to the small atlases.</param>
+    public FontSet(string chineseLatinFont, string arabicFont, Action<string> log, Func<IEnumerable<int>>? allCodepoints = null)
     {
         this.log = log;
         faces =
@@ -29,33 +44,30 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             new Face(arabicFont, File.ReadAllBytes(arabicFont)),
         ];
 
-        // What nearly every screen shows, so the first frames rarely rebuild.
-        for (var cp = 0x20; cp <= 0x7E; cp++)
+        foreach (var cp in FirstCodepoints())
         {
-            faces[ChineseLatinFace].Wanted.Add(cp);
+            faces[FaceOf(cp)].Wanted.Add(cp);
         }
 
-        foreach (var c in "×·—–…‘’“”、。，！？：；（）《》「」％＋－")
-        {
-            faces[ChineseLatinFace].Wanted.Add(c);
-        }
-
-        // The presentation forms every Arabic label is shaped into (U+FE75 is unassigned).
-        for (var cp = 0xFE70; cp <= 0xFEFC; cp++)
-        {
-            if (cp != 0xFE75)
+        var first = faces.Select(face => face.Wanted.Order().ToArray()).ToArray();
+        firstAtlases = Task.Run(() => (Atlas[]?)faces.Select((face, i) => Atlas.Rasterise(face, first[i])).ToArray());
+        fullAtlases = allCodepoints == null ? Task.FromResult<Atlas[]?>(null) : firstAtlases.ContinueWith(
+            _ =>
             {
-                faces[ArabicFace].Wanted.Add(cp);
-            }
-        }
+                var wanted = first.Select(set => new HashSet<int>(set)).ToArray();
+                foreach (var cp in allCodepoints())
+                {
+                    if (IsDrawn(cp))
+                    {
+                        wanted[FaceOf(cp)].Add(cp);
+                    }
+                }
 
-        foreach (var c in "،؛؟٠١٢٣٤٥٦٧٨٩")
-        {
-            faces[ArabicFace].Wanted.Add(c);
-        }
-
-        Build(faces[ChineseLatinFace], ChineseLatinFace);
-        Build(faces[ArabicFace], ArabicFace);
+                return (Atlas[]?)faces.Select((face, i) => Atlas.Rasterise(face, [.. wanted[i].Order()])).ToArray();
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion,
+            TaskScheduler.Default);
     }
 
     public float BaseSize => AtlasPixelSize;
@@ -63,30 +75,77 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
     /// <summary>Rises whenever an atlas is rebuilt; layouts made before hold stale texture coordinates.</summary>
     public int Generation { get; private set; }
 
-    public Texture2D TextureOf(int face) => faces[face].Font.Texture;
+    /// <summary>Atlases rebuilt on the game thread after <see cref="MarkReady"/>: zero when the full atlases held every character play showed.</summary>
+    public int LateRebuilds { get; private set; }
+
+    /// <summary>Whether the atlases of every character the game writes are in use (always true without them).</summary>
+    public bool FullInstalled => fullInstalled || (fullAtlases.IsCompletedSuccessfully && fullAtlases.Result == null);
+
+    public Texture2D TextureOf(int face)
+    {
+        EnsureFirstInstalled();
+        return faces[face].Font.Texture;
+    }
 
     /// <summary>Whether a codepoint is drawn from the Arabic face.</summary>
     public static bool IsArabic(int codepoint) =>
         codepoint is >= 0x0600 and <= 0x06FF or >= 0x0750 and <= 0x077F or >= 0x08A0 and <= 0x08FF
             or >= 0xFB50 and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF;
 
-    public bool TryGetGlyph(int codepoint, out GlyphMetrics glyph) => glyphs.TryGetValue(codepoint, out glyph);
+    private static int FaceOf(int codepoint) => IsArabic(codepoint) ? ArabicFace : ChineseLatinFace;
+
+    /// <summary>Joiners, direction marks and controls steer the shaping and are never drawn: no atlas needs them.</summary>
+    private static bool IsDrawn(int codepoint) =>
+        codepoint >= 0x20 && Rune.IsValid(codepoint) && Rune.GetUnicodeCategory(new Rune(codepoint)) != UnicodeCategory.Format;
+
+    /// <summary>What nearly every screen shows, so the first frames rarely rebuild.</summary>
+    private static IEnumerable<int> FirstCodepoints()
+    {
+        for (var cp = 0x20; cp <= 0x7E; cp++)
+        {
+            yield return cp;
+        }
+
+        foreach (var c in "×·—–…‘’“”、。，！？：；（）《》「」％＋－")
+        {
+            yield return c;
+        }
+
+        // The presentation forms every Arabic label is shaped into (U+FE75 is unassigned).
+        for (var cp = 0xFE70; cp <= 0xFEFC; cp++)
+        {
+            if (cp != 0xFE75)
+            {
+                yield return cp;
+            }
+        }
+
+        foreach (var c in "،؛؟٠١٢٣٤٥٦٧٨٩")
+        {
+            yield return c;
+        }
+    }
+
+    public bool TryGetGlyph(int codepoint, out GlyphMetrics glyph)
+    {
+        EnsureFirstInstalled();
+        return glyphs.TryGetValue(codepoint, out glyph);
+    }
 
     public void Prepare(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        EnsureFirstInstalled();
         var dirty = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
-
-            // Joiners and direction marks steer the shaping and are never drawn: no atlas needs them.
-            if (cp < 0x20 || glyphs.ContainsKey(cp) || Rune.GetUnicodeCategory(rune) == System.Globalization.UnicodeCategory.Format)
+            if (glyphs.ContainsKey(cp) || !IsDrawn(cp))
             {
                 continue;
             }
 
-            var face = IsArabic(cp) ? ArabicFace : ChineseLatinFace;
+            var face = FaceOf(cp);
             if (faces[face].Wanted.Add(cp))
             {
                 dirty |= 1 << face;
@@ -97,13 +156,89 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         {
             if ((dirty & (1 << face)) != 0)
             {
-                Build(faces[face], face);
+                if (ready)
+                {
+                    LateRebuilds++;
+                }
+
+                Install(face, Atlas.Rasterise(faces[face], [.. faces[face].Wanted.Order()]));
             }
         }
     }
 
-    private void Build(Face face, int index)
+    /// <summary>Puts the atlases of every character in use once the worker has them; true when they are (or there are none).</summary>
+    public bool TryInstallFull()
     {
+        if (FullInstalled)
+        {
+            return true;
+        }
+
+        if (!fullAtlases.IsCompleted)
+        {
+            return false;
+        }
+
+        EnsureFirstInstalled();
+        if (!fullAtlases.IsCompletedSuccessfully)
+        {
+            log($"Cannot prepare the glyphs of the game's texts: {fullAtlases.Exception?.GetBaseException().Message}");
+            fullInstalled = true;
+            return true;
+        }
+
+        var full = fullAtlases.Result!;
+        for (var face = 0; face < faces.Length; face++)
+        {
+            // A character shown meanwhile that the full set lacks (a text the game did not write itself) stays.
+            var extra = faces[face].Wanted.Except(full[face].Codepoints).Any();
+            faces[face].Wanted.UnionWith(full[face].Codepoints);
+            if (extra)
+            {
+                full[face].Discard();
+                Install(face, Atlas.Rasterise(faces[face], [.. faces[face].Wanted.Order()]));
+            }
+            else
+            {
+                Install(face, full[face]);
+            }
+        }
+
+        fullInstalled = true;
+        return true;
+    }
+
+    /// <summary>From now on a rebuild is a late one.</summary>
+    public void MarkReady() => ready = true;
+
+    private void EnsureFirstInstalled()
+    {
+        if (firstInstalled)
+        {
+            return;
+        }
+
+        firstInstalled = true;
+        Atlas[] first;
+        try
+        {
+            first = firstAtlases.GetAwaiter().GetResult()!;
+        }
+        catch (InvalidOperationException exception)
+        {
+            throw new InvalidOperationException($"Cannot load the fonts: {exception.Message}", exception);
+        }
+
+        for (var face = 0; face < faces.Length; face++)
+        {
+            Install(face, first[face]);
+        }
+    }
+
+    private void Install(int index, Atlas atlas)
+    {
+        var face = faces[index];
+
         // Glyphs of the old atlas may still wait in the draw batch: send them before the texture goes.
         Rlgl.DrawRenderBatchActive();
         if (face.Loaded)
@@ -112,17 +247,20 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             face.Loaded = false;
         }
 
-        var codepoints = face.Wanted.Order().ToArray();
-        var font = Raylib.LoadFontFromMemory(Path.GetExtension(face.Path).ToLowerInvariant(), face.Data, AtlasPixelSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        var font = atlas.Upload();
+        if (font.Texture.Id == 0)
         {
             throw new InvalidOperationException($"Cannot load the font {face.Path}.");
         }
 
-        Raylib.GenTextureMipmaps(&font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         face.Font = font;
         face.Loaded = true;
+
+        foreach (var cp in atlas.Codepoints)
+        {
+            glyphs.Remove(cp);
+        }
 
         var missing = 0;
         float textureWidth = font.Texture.Width;
@@ -135,7 +273,6 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             if (info.AdvanceX == 0 && rec.Width == 0)
             {
                 // Not in the face: nothing to draw, and no reason to ask again.
-                glyphs.Remove(info.Value);
                 missing++;
                 continue;
             }
@@ -164,6 +301,24 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
 
     public void Dispose()
     {
+        // Atlases the worker made that never went up are freed with it.
+        foreach (var task in new[] { firstAtlases, fullAtlases })
+        {
+            try
+            {
+                task.Wait();
+            }
+            catch (AggregateException)
+            {
+                continue;
+            }
+
+            foreach (var atlas in task.Result ?? [])
+            {
+                atlas.Discard();
+            }
+        }
+
         foreach (var face in faces)
         {
             if (face.Loaded)
@@ -187,5 +342,93 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         public bool Loaded { get; set; }
 
         public int ReportedMissing { get; set; }
+    }
+
+    /// <summary>
+    /// A face's glyphs rasterised into one picture with its mipmaps, all on the CPU so any thread can make it;
+    /// only <see cref="Upload"/> needs the graphics context.
+    /// </summary>
+    private sealed class Atlas
+    {
+        private GlyphInfo* glyphInfo;
+        private Rectangle* recs;
+        private Image image;
+
+        private Atlas(int[] codepoints) => Codepoints = codepoints;
+
+        public int[] Codepoints { get; }
+
+        public static Atlas Rasterise(Face face, int[] codepoints)
+        {
+            var atlas = new Atlas(codepoints);
+            fixed (byte* data = face.Data)
+            fixed (int* wanted = codepoints)
+            {
+                atlas.glyphInfo = Raylib.LoadFontData(data, face.Data.Length, AtlasPixelSize, wanted, codepoints.Length, FontType.Default);
+            }
+
+            if (atlas.glyphInfo == null)
+            {
+                throw new InvalidOperationException($"Cannot load the font {face.Path}.");
+            }
+
+            Rectangle* placed = null;
+            atlas.image = Raylib.GenImageFontAtlas(atlas.glyphInfo, &placed, codepoints.Length, AtlasPixelSize, GlyphPadding, 0);
+            atlas.recs = placed;
+
+            // The glyphs' own pictures are in the atlas now; keeping them would only hold memory.
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(atlas.glyphInfo[i].Image);
+                atlas.glyphInfo[i].Image = default;
+            }
+
+            // Labels are drawn from a half to a twentieth of the atlas size: mipmaps keep small ones smooth.
+            var picture = atlas.image;
+            Raylib.ImageMipmaps(&picture);
+            atlas.image = picture;
+            return atlas;
+        }
+
+        /// <summary>The atlas as a raylib font on the graphics side; the font owns the glyph tables from now on.</summary>
+        public Font Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = AtlasPixelSize,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(image),
+                Recs = recs,
+                Glyphs = glyphInfo,
+            };
+            Raylib.UnloadImage(image);
+            image = default;
+            recs = null;
+            glyphInfo = null;
+            return font;
+        }
+
+        /// <summary>Frees an atlas that never went up.</summary>
+        public void Discard()
+        {
+            if (glyphInfo != null)
+            {
+                Raylib.UnloadFontData(glyphInfo, Codepoints.Length);
+                glyphInfo = null;
+            }
+
+            if (recs != null)
+            {
+                Raylib.MemFree(recs);
+                recs = null;
+            }
+
+            if (image.Data != null)
+            {
+                Raylib.UnloadImage(image);
+                image = default;
+            }
+        }
     }
 }

@@ -24,19 +24,21 @@ public sealed partial class PreloadTests(ITestOutputHelper output) : IDisposable
         var marks = Milestones(run.Output);
         Assert.True(marks["first-frame"] < marks["assets-ready"], "the first frame waited for the preload");
         Assert.True(marks["assets-ready"] <= marks["main-scene"], "the main scene came before its pictures");
-        Assert.Contains("timings late-loads pictures=0", run.Output, StringComparison.Ordinal);
+        Assert.Contains("timings late-loads pictures=0 glyph-atlases=0", run.Output, StringComparison.Ordinal);
     }
 
-    [XvfbFact]
-    public void A_running_day_with_guests_and_pets_loads_no_picture()
+    [XvfbTheory]
+    [InlineData("cn")]
+    [InlineData("ar")]
+    public void A_running_day_with_guests_and_pets_loads_no_picture_and_no_glyph(string language)
     {
         using var x = XvfbServer.Start();
 
-        var run = DesktopProgram.Run(["--screen", "day", "--frames", "300", "--timings"], x.Display);
+        var run = DesktopProgram.Run(["--screen", "day", "--language", language, "--frames", "240", "--timings"], x.Display);
         output.WriteLine(run.Output);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Error}");
-        Assert.Contains("timings late-loads pictures=0", run.Output, StringComparison.Ordinal);
+        Assert.Contains("timings late-loads pictures=0 glyph-atlases=0", run.Output, StringComparison.Ordinal);
     }
 
     private static Dictionary<string, double> Milestones(string printed) =>

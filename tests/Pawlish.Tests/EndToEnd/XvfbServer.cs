@@ -94,3 +94,15 @@ internal sealed class XvfbFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of window cases, skipped like <see cref="XvfbFactAttribute"/> where there is no X server.</summary>
+internal sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (XvfbServer.Binary == null)
+        {
+            Skip = "Xvfb is not installed (apt-get install -y xvfb); the window tests need an X server.";
+        }
+    }
+}
