@@ -1,3 +1,4 @@
+using Pawlish.Desktop.Audio;
 using Pawlish.Desktop.Rendering;
 using Pawlish.Engine;
 
@@ -8,7 +9,7 @@ namespace Pawlish.Desktop;
 /// milliseconds of uploads a frame so its bar keeps moving, and tells the caches when play begins so a late load
 /// shows in the figures.
 /// </summary>
-public sealed class AssetPreloader(TextureCache textures, FontSet fonts) : IAssetPreloader
+public sealed class AssetPreloader(TextureCache textures, FontSet fonts, RaylibAudioDevice? sounds) : IAssetPreloader
 {
     // Well under a 60 Hz frame, so the loading screen stays smooth while the uploads go on.
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(6);
@@ -17,6 +18,7 @@ public sealed class AssetPreloader(TextureCache textures, FontSet fonts) : IAsse
     private const float FontShare = 0.1f;
 
     private bool uploading;
+    private bool soundsLoaded;
 
     public bool Completed { get; private set; }
 
@@ -27,6 +29,7 @@ public sealed class AssetPreloader(TextureCache textures, FontSet fonts) : IAsse
     public void LoadAllNow()
     {
         uploading = true;
+        LoadSounds();
         textures.UploadAll();
         while (!fonts.TryInstallFull())
         {
@@ -40,11 +43,22 @@ public sealed class AssetPreloader(TextureCache textures, FontSet fonts) : IAsse
         var fontsDone = false;
         if (uploading)
         {
+            // The effects are small and read in one go, on the first frame that may upload.
+            LoadSounds();
             fontsDone = fonts.TryInstallFull();
             textures.Upload(UploadBudget);
         }
 
         return ((1f - FontShare) * textures.Progress) + (fontsDone ? FontShare : 0f);
+    }
+
+    private void LoadSounds()
+    {
+        if (!soundsLoaded)
+        {
+            soundsLoaded = true;
+            sounds?.LoadAll();
+        }
     }
 
     public void Complete()
@@ -57,6 +71,7 @@ public sealed class AssetPreloader(TextureCache textures, FontSet fonts) : IAsse
         Completed = true;
         textures.MarkReady();
         fonts.MarkReady();
+        sounds?.MarkReady();
         StartupTimeline.Mark("assets-ready");
     }
 }

@@ -49,10 +49,11 @@ public sealed class DesktopHost : IDisposable
     private readonly HostOptions options;
     private readonly AssetCatalog assets;
     // Null while the game runs on stores held in memory (--screen, --tour).
-    private readonly GameStorage? storage;
+    private readonly Task<GameStorage>? opening;
     private readonly TextWriter error;
     private readonly BackButton backButton = new();
     private readonly PointerButton leftButton = new();
+    private GameStorage? storage;
     private Runtime? runtime;
     // Made on the first picture saved.
     private RenderTexture2D picture;
@@ -60,6 +61,7 @@ public sealed class DesktopHost : IDisposable
     private AssetPreloader? preloader;
     private FontSet? fonts;
     private SceneRenderer? renderer;
+    private Task<IAudioDevice>? audioOpening;
     private IAudioDevice? audio;
     private DisplayProbe? display;
     private bool windowOpen;
@@ -70,11 +72,11 @@ public sealed class DesktopHost : IDisposable
     private bool hadFocus;
     private bool inBackground;
 
-    private DesktopHost(HostOptions options, AssetCatalog assets, GameStorage? storage, TextWriter error)
+    private DesktopHost(HostOptions options, AssetCatalog assets, Task<GameStorage>? opening, TextWriter error)
     {
         this.options = options;
         this.assets = assets;
-        this.storage = storage;
+        this.opening = opening;
         this.error = error;
     }
 
@@ -100,13 +102,20 @@ public sealed class DesktopHost : IDisposable
             return inMemory.RunWindow();
         }
 
-        // A full disk, a read-only folder or a file in the folder's place ends here with one sentence, at start
-        // and at shutdown alike, never with an unhandled exception.
+        // The stores open on a worker while the window comes up. A full disk, a read-only folder or a file in the
+        // folder's place ends here with one sentence, at start and at shutdown alike, never with an unhandled exception.
+        var opening = Task.Run(() => GameStorage.Open(options.DataDir, line => error.WriteLine($"pawlish: {line}")));
         try
         {
-            using var storage = GameStorage.Open(options.DataDir, line => error.WriteLine($"pawlish: {line}"));
-            using var host = new DesktopHost(options, assets, storage, error);
-            return host.RunWindow();
+            try
+            {
+                using var host = new DesktopHost(options, assets, opening, error);
+                return host.RunWindow();
+            }
+            finally
+            {
+                CloseStores(opening);
+            }
         }
         catch (StorageException exception)
         {
@@ -120,11 +129,56 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>Closes the stores once the window is gone, whatever ended the run; a store that never opened has nothing to close.</summary>
+    private static void CloseStores(Task<GameStorage> opening)
+    {
+        try
+        {
+            opening.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Its failure was reported where the stores were wanted, or something else ended the run first.
+            return;
+        }
+
+        opening.Result.Dispose();
+    }
+
     private void Log(string line) => error.WriteLine($"pawlish: {line}");
+
+    /// <summary>
+    /// Waits for the stores opening on the worker; their failure surfaces here as it would have at start. Until
+    /// they are open the window stays hidden, so a second copy of the game or a full disk never flashes one.
+    /// </summary>
+    private void WaitForStores()
+    {
+        if (opening == null || storage != null)
+        {
+            return;
+        }
+
+        storage = opening.GetAwaiter().GetResult();
+        if (windowOpen)
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+    }
 
     private int RunWindow()
     {
-        OpenWindow();
+        try
+        {
+            OpenWindow();
+        }
+        catch (InvalidOperationException)
+        {
+            // A store that cannot be used is told first, as when the stores opened before the window.
+            WaitForStores();
+            throw;
+        }
+
+        WaitForStores();
         if (options.Tour is { } folder)
         {
             return RunTour(folder);
@@ -213,7 +267,7 @@ public sealed class DesktopHost : IDisposable
             exitCode = ExitFailure;
         }
 
-        StartupTimeline.LateLoads(textures!.LateLoads, fonts!.LateRebuilds);
+        StartupTimeline.LateLoads(textures!.LateLoads, fonts!.LateRebuilds, (audio as RaylibAudioDevice)?.LateLoads ?? 0);
         return exitCode;
     }
 
@@ -356,7 +410,9 @@ public sealed class DesktopHost : IDisposable
         // Largest first: the floor and the sky are what the loading screen shows, and the long decodes start soonest.
         textures.Preload([.. assets.Sprites.All.OrderByDescending(sprite => sprite.Width * sprite.Height)], PreloadWorkers);
         fonts = new FontSet(assets.ChineseLatinFont, assets.ArabicFont, Log, () => GameTexts.Codepoints(typeof(PawlishGame).Assembly));
-        preloader = new AssetPreloader(textures, fonts);
+
+        // The sound device needs nothing of the window, so it opens on a worker meanwhile.
+        audioOpening = Task.Run(() => RaylibAudioDevice.Open(assets, Log));
 
         // Held until the window is closed: see DisplayProbe for why the window must never be asked for
         // without a live connection beside it.
@@ -366,7 +422,7 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException(problem);
         }
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (opening != null ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(DefaultWindowWidth, DefaultWindowHeight, "Pawlish");
         if (!Raylib.IsWindowReady())
         {
@@ -383,7 +439,8 @@ public sealed class DesktopHost : IDisposable
 
         StartupTimeline.Mark("window");
         renderer = new SceneRenderer(textures, fonts);
-        audio = RaylibAudioDevice.Open(assets, Log);
+        audio = audioOpening.GetAwaiter().GetResult();
+        preloader = new AssetPreloader(textures, fonts, audio as RaylibAudioDevice);
         leftButton.Open();
     }
 
@@ -544,6 +601,12 @@ public sealed class DesktopHost : IDisposable
         renderer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();
+        // A window that failed to open may leave the sound device still opening.
+        if (audio == null && audioOpening != null)
+        {
+            audio = audioOpening.GetAwaiter().GetResult();
+        }
+
         (audio as IDisposable)?.Dispose();
         leftButton.Dispose();
         if (picture.Id != 0)

@@ -18,8 +18,8 @@ public static class StartupTimeline
         Write(string.Create(CultureInfo.InvariantCulture, $"timings {milestone} {Stopwatch.GetElapsedTime(StartedAt).TotalMilliseconds:0.0} ms"));
 
     /// <summary>What loaded after play began: every figure is zero when the preload covered all that play showed.</summary>
-    public static void LateLoads(int pictures, int glyphAtlases) =>
-        Write(string.Create(CultureInfo.InvariantCulture, $"timings late-loads pictures={pictures} glyph-atlases={glyphAtlases}"));
+    public static void LateLoads(int pictures, int glyphAtlases, int sounds) =>
+        Write(string.Create(CultureInfo.InvariantCulture, $"timings late-loads pictures={pictures} glyph-atlases={glyphAtlases} sounds={sounds}"));
 
     private static void Write(string line)
     {

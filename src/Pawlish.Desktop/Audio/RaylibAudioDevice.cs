@@ -20,6 +20,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Dictionary<AudioClip, ClipEntry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> voices = [];
     private bool disposed;
+    private bool ready;
 
     private RaylibAudioDevice(AssetCatalog assets, Action<string> log)
     {
@@ -57,12 +58,32 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return new RaylibAudioDevice(assets, log);
     }
 
+    /// <summary>Clips first loaded after <see cref="MarkReady"/>: zero when <see cref="LoadAll"/> covered every sound of play.</summary>
+    public int LateLoads { get; private set; }
+
+    /// <summary>Loads every effect and measures every piece of music on disk, so no sound waits on its file in play.</summary>
+    public void LoadAll()
+    {
+        foreach (var path in assets.AudioResourcePaths())
+        {
+            LoadClip(path);
+        }
+    }
+
+    /// <summary>From now on a clip loaded for the first time is a late one.</summary>
+    public void MarkReady() => ready = true;
+
     public AudioClip? LoadClip(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (clips.TryGetValue(path, out var known))
         {
             return known?.Clip;
+        }
+
+        if (ready)
+        {
+            LateLoads++;
         }
 
         var entry = LoadEntry(path);

@@ -27,7 +27,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
     private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Sprite, OpaqueArea> opaque = new(ReferenceEqualityComparer.Instance);
-    private readonly ConcurrentQueue<Decoded> decoded = new();
+    private readonly ConcurrentQueue<Entry> decoded = new();
     private readonly SemaphoreSlim decodeRoom = new(DecodedAhead, DecodedAhead);
     private readonly CancellationTokenSource stopping = new();
     private Dictionary<Sprite, Entry>? pending;
@@ -100,7 +100,8 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             }
 
             var image = Decode(entry.File);
-            decoded.Enqueue(new Decoded(entry, image, Measure(image, entry.Sprite)));
+            entry.Hand(image, Measure(image, entry.Sprite));
+            decoded.Enqueue(entry);
         }
     }
 
@@ -128,10 +129,14 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     public void Upload(TimeSpan budget)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (decoded.TryDequeue(out var item))
+        while (decoded.TryDequeue(out var entry))
         {
-            Finish(item.Entry, item.Image, item.Opaque);
             decodeRoom.Release();
+            if (!entry.Finished)
+            {
+                Finish(entry);
+            }
+
             if (System.Diagnostics.Stopwatch.GetElapsedTime(started) >= budget)
             {
                 break;
@@ -144,10 +149,13 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     {
         while (!PreloadDone)
         {
-            if (decoded.TryDequeue(out var item))
+            if (decoded.TryDequeue(out var entry))
             {
-                Finish(item.Entry, item.Image, item.Opaque);
                 decodeRoom.Release();
+                if (!entry.Finished)
+                {
+                    Finish(entry);
+                }
             }
             else
             {
@@ -176,24 +184,12 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         {
             if (entry.Claim())
             {
-                Finish(entry, Decode(entry.File));
+                var image = Decode(entry.File);
+                entry.Hand(image, Measure(image, sprite));
             }
-            else
-            {
-                // A worker has it: take what is decoded until it arrives.
-                while (!textures.ContainsKey(sprite))
-                {
-                    if (decoded.TryDequeue(out var item))
-                    {
-                        Finish(item.Entry, item.Image, item.Opaque);
-                        decodeRoom.Release();
-                    }
-                    else
-                    {
-                        Thread.Yield();
-                    }
-                }
-            }
+
+            // Decoded already, or a worker is at it: the picture goes up alone, the others keep their turn.
+            Finish(entry);
 
             texture = textures[sprite];
             return texture.Id != 0;
@@ -208,8 +204,9 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     /// <summary>Where the sprite's picture is opaque; nothing until it has been loaded.</summary>
     public OpaqueArea OpaqueAreaOf(Sprite sprite) => opaque.GetValueOrDefault(sprite, OpaqueArea.None);
 
-    private void Finish(Entry entry, Image image, OpaqueArea? area = null)
+    private void Finish(Entry entry)
     {
+        var (image, area) = entry.Take();
         textures[entry.Sprite] = Upload(entry.Sprite, entry.File, image, area);
         pending!.Remove(entry.Sprite);
         uploaded++;
@@ -300,11 +297,11 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             // A worker that failed has nothing left to free.
         }
 
-        while (decoded.TryDequeue(out var item))
+        while (decoded.TryDequeue(out var entry))
         {
-            if (item.Image.Data != null)
+            if (!entry.Finished && entry.Take().Image is { Data: not null } image)
             {
-                Raylib.UnloadImage(item.Image);
+                Raylib.UnloadImage(image);
             }
         }
 
@@ -321,17 +318,42 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         decodeRoom.Dispose();
     }
 
+    /// <summary>One picture on its way: claimed by the one thread that decodes it, then handed to the game thread.</summary>
     private sealed class Entry(Sprite sprite, string file)
     {
         private int claimed;
+        private Image image;
+        private OpaqueArea area = OpaqueArea.None;
+        private volatile bool handed;
 
         public Sprite Sprite { get; } = sprite;
 
         public string File { get; } = file;
 
+        /// <summary>Taken by the game thread and uploaded (or found unusable).</summary>
+        public bool Finished { get; private set; }
+
         /// <summary>True for the one thread that gets to decode it.</summary>
         public bool Claim() => Interlocked.Exchange(ref claimed, 1) == 0;
-    }
 
-    private readonly record struct Decoded(Entry Entry, Image Image, OpaqueArea Opaque);
+        public void Hand(Image decoded, OpaqueArea opaqueArea)
+        {
+            image = decoded;
+            area = opaqueArea;
+            handed = true;
+        }
+
+        /// <summary>The decoded picture, waiting for the worker that has it if need be; called once, on the game thread.</summary>
+        public (Image Image, OpaqueArea Area) Take()
+        {
+            var spin = new SpinWait();
+            while (!handed)
+            {
+                spin.SpinOnce();
+            }
+
+            Finished = true;
+            return (image, area);
+        }
+    }
 }

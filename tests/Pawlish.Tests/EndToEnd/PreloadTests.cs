@@ -24,7 +24,7 @@ public sealed partial class PreloadTests(ITestOutputHelper output) : IDisposable
         var marks = Milestones(run.Output);
         Assert.True(marks["first-frame"] < marks["assets-ready"], "the first frame waited for the preload");
         Assert.True(marks["assets-ready"] <= marks["main-scene"], "the main scene came before its pictures");
-        Assert.Contains("timings late-loads pictures=0 glyph-atlases=0", run.Output, StringComparison.Ordinal);
+        Assert.Contains("timings late-loads pictures=0 glyph-atlases=0 sounds=0", run.Output, StringComparison.Ordinal);
     }
 
     [XvfbTheory]
@@ -38,7 +38,7 @@ public sealed partial class PreloadTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(run.Output);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Error}");
-        Assert.Contains("timings late-loads pictures=0 glyph-atlases=0", run.Output, StringComparison.Ordinal);
+        Assert.Contains("timings late-loads pictures=0 glyph-atlases=0 sounds=0", run.Output, StringComparison.Ordinal);
     }
 
     private static Dictionary<string, double> Milestones(string printed) =>
