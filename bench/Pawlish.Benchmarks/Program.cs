@@ -9,7 +9,8 @@ namespace Pawlish.Benchmarks;
 /// <c>--allocations [seed]</c>, prints what a busy day's steady frames allocate; with
 /// <c>--storage [days] [runs] [folder]</c>, replays the store calls of that many days against the on-disk stores; with
 /// <c>--window [rounds] [screen]</c>, measures the busiest window frame against the 1,000-sprite reference program
-/// (see <see cref="WindowBenchmark"/>).
+/// (see <see cref="WindowBenchmark"/>); with <c>--startup [rounds]</c>, times the published game's start and its peak
+/// memory against a do-nothing program and an empty window (see <see cref="StartupReport"/>).
 /// </summary>
 public static class Program
 {
@@ -38,6 +39,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "--window")
         {
             Environment.Exit(WindowBenchmark.Run(Console.Out, Argument(args, 1, 3), args.Length > 2 ? args[2] : "busy-day"));
+        }
+
+        if (args.Length > 0 && args[0] == "--startup")
+        {
+            Environment.Exit(StartupReport.Run(Console.Out, Argument(args, 1, 5)));
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
