@@ -13,8 +13,9 @@ namespace Pawlish.Benchmarks;
 /// (a gap of at least one 60 Hz frame, at most <see cref="MaxGapMilliseconds"/>), so work the stores leave for later
 /// meets the same quiet moments it would in play.
 /// <para>
-/// A yardstick is measured in the same run: one 4 KB write and disk sync of a plain file, which is what a durable
-/// commit cannot go below on this disk. Each run uses a new folder; the figures of every run are printed, then the
+/// Two yardsticks are measured in the same run: each frame's calls on stores held in memory, timed right after the
+/// real ones, which is the least any store costs the game thread and shows how noisy the machine is at that moment;
+/// and one 4 KB write and disk sync of a plain file, which is what a durable commit cannot go below on this disk. Each run uses a new folder; the figures of every run are printed, then the
 /// median of the runs.
 /// </para>
 /// <para>Run it with <c>dotnet run -c Release --project bench/Pawlish.Benchmarks -- --storage [days] [runs] [folder]</c>.</para>
@@ -24,6 +25,9 @@ internal static class StorageReport
     private const double FrameMilliseconds = 1000.0 / 60.0;
     private const double MaxGapMilliseconds = 33.0;
     private const int YardstickSyncs = 200;
+
+    // Far beyond any disk's worst moment: a frame still not on disk after this is a fault, not a slow disk.
+    private const int AcknowledgementSeconds = 30;
 
     // A salon where every statistic counts, so the days make every kind of write the game has.
     private const int Level = 20;
@@ -91,6 +95,9 @@ internal static class StorageReport
         var frameEnds = new List<double>();
         var backups = new List<double>();
         var acknowledged = new List<double>();
+        var inMemory = new List<double>();
+        var memoryPreferences = new MemoryPreferences();
+        var memorySaves = new MemorySaveLibrary();
         long largestPrefsLog = 0;
         long largestSaveLog = 0;
         var prefsLog = Path.Combine(folder, SqlitePreferences.DefaultFileName + "-wal");
@@ -112,7 +119,15 @@ internal static class StorageReport
             foreach (var call in frame)
             {
                 var started = Stopwatch.GetTimestamp();
-                Apply(storage, call);
+                if (call.Call == StoreCall.KeepBackup)
+                {
+                    storage.KeepBackup();
+                }
+                else
+                {
+                    Apply(storage.Preferences, storage.SaveLibrary, call);
+                }
+
                 var took = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 if (call.Call == StoreCall.KeepBackup)
                 {
@@ -131,6 +146,7 @@ internal static class StorageReport
             frameEnds.Add(end);
             frameTotals.Add(total + end);
             acknowledged.Add(AcknowledgedAfter(storage, endStarted));
+            inMemory.Add(InMemory(frame, memoryPreferences, memorySaves));
             largestPrefsLog = Math.Max(largestPrefsLog, SizeOf(prefsLog));
             largestSaveLog = Math.Max(largestSaveLog, SizeOf(saveLog));
         }
@@ -145,6 +161,7 @@ internal static class StorageReport
         return new RunResult(
             Figures.Of(writes), Figures.Of(frameEnds), Figures.Of(frameTotals), Figures.Of(backups),
             Figures.Of(acknowledged),
+            Figures.Of(inMemory),
             Figures.Of([.. yardstickBefore, .. yardstickAfter]),
             largestPrefsLog, largestSaveLog, logsAfterQuit, quit);
     }
@@ -154,7 +171,8 @@ internal static class StorageReport
 
     /// <summary>
     /// How long after the frame's end both stores acknowledge it as committed: what a process killed then would
-    /// lose. The replay waits for it outside the timed part, within the gap to the next frame as a rule.
+    /// lose. The replay waits for it outside the timed part, within the gap to the next frame as a rule, ending
+    /// empty frames meanwhile as the game would.
     /// </summary>
     private static double AcknowledgedAfter(GameStorage storage, long frameEnded)
     {
@@ -162,15 +180,40 @@ internal static class StorageReport
         var (saves, _) = storage.SaveLibrary.Frames;
         while (storage.Preferences.Frames.Committed < preferences || storage.SaveLibrary.Frames.Committed < saves)
         {
+            // As the next frames would: a frame whose hand-over found the writer busy goes with the next one.
+            storage.CommitFrame();
             Thread.Yield();
+            if (Stopwatch.GetElapsedTime(frameEnded).TotalSeconds > AcknowledgementSeconds)
+            {
+                throw new InvalidOperationException(
+                    $"A frame was not acknowledged in {AcknowledgementSeconds} s: preferences {storage.Preferences.Frames}, saves {storage.SaveLibrary.Frames}, "
+                    + $"{storage.Preferences.PendingWrites} and {storage.SaveLibrary.PendingWrites} changes unwritten.");
+            }
         }
 
         return Stopwatch.GetElapsedTime(frameEnded).TotalMilliseconds;
     }
 
-    private static void Apply(GameStorage storage, RecordedCall call)
+    /// <summary>
+    /// The same frame's calls on stores held in memory, timed the same way right after it: the floor of what any
+    /// store costs the game thread, and the machine's own noise at that moment.
+    /// </summary>
+    private static double InMemory(IEnumerable<RecordedCall> frame, MemoryPreferences preferences, MemorySaveLibrary saves)
     {
-        var prefs = storage.Preferences;
+        var started = Stopwatch.GetTimestamp();
+        foreach (var call in frame)
+        {
+            if (call.Call != StoreCall.KeepBackup)
+            {
+                Apply(preferences, saves, call);
+            }
+        }
+
+        return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private static void Apply(IPreferences prefs, ISaveLibrary saves, RecordedCall call)
+    {
         switch (call.Call)
         {
             case StoreCall.SetInt:
@@ -186,13 +229,10 @@ internal static class StorageReport
                 prefs.DeleteKey(call.Key);
                 break;
             case StoreCall.Save:
-                storage.SaveLibrary.Save(call.Key, call.Array!);
+                saves.Save(call.Key, call.Array!);
                 break;
             case StoreCall.SaveAll:
-                storage.SaveLibrary.SaveAll(call.Arrays!);
-                break;
-            default:
-                storage.KeepBackup();
+                saves.SaveAll(call.Arrays!);
                 break;
         }
     }
@@ -350,6 +390,7 @@ internal static class StorageReport
         Figures Frames,
         Figures Backups,
         Figures Acknowledged,
+        Figures InMemory,
         Figures Yardstick,
         long LargestPreferencesLog,
         long LargestSaveLog,
@@ -362,6 +403,7 @@ internal static class StorageReport
             Figures.Median(runs.Select(run => run.Frames)),
             Figures.Median(runs.Select(run => run.Backups)),
             Figures.Median(runs.Select(run => run.Acknowledged)),
+            Figures.Median(runs.Select(run => run.InMemory)),
             Figures.Median(runs.Select(run => run.Yardstick)),
             (long)MedianOf(runs.Select(run => (double)run.LargestPreferencesLog)),
             (long)MedianOf(runs.Select(run => (double)run.LargestSaveLog)),
@@ -375,6 +417,7 @@ internal static class StorageReport
             output.WriteLine($"  game thread, per frame with writes: {Frames}");
             output.WriteLine($"  game thread, backup at settlement:  {Backups}");
             output.WriteLine($"  on disk, from the frame's end:      {Acknowledged}");
+            output.WriteLine($"  yardstick, same frames held in memory: {InMemory}");
             output.WriteLine($"  yardstick, 4 KB write + disk sync:  {Yardstick}");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  write-ahead log, largest: prefs.db-wal {LargestPreferencesLog / 1024.0:F0} KB, save.db-wal {LargestSaveLog / 1024.0:F0} KB; both after quitting: {LogsAfterQuit / 1024.0:F0} KB; quitting took {QuitMilliseconds:F2} ms"));

@@ -64,8 +64,8 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IFrameCommit, IDisposable
     /// <summary>Arrays not on disk yet: the frame's, those the writer has in hand, and those the file refused.</summary>
     public int PendingWrites => writer.Unwritten;
 
-    /// <summary>Frames that saved something, counted from the opening, and of those the ones on disk.</summary>
-    public (long HandedOver, long Committed) Frames => (writer.FramesHandedOver, writer.FramesCommitted);
+    /// <summary>Frames that saved something, counted from the opening, and the newest of them on disk with every one before it.</summary>
+    public (long Ended, long Committed) Frames => (writer.FramesEnded, writer.FramesCommitted);
 
     /// <summary>What opening had to do about a damaged file.</summary>
     public StorageRecovery Recovery => database.Recovery;

@@ -6,11 +6,14 @@ namespace Pawlish.Storage;
 /// Writes one store's changes to its file on a thread of its own, so the game thread never waits for the disk.
 /// The game thread gathers a frame's changes and hands them over whole when the frame ends; the writer commits
 /// every frame handed over since its last commit in one transaction, so a frame is on disk entirely or not at all,
-/// and acknowledges a frame (<see cref="FramesCommitted"/>) only once the commit that holds it returned.
+/// and acknowledges a frame (<see cref="FramesCommitted"/>) only once the commit that holds it returned. The game
+/// thread never waits for the writer either: when the writer holds the hand-over for a moment, the frame's changes
+/// simply go with the next frame's.
 /// <para>
 /// A commit the disk refuses keeps its changes; they go with the next frame handed over, or when a retry is asked
 /// for. The writer keeps its own copy of the whole store, for rewriting a file that went bad while open. Backups
-/// are taken in their place in the order of frames: a backup holds exactly the frames handed over before it.
+/// are taken in their place in the order of writes: a backup holds everything written before it was asked for and
+/// nothing after; the part of a frame written before a backup is committed ahead of the rest of it.
 /// </para>
 /// </summary>
 /// <typeparam name="T">One change of a key: its new value (for the preferences, or null for a deletion).</typeparam>
@@ -23,8 +26,14 @@ internal sealed class StoreWriter<T> : IDisposable
     private readonly Action writeUnwritten;
     private readonly Action rewriteCopy;
 
-    // Game thread only: the frame being gathered.
+    // Game thread only: the changes of the frames not yet handed over (as a rule the one frame being made), and
+    // what is asked for with them.
     private readonly Dictionary<string, T> frame = new(StringComparer.Ordinal);
+    private bool frameChanged;
+    private long framesEnded;
+    private long framesTold;
+    private bool backupWanted;
+    private bool retryWanted;
 
     // Shared under the gate: what was handed over and not yet taken, and the counts both threads read.
     private readonly object gate = new();
@@ -32,7 +41,6 @@ internal sealed class StoreWriter<T> : IDisposable
     private readonly Stack<Batch> spare = new();
     private long requested;
     private long served;
-    private long framesHandedOver;
     private long framesCommitted;
     private int unwrittenCount;
     private bool retryAsked;
@@ -83,69 +91,56 @@ internal sealed class StoreWriter<T> : IDisposable
         }
     }
 
-    /// <summary>Frames that changed something and were handed to the writer, counted from the opening.</summary>
-    public long FramesHandedOver => Interlocked.Read(ref framesHandedOver);
+    /// <summary>Frames that changed something, counted from the opening. Read on the game thread.</summary>
+    public long FramesEnded => framesEnded;
 
-    /// <summary>Of those, the frames a returned commit holds: a killed process keeps them.</summary>
+    /// <summary>The newest of those frames that a returned commit holds, with every one before it: a killed process keeps them.</summary>
     public long FramesCommitted => Interlocked.Read(ref framesCommitted);
 
     /// <summary>Keeps a change for the frame; a later change of the same key in the frame replaces it.</summary>
-    public void Change(string key, T value) => frame[key] = value;
+    public void Change(string key, T value)
+    {
+        frame[key] = value;
+        frameChanged = true;
+    }
 
-    /// <summary>Hands the frame's changes to the writer, if it made any.</summary>
+    /// <summary>Ends the frame: hands its changes to the writer, if it made any.</summary>
     public void EndFrame()
     {
-        if (frame.Count == 0)
+        if (frameChanged)
         {
-            return;
+            framesEnded++;
+            frameChanged = false;
         }
 
-        lock (gate)
-        {
-            var batch = OpenBatch();
-            foreach (var (key, value) in frame)
-            {
-                batch.Changes[key] = value;
-            }
-
-            framesHandedOver++;
-            batch.Frames = framesHandedOver;
-            Ask();
-        }
-
-        frame.Clear();
+        HandOver(wait: false);
     }
 
-    /// <summary>Asks the writer to try the refused changes again now.</summary>
+    /// <summary>Asks the writer to try the refused changes again, with the frame's end at the latest.</summary>
     public void Retry()
     {
-        EndFrame();
-        lock (gate)
-        {
-            retryAsked = true;
-            Ask();
-        }
-    }
-
-    /// <summary>Asks for a backup holding everything handed over until now; it is taken after those frames are committed.</summary>
-    public void KeepBackup()
-    {
-        EndFrame();
-        lock (gate)
-        {
-            var batch = OpenBatch();
-            batch.BackupAfter = true;
-            Ask();
-        }
+        retryWanted = true;
+        HandOver(wait: false);
     }
 
     /// <summary>
-    /// Hands over the frame and waits until the writer has dealt with everything asked of it so far. True when
-    /// nothing is left unwritten. For quitting, tests and tools: the game itself never waits for the disk.
+    /// Asks for a backup holding everything written until now and nothing after; the writer takes it once that is
+    /// committed. Once a day: this hand-over waits for the writer to let go of the gate, a moment at most.
+    /// </summary>
+    public void KeepBackup()
+    {
+        backupWanted = true;
+        HandOver(wait: true);
+    }
+
+    /// <summary>
+    /// Ends the frame and waits until the writer has dealt with everything asked of it so far. True when nothing
+    /// is left unwritten. For quitting, tests and tools: the game itself never waits for the disk.
     /// </summary>
     public bool Flush()
     {
         EndFrame();
+        HandOver(wait: true);
         lock (gate)
         {
             var target = requested;
@@ -167,6 +162,7 @@ internal sealed class StoreWriter<T> : IDisposable
         }
 
         EndFrame();
+        HandOver(wait: true);
         lock (gate)
         {
             stopping = true;
@@ -174,6 +170,58 @@ internal sealed class StoreWriter<T> : IDisposable
         }
 
         thread.Join();
+    }
+
+    // ---- Game thread ----
+
+    /// <summary>
+    /// Passes the gathered changes and requests to the writer. Unless told to wait, it gives up at once when the
+    /// writer holds the gate (for a moment, between commits): everything stays gathered for the next try.
+    /// </summary>
+    private void HandOver(bool wait)
+    {
+        if (frame.Count == 0 && !backupWanted && !retryWanted && framesTold == framesEnded)
+        {
+            return;
+        }
+
+        if (wait)
+        {
+            Monitor.Enter(gate);
+        }
+        else if (!Monitor.TryEnter(gate))
+        {
+            return;
+        }
+
+        try
+        {
+            // A frame counts as handed over once it has ended: a backup in the middle of one hands over its first
+            // part, which the writer must not acknowledge as the whole frame.
+            if (frame.Count > 0 || backupWanted || framesTold < framesEnded)
+            {
+                var batch = OpenBatch();
+                foreach (var (key, value) in frame)
+                {
+                    batch.Changes[key] = value;
+                }
+
+                batch.Frames = Math.Max(batch.Frames, framesEnded);
+                batch.BackupAfter = backupWanted;
+                framesTold = framesEnded;
+            }
+
+            retryAsked |= retryWanted;
+            Ask();
+        }
+        finally
+        {
+            Monitor.Exit(gate);
+        }
+
+        frame.Clear();
+        backupWanted = false;
+        retryWanted = false;
     }
 
     // ---- Game thread, under the gate ----
@@ -228,6 +276,7 @@ internal sealed class StoreWriter<T> : IDisposable
                 {
                     batch.Changes.Clear();
                     batch.BackupAfter = false;
+                    batch.Frames = 0;
                     spare.Push(batch);
                 }
 

@@ -41,7 +41,7 @@ if (args.Length == 4 && args[0] == "burst")
         }
 
         storage.CommitFrame();
-        frames.Enqueue((i - 1, storage.Preferences.Frames.HandedOver, storage.SaveLibrary.Frames.HandedOver));
+        frames.Enqueue((i - 1, storage.Preferences.Frames.Ended, storage.SaveLibrary.Frames.Ended));
         printed = PrintAcknowledged(storage, frames, printed);
     }
 

@@ -47,6 +47,24 @@ public sealed class FrameCommitTests : IDisposable
         Assert.Equal(4L, ReadStored(SqliteSaveLibrary.DefaultFileName, $"SELECT length(data) FROM arrays WHERE key = '{moment}';"));
     }
 
+    [Fact]
+    public void A_settlement_frame_that_keeps_a_backup_is_acknowledged_once_it_ends_and_its_backup_holds_what_came_before()
+    {
+        using (var storage = GameStorage.OpenFolder(folder.Path, _ => { }))
+        {
+            storage.Preferences.SetInt("Day", 4);
+            storage.KeepBackup();
+            storage.CommitFrame();
+            Assert.True(storage.Flush());
+            Assert.Equal((1L, 1L), storage.Preferences.Frames);
+
+            storage.Preferences.SetInt("Day", 5);
+        }
+
+        using var backup = new SqlitePreferences(folder.File("prefs.db.backup"), _ => { });
+        Assert.Equal(4, backup.GetInt("Day"));
+    }
+
     /// <summary>Reads the file as another program would, beside the open store.</summary>
     private object? ReadStored(string fileName, string sql)
     {
