@@ -104,6 +104,8 @@ internal static class StorageReport
         var saveLog = Path.Combine(folder, SqliteSaveLibrary.DefaultFileName + "-wal");
 
         var storage = GameStorage.OpenFolder(folder);
+        var collections = GC.CollectionCount(0);
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
         var pace = Stopwatch.StartNew();
         var lastFrame = -1L;
         var frameStartedAt = 0.0;
@@ -151,6 +153,8 @@ internal static class StorageReport
             largestSaveLog = Math.Max(largestSaveLog, SizeOf(saveLog));
         }
 
+        collections = GC.CollectionCount(0) - collections;
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
         var quitStarted = Stopwatch.GetTimestamp();
         storage.Dispose();
         var quit = Stopwatch.GetElapsedTime(quitStarted).TotalMilliseconds;
@@ -163,7 +167,7 @@ internal static class StorageReport
             Figures.Of(acknowledged),
             Figures.Of(inMemory),
             Figures.Of([.. yardstickBefore, .. yardstickAfter]),
-            largestPrefsLog, largestSaveLog, logsAfterQuit, quit);
+            largestPrefsLog, largestSaveLog, logsAfterQuit, quit, collections, allocated);
     }
 
     // What the runtime does when a frame ends.
@@ -395,7 +399,9 @@ internal static class StorageReport
         long LargestPreferencesLog,
         long LargestSaveLog,
         long LogsAfterQuit,
-        double QuitMilliseconds)
+        double QuitMilliseconds,
+        int Collections,
+        long Allocated)
     {
         public static RunResult Median(List<RunResult> runs) => new(
             Figures.Median(runs.Select(run => run.Writes)),
@@ -408,7 +414,9 @@ internal static class StorageReport
             (long)MedianOf(runs.Select(run => (double)run.LargestPreferencesLog)),
             (long)MedianOf(runs.Select(run => (double)run.LargestSaveLog)),
             (long)MedianOf(runs.Select(run => (double)run.LogsAfterQuit)),
-            MedianOf(runs.Select(run => run.QuitMilliseconds)));
+            MedianOf(runs.Select(run => run.QuitMilliseconds)),
+            (int)MedianOf(runs.Select(run => (double)run.Collections)),
+            (long)MedianOf(runs.Select(run => (double)run.Allocated)));
 
         public void Print(TextWriter output)
         {
@@ -421,6 +429,9 @@ internal static class StorageReport
             output.WriteLine($"  yardstick, 4 KB write + disk sync:  {Yardstick}");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  write-ahead log, largest: prefs.db-wal {LargestPreferencesLog / 1024.0:F0} KB, save.db-wal {LargestSaveLog / 1024.0:F0} KB; both after quitting: {LogsAfterQuit / 1024.0:F0} KB; quitting took {QuitMilliseconds:F2} ms"));
+            // Every thread's garbage, the replay's own included: a collection stops the game thread too.
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  allocated while replaying, all threads: {Allocated / 1024.0:F0} KB, {Collections} collection(s) of the youngest generation"));
         }
     }
 
