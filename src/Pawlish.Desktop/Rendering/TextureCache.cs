@@ -15,12 +15,13 @@ namespace Pawlish.Desktop.Rendering;
 public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log) : IDisposable
 {
     /// <summary>
-    /// Longest side, in pixels, up to which a picture gets mipmaps. Small art (icons, buttons, badges) is reused at
-    /// many sizes, in lists and counters, often at a fraction of its pixels, and mipmaps keep it smooth there for
-    /// little memory. Larger art (pets, facilities, panels, the floor and sky) is laid out near its own size, where
-    /// plain bilinear filtering looks the same, samples cheaper and needs a third less memory.
+    /// Longest side, in pixels, up to which a picture gets mipmaps: half the reference width. Narrower art (pets,
+    /// facilities, icons, panels) is laid out at its own size or well under it (a 256-pixel pet sits on a cushion at
+    /// about 150) and the default window shows the layout at two thirds again, so without mipmaps its fine lines
+    /// would shimmer. Wider pictures are the floor and the sky layers, drawn across the whole screen at their own
+    /// size: plain bilinear filtering looks the same there, samples cheaper and needs a third less memory.
     /// </summary>
-    public const int MipmapMaxSide = 160;
+    public const int MipmapMaxSide = 960;
 
     // Decoded pictures waiting for the game thread are capped, so decoding ahead cannot pile up memory.
     private const int DecodedAhead = 12;
