@@ -7,9 +7,9 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var options = Parse("--data-dir", "/tmp/d", "--frames=240", "--screenshot", "shot.png", "--seed=-5", "--assets", "art", "--stats", "frames.tsv");
+        var options = Parse("--data-dir", "/tmp/d", "--frames=240", "--screenshot", "shot.png", "--seed=-5", "--assets", "art", "--stats", "frames.tsv", "--timings");
 
-        Assert.Equal(new HostOptions { DataDir = "/tmp/d", Frames = 240, Screenshot = "shot.png", Seed = -5, AssetsDir = "art", Stats = "frames.tsv" }, options);
+        Assert.Equal(new HostOptions { DataDir = "/tmp/d", Frames = 240, Screenshot = "shot.png", Seed = -5, AssetsDir = "art", Stats = "frames.tsv", Timings = true }, options);
     }
 
     [Fact]
@@ -37,6 +37,7 @@ public class CommandLineTests
     [InlineData("--data-dir is given twice.", "--data-dir", "a", "--data-dir", "b")]
     [InlineData("--data-dir needs a value.", "--data-dir=")]
     [InlineData("--help takes no value.", "--help=yes")]
+    [InlineData("--timings takes no value.", "--timings=on")]
     [InlineData("--screenshot needs --frames N, so that the program knows which frame to save.", "--screenshot", "x.png")]
     [InlineData("--language needs cn, en or ar, not 'fr'.", "--screen", "floor", "--language", "fr")]
     [InlineData("--language needs --screen or --tour; in play the language is picked in the settings.", "--language", "ar")]
