@@ -20,7 +20,7 @@ public static class AllocationReport
 
         var drops = day.Player.Drops;
         var drags = day.Drags;
-        var (snacks, refusals, candles) = (day.Snacks, day.Refusals, day.Candles);
+        var (snacks, refusals, candles, games) = (day.Snacks, day.Refusals, day.Candles, day.MiniGames);
         var guests = day.GuestsArrived;
         var collected = day.Player.Collected;
         var dropFrames = new Tally();
@@ -45,9 +45,9 @@ public static class AllocationReport
             }
 
             total = GC.GetAllocatedBytesForCurrentThread() - start;
-            day.CheckStillBusy(drops, guests);
+            day.CheckStillBusy(drops, guests, games);
             output.WriteLine(Invariant($"Busy day, seed {seed}: {BusyDay.CountedFrames} frames counted after {BusyDay.WarmUpFrames} warm-up frames."));
-            output.WriteLine(Invariant($"  {day.Drags - drags} drags: {day.Player.Drops - drops} onto facilities, {day.Snacks - snacks} snacks, {day.Refusals - refusals} refused drops; {day.Candles - candles} candles lit."));
+            output.WriteLine(Invariant($"  {day.Drags - drags} drags: {day.Player.Drops - drops} onto facilities, {day.Snacks - snacks} snacks, {day.Refusals - refusals} refused drops; {day.Candles - candles} candles lit; {day.MiniGames - games} mini-games played."));
             output.WriteLine(Invariant($"  {day.GuestsArrived - guests} guests arrived, {day.Player.Collected - collected} pets collected, {UIManager.Instance!.totalPrice} coins taken so far."));
             output.WriteLine(Invariant($"  Allocated on the game thread: {total} bytes in total, {total / (double)BusyDay.CountedFrames:F1} bytes a frame; {perFrame.Count(b => b > 0)} frames allocated, the largest {perFrame.Max()} bytes."));
             output.WriteLine(Invariant($"  Frames with a drag:        {dropFrames.Describe()}, {dropFrames.PerDrop()}"));

@@ -9,9 +9,11 @@ namespace Pawlish.Benchmarks;
 /// <summary>
 /// The busiest business day the game has: a level-30 salon with every slot bought (three cushions, three of each
 /// facility, both shelves), the scripted player dragging every waiting pet onto a free facility the moment there is
-/// one, so guests arrive in every wave and owners leave all day. The first <see cref="WarmUpFrames"/> frames of the
-/// day (two guest waves) fill what the game keeps for reuse and run every code path once; the
-/// <see cref="CountedFrames"/> after them are the steady frames that must allocate nothing.
+/// one, so guests arrive in every wave and owners leave all day. Beside serving it does what a real player does:
+/// it plays every mini-game a bath or a dressing turns into, feeds snacks, lights candles and now and then lets a pet
+/// go where nothing takes it. The first <see cref="WarmUpFrames"/> frames of the day (two guest waves) fill what the
+/// game keeps for reuse and run every code path once; the <see cref="CountedFrames"/> after them are the steady
+/// frames that must allocate nothing.
 /// </summary>
 internal sealed class BusyDay
 {
@@ -23,18 +25,32 @@ internal sealed class BusyDay
 
     public const float FrameSeconds = 1f / 60f;
 
-    private BusyDay(Runtime game, BenchGame.ScriptedPlayer player, BenchGame.QuietAudio audio, ManualClock clock)
-    {
-        this.clock = clock;
-        Game = game;
-        Player = player;
-        this.audio = audio;
-        openedAt = game.Time.GameTime;
-    }
+    /// <summary>What a salon that far along has saved: more than the numbers the game writes once and shares.</summary>
+    public const int StartCoins = 2500;
+
+    private static readonly Vector2 BareFloor = new(1100, 1040);
 
     private readonly BenchGame.QuietAudio audio;
     private readonly ManualClock clock;
     private readonly double openedAt;
+    private readonly UIManager ui;
+    private readonly List<Animal> pets = new(64);
+    private Biscuits? snackShelf;
+    private GameObject? candleShelf;
+    private long lastRefusal;
+    private long nextGameMove;
+    private bool rubbed;
+    private bool triedWrongItem;
+
+    private BusyDay(Runtime game, BenchGame.QuietAudio audio, ManualClock clock)
+    {
+        Game = game;
+        Player = new BenchGame.ScriptedPlayer(game);
+        this.audio = audio;
+        this.clock = clock;
+        ui = UIManager.Instance!;
+        openedAt = game.Time.GameTime;
+    }
 
     public Runtime Game { get; }
 
@@ -43,15 +59,25 @@ internal sealed class BusyDay
     /// <summary>Guests sent in since the day opened: the door rings for each.</summary>
     public int GuestsArrived => audio.Plays("Sound/doorbell");
 
-    /// <summary>Owners who have collected their pets: each payment rings the till.</summary>
-    public int OwnersPaid => audio.Plays("Sound/get");
+    /// <summary>Mini-games played to their end: each ends with the finish sparkle's sound, as a timed service does.</summary>
+    public int MiniGames { get; private set; }
+
+    public int Snacks { get; private set; }
+
+    public int Candles { get; private set; }
+
+    public int Refusals { get; private set; }
+
+    /// <summary>Every drag the player made: onto facilities, snacks and refused drops.</summary>
+    public int Drags => Player.Drops + Snacks + Refusals;
 
     /// <summary>A level-30 salon with everything bought, the main scene loaded and the start button pressed.</summary>
     public static BusyDay Open(int seed = 7)
     {
-        var prefs = new MemoryPreferences();
+        // Room for every key a long-running salon has, as its stored preferences already hold them.
+        var prefs = new MemoryPreferences(capacity: 2048);
         prefs.SetInt(Keys.Level, 30);
-        prefs.SetInt(Keys.Coin, 500);
+        prefs.SetInt(Keys.Coin, StartCoins);
         var save = new MemorySaveLibrary();
         Own(prefs, save, "Cushion", "cushion", [4, 4, 4]);
         Own(prefs, save, "Bath", "bath", [4, 4, 4]);
@@ -87,61 +113,192 @@ internal sealed class BusyDay
         game.Scenes.LoadImmediately(PawlishGame.MainSceneIndex);
         game.Tick(FrameSeconds);
 
-        // The scripted player serves every marked bath and dressing as a timed service.
-        var ui = UIManager.Instance!;
-        ui._bathGame = null;
-        ui._catchBugsGame = null;
-        ui._dresserGame = null;
-
-        var start = HeadlessHost.ScreenPointOf(ui.startGame!);
+        var start = HeadlessHost.ScreenPointOf(UIManager.Instance!.startGame!);
         game.EventSystem.Enqueue(new PointerInput(PointerAction.Down, start));
         game.EventSystem.Enqueue(new PointerInput(PointerAction.Up, start));
         game.Tick(FrameSeconds);
-        if (!ui.isStart)
+        if (!UIManager.Instance.isStart)
         {
             throw new InvalidOperationException("The start button did not open the salon.");
         }
 
-        return new BusyDay(game, new BenchGame.ScriptedPlayer(game), audio, clock);
+        return new BusyDay(game, audio, clock);
     }
 
-    /// <summary>Snacks given, candles lit and drops refused by the extras of <see cref="Frame"/>.</summary>
-    public int Snacks { get; private set; }
+    /// <summary>
+    /// The first <see cref="WarmUpFrames"/> frames, after every sound effect has been looked up once, as in a session
+    /// that has run for a while: the game keeps them for the whole run.
+    /// </summary>
+    public void WarmUp()
+    {
+        foreach (var effect in BenchGame.EffectNames.Value)
+        {
+            AudioManager.Instance?.Prepare(effect);
+        }
 
-    public int Candles { get; private set; }
-
-    public int Refusals { get; private set; }
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            Frame();
+        }
+    }
 
     /// <summary>
-    /// One frame of real time: the player serves what it sees, then the game runs. Now and then it also does what a
-    /// real player does beside serving: every 4 s it feeds a snack to the unhappiest pet, every 25 s it lights a
-    /// candle, and a moment after a pet is handed over it may first drop it on the bare floor, which sends it back.
+    /// One frame of real time. While a mini-game is open the player plays it, as its panel covers the floor;
+    /// otherwise it serves what it sees, every 4 s feeds a snack to the unhappiest pet and every 25 s lights a
+    /// candle. Then the game runs, and a moment after a pet is handed over the player may first drop it on the bare
+    /// floor, which sends it back.
     /// </summary>
     public void Frame()
     {
         var frame = Game.Time.FrameCount;
-        if (frame % 240 == 0)
+        var playing = PlayMiniGame(frame);
+        if (!playing)
         {
-            FeedSnack();
-        }
-        else if (frame % 1500 == 750)
-        {
-            LightCandle();
+            if (frame % 240 == 0)
+            {
+                FeedSnack();
+            }
+            else if (frame % 1500 == 750)
+            {
+                LightCandle();
+            }
+
+            Player.Act();
         }
 
-        Player.Act();
         clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
         Game.Tick(FrameSeconds);
 
-        // A pet handed over in this frame waits on its cushion until the player's next move; at most once a second
-        // one is first dropped where nothing takes it.
-        if (frame - lastRefusal >= 60 && RefuseOne())
+        // At most once a second, and never under an open game.
+        if (!playing && frame - lastRefusal >= 60 && RefuseOne())
         {
             lastRefusal = frame;
         }
     }
 
-    private readonly List<Animal> pets = new(64);
+    /// <summary>Plays on to the settlement; the game seconds since the start button, the day's takings and the coins held.</summary>
+    public (double Seconds, int Earned, int Coins) PlayToSettlement()
+    {
+        for (var i = 0; i < 20000 && !ui.settlement!.ActiveSelf; i++)
+        {
+            Frame();
+        }
+
+        if (!ui.settlement!.ActiveSelf)
+        {
+            throw new InvalidOperationException("The settlement never opened.");
+        }
+
+        return (Game.Time.GameTime - openedAt, ui.totalPrice, Game.Preferences.GetInt(Keys.Coin));
+    }
+
+    /// <summary>Throws unless the counted window was a real busy stretch of a running day.</summary>
+    public void CheckStillBusy(int dropsBefore, int guestsBefore, int gamesBefore)
+    {
+        // Mini-games come by chance (one bath or dressing in five): some seeds have none in the minute.
+        if (!ui.isStart || Player.Drops - dropsBefore < 40 || GuestsArrived - guestsBefore < 12)
+        {
+            throw new InvalidOperationException(
+                $"The counted minute was not busy: {Player.Drops - dropsBefore} drops, {GuestsArrived - guestsBefore} guests, " +
+                $"{MiniGames - gamesBefore} mini-games, day running: {ui.isStart}.");
+        }
+    }
+
+    // ---- Mini-games ----
+
+    /// <summary>Plays the open mini-game, one move at a time with a human pause between; false when none is open.</summary>
+    private bool PlayMiniGame(long frame)
+    {
+        var bath = ui.bathGame is { ActiveSelf: true } ? ui._bathGame : null;
+        var bugs = ui.catchBugsGame is { ActiveSelf: true } ? ui._catchBugsGame : null;
+        var dressing = ui.dressGame is { ActiveSelf: true } ? ui._dresserGame : null;
+        if (bath == null && bugs == null && dressing == null)
+        {
+            if (rubbed || triedWrongItem)
+            {
+                MiniGames++;
+            }
+
+            rubbed = false;
+            triedWrongItem = false;
+            nextGameMove = frame + 30;
+            return false;
+        }
+
+        if (frame < nextGameMove)
+        {
+            return true;
+        }
+
+        nextGameMove = frame + 10;
+        if (bath != null)
+        {
+            // One rub starts the dirt fading; the game then ends by itself.
+            if (!rubbed && !bath.isStop && ui.bathGame!.Find("touch") is { } touch)
+            {
+                Click(HeadlessHost.ScreenPointOf(touch));
+                rubbed = true;
+            }
+        }
+        else if (bugs != null)
+        {
+            if (!bugs.isOnClock && FirstShown(bugs.insect) is { } bug)
+            {
+                Click(HeadlessHost.ScreenPointOf(bug));
+                rubbed = true;
+            }
+        }
+        else if (dressing != null)
+        {
+            // A wrong item first, every game, then the one the pet wants.
+            var wanted = Item(dressing, right: true);
+            var wrong = Item(dressing, right: false);
+            var pick = !triedWrongItem && wrong != null ? wrong : wanted;
+            triedWrongItem = true;
+            if (pick != null)
+            {
+                Click(HeadlessHost.ScreenPointOf(pick));
+            }
+
+            nextGameMove = frame + 45;
+        }
+
+        return true;
+    }
+
+    private static GameObject? FirstShown(List<GameObject> bugs)
+    {
+        foreach (var bug in bugs)
+        {
+            if (bug.ActiveInHierarchy && bug.LocalScale.X > 0.95f)
+            {
+                return bug;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? Item(DresserGame dressing, bool right)
+    {
+        foreach (var frame in dressing.frame)
+        {
+            if (!frame.ActiveInHierarchy || frame.ChildCount == 0 || frame.GetComponent<Engine.Ui.Button>() is not { Interactable: true })
+            {
+                continue;
+            }
+
+            var isWanted = frame.GetChild(0).GetComponent<Engine.Ui.Image>()?.Sprite?.Name == dressing.name;
+            if (isWanted == right)
+            {
+                return frame;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- Beside serving ----
 
     /// <summary>The first pet waiting for a free facility, or with <paramref name="unhappiest"/> the unhappiest pet on the floor.</summary>
     private Animal? WaitingPet(bool unhappiest)
@@ -181,17 +338,14 @@ internal sealed class BusyDay
     private void LightCandle()
     {
         var candle = candleShelf ??= FacilityManager.Instance?.aromatherapyImg?.GameObject;
-        if (candle == null)
+        if (candle != null)
         {
-            return;
+            Click(HeadlessHost.ScreenPointOf(candle));
+            Candles++;
         }
-
-        var at = HeadlessHost.ScreenPointOf(candle);
-        Game.EventSystem.Enqueue(new PointerInput(PointerAction.Down, at));
-        Game.EventSystem.Enqueue(new PointerInput(PointerAction.Up, at));
-        Candles++;
     }
 
+    /// <summary>A pet just handed over on its cushion is dropped on the bare floor before the player serves it.</summary>
     private bool RefuseOne()
     {
         var pet = WaitingPet(unhappiest: false);
@@ -200,17 +354,16 @@ internal sealed class BusyDay
             return false;
         }
 
-        // Below the columns of the floor, where nothing takes a pet.
         Drag(HeadlessHost.ScreenPointOf(pet.selfChild!.GameObject), BareFloor);
         Refusals++;
         return true;
     }
 
-    private long lastRefusal;
-
-    private static readonly Vector2 BareFloor = new(1100, 1040);
-    private Biscuits? snackShelf;
-    private GameObject? candleShelf;
+    private void Click(Vector2 at)
+    {
+        Game.EventSystem.Enqueue(new PointerInput(PointerAction.Down, at));
+        Game.EventSystem.Enqueue(new PointerInput(PointerAction.Up, at));
+    }
 
     private void Drag(Vector2 from, Vector2 to)
     {
@@ -219,54 +372,6 @@ internal sealed class BusyDay
         events.Enqueue(new PointerInput(PointerAction.Move, Vector2.Lerp(from, to, 0.5f)));
         events.Enqueue(new PointerInput(PointerAction.Move, to));
         events.Enqueue(new PointerInput(PointerAction.Up, to));
-    }
-
-    /// <summary>
-    /// The first <see cref="WarmUpFrames"/> frames, after every sound effect has been looked up once, as in a session
-    /// that has run for a while: the game keeps them for the whole run.
-    /// </summary>
-    public void WarmUp()
-    {
-        foreach (var effect in BenchGame.EffectNames.Value)
-        {
-            AudioManager.Instance?.Prepare(effect);
-        }
-
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            Frame();
-        }
-    }
-
-    /// <summary>Every drag the player made: onto facilities, snacks and refused drops.</summary>
-    public int Drags => Player.Drops + Snacks + Refusals;
-
-    /// <summary>Plays on to the settlement; the game seconds since the start button, the day's takings and the coins held.</summary>
-    public (double Seconds, int Earned, int Coins) PlayToSettlement()
-    {
-        var ui = UIManager.Instance!;
-        for (var i = 0; i < 20000 && !ui.settlement!.ActiveSelf; i++)
-        {
-            Frame();
-        }
-
-        if (!ui.settlement!.ActiveSelf)
-        {
-            throw new InvalidOperationException("The settlement never opened.");
-        }
-
-        return (Game.Time.GameTime - openedAt, ui.totalPrice, Game.Preferences.GetInt(Keys.Coin));
-    }
-
-    /// <summary>Throws unless the counted window was a real busy stretch of a running day.</summary>
-    public void CheckStillBusy(int dropsBefore, int guestsBefore)
-    {
-        var ui = UIManager.Instance!;
-        if (!ui.isStart || Player.Drops - dropsBefore < 40 || GuestsArrived - guestsBefore < 12)
-        {
-            throw new InvalidOperationException(
-                $"The counted minute was not busy: {Player.Drops - dropsBefore} drops, {GuestsArrived - guestsBefore} guests, day running: {ui.isStart}.");
-        }
     }
 
     private static void Own(MemoryPreferences prefs, MemorySaveLibrary save, string key, string prefix, int[] levels)

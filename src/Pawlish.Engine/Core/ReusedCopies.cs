@@ -35,6 +35,12 @@ internal sealed class ReusedCopy
         this.map = map;
         this.components = components;
         Collect(template);
+
+        // The copying methods are written now, with the scene, rather than the first time a copy comes back.
+        foreach (var (_, copy) in components)
+        {
+            FieldCopier.Prepare(copy.GetType());
+        }
     }
 
     public GameObject Template { get; }
@@ -129,6 +135,8 @@ internal static class FieldCopier
     private static readonly ConcurrentDictionary<Type, Action<object, object>> Copiers = new();
     private static readonly FieldInfo OwnerField = typeof(Component).GetField("<GameObject>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic)
         ?? throw new InvalidOperationException("The component's object field has moved.");
+
+    public static void Prepare(Type type) => Copiers.GetOrAdd(type, Build);
 
     public static void Copy(Component from, Component to)
     {

@@ -20,6 +20,8 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    // A reused copy keeps its own pool; a fresh copy gets one of the template's size in OnCloned.
+    [KeptWhenReused]
     private Particle[] pool = new Particle[64];
     private int count;
     private float emitDebt;
@@ -80,7 +82,13 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnCloned(Component template)
     {
-        pool = new Particle[pool.Length];
+        // A fresh copy shares its template's pool and a reused one may have been resized since: either gets its own.
+        var source = ((ParticleSystem)template).pool;
+        if (ReferenceEquals(pool, source) || pool.Length != source.Length)
+        {
+            pool = new Particle[source.Length];
+        }
+
         count = 0;
     }
 

@@ -3,7 +3,15 @@ namespace Pawlish.Engine.Storage;
 /// <summary>In-memory preferences for tests and headless runs. Values are kept unboxed, so writing a number allocates nothing.</summary>
 public sealed class MemoryPreferences : IPreferences
 {
-    private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Value> values;
+
+    public MemoryPreferences()
+        : this(0)
+    {
+    }
+
+    /// <param name="capacity">Keys to make room for at once, so a store that fills up during play never grows.</param>
+    public MemoryPreferences(int capacity) => values = new Dictionary<string, Value>(capacity, StringComparer.Ordinal);
 
     public bool HasKey(string key) => values.ContainsKey(key);
 

@@ -1,3 +1,4 @@
+using Pawlish.Engine;
 using Pawlish.Engine.Ui;
 
 namespace Pawlish;
@@ -9,24 +10,49 @@ public sealed class LocalizedText : GameBehaviour
     public string en = string.Empty;
     public string ar = string.Empty;
 
+    // Subscribed once for the label's whole life, not at every showing: a panel opened during a day would
+    // otherwise copy the service's whole list of labels for each of its own, twice.
     private ILocalizationService? service;
+    private Action? languageChanged;
 
     protected override void OnEnable()
     {
-        service = Runtime.Services.Find<ILocalizationService>();
-        if (service != null)
+        if (service == null)
         {
-            service.LanguageChanged += Apply;
+            service = Runtime.Services.Find<ILocalizationService>();
+            if (service != null)
+            {
+                languageChanged ??= LanguageChanged;
+                service.LanguageChanged += languageChanged;
+            }
         }
 
         Apply();
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
-        if (service != null)
+        if (service != null && languageChanged != null)
         {
-            service.LanguageChanged -= Apply;
+            service.LanguageChanged -= languageChanged;
+        }
+
+        service = null;
+    }
+
+    /// <summary>A copy starts unsubscribed, whatever its template was.</summary>
+    protected override void OnCloned(Component template)
+    {
+        service = null;
+        languageChanged = null;
+    }
+
+    /// <summary>A hidden label is written when it is shown again.</summary>
+    private void LanguageChanged()
+    {
+        if (IsActiveAndEnabled)
+        {
+            Apply();
         }
     }
 

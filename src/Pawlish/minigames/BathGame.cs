@@ -35,12 +35,30 @@ public sealed class BathGame : GameBehaviour
 
     private Coroutine? effect;
 
+    // Made once: a bath can turn into this game several times a day.
+    private static readonly WaitForSeconds BubbleDelay = new(0.2f);
+    private Action? finish;
+    private Action? done;
+    private Action? recover;
+
     protected override void Awake()
     {
         Instance = this;
+        finish = Finish;
+        done = Done;
+        recover = Recover;
         if (soap != null)
         {
             oldPos = soap.LocalPosition;
+        }
+    }
+
+    /// <summary>The bubbles come and go with every game: their object is reused.</summary>
+    protected override void Start()
+    {
+        if (effPrefab != null)
+        {
+            Runtime.ReuseCopiesOf(effPrefab, 1);
         }
     }
 
@@ -91,7 +109,7 @@ public sealed class BathGame : GameBehaviour
             eff.LocalPosition = Vector2.Zero;
             _particleSystem = eff.GetComponent<ParticleSystem>();
             var fade = Math.Max(0f, (_animal?.aniTime ?? 2f) - 2f);
-            dirty?.FadeTo(0f, fade).SetEase(Ease.Linear).OnComplete(Finish);
+            dirty?.FadeTo(0f, fade).SetEase(Ease.Linear).SetRecyclable().OnComplete(finish ??= Finish);
         }
 
         if (effect != null)
@@ -126,7 +144,7 @@ public sealed class BathGame : GameBehaviour
         }
 
         AudioManager.Instance?.SoundPlayer?.Stop();
-        soap?.LocalMoveTo(oldPos, 0.2f).SetEase(Ease.Linear);
+        soap?.LocalMoveTo(oldPos, 0.2f).SetEase(Ease.Linear).SetRecyclable();
 
         // A tap shorter than the bubble delay must not leave the bubbles running after the finger is gone.
         if (effect != null)
@@ -141,7 +159,7 @@ public sealed class BathGame : GameBehaviour
     /// <summary>Starts the bubbles a moment after the press.</summary>
     public IEnumerator Effect()
     {
-        yield return new WaitForSeconds(0.2f);
+        yield return BubbleDelay;
         _particleSystem?.Play();
         effect = null;
     }
@@ -161,7 +179,7 @@ public sealed class BathGame : GameBehaviour
         }
 
         soap.KillTweens();
-        soap.LocalMoveTo(oldPos, 0.2f).SetEase(Ease.Linear).OnComplete(Done);
+        soap.LocalMoveTo(oldPos, 0.2f).SetEase(Ease.Linear).SetRecyclable().OnComplete(done ??= Done);
     }
 
     private void Done()
@@ -169,7 +187,7 @@ public sealed class BathGame : GameBehaviour
         AudioManager.Instance?.SoundPlayer?.Stop();
         var ui = UIManager.Instance;
         ui?.CloseGamePanel(ui.bathGameCloseTween);
-        Invoke(Recover, 0.5f);
+        Invoke(recover ??= Recover, 0.5f);
         _animal?.FinishService();
     }
 

@@ -37,6 +37,9 @@ public sealed class CatchBugsGame : GameBehaviour
     public Image? petPicture;
     private Animal? pictured;
 
+    // Made once: a bath can turn into this game several times a day.
+    private Action? flungOff;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -60,7 +63,8 @@ public sealed class CatchBugsGame : GameBehaviour
             4 => 6,
             _ => count,
         };
-        testArray = [.. GetRandomSequence(total, count)];
+        testArray.Clear();
+        testArray.AddRange(GetRandomSequence(total, count));
         foreach (var p in testArray)
         {
             if (p < 0 || p >= insect.Count)
@@ -79,7 +83,7 @@ public sealed class CatchBugsGame : GameBehaviour
 
             // Each bug pops up from nothing, in every game.
             bug.LocalScale = System.Numerics.Vector2.Zero;
-            bug.ScaleTo(1f, 0.2f).SetEase(Ease.Linear);
+            bug.ScaleTo(1f, 0.2f).SetEase(Ease.Linear).SetRecyclable();
         }
     }
 
@@ -113,16 +117,23 @@ public sealed class CatchBugsGame : GameBehaviour
             img.SetNativeSize();
         }
 
-        bug.LocalMoveTo(direction.pos, 0.2f).SetEase(Ease.Linear).OnComplete(() =>
+        bug.LocalMoveTo(direction.pos, 0.2f).SetEase(Ease.Linear).SetRecyclable().OnComplete(flungOff ??= FlungOff);
+    }
+
+    /// <summary>The flung flea is gone: it waits at its place for the next game. One flies at a time, so the fields say which.</summary>
+    private void FlungOff()
+    {
+        if (self != null && _direction != null)
         {
-            bug.SetActive(false);
-            bug.LocalPosition = direction.oldPos;
-            isOnClock = false;
-            if (count <= 0)
-            {
-                Close();
-            }
-        });
+            self.SetActive(false);
+            self.LocalPosition = _direction.oldPos;
+        }
+
+        isOnClock = false;
+        if (count <= 0)
+        {
+            Close();
+        }
     }
 
     private void Close()

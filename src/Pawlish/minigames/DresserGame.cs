@@ -59,7 +59,26 @@ public sealed class DresserGame : GameBehaviour
     /// <summary>A right item has been chosen: the frames take no more taps until the next game.</summary>
     private bool isDressed;
 
-    protected override void Awake() => Instance = this;
+    // Made once: a dressing can come up several times a day.
+    private static readonly WaitForSeconds FaceBack = new(0.7f);
+    private static readonly WaitForSeconds ItemBack = new(0.6f);
+    private readonly List<GameObject> shownFrames = [];
+    private Action? close;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        close = Close;
+    }
+
+    /// <summary>The dressing pictures come and go with every game: their objects are reused.</summary>
+    protected override void Start()
+    {
+        foreach (var picture in animalGame)
+        {
+            Runtime.ReuseCopiesOf(picture, 1);
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -102,7 +121,8 @@ public sealed class DresserGame : GameBehaviour
             4 => 4,
             _ => count,
         };
-        testArray = [.. GetRandomSequence(total, count)];
+        testArray.Clear();
+        testArray.AddRange(GetRandomSequence(total, count));
         if (testArray.Count == 0)
         {
             return;
@@ -138,7 +158,16 @@ public sealed class DresserGame : GameBehaviour
     /// <summary>Lines the shown frames up in rows, in item order, each row centred, with no gaps for hidden ones.</summary>
     private void Arrange()
     {
-        var shown = frame.Where(f => f.ActiveSelf).ToList();
+        var shown = shownFrames;
+        shown.Clear();
+        foreach (var f in frame)
+        {
+            if (f.ActiveSelf)
+            {
+                shown.Add(f);
+            }
+        }
+
         var rows = (shown.Count + FramesPerRow - 1) / FramesPerRow;
         for (var i = 0; i < shown.Count; i++)
         {
@@ -181,8 +210,8 @@ public sealed class DresserGame : GameBehaviour
                 onClock.MoveTo(place.Position, 0.2f);
             }
 
-            StartCoroutine(Animal());
-            Invoke(Close, 0.2f);
+            RunCoroutine(Animal());
+            Invoke(close ??= Close, 0.2f);
             return;
         }
 
@@ -192,7 +221,7 @@ public sealed class DresserGame : GameBehaviour
             animalImg.Sprite = ui.animalGameAngry[index];
         }
 
-        StartCoroutine(FaceChange());
+        RunCoroutine(FaceChange());
         if (error != null)
         {
             selectImage.Sprite = error;
@@ -222,7 +251,7 @@ public sealed class DresserGame : GameBehaviour
     public IEnumerator FaceChange()
     {
         var face = animalImg;
-        yield return new WaitForSeconds(0.7f);
+        yield return FaceBack;
         var ui = UIManager.Instance;
         if (face != null && ui != null && index >= 0 && index < ui.animalGameHappy.Count)
         {
@@ -235,7 +264,7 @@ public sealed class DresserGame : GameBehaviour
     {
         var item = onClock;
         var pet = animal;
-        yield return new WaitForSeconds(0.6f);
+        yield return ItemBack;
         if (item != null)
         {
             item.LocalPosition = Vector2.Zero;

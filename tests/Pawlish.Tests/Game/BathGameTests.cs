@@ -146,10 +146,15 @@ public class BathGameTests
         Assert.Equal(game.Ui.animalDirty[6], bath.dirty.Sprite);
         Assert.Null(bath.eff);
 
+        // The bubbles' object may come back for the new game, but as new bubbles: under the soap again (the last
+        // ones were left where the soap stopped), alive, and with none of the last game's bubbles in them.
+        var firstParent = firstBubbles.Parent;
         game.Host.PressAt(at);
         Assert.NotNull(bath.eff);
-        Assert.NotSame(firstBubbles, bath.eff);
-        Assert.True(firstBubbles.IsDestroyed);
+        Assert.NotSame(bath.soap, firstParent);
+        Assert.Same(bath.soap, bath.eff.Parent);
+        Assert.False(bath.eff.IsDestroyed);
+        Assert.Equal(0, bath.eff.GetComponent<Pawlish.Engine.Particles.ParticleSystem>()!.ParticleCount);
         game.Host.ReleaseAt(at);
         Assert.True(game.Host.RunUntil(() => second._service == Service.PlayGround, 3f));
     }
