@@ -6,8 +6,9 @@ namespace Pawlish.Benchmarks;
 
 /// <summary>
 /// Bytes the game thread allocates over the counted minute of <see cref="BusyDay"/>: in total, per frame, in the
-/// frames with a drop or a guest's arrival against the rest, and which types the runtime's allocation samples
-/// (one about every 100 KB) caught. Run it with <c>dotnet run -c Release --project bench/Pawlish.Benchmarks -- --allocations</c>;
+/// frames with a drag or a guest's arrival against the rest, the whole day's takings (so a change that alters play
+/// shows), and, when there is enough to sample, which types the runtime's allocation samples (one about every
+/// 100 KB) caught. Run it with <c>dotnet run -c Release --project bench/Pawlish.Benchmarks -- --allocations</c>;
 /// <see cref="BusyDayBenchmark"/> measures the same minute under BenchmarkDotNet.
 /// </summary>
 public static class AllocationReport
@@ -27,46 +28,57 @@ public static class AllocationReport
         var guestFrames = new Tally();
         var otherFrames = new Tally();
         var perFrame = new long[BusyDay.CountedFrames];
-        long total;
-        using (var sampler = new AllocationSampler())
+        var start = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < BusyDay.CountedFrames; i++)
         {
-            var start = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < BusyDay.CountedFrames; i++)
-            {
-                var dropsBefore = day.Drags;
-                var guestsBefore = day.GuestsArrived;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                day.Frame();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                perFrame[i] = bytes;
-                var dropped = day.Drags - dropsBefore;
-                var arrived = day.GuestsArrived - guestsBefore;
-                (dropped > 0 ? dropFrames : arrived > 0 ? guestFrames : otherFrames).Add(bytes, dropped, arrived);
-            }
-
-            total = GC.GetAllocatedBytesForCurrentThread() - start;
-            day.CheckStillBusy(drops, guests, games);
-            output.WriteLine(Invariant($"Busy day, seed {seed}: {BusyDay.CountedFrames} frames counted after {BusyDay.WarmUpFrames} warm-up frames."));
-            output.WriteLine(Invariant($"  {day.Drags - drags} drags: {day.Player.Drops - drops} onto facilities, {day.Snacks - snacks} snacks, {day.Refusals - refusals} refused drops; {day.Candles - candles} candles lit; {day.MiniGames - games} mini-games played."));
-            output.WriteLine(Invariant($"  {day.GuestsArrived - guests} guests arrived, {day.Player.Collected - collected} pets collected, {UIManager.Instance!.totalPrice} coins taken so far."));
-            output.WriteLine(Invariant($"  Allocated on the game thread: {total} bytes in total, {total / (double)BusyDay.CountedFrames:F1} bytes a frame; {perFrame.Count(b => b > 0)} frames allocated, the largest {perFrame.Max()} bytes."));
-            output.WriteLine(Invariant($"  Frames with a drag:        {dropFrames.Describe()}, {dropFrames.PerDrop()}"));
-            output.WriteLine(Invariant($"  Frames a guest arrived in: {guestFrames.Describe()}, {guestFrames.PerGuest()}"));
-            output.WriteLine(Invariant($"  Other frames:              {otherFrames.Describe()}"));
-            var samples = sampler.Samples();
-            if (samples.Count > 0)
-            {
-                output.WriteLine("  Allocation samples by type (each stands for about 100 KB allocated since the last):");
-                foreach (var (type, count) in samples.OrderByDescending(p => p.Value).Take(25))
-                {
-                    output.WriteLine(Invariant($"    {count,5}  {type}"));
-                }
-            }
+            var dropsBefore = day.Drags;
+            var guestsBefore = day.GuestsArrived;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            day.Frame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            perFrame[i] = bytes;
+            var dropped = day.Drags - dropsBefore;
+            var arrived = day.GuestsArrived - guestsBefore;
+            (dropped > 0 ? dropFrames : arrived > 0 ? guestFrames : otherFrames).Add(bytes, dropped, arrived);
         }
+
+        var total = GC.GetAllocatedBytesForCurrentThread() - start;
+        day.CheckStillBusy(drops, guests, games);
+        output.WriteLine(Invariant($"Busy day, seed {seed}: {BusyDay.CountedFrames} frames counted after {BusyDay.WarmUpFrames} warm-up frames."));
+        output.WriteLine(Invariant($"  {day.Drags - drags} drags: {day.Player.Drops - drops} onto facilities, {day.Snacks - snacks} snacks, {day.Refusals - refusals} refused drops; {day.Candles - candles} candles lit; {day.MiniGames - games} mini-games played."));
+        output.WriteLine(Invariant($"  {day.GuestsArrived - guests} guests arrived, {day.Player.Collected - collected} pets collected, {UIManager.Instance!.totalPrice} coins taken so far."));
+        output.WriteLine(Invariant($"  Allocated on the game thread: {total} bytes in total, {total / (double)BusyDay.CountedFrames:F1} bytes a frame; {perFrame.Count(b => b > 0)} frames allocated, the largest {perFrame.Max()} bytes."));
+        output.WriteLine(Invariant($"  Frames with a drag:        {dropFrames.Describe()}, {dropFrames.PerDrop()}"));
+        output.WriteLine(Invariant($"  Frames a guest arrived in: {guestFrames.Describe()}, {guestFrames.PerGuest()}"));
+        output.WriteLine(Invariant($"  Other frames:              {otherFrames.Describe()}"));
 
         // The rest of the day, so a change that keeps the frames quiet but alters play shows in the takings.
         var (seconds, earned, paidOut) = day.PlayToSettlement();
         output.WriteLine(Invariant($"  The whole day: settlement after {seconds:F2} s of game time, {day.Player.Drops} drops, {day.GuestsArrived} guests, {earned} coins taken, {paidOut} coins in the purse."));
+
+        // The runtime's samples come about every 100 KB, and listening to them allocates on this thread too: only
+        // worth a second, identical day when the first allocated enough to be sampled.
+        if (total >= 100_000)
+        {
+            SampleTypes(output, seed);
+        }
+    }
+
+    private static void SampleTypes(TextWriter output, int seed)
+    {
+        var day = BusyDay.Open(seed);
+        day.WarmUp();
+        using var sampler = new AllocationSampler();
+        for (var i = 0; i < BusyDay.CountedFrames; i++)
+        {
+            day.Frame();
+        }
+
+        output.WriteLine("  Allocation samples by type, from the same minute played again (each stands for about 100 KB):");
+        foreach (var (type, count) in sampler.Samples().OrderByDescending(p => p.Value).Take(25))
+        {
+            output.WriteLine(Invariant($"    {count,5}  {type}"));
+        }
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

@@ -41,6 +41,7 @@ internal sealed class BusyDay
     private long nextGameMove;
     private bool rubbed;
     private bool triedWrongItem;
+    private GameObject? bathTouch;
 
     private BusyDay(Runtime game, BenchGame.QuietAudio audio, ManualClock clock)
     {
@@ -234,7 +235,7 @@ internal sealed class BusyDay
         if (bath != null)
         {
             // One rub starts the dirt fading; the game then ends by itself.
-            if (!rubbed && !bath.isStop && ui.bathGame!.Find("touch") is { } touch)
+            if (!rubbed && !bath.isStop && (bathTouch ??= ui.bathGame!.Find("touch")) is { } touch)
             {
                 Click(HeadlessHost.ScreenPointOf(touch));
                 rubbed = true;

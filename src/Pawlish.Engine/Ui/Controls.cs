@@ -60,7 +60,16 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public IReadOnlyList<Action> Listeners => listeners;
 
-    public void AddListener(Action listener) => listeners.Add(listener);
+    public void AddListener(Action listener)
+    {
+        listeners.Add(listener);
+
+        // The copy a click runs from is made with the button, not at its first click.
+        if (spareCopy == null || spareCopy.Length < listeners.Count)
+        {
+            spareCopy = new Action[listeners.Count];
+        }
+    }
 
     public void RemoveListener(Action listener) => listeners.Remove(listener);
 
@@ -103,7 +112,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     protected internal override void OnCloned(Component template)
     {
         listeners = [.. listeners];
-        spareCopy = null;
+        spareCopy = listeners.Count > 0 ? new Action[listeners.Count] : null;
     }
 }
 
