@@ -16,7 +16,8 @@ namespace Pawlish.Desktop.Rendering;
 /// letterbox (the window, or a render texture of the reference size for a screenshot): the active scene's
 /// roots first, then the kept objects on top, each subtree depth first in sibling order. Every picture, glyph and
 /// particle is a quad pushed through the object's full transform, so rotation, mirroring and the scale of an
-/// opening panel all come out right. A frame allocates nothing once its labels have been laid out.
+/// opening panel all come out right. Quads are collected and handed to the driver at the end, in runs of one texture
+/// (see <see cref="QuadBatcher"/>). A frame allocates nothing once its labels have been laid out.
 /// </summary>
 public sealed partial class SceneRenderer : IDisposable
 {
@@ -35,6 +36,11 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly Dictionary<LayoutKey, TextLayout> layouts = [];
     private readonly ScissorRect[] scissors = new ScissorRect[32];
+
+    // The batcher's number for each scissor of the stack, and the one quads are drawn under now.
+    private readonly int[] clipNumbers = new int[32];
+    private readonly QuadBatcher batcher = new();
+    private int clip;
     private int scissorDepth;
 
     // Centred reference pixels (y up) to target pixels (origin top-left, y down), through the letterbox.
@@ -79,7 +85,8 @@ public sealed partial class SceneRenderer : IDisposable
         var y0 = (int)MathF.Round(view.OffsetY);
         scissors[0] = new ScissorRect(x0, y0, (int)MathF.Round(view.OffsetX + view.Width) - x0, (int)MathF.Round(view.OffsetY + view.Height) - y0);
         scissorDepth = 1;
-        Raylib.BeginScissorMode(scissors[0].X, scissors[0].Y, scissors[0].Width, scissors[0].Height);
+        batcher.Begin();
+        clip = clipNumbers[0] = batcher.AddClip(new ClipRect(scissors[0].X, scissors[0].Y, scissors[0].Width, scissors[0].Height));
 
         FindHidingPictures(scenes);
         drawing = 0;
@@ -92,7 +99,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         DrawRoots(scenes.Persistent.RootObjects);
-        Raylib.EndScissorMode();
+        batcher.Flush();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
@@ -425,15 +432,8 @@ public sealed partial class SceneRenderer : IDisposable
         {
             // Each slice is a quad whose last corner repeats: staying in quads keeps the draw batch in one mode.
             var next = OnSquare(angles[i]);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(currentTexture);
-            Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.Color4ub(red, green, blue, opacity);
-            Vertex(toTarget, centre, half, Vector2.Zero);
-            Vertex(toTarget, centre, half, previous);
-            Vertex(toTarget, centre, half, next);
-            Vertex(toTarget, centre, half, next);
-            Rlgl.End();
+            var last = Corner(toTarget, centre, half, next);
+            batcher.Add(currentTexture, clip, red, green, blue, opacity, Corner(toTarget, centre, half, Vector2.Zero), Corner(toTarget, centre, half, previous), last, last);
             previous = next;
         }
 
@@ -443,12 +443,10 @@ public sealed partial class SceneRenderer : IDisposable
             return direction / MathF.Max(MathF.Abs(direction.X), MathF.Abs(direction.Y));
         }
 
-        static void Vertex(in Affine toTarget, Vector2 centre, Vector2 half, Vector2 unit)
+        static QuadCorner Corner(in Affine toTarget, Vector2 centre, Vector2 half, Vector2 unit)
         {
-            var local = centre + (unit * half);
-            var p = toTarget.Apply(local);
-            Rlgl.TexCoord2f((unit.X + 1f) / 2f, 1f - ((unit.Y + 1f) / 2f));
-            Rlgl.Vertex2f(p.X, p.Y);
+            var p = toTarget.Apply(centre + (unit * half));
+            return new QuadCorner(p.X, p.Y, (unit.X + 1f) / 2f, 1f - ((unit.Y + 1f) / 2f));
         }
     }
 
@@ -627,16 +625,15 @@ public sealed partial class SceneRenderer : IDisposable
         y1 = Math.Min(y1, outer.Y + outer.Height);
 
         var rect = new ScissorRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        scissors[scissorDepth++] = rect;
-        Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+        scissors[scissorDepth] = rect;
+        clip = clipNumbers[scissorDepth++] = batcher.AddClip(new ClipRect(rect.X, rect.Y, rect.Width, rect.Height));
         return true;
     }
 
     private void PopMask()
     {
         scissorDepth--;
-        var outer = scissors[scissorDepth - 1];
-        Raylib.BeginScissorMode(outer.X, outer.Y, outer.Width, outer.Height);
+        clip = clipNumbers[scissorDepth - 1];
     }
 
     // ---- Quads ----
@@ -664,19 +661,17 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>A quad with its corners already on the target (top-left, bottom-left, bottom-right, top-right of the picture).</summary>
     private void PushQuad(Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, float u0, float vBottom, float u1, float vTop)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(currentTexture);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(red, green, blue, opacity);
-        Rlgl.TexCoord2f(u0, vTop);
-        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
-        Rlgl.TexCoord2f(u0, vBottom);
-        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
-        Rlgl.TexCoord2f(u1, vBottom);
-        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
-        Rlgl.TexCoord2f(u1, vTop);
-        Rlgl.Vertex2f(topRight.X, topRight.Y);
-        Rlgl.End();
+        batcher.Add(
+            currentTexture,
+            clip,
+            red,
+            green,
+            blue,
+            opacity,
+            new QuadCorner(topLeft.X, topLeft.Y, u0, vTop),
+            new QuadCorner(bottomLeft.X, bottomLeft.Y, u0, vBottom),
+            new QuadCorner(bottomRight.X, bottomRight.Y, u1, vBottom),
+            new QuadCorner(topRight.X, topRight.Y, u1, vTop));
     }
 
     public void Dispose() => layouts.Clear();

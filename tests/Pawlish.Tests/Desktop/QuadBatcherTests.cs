@@ -1,0 +1,77 @@
+using Pawlish.Desktop.Rendering;
+
+namespace Pawlish.Tests.Desktop;
+
+public class QuadBatcherTests
+{
+    [Fact]
+    public void Pictures_that_do_not_overlap_are_drawn_together_with_the_earlier_ones_of_their_texture()
+    {
+        // Two icons with their labels side by side: icon, label, icon, label. The second icon may go with the
+        // first and the second label with the first, as nothing drawn in between lies over them.
+        var batcher = Collect((1, 0, 0, 50, 50), (2, 60, 10, 200, 40), (1, 0, 100, 50, 150), (2, 60, 110, 200, 140));
+
+        Assert.Equal([0, 2, 1, 3], batcher.Order());
+    }
+
+    [Fact]
+    public void A_picture_never_passes_one_it_overlaps()
+    {
+        // A pet on a cushion, then a badge of the cushion's texture on top of the pet: the badge stays last.
+        var batcher = Collect((1, 0, 0, 100, 100), (2, 20, 20, 80, 80), (1, 70, 70, 90, 90));
+
+        Assert.Equal([0, 1, 2], batcher.Order());
+    }
+
+    [Fact]
+    public void Any_frame_keeps_the_order_of_every_pair_of_overlapping_pictures()
+    {
+        var random = new Random(7);
+        var quads = Enumerable.Range(0, 300).Select(_ =>
+        {
+            var x = random.Next(0, 1200);
+            var y = random.Next(0, 650);
+            return ((uint)random.Next(1, 6), (float)x, (float)y, (float)(x + random.Next(4, 120)), (float)(y + random.Next(4, 120)));
+        }).ToArray();
+        var batcher = Collect(quads);
+
+        var order = batcher.Order().ToList();
+
+        Assert.Equal(Enumerable.Range(0, quads.Length), order.Order());
+        var place = new int[quads.Length];
+        for (var i = 0; i < order.Count; i++)
+        {
+            place[order[i]] = i;
+        }
+
+        for (var a = 0; a < quads.Length; a++)
+        {
+            for (var b = a + 1; b < quads.Length; b++)
+            {
+                var (_, ax0, ay0, ax1, ay1) = quads[a];
+                var (_, bx0, by0, bx1, by1) = quads[b];
+                if (ax0 < bx1 && bx0 < ax1 && ay0 < by1 && by0 < ay1)
+                {
+                    Assert.True(place[a] < place[b], $"quad {b} was moved before quad {a}, which it overlaps");
+                }
+            }
+        }
+
+        // And it is worth it: far fewer changes of texture than one for every quad.
+        var changes = order.Zip(order.Skip(1)).Count(p => batcher.TextureOf(p.First) != batcher.TextureOf(p.Second));
+        Assert.True(changes < quads.Length / 2, $"{changes} changes of texture for {quads.Length} quads");
+    }
+
+    private static QuadBatcher Collect(params (uint Texture, float X0, float Y0, float X1, float Y1)[] quads)
+    {
+        var batcher = new QuadBatcher();
+        batcher.Begin();
+        var clip = batcher.AddClip(new ClipRect(0, 0, 1280, 720));
+        foreach (var (texture, x0, y0, x1, y1) in quads)
+        {
+            batcher.Add(texture, clip, 255, 255, 255, 255, new(x0, y0, 0, 0), new(x0, y1, 0, 1), new(x1, y1, 1, 1), new(x1, y0, 1, 0));
+        }
+
+        return batcher;
+    }
+}
