@@ -34,7 +34,10 @@ public sealed partial class SceneRenderer : IDisposable
 
     private readonly TextureCache textures;
     private readonly FontSet fonts;
-    private readonly Dictionary<LayoutKey, TextLayout> layouts = [];
+    private readonly Dictionary<LayoutKey, CachedLayout> layouts = [];
+
+    // Frames drawn, for telling which layouts the frame being drawn has not used.
+    private int frameNumber;
     private readonly ScissorRect[] scissors = new ScissorRect[32];
 
     // The batcher's number for each scissor of the stack, and the one quads are drawn under now.
@@ -77,6 +80,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(scenes);
         whiteTexture = Rlgl.GetTextureIdDefault();
+        frameNumber++;
         var scale = view.Scale;
         centredToTarget = new Affine(scale, 0, 0, -scale, view.OffsetX + (view.Width / 2f), view.OffsetY + (view.Height / 2f));
 
@@ -523,6 +527,14 @@ public sealed partial class SceneRenderer : IDisposable
             [.. missing]);
     }
 
+    /// <summary>A layout kept for reuse, and the last frame that drew it.</summary>
+    private sealed class CachedLayout(TextLayout layout, int lastUsed)
+    {
+        public TextLayout Layout { get; } = layout;
+
+        public int LastUsed { get; set; } = lastUsed;
+    }
+
     private TextLayout LayoutOf(in LayoutKey key)
     {
         if (fonts.Generation != layoutGeneration)
@@ -531,12 +543,18 @@ public sealed partial class SceneRenderer : IDisposable
             layoutGeneration = fonts.Generation;
         }
 
-        if (layouts.TryGetValue(key, out var layout))
+        if (layouts.TryGetValue(key, out var cached))
         {
-            return layout;
+            cached.LastUsed = frameNumber;
+            return cached.Layout;
         }
 
-        layout = TextLayoutEngine.Layout(key.Text, key.FontSize, key.Width, key.Height, key.BestFit, key.LineSpacing, key.Alignment, fonts);
+        if (Relaid(key) is { } relaid)
+        {
+            return relaid;
+        }
+
+        var layout = TextLayoutEngine.Layout(key.Text, key.FontSize, key.Width, key.Height, key.BestFit, key.LineSpacing, key.Alignment, fonts);
         if (fonts.Generation != layoutGeneration || layouts.Count >= LayoutCacheCapacity)
         {
             // Laying this label out brought in new glyphs: every older layout points into the old atlas.
@@ -544,8 +562,48 @@ public sealed partial class SceneRenderer : IDisposable
             layoutGeneration = fonts.Generation;
         }
 
-        layouts[key] = layout;
+        layouts[key] = new CachedLayout(layout, frameNumber);
         return layout;
+    }
+
+    /// <summary>
+    /// A clock or a counter that changes its text: a plain one-line label laid out again into a kept layout of as
+    /// many glyphs that this frame has not drawn, so steady frames allocate nothing for it. Null when none serves.
+    /// </summary>
+    private TextLayout? Relaid(in LayoutKey key)
+    {
+        // The tour's audit keeps the layouts of the labels it saw.
+        if (Audit != null)
+        {
+            return null;
+        }
+
+        var count = TextLayoutEngine.SimpleGlyphCount(key.Text, key.FontSize, key.Width, key.Height, key.BestFit, fonts);
+        if (count < 0 || fonts.Generation != layoutGeneration)
+        {
+            return null;
+        }
+
+        foreach (var (oldKey, old) in layouts)
+        {
+            if (old.LastUsed == frameNumber || old.Layout.Glyphs.Length != count || old.Layout.Lines.Count != 1)
+            {
+                continue;
+            }
+
+            if (!TextLayoutEngine.TryRelayout(old.Layout, key.Text, key.FontSize, key.Width, key.Height, key.BestFit, key.LineSpacing, key.Alignment, fonts))
+            {
+                return null;
+            }
+
+            // The removed entry's slot takes the new one: the table does not grow.
+            layouts.Remove(oldKey);
+            old.LastUsed = frameNumber;
+            layouts[key] = old;
+            return old.Layout;
+        }
+
+        return null;
     }
 
     /// <summary>Draws glyphs placed in a box whose top-left corner is (<paramref name="left"/>, <paramref name="top"/>) in local pixels.</summary>

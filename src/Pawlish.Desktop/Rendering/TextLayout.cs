@@ -35,18 +35,33 @@ public interface IGlyphSource
 /// <summary>A glyph placed in a text box: top-left corner and size in box pixels (origin top-left, y down).</summary>
 public readonly record struct PlacedGlyph(float X, float Y, float Width, float Height, GlyphMetrics Glyph);
 
-/// <summary>A laid-out label: its glyphs at the chosen size, ready to draw every frame without more work.</summary>
+/// <summary>
+/// A laid-out label: its glyphs at the chosen size, ready to draw every frame without more work. A one-line label
+/// of plain text may later be laid out again into the same object (<see cref="TextLayoutEngine.TryRelayout"/>), so
+/// a counter or a clock that changes its text allocates nothing.
+/// </summary>
 public sealed class TextLayout(float fontSize, string[] lines, float[] lineWidths, PlacedGlyph[] glyphs)
 {
+    private readonly string[] lines = lines;
+    private readonly float[] lineWidths = lineWidths;
+
     /// <summary>The size used, smaller than asked for when best fit shrank it.</summary>
-    public float FontSize { get; } = fontSize;
+    public float FontSize { get; private set; } = fontSize;
 
     /// <summary>The visual (shaped) lines, for tests and diagnostics.</summary>
-    public IReadOnlyList<string> Lines { get; } = lines;
+    public IReadOnlyList<string> Lines => lines;
 
-    public IReadOnlyList<float> LineWidths { get; } = lineWidths;
+    public IReadOnlyList<float> LineWidths => lineWidths;
 
     public PlacedGlyph[] Glyphs { get; } = glyphs;
+
+    /// <summary>Takes one line of the same glyph count in place of this layout's; the glyphs are written by the caller.</summary>
+    internal void Reuse(float fontSize, string line, float width)
+    {
+        FontSize = fontSize;
+        lines[0] = line;
+        lineWidths[0] = width;
+    }
 }
 
 /// <summary>
@@ -96,6 +111,105 @@ public static class TextLayoutEngine
         }
 
         return Place(lines, size, width, height, lineSpacing, alignment, glyphs);
+    }
+
+    /// <summary>
+    /// The glyphs a label of plain printed Latin text (letters, digits, signs and spaces, one line) would place, or
+    /// -1 when the text needs the full layout: another script, more than one line, or wrapping or shrinking to fit.
+    /// Such text reads left to right and shapes to itself, so it can be placed straight from its characters.
+    /// </summary>
+    public static int SimpleGlyphCount(string text, float fontSize, float width, float height, bool bestFit, IGlyphSource glyphs)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(glyphs);
+        foreach (var c in text)
+        {
+            if (c is < ' ' or > '~')
+            {
+                return -1;
+            }
+        }
+
+        glyphs.Prepare(text);
+        fontSize = Math.Max(1f, fontSize);
+        var lineWidth = Measure(text, fontSize, glyphs);
+        var fits = (width <= 0 || lineWidth <= width + 0.5f) && fontSize <= height + 0.5f;
+        if ((width > 0 && lineWidth > width + 0.5f) || (bestFit && height > 0 && !fits))
+        {
+            return -1;
+        }
+
+        var count = 0;
+        var scale = fontSize / glyphs.BaseSize;
+        foreach (var c in text)
+        {
+            if (c != ' ' && glyphs.TryGetGlyph(c, out var g) && g.Width * scale > 0 && g.Height * scale > 0)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// Lays a label out again into <paramref name="layout"/>, which holds one line of as many glyphs as
+    /// <see cref="SimpleGlyphCount"/> gives for the new text; false (the layout untouched) when it does not fit.
+    /// The result is the one <see cref="Layout"/> would give.
+    /// </summary>
+    public static bool TryRelayout(TextLayout layout, string text, float fontSize, float width, float height, bool bestFit, float lineSpacing, TextAnchor alignment, IGlyphSource glyphs)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var count = SimpleGlyphCount(text, fontSize, width, height, bestFit, glyphs);
+        if (count < 0 || count != layout.Glyphs.Length || layout.Lines.Count != 1)
+        {
+            return false;
+        }
+
+        var size = Math.Max(1f, fontSize);
+        var scale = size / glyphs.BaseSize;
+        var lineWidth = Measure(text, size, glyphs);
+        var (pen, top) = LineStart((int)alignment % 3, (int)alignment / 3, lineWidth, width, height, BlockHeight(1, size, lineSpacing));
+        var placed = layout.Glyphs;
+        var next = 0;
+        foreach (var c in text)
+        {
+            if (!glyphs.TryGetGlyph(c, out var g))
+            {
+                pen += glyphs.BaseSize / 2f * scale;
+                continue;
+            }
+
+            var w = g.Width * scale;
+            var h = g.Height * scale;
+            if (c != ' ' && w > 0 && h > 0)
+            {
+                placed[next++] = new PlacedGlyph(pen + (g.OffsetX * scale), top + (g.OffsetY * scale), w, h, g);
+            }
+
+            pen += g.Advance * scale;
+        }
+
+        layout.Reuse(size, text, lineWidth);
+        return true;
+    }
+
+    /// <summary>Where a left-to-right line starts across and the block's top, for a column and row of the alignment.</summary>
+    private static (float Pen, float Top) LineStart(int column, int row, float lineWidth, float width, float height, float blockHeight)
+    {
+        var pen = column switch
+        {
+            0 => 0f,
+            1 => (width - lineWidth) / 2f,
+            _ => width - lineWidth,
+        };
+        var top = row switch
+        {
+            0 => 0f,
+            1 => (height - blockHeight) / 2f,
+            _ => height - blockHeight,
+        };
+        return (pen, top);
     }
 
     /// <summary>
