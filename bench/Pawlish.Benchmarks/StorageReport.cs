@@ -105,6 +105,7 @@ internal static class StorageReport
 
         var storage = GameStorage.OpenFolder(folder);
         var collections = GC.CollectionCount(0);
+        var allocatedOnGameThread = 0L;
         var allocated = GC.GetTotalAllocatedBytes(precise: true);
         var pace = Stopwatch.StartNew();
         var lastFrame = -1L;
@@ -118,6 +119,7 @@ internal static class StorageReport
             lastFrame = frame.Key;
 
             var total = 0.0;
+            var gameThreadBytes = GC.GetAllocatedBytesForCurrentThread();
             foreach (var call in frame)
             {
                 var started = Stopwatch.GetTimestamp();
@@ -145,6 +147,7 @@ internal static class StorageReport
             var endStarted = Stopwatch.GetTimestamp();
             EndFrame(storage);
             var end = Stopwatch.GetElapsedTime(endStarted).TotalMilliseconds;
+            allocatedOnGameThread += GC.GetAllocatedBytesForCurrentThread() - gameThreadBytes;
             frameEnds.Add(end);
             frameTotals.Add(total + end);
             acknowledged.Add(AcknowledgedAfter(storage, endStarted));
@@ -167,7 +170,7 @@ internal static class StorageReport
             Figures.Of(acknowledged),
             Figures.Of(inMemory),
             Figures.Of([.. yardstickBefore, .. yardstickAfter]),
-            largestPrefsLog, largestSaveLog, logsAfterQuit, quit, collections, allocated);
+            largestPrefsLog, largestSaveLog, logsAfterQuit, quit, collections, allocated, allocatedOnGameThread);
     }
 
     // What the runtime does when a frame ends.
@@ -401,7 +404,8 @@ internal static class StorageReport
         long LogsAfterQuit,
         double QuitMilliseconds,
         int Collections,
-        long Allocated)
+        long Allocated,
+        long AllocatedOnGameThread)
     {
         public static RunResult Median(List<RunResult> runs) => new(
             Figures.Median(runs.Select(run => run.Writes)),
@@ -416,7 +420,8 @@ internal static class StorageReport
             (long)MedianOf(runs.Select(run => (double)run.LogsAfterQuit)),
             MedianOf(runs.Select(run => run.QuitMilliseconds)),
             (int)MedianOf(runs.Select(run => (double)run.Collections)),
-            (long)MedianOf(runs.Select(run => (double)run.Allocated)));
+            (long)MedianOf(runs.Select(run => (double)run.Allocated)),
+            (long)MedianOf(runs.Select(run => (double)run.AllocatedOnGameThread)));
 
         public void Print(TextWriter output)
         {
@@ -431,7 +436,8 @@ internal static class StorageReport
                 $"  write-ahead log, largest: prefs.db-wal {LargestPreferencesLog / 1024.0:F0} KB, save.db-wal {LargestSaveLog / 1024.0:F0} KB; both after quitting: {LogsAfterQuit / 1024.0:F0} KB; quitting took {QuitMilliseconds:F2} ms"));
             // Every thread's garbage, the replay's own included: a collection stops the game thread too.
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  allocated while replaying, all threads: {Allocated / 1024.0:F0} KB, {Collections} collection(s) of the youngest generation"));
+                $"  allocated while replaying, all threads: {Allocated / 1024.0:F0} KB, {Collections} collection(s) of the youngest generation; "
+                + $"by the store calls and frame ends on the game thread: {AllocatedOnGameThread} bytes"));
         }
     }
 

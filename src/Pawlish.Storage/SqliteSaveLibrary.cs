@@ -126,26 +126,23 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IFrameCommit, IDisposable
     {
         ArgumentNullException.ThrowIfNull(arrays);
         ObjectDisposedException.ThrowIf(disposed, this);
-        var changed = new List<(string Key, int[] Values)>(arrays.Count);
-        foreach (var (key, values) in arrays)
+        // Checked whole before anything changes, so a bad entry leaves the record as it was. Indexed loops: the
+        // record is saved on many frames, and an enumerator through the interface would be garbage each time.
+        for (var i = 0; i < arrays.Count; i++)
         {
-            ArgumentNullException.ThrowIfNull(key);
-            ArgumentNullException.ThrowIfNull(values);
+            ArgumentNullException.ThrowIfNull(arrays[i].Key);
+            ArgumentNullException.ThrowIfNull(arrays[i].Values);
+        }
+
+        for (var i = 0; i < arrays.Count; i++)
+        {
+            var (key, values) = arrays[i];
             if (!this.arrays.TryGetValue(key, out var stored) || !stored.AsSpan().SequenceEqual(values))
             {
-                changed.Add((key, (int[])values.Clone()));
+                var copy = (int[])values.Clone();
+                this.arrays[key] = copy;
+                writer.Change(key, copy);
             }
-        }
-
-        if (changed.Count == 0)
-        {
-            return;
-        }
-
-        foreach (var (key, copy) in changed)
-        {
-            this.arrays[key] = copy;
-            writer.Change(key, copy);
         }
     }
 
