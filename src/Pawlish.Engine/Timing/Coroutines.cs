@@ -62,7 +62,18 @@ public sealed class Coroutines
     private readonly Stack<Coroutine> spare = new(16);
     private readonly Time time;
 
-    internal Coroutines(Time time) => this.time = time;
+    internal Coroutines(Time time)
+    {
+        this.time = time;
+
+        // Ready for the handle-less routines a busy scene runs at once, so the first of them costs nothing either.
+        for (var i = 0; i < 8; i++)
+        {
+            var ready = new Coroutine(null!, EmptyRoutine, reusable: true) { IsDone = true };
+            ready.Stack.Clear();
+            spare.Push(ready);
+        }
+    }
 
     public int Count => running.Count;
 

@@ -40,7 +40,11 @@ public sealed class CatchBugsGame : GameBehaviour
     // Made once: a bath can turn into this game several times a day.
     private Action? flungOff;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        flungOff = FlungOff;
+    }
 
     protected override void OnDestroy()
     {

@@ -63,6 +63,7 @@ public sealed class DresserGame : GameBehaviour
     private static readonly WaitForSeconds FaceBack = new(0.7f);
     private static readonly WaitForSeconds ItemBack = new(0.6f);
     private readonly List<GameObject> shownFrames = [];
+    private string?[] wantedNames = [];
     private Action? close;
 
     protected override void Awake()
@@ -77,6 +78,11 @@ public sealed class DresserGame : GameBehaviour
         foreach (var picture in animalGame)
         {
             Runtime.ReuseCopiesOf(picture, 1);
+        }
+
+        for (var item = 0; item < sprites.Count; item++)
+        {
+            WantedName(item);
         }
     }
 
@@ -152,7 +158,18 @@ public sealed class DresserGame : GameBehaviour
             selectImg.SetNativeSize();
         }
 
-        name = counts < sprites.Count ? sprites[counts].Name + "1" : string.Empty;
+        name = counts < sprites.Count ? WantedName(counts) : string.Empty;
+    }
+
+    /// <summary>The name of the item picture the pet wants, written once per item: a dressing comes up all day.</summary>
+    private string WantedName(int item)
+    {
+        if (wantedNames.Length != sprites.Count)
+        {
+            wantedNames = new string?[sprites.Count];
+        }
+
+        return wantedNames[item] ??= sprites[item].Name + "1";
     }
 
     /// <summary>Lines the shown frames up in rows, in item order, each row centred, with no gaps for hidden ones.</summary>
