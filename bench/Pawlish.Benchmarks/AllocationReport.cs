@@ -1,5 +1,6 @@
 using System.Diagnostics.Tracing;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 
 namespace Pawlish.Benchmarks;
@@ -21,15 +22,49 @@ public static class AllocationReport
 
         var drops = day.Player.Drops;
         var drags = day.Drags;
-        var (snacks, refusals, candles, games) = (day.Snacks, day.Refusals, day.Candles, day.MiniGames);
+        var (snacks, refusals, candles, games, pauses) = (day.Snacks, day.Refusals, day.Candles, day.MiniGames, day.Pauses);
         var guests = day.GuestsArrived;
         var collected = day.Player.Collected;
         var dropFrames = new Tally();
         var guestFrames = new Tally();
         var otherFrames = new Tally();
         var perFrame = new long[BusyDay.CountedFrames];
+        var total = Count(day, perFrame, dropFrames, guestFrames, otherFrames);
+        day.CheckStillBusy(drops, guests, games);
+        output.WriteLine(Invariant($"Busy day, seed {seed}: {BusyDay.CountedFrames} frames counted after {BusyDay.WarmUpFrames} warm-up frames."));
+        output.WriteLine(Invariant($"  {day.Drags - drags} drags: {day.Player.Drops - drops} onto facilities, {day.Snacks - snacks} snacks, {day.Refusals - refusals} refused drops; {day.Candles - candles} candles lit; {day.MiniGames - games} mini-games played; {day.Pauses - pauses} pauses."));
+        output.WriteLine(Invariant($"  {day.GuestsArrived - guests} guests arrived, {day.Player.Collected - collected} pets collected, {UIManager.Instance!.totalPrice} coins taken so far."));
+        output.WriteLine(Invariant($"  Allocated on the game thread: {total} bytes in total, {total / (double)BusyDay.CountedFrames:F1} bytes a frame; {perFrame.Count(b => b > 0)} frames allocated, the largest {perFrame.Max()} bytes."));
+        output.WriteLine(Invariant($"  Frames with a drag:        {dropFrames.Describe()}, {dropFrames.PerDrop()}"));
+        output.WriteLine(Invariant($"  Frames a guest arrived in: {guestFrames.Describe()}, {guestFrames.PerGuest()}"));
+        output.WriteLine(Invariant($"  Other frames:              {otherFrames.Describe()}"));
+        if (Environment.GetEnvironmentVariable("DOTNET_TieredPGO") != "0")
+        {
+            // Seen as one frame of about 24 KB in some runs: the runtime's work, not the game's.
+            output.WriteLine("  (The runtime may recompile a hot method with profile data during the minute, on this thread: DOTNET_TieredPGO=0 leaves that out.)");
+        }
+
+        // The rest of the day, so a change that keeps the frames quiet but alters play shows in the takings.
+        var (seconds, earned, paidOut) = day.PlayToSettlement();
+        output.WriteLine(Invariant($"  The whole day: settlement after {seconds:F2} s of game time, {day.Player.Drops} drops, {day.GuestsArrived} guests, {earned} coins taken, {paidOut} coins in the purse."));
+
+        // The runtime's samples come about every 100 KB, and listening to them allocates on this thread too: only
+        // worth a second, identical day when the first allocated enough to be sampled.
+        if (total >= 100_000)
+        {
+            SampleTypes(output, seed);
+        }
+    }
+
+    /// <summary>
+    /// Plays the counted minute. Compiled fully optimised at once: a loop this long would otherwise be recompiled
+    /// while it runs, and that recompilation's own bytes would be counted as the game's.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
+    private static long Count(BusyDay day, long[] perFrame, Tally dropFrames, Tally guestFrames, Tally otherFrames)
+    {
         var start = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < BusyDay.CountedFrames; i++)
+        for (var i = 0; i < perFrame.Length; i++)
         {
             var dropsBefore = day.Drags;
             var guestsBefore = day.GuestsArrived;
@@ -42,26 +77,7 @@ public static class AllocationReport
             (dropped > 0 ? dropFrames : arrived > 0 ? guestFrames : otherFrames).Add(bytes, dropped, arrived);
         }
 
-        var total = GC.GetAllocatedBytesForCurrentThread() - start;
-        day.CheckStillBusy(drops, guests, games);
-        output.WriteLine(Invariant($"Busy day, seed {seed}: {BusyDay.CountedFrames} frames counted after {BusyDay.WarmUpFrames} warm-up frames."));
-        output.WriteLine(Invariant($"  {day.Drags - drags} drags: {day.Player.Drops - drops} onto facilities, {day.Snacks - snacks} snacks, {day.Refusals - refusals} refused drops; {day.Candles - candles} candles lit; {day.MiniGames - games} mini-games played."));
-        output.WriteLine(Invariant($"  {day.GuestsArrived - guests} guests arrived, {day.Player.Collected - collected} pets collected, {UIManager.Instance!.totalPrice} coins taken so far."));
-        output.WriteLine(Invariant($"  Allocated on the game thread: {total} bytes in total, {total / (double)BusyDay.CountedFrames:F1} bytes a frame; {perFrame.Count(b => b > 0)} frames allocated, the largest {perFrame.Max()} bytes."));
-        output.WriteLine(Invariant($"  Frames with a drag:        {dropFrames.Describe()}, {dropFrames.PerDrop()}"));
-        output.WriteLine(Invariant($"  Frames a guest arrived in: {guestFrames.Describe()}, {guestFrames.PerGuest()}"));
-        output.WriteLine(Invariant($"  Other frames:              {otherFrames.Describe()}"));
-
-        // The rest of the day, so a change that keeps the frames quiet but alters play shows in the takings.
-        var (seconds, earned, paidOut) = day.PlayToSettlement();
-        output.WriteLine(Invariant($"  The whole day: settlement after {seconds:F2} s of game time, {day.Player.Drops} drops, {day.GuestsArrived} guests, {earned} coins taken, {paidOut} coins in the purse."));
-
-        // The runtime's samples come about every 100 KB, and listening to them allocates on this thread too: only
-        // worth a second, identical day when the first allocated enough to be sampled.
-        if (total >= 100_000)
-        {
-            SampleTypes(output, seed);
-        }
+        return GC.GetAllocatedBytesForCurrentThread() - start;
     }
 
     private static void SampleTypes(TextWriter output, int seed)

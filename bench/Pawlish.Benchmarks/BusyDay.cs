@@ -31,6 +31,7 @@ internal sealed class BusyDay
     private static readonly Vector2 BareFloor = new(1100, 1040);
 
     private readonly BenchGame.QuietAudio audio;
+    private readonly BackButton back;
     private readonly ManualClock clock;
     private readonly double openedAt;
     private readonly UIManager ui;
@@ -43,8 +44,9 @@ internal sealed class BusyDay
     private bool triedWrongItem;
     private GameObject? bathTouch;
 
-    private BusyDay(Runtime game, BenchGame.QuietAudio audio, ManualClock clock)
+    private BusyDay(Runtime game, BenchGame.QuietAudio audio, ManualClock clock, BackButton back)
     {
+        this.back = back;
         Game = game;
         Player = new BenchGame.ScriptedPlayer(game);
         this.audio = audio;
@@ -68,6 +70,9 @@ internal sealed class BusyDay
     public int Candles { get; private set; }
 
     public int Refusals { get; private set; }
+
+    /// <summary>Times the player paused the day with the back button (Escape), looked at the settings and went back to work.</summary>
+    public int Pauses { get; private set; }
 
     /// <summary>Every drag the player made: onto facilities, snacks and refused drops.</summary>
     public int Drags => Player.Drops + Snacks + Refusals;
@@ -110,6 +115,8 @@ internal sealed class BusyDay
             Audio = audio,
             Sprites = BenchGame.Sprites.Value,
         });
+        var back = new BackButton();
+        game.Services.Set(back);
         PawlishGame.Install(game);
         game.Scenes.LoadImmediately(PawlishGame.MainSceneIndex);
         game.Tick(FrameSeconds);
@@ -123,7 +130,7 @@ internal sealed class BusyDay
             throw new InvalidOperationException("The start button did not open the salon.");
         }
 
-        return new BusyDay(game, audio, clock);
+        return new BusyDay(game, audio, clock, back);
     }
 
     /// <summary>
@@ -144,15 +151,21 @@ internal sealed class BusyDay
     }
 
     /// <summary>
-    /// One frame of real time. While a mini-game is open the player plays it, as its panel covers the floor;
-    /// otherwise it serves what it sees, every 4 s feeds a snack to the unhappiest pet and every 25 s lights a
-    /// candle. Then the game runs, and a moment after a pet is handed over the player may first drop it on the bare
-    /// floor, which sends it back.
+    /// One frame of real time. Every 30 s the player pauses the day for 2 s with the back button, as Escape does.
+    /// While a mini-game is open the player plays it, as its panel covers the floor; otherwise it serves what it
+    /// sees, every 4 s feeds a snack to the unhappiest pet and every 25 s lights a candle. Then the game runs, and a
+    /// moment after a pet is handed over the player may first drop it on the bare floor, which sends it back.
     /// </summary>
     public void Frame()
     {
         var frame = Game.Time.FrameCount;
-        var playing = PlayMiniGame(frame);
+        if (frame % 1800 is 1000 or 1120)
+        {
+            back.Press();
+            Pauses += frame % 1800 == 1000 ? 1 : 0;
+        }
+
+        var playing = ui.set is { ActiveSelf: true } || PlayMiniGame(frame);
         if (!playing)
         {
             if (frame % 240 == 0)

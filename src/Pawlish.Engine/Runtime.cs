@@ -650,15 +650,32 @@ public sealed class Runtime
         where T : class
     {
         var results = new List<T>();
-        foreach (var scene in LoadedScenes())
+        FindObjectsOfType(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of that type: for callers that search often.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        FindIn(Scenes.ActiveScene, results, includeInactive);
+        FindIn(Scenes.Persistent, results, includeInactive);
+    }
+
+    private static void FindIn<T>(Scene? scene, List<T> results, bool includeInactive)
+        where T : class
+    {
+        if (scene == null)
         {
-            foreach (var root in scene.Roots)
-            {
-                root.GetComponentsInChildren(results, includeInactive);
-            }
+            return;
         }
 
-        return results;
+        foreach (var root in scene.Roots)
+        {
+            root.GetComponentsInChildren(results, includeInactive);
+        }
     }
 
     /// <summary>Finds an object by name in the loaded scenes, active or not.</summary>

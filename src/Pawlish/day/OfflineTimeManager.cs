@@ -39,6 +39,9 @@ public sealed class OfflineTimeManager : GameBehaviour
     // which tick on game time, take them when time runs again, as they are real-time countdowns.
     private float frozen;
 
+    // Filled at each catch-up: every pause of a day ends in one.
+    private readonly List<SaveSon> shopItems = new(64);
+
     /// <summary>The manager of this run, or null before the main scene first loads.</summary>
     public static OfflineTimeManager? Instance =>
         instance != null && !instance.GameObject.IsDestroyed ? instance : null;
@@ -82,10 +85,13 @@ public sealed class OfflineTimeManager : GameBehaviour
         {
             var seconds = (int)frozen;
             frozen -= seconds;
-            foreach (var item in Runtime.FindObjectsOfType<SaveSon>(includeInactive: true))
+            Runtime.FindObjectsOfType(shopItems, includeInactive: true);
+            foreach (var item in shopItems)
             {
                 item.CatchUp(seconds);
             }
+
+            shopItems.Clear();
         }
     }
 

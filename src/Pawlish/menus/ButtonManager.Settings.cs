@@ -160,22 +160,40 @@ public sealed partial class ButtonManager
     /// <summary>Writes the shop level, shown as a day number, into the titles of the settings panel.</summary>
     public void LanguageNew()
     {
-        var level = Progress.ReadLevel(Prefs).ToString(CultureInfo.InvariantCulture);
+        // The pause panel opens during a day as often as the player likes: the titles are written once per level.
+        var level = Progress.ReadLevel(Prefs);
+        if (level != titleLevel || titleTexts == null)
+        {
+            var number = level.ToString(CultureInfo.InvariantCulture);
+            titleLevel = level;
+
+            // "Day" as the settlement's title and the calendar write it in every language.
+            titleTexts = ("第" + number + "天", "Day " + number, "يوم " + number);
+        }
+
+        var (cn, en, ar) = titleTexts.Value;
         foreach (var label in titleText)
         {
-            // "Day" as the settlement's title and the calendar write it in every language.
-            Texts.Set(label, "第" + level + "天", "Day " + level, "يوم " + level);
+            Texts.Set(label, cn, en, ar);
         }
     }
+
+    private int titleLevel;
+    private (string Cn, string En, string Ar)? titleTexts;
+
+    // Which face each language button shows, by the current language: selected, or not.
+    private static readonly int[] FacesChinese = [0, 4, 5];
+    private static readonly int[] FacesEnglish = [3, 1, 5];
+    private static readonly int[] FacesArabic = [3, 4, 2];
 
     /// <summary>Marks the current language's button selected and the other two not; each face takes its picture's size.</summary>
     private void ShowLanguageFaces(Language current)
     {
-        int[]? faces = current switch
+        var faces = current switch
         {
-            Language.CN => [0, 4, 5],
-            Language.EN => [3, 1, 5],
-            Language.AR => [3, 4, 2],
+            Language.CN => FacesChinese,
+            Language.EN => FacesEnglish,
+            Language.AR => FacesArabic,
             _ => null,
         };
 
