@@ -29,6 +29,10 @@ public static class AllocationReport
         var guestFrames = new Tally();
         var otherFrames = new Tally();
         var perFrame = new long[BusyDay.CountedFrames];
+
+        // The warm-up's garbage must not start a collection in the middle of the counted minute.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var total = Count(day, perFrame, dropFrames, guestFrames, otherFrames);
         day.CheckStillBusy(drops, guests, games);
         output.WriteLine(Invariant($"Busy day, seed {seed}: {BusyDay.CountedFrames} frames counted after {BusyDay.WarmUpFrames} warm-up frames."));
@@ -38,11 +42,6 @@ public static class AllocationReport
         output.WriteLine(Invariant($"  Frames with a drag:        {dropFrames.Describe()}, {dropFrames.PerDrop()}"));
         output.WriteLine(Invariant($"  Frames a guest arrived in: {guestFrames.Describe()}, {guestFrames.PerGuest()}"));
         output.WriteLine(Invariant($"  Other frames:              {otherFrames.Describe()}"));
-        if (Environment.GetEnvironmentVariable("DOTNET_TieredPGO") != "0")
-        {
-            // Seen as one frame of about 24 KB in some runs: the runtime's work, not the game's.
-            output.WriteLine("  (The runtime may recompile a hot method with profile data during the minute, on this thread: DOTNET_TieredPGO=0 leaves that out.)");
-        }
 
         // The rest of the day, so a change that keeps the frames quiet but alters play shows in the takings.
         var (seconds, earned, paidOut) = day.PlayToSettlement();

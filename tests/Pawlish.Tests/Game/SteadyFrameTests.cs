@@ -33,9 +33,12 @@ public class SteadyFrameTests
             day.Frame();
         }
 
-        // Two half-minutes in a row. The runtime may recompile a hot method with what it learned of it while the
-        // first one runs, and that is counted on this thread too; it happens once, so a fault shows in both.
+        // Two half-minutes in a row, each after a collection, so garbage of the warm-up or of other tests does not
+        // start one in the middle. The runtime's own work on this thread (a first compilation, say) happens once:
+        // a fault of the game shows in both.
+        GC.Collect();
         var first = Count(day);
+        GC.Collect();
         var second = Count(day);
         Assert.True(
             first.Bytes == 0 || second.Bytes == 0,
