@@ -51,6 +51,12 @@ public sealed partial class SceneRenderer : IDisposable
     private int layoutGeneration;
     private uint whiteTexture;
     private uint currentTexture;
+
+    // Where the current picture lies on its texture: the sprite's own coordinates, 0 to 1, are mapped into it.
+    private float uvLeft;
+    private float uvTop;
+    private float uvWidth = 1f;
+    private float uvHeight = 1f;
     private byte red;
     private byte green;
     private byte blue;
@@ -235,16 +241,11 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
 
-        var texture = whiteTexture;
+        var texture = White;
         var sprite = image.Sprite;
-        if (sprite != null)
+        if (sprite != null && !textures.TryGet(sprite, out texture))
         {
-            if (!textures.TryGet(sprite, out var loaded))
-            {
-                return;
-            }
-
-            texture = loaded.Id;
+            return;
         }
 
         var outline = node.GetComponent<Outline>();
@@ -263,7 +264,7 @@ public sealed partial class SceneRenderer : IDisposable
         DrawPicture(image, node, toTarget, texture);
     }
 
-    private void DrawPicture(Image image, GameObject node, in Affine toTarget, uint texture)
+    private void DrawPicture(Image image, GameObject node, in Affine toTarget, in SpriteTexture texture)
     {
         var (min, max) = node.LocalRect;
         var sprite = image.Sprite;
@@ -436,8 +437,8 @@ public sealed partial class SceneRenderer : IDisposable
         {
             // Each slice is a quad whose last corner repeats: staying in quads keeps the draw batch in one mode.
             var next = OnSquare(angles[i]);
-            var last = Corner(toTarget, centre, half, next);
-            batcher.Add(currentTexture, clip, red, green, blue, opacity, Corner(toTarget, centre, half, Vector2.Zero), Corner(toTarget, centre, half, previous), last, last);
+            var last = PieCorner(toTarget, centre, half, next);
+            batcher.Add(currentTexture, clip, red, green, blue, opacity, PieCorner(toTarget, centre, half, Vector2.Zero), PieCorner(toTarget, centre, half, previous), last, last);
             previous = next;
         }
 
@@ -447,11 +448,8 @@ public sealed partial class SceneRenderer : IDisposable
             return direction / MathF.Max(MathF.Abs(direction.X), MathF.Abs(direction.Y));
         }
 
-        static QuadCorner Corner(in Affine toTarget, Vector2 centre, Vector2 half, Vector2 unit)
-        {
-            var p = toTarget.Apply(centre + (unit * half));
-            return new QuadCorner(p.X, p.Y, (unit.X + 1f) / 2f, 1f - ((unit.Y + 1f) / 2f));
-        }
+        QuadCorner PieCorner(in Affine toTarget, Vector2 centre, Vector2 half, Vector2 unit) =>
+            Corner(toTarget.Apply(centre + (unit * half)), (unit.X + 1f) / 2f, 1f - ((unit.Y + 1f) / 2f));
     }
 
     // ---- Labels ----
@@ -631,15 +629,10 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
 
-        var texture = whiteTexture;
-        if (system.Sprite != null)
+        var texture = White;
+        if (system.Sprite != null && !textures.TryGet(system.Sprite, out texture))
         {
-            if (!textures.TryGet(system.Sprite, out var loaded))
-            {
-                return;
-            }
-
-            texture = loaded.Id;
+            return;
         }
 
         UseTexture(texture);
@@ -696,7 +689,24 @@ public sealed partial class SceneRenderer : IDisposable
 
     // ---- Quads ----
 
-    private void UseTexture(uint texture) => currentTexture = texture;
+    /// <summary>The blank texture plain colour is drawn with.</summary>
+    private SpriteTexture White => new(new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1 });
+
+    /// <summary>A texture used whole, such as a glyph atlas whose coordinates are its own.</summary>
+    private void UseTexture(uint texture)
+    {
+        currentTexture = texture;
+        (uvLeft, uvTop, uvWidth, uvHeight) = (0f, 0f, 1f, 1f);
+    }
+
+    private void UseTexture(in SpriteTexture texture)
+    {
+        currentTexture = texture.Texture.Id;
+        (uvLeft, uvTop, uvWidth, uvHeight) = (texture.U0, texture.V0, texture.U1 - texture.U0, texture.V1 - texture.V0);
+    }
+
+    /// <summary>A corner on the target with the current picture's coordinates mapped onto its texture.</summary>
+    private QuadCorner Corner(Vector2 at, float u, float v) => new(at.X, at.Y, uvLeft + (u * uvWidth), uvTop + (v * uvHeight));
 
     /// <summary>
     /// One textured quad over the local rectangle [x0,x1]×[y0,y1] (y up), with texture coordinates from u0 to u1
@@ -726,10 +736,10 @@ public sealed partial class SceneRenderer : IDisposable
             green,
             blue,
             opacity,
-            new QuadCorner(topLeft.X, topLeft.Y, u0, vTop),
-            new QuadCorner(bottomLeft.X, bottomLeft.Y, u0, vBottom),
-            new QuadCorner(bottomRight.X, bottomRight.Y, u1, vBottom),
-            new QuadCorner(topRight.X, topRight.Y, u1, vTop));
+            Corner(topLeft, u0, vTop),
+            Corner(bottomLeft, u0, vBottom),
+            Corner(bottomRight, u1, vBottom),
+            Corner(topRight, u1, vTop));
     }
 
     public void Dispose() => layouts.Clear();

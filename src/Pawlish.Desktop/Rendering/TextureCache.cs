@@ -11,6 +11,8 @@ namespace Pawlish.Desktop.Rendering;
 /// loading screen shows; the game thread only uploads, a few milliseconds' worth each frame. A picture asked for
 /// before its turn is decoded at once. Once <see cref="MarkReady"/> is called, any picture still loaded counts as
 /// a late load, so a measurement can prove play never waits on a file.
+/// The small pictures (see <see cref="AtlasLayout"/>) are packed onto a few shared pages as they are decoded, so
+/// most of a frame is drawn from one texture; the renderer gets a page with the picture's place on it.
 /// </summary>
 public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log) : IDisposable
 {
@@ -26,9 +28,12 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     // Decoded pictures waiting for the game thread are capped, so decoding ahead cannot pile up memory.
     private const int DecodedAhead = 12;
 
-    private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, SpriteTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Sprite, OpaqueArea> opaque = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentQueue<Entry> decoded = new();
+    private readonly ConcurrentQueue<AtlasPage> pagesDone = new();
+    private readonly List<Texture2D> pageTextures = [];
+    private AtlasPage[] pages = [];
     private readonly SemaphoreSlim decodeRoom = new(DecodedAhead, DecodedAhead);
     private readonly CancellationTokenSource stopping = new();
     private Dictionary<Sprite, Entry>? pending;
@@ -38,6 +43,9 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     private bool ready;
 
     public int Count => textures.Count;
+
+    /// <summary>Atlas pages on the graphics side.</summary>
+    public int Pages => pageTextures.Count;
 
     /// <summary>Pictures loaded after <see cref="MarkReady"/>: zero when the preload covered everything play shows.</summary>
     public int LateLoads { get; private set; }
@@ -60,16 +68,40 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         }
 
         pending = new Dictionary<Sprite, Entry>(ReferenceEqualityComparer.Instance);
-        var queue = new ConcurrentQueue<Entry>();
+        var entries = new List<Entry>();
+        var small = new List<Entry>();
+        var sizes = new List<(int Width, int Height)>();
         foreach (var sprite in sprites)
         {
             if (!textures.ContainsKey(sprite) && !pending.ContainsKey(sprite))
             {
                 var entry = new Entry(sprite, assets.SpriteFile(sprite));
                 pending[sprite] = entry;
-                queue.Enqueue(entry);
+                entries.Add(entry);
+                if (PngSize(entry.File) is var (width, height) && AtlasLayout.Fits(width, height))
+                {
+                    small.Add(entry);
+                    sizes.Add((width, height));
+                }
             }
         }
+
+        var (slots, heights) = AtlasLayout.Pack(sizes);
+        pages = [.. heights.Select(h => new AtlasPage(h))];
+        for (var i = 0; i < small.Count; i++)
+        {
+            var page = pages[slots[i].Page];
+            small[i].PlaceOn(page, slots[i]);
+            page.Members.Add(small[i]);
+        }
+
+        foreach (var page in pages)
+        {
+            page.Remaining = page.Members.Count;
+        }
+
+        // The wide pictures first, then page by page, so each page fills, goes up and frees its pixels in turn.
+        var queue = new ConcurrentQueue<Entry>(entries.OrderBy(e => e.Page == null ? -1 : e.Slot.Page));
 
         preloadTotal = pending.Count;
         var token = stopping.Token;
@@ -84,6 +116,17 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     {
         while (queue.TryDequeue(out var entry))
         {
+            if (token.IsCancellationRequested)
+            {
+                return;
+            }
+
+            if (entry.Page != null)
+            {
+                PutOnPage(entry);
+                continue;
+            }
+
             try
             {
                 decodeRoom.Wait(token);
@@ -103,6 +146,45 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             var image = Decode(entry.File);
             entry.Hand(image, Measure(image, entry.Sprite));
             decoded.Enqueue(entry);
+        }
+    }
+
+    /// <summary>
+    /// Decodes a small picture straight onto its page; the last one of a page makes the page's mipmaps and hands
+    /// it to the game thread. The pictures' own pixels are freed at once.
+    /// </summary>
+    private void PutOnPage(Entry entry)
+    {
+        var page = entry.Page!;
+        var image = File.Exists(entry.File) ? Raylib.LoadImage(entry.File) : default;
+        var placed = false;
+        var area = OpaqueArea.None;
+        if (image.Data != null && image.Width == entry.Slot.Width && image.Height == entry.Slot.Height)
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+            {
+                area = Measure(image, entry.Sprite);
+                var target = page.Pixels();
+                AtlasLayout.Blit(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), entry.Slot, target, AtlasLayout.PageSide);
+                placed = true;
+            }
+        }
+
+        if (image.Data != null)
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        entry.Hand(default, area, placed);
+        if (Interlocked.Decrement(ref page.Remaining) == 0)
+        {
+            page.MakeMipmaps();
+            pagesDone.Enqueue(page);
         }
     }
 
@@ -130,6 +212,15 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     public void Upload(TimeSpan budget)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (pagesDone.TryDequeue(out var page))
+        {
+            FinishPage(page);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(started) >= budget)
+            {
+                return;
+            }
+        }
+
         while (decoded.TryDequeue(out var entry))
         {
             decodeRoom.Release();
@@ -150,7 +241,11 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     {
         while (!PreloadDone)
         {
-            if (decoded.TryDequeue(out var entry))
+            if (pagesDone.TryDequeue(out var page))
+            {
+                FinishPage(page);
+            }
+            else if (decoded.TryDequeue(out var entry))
             {
                 decodeRoom.Release();
                 if (!entry.Finished)
@@ -168,12 +263,14 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     /// <summary>From now on every load is a late one.</summary>
     public void MarkReady() => ready = true;
 
-    /// <summary>The sprite's texture; false (once logged) when its file cannot be loaded.</summary>
-    public bool TryGet(Sprite sprite, out Texture2D texture)
+    /// <summary>
+    /// The sprite's texture and where its picture lies on it; false (once logged) when its file cannot be loaded.
+    /// </summary>
+    public bool TryGet(Sprite sprite, out SpriteTexture texture)
     {
         if (textures.TryGetValue(sprite, out texture))
         {
-            return texture.Id != 0;
+            return texture.Texture.Id != 0;
         }
 
         if (ready)
@@ -183,6 +280,14 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
         if (pending != null && pending.TryGetValue(sprite, out var entry))
         {
+            if (entry.Page != null)
+            {
+                // Its page is not up yet: a picture of its own serves until the page replaces it.
+                texture = new SpriteTexture(Upload(sprite, entry.File, Decode(entry.File)));
+                textures[sprite] = texture;
+                return texture.Texture.Id != 0;
+            }
+
             if (entry.Claim())
             {
                 var image = Decode(entry.File);
@@ -193,13 +298,13 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             Finish(entry);
 
             texture = textures[sprite];
-            return texture.Id != 0;
+            return texture.Texture.Id != 0;
         }
 
         var file = assets.SpriteFile(sprite);
-        texture = Upload(sprite, file, Decode(file));
+        texture = new SpriteTexture(Upload(sprite, file, Decode(file)));
         textures[sprite] = texture;
-        return texture.Id != 0;
+        return texture.Texture.Id != 0;
     }
 
     /// <summary>Where the sprite's picture is opaque; nothing until it has been loaded.</summary>
@@ -208,9 +313,79 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     private void Finish(Entry entry)
     {
         var (image, area) = entry.Take();
-        textures[entry.Sprite] = Upload(entry.Sprite, entry.File, image, area);
+        textures[entry.Sprite] = new SpriteTexture(Upload(entry.Sprite, entry.File, image, area));
         pending!.Remove(entry.Sprite);
         uploaded++;
+    }
+
+    private void FinishPage(AtlasPage page)
+    {
+        var texture = page.Upload();
+        if (texture.Id != 0)
+        {
+            pageTextures.Add(texture);
+        }
+        else
+        {
+            log("Cannot load an atlas page");
+        }
+
+        foreach (var entry in page.Members)
+        {
+            var (_, area) = entry.Take();
+            if (textures.TryGetValue(entry.Sprite, out var early) && !early.OnPage && early.Texture.Id != 0)
+            {
+                Raylib.UnloadTexture(early.Texture);
+            }
+
+            if (texture.Id != 0 && entry.Placed)
+            {
+                var slot = entry.Slot;
+                float w = AtlasLayout.PageSide, h = page.Height;
+                textures[entry.Sprite] = new SpriteTexture(texture, slot.X / w, slot.Y / h, (slot.X + slot.Width) / w, (slot.Y + slot.Height) / h, OnPage: true);
+                opaque[entry.Sprite] = area;
+            }
+            else
+            {
+                log(File.Exists(entry.File) ? $"Cannot load the picture {entry.File}" : $"No picture for sprite '{entry.Sprite.Name}': {entry.File} does not exist");
+                textures[entry.Sprite] = default;
+            }
+
+            pending!.Remove(entry.Sprite);
+            uploaded++;
+        }
+    }
+
+    /// <summary>Width and height from a PNG file's header, or null when it is not one (or cannot be read).</summary>
+    private static (int Width, int Height)? PngSize(string file)
+    {
+        Span<byte> header = stackalloc byte[24];
+        try
+        {
+            using var stream = File.OpenRead(file);
+            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+            {
+                return null;
+            }
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
+        if (!header[..16].SequenceEqual(signature))
+        {
+            return null;
+        }
+
+        var width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[16..]);
+        var height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[20..]);
+        return (width, height);
     }
 
     private Texture2D Upload(Sprite sprite, string file, Image image, OpaqueArea? area = null)
@@ -306,15 +481,26 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             }
         }
 
+        foreach (var page in pages)
+        {
+            page.FreePixels();
+        }
+
         foreach (var texture in textures.Values)
         {
-            if (texture.Id != 0)
+            if (!texture.OnPage && texture.Texture.Id != 0)
             {
-                Raylib.UnloadTexture(texture);
+                Raylib.UnloadTexture(texture.Texture);
             }
         }
 
+        foreach (var texture in pageTextures)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
         textures.Clear();
+        pageTextures.Clear();
         stopping.Dispose();
         decodeRoom.Dispose();
     }
@@ -329,6 +515,20 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
         public Sprite Sprite { get; } = sprite;
 
+        /// <summary>The page the picture goes onto, or null when it keeps a texture of its own.</summary>
+        public AtlasPage? Page { get; private set; }
+
+        public AtlasSlot Slot { get; private set; }
+
+        /// <summary>Whether its pixels reached its page.</summary>
+        public bool Placed { get; private set; }
+
+        public void PlaceOn(AtlasPage page, AtlasSlot slot)
+        {
+            Page = page;
+            Slot = slot;
+        }
+
         public string File { get; } = file;
 
         /// <summary>Taken by the game thread and uploaded (or found unusable).</summary>
@@ -337,10 +537,11 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         /// <summary>True for the one thread that gets to decode it.</summary>
         public bool Claim() => Interlocked.Exchange(ref claimed, 1) == 0;
 
-        public void Hand(Image decoded, OpaqueArea opaqueArea)
+        public void Hand(Image decoded, OpaqueArea opaqueArea, bool placed = false)
         {
             image = decoded;
             area = opaqueArea;
+            Placed = placed;
             handed = true;
         }
 
@@ -355,6 +556,86 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
             Finished = true;
             return (image, area);
+        }
+    }
+
+    /// <summary>
+    /// One atlas page: its pixels, filled by the workers (each picture in its own cell, so they never touch the
+    /// same bytes), then its mipmaps, then its texture on the game thread.
+    /// </summary>
+    private sealed class AtlasPage(int height)
+    {
+        private Image image;
+
+        public int Height { get; } = height;
+
+        public List<Entry> Members { get; } = [];
+
+        /// <summary>Pictures still to come; the thread that takes it to zero finishes the page.</summary>
+        public int Remaining;
+
+        /// <summary>The page's pixels, made on first use: a page only takes memory once its pictures start to come.</summary>
+        public Span<byte> Pixels()
+        {
+            lock (this)
+            {
+                if (image.Data == null)
+                {
+                    image = Raylib.GenImageColor(AtlasLayout.PageSide, Height, Raylib_cs.Color.Blank);
+                }
+
+                return new Span<byte>(image.Data, AtlasLayout.PageSide * Height * 4);
+            }
+        }
+
+        public void MakeMipmaps()
+        {
+            lock (this)
+            {
+                if (image.Data == null)
+                {
+                    return;
+                }
+
+                var made = image;
+                Raylib.ImageMipmaps(&made);
+                image = made;
+            }
+        }
+
+        /// <summary>The page as a texture (no texture when none of its pictures could be read); its pixels are freed.</summary>
+        public Texture2D Upload()
+        {
+            lock (this)
+            {
+                if (image.Data == null)
+                {
+                    return default;
+                }
+
+                var texture = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+                image = default;
+                if (texture.Id != 0)
+                {
+                    Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+                    Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+                }
+
+                return texture;
+            }
+        }
+
+        public void FreePixels()
+        {
+            lock (this)
+            {
+                if (image.Data != null)
+                {
+                    Raylib.UnloadImage(image);
+                    image = default;
+                }
+            }
         }
     }
 }
