@@ -18,10 +18,10 @@ public static class AtlasLayout
     public const int MaxPictureSide = 512;
 
     /// <summary>
-    /// Edge pixels repeated around each picture. Cells start on multiples of it, so the first four mipmap levels
-    /// (down to an eighth) still keep at least two gutter pixels; the game never shrinks its art further.
+    /// Edge pixels repeated around each picture. Cells start on multiples of it, so every mipmap level down to an
+    /// eighth still has a gutter pixel around each picture; the game never shows its art smaller than that.
     /// </summary>
-    public const int Gutter = 16;
+    public const int Gutter = 8;
 
     /// <summary>Whether a picture of this size goes onto a page.</summary>
     public static bool Fits(int width, int height) => width > 0 && height > 0 && Math.Max(width, height) <= MaxPictureSide;
@@ -108,4 +108,51 @@ public static class AtlasLayout
     }
 
     private static int RoundUp(int value) => (value + Gutter - 1) / Gutter * Gutter;
+
+    /// <summary>The sizes of a full mipmap chain from this size down to one pixel, level 0 first.</summary>
+    public static (int Width, int Height)[] MipLevels(int width, int height)
+    {
+        var levels = new List<(int, int)> { (width, height) };
+        while (width > 1 || height > 1)
+        {
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            levels.Add((width, height));
+        }
+
+        return [.. levels];
+    }
+
+    /// <summary>
+    /// The next mipmap level of RGBA pixels: each pixel the mean of the 2×2 it covers (the edge row or column repeated
+    /// where a side is odd), its colour weighted by alpha so a clear pixel's colour never darkens an edge.
+    /// </summary>
+    public static void Downsample(ReadOnlySpan<byte> source, int sourceWidth, int sourceHeight, Span<byte> target, int width, int height)
+    {
+        for (var y = 0; y < height; y++)
+        {
+            var y0 = Math.Min(2 * y, sourceHeight - 1) * sourceWidth;
+            var y1 = Math.Min((2 * y) + 1, sourceHeight - 1) * sourceWidth;
+            for (var x = 0; x < width; x++)
+            {
+                var x0 = Math.Min(2 * x, sourceWidth - 1);
+                var x1 = Math.Min((2 * x) + 1, sourceWidth - 1);
+                var a = (y0 + x0) * 4;
+                var b = (y0 + x1) * 4;
+                var c = (y1 + x0) * 4;
+                var d = (y1 + x1) * 4;
+                int wa = source[a + 3], wb = source[b + 3], wc = source[c + 3], wd = source[d + 3];
+                var weight = wa + wb + wc + wd;
+                var at = ((y * width) + x) * 4;
+                for (var channel = 0; channel < 3; channel++)
+                {
+                    target[at + channel] = weight == 0
+                        ? (byte)((source[a + channel] + source[b + channel] + source[c + channel] + source[d + channel] + 2) / 4)
+                        : (byte)((((source[a + channel] * wa) + (source[b + channel] * wb) + (source[c + channel] * wc) + (source[d + channel] * wd)) + (weight / 2)) / weight);
+                }
+
+                target[at + 3] = (byte)((weight + 2) / 4);
+            }
+        }
+    }
 }

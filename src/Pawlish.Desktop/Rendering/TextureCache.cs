@@ -35,6 +35,9 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     private readonly List<Texture2D> pageTextures = [];
     private AtlasPage[] pages = [];
     private readonly SemaphoreSlim decodeRoom = new(DecodedAhead, DecodedAhead);
+
+    // Atlas pages filled and not yet uploaded: one, so the pages' pixels are never all in memory at once.
+    private readonly SemaphoreSlim pageRoom = new(1, 1);
     private readonly CancellationTokenSource stopping = new();
     private Dictionary<Sprite, Entry>? pending;
     private Task[] workers = [];
@@ -78,10 +81,10 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
                 var entry = new Entry(sprite, assets.SpriteFile(sprite));
                 pending[sprite] = entry;
                 entries.Add(entry);
-                if (PngSize(entry.File) is var (width, height) && AtlasLayout.Fits(width, height))
+                if (PngSize(entry.File) is { } size && AtlasLayout.Fits(size.Width, size.Height))
                 {
                     small.Add(entry);
-                    sizes.Add((width, height));
+                    sizes.Add(size);
                 }
             }
         }
@@ -97,7 +100,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
         foreach (var page in pages)
         {
-            page.Remaining = page.Members.Count;
+            page.Seal();
         }
 
         // The wide pictures first, then page by page, so each page fills, goes up and frees its pixels in turn.
@@ -123,7 +126,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
             if (entry.Page != null)
             {
-                PutOnPage(entry);
+                PutOnPage(entry, token);
                 continue;
             }
 
@@ -153,9 +156,19 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     /// Decodes a small picture straight onto its page; the last one of a page makes the page's mipmaps and hands
     /// it to the game thread. The pictures' own pixels are freed at once.
     /// </summary>
-    private void PutOnPage(Entry entry)
+    private void PutOnPage(Entry entry, CancellationToken token)
     {
         var page = entry.Page!;
+        Span<byte> target;
+        try
+        {
+            target = page.Open(pageRoom, token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
         var image = File.Exists(entry.File) ? Raylib.LoadImage(entry.File) : default;
         var placed = false;
         var area = OpaqueArea.None;
@@ -169,7 +182,6 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             if (image.Format == PixelFormat.UncompressedR8G8B8A8)
             {
                 area = Measure(image, entry.Sprite);
-                var target = page.Pixels();
                 AtlasLayout.Blit(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), entry.Slot, target, AtlasLayout.PageSide);
                 placed = true;
             }
@@ -181,7 +193,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         }
 
         entry.Hand(default, area, placed);
-        if (Interlocked.Decrement(ref page.Remaining) == 0)
+        if (page.CountDown())
         {
             page.MakeMipmaps();
             pagesDone.Enqueue(page);
@@ -503,6 +515,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         pageTextures.Clear();
         stopping.Dispose();
         decodeRoom.Dispose();
+        pageRoom.Dispose();
     }
 
     /// <summary>One picture on its way: claimed by the one thread that decodes it, then handed to the game thread.</summary>
@@ -565,23 +578,37 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     /// </summary>
     private sealed class AtlasPage(int height)
     {
+        private readonly Lock gate = new();
         private Image image;
+        private int remaining;
+        private SemaphoreSlim? room;
 
         public int Height { get; } = height;
 
         public List<Entry> Members { get; } = [];
 
-        /// <summary>Pictures still to come; the thread that takes it to zero finishes the page.</summary>
-        public int Remaining;
+        /// <summary>Every member is known: the page waits for that many pictures.</summary>
+        public void Seal() => remaining = Members.Count;
 
-        /// <summary>The page's pixels, made on first use: a page only takes memory once its pictures start to come.</summary>
-        public Span<byte> Pixels()
+        /// <summary>One picture is on the page; true for the thread that put the last one, which finishes the page.</summary>
+        public bool CountDown() => Interlocked.Decrement(ref remaining) == 0;
+
+        /// <summary>
+        /// The page's pixels, made on first use once <paramref name="room"/> lets another page in (it is given back when
+        /// the page is uploaded): a page only takes memory while its pictures come.
+        /// </summary>
+        public Span<byte> Open(SemaphoreSlim room, CancellationToken token)
         {
-            lock (this)
+            lock (gate)
             {
                 if (image.Data == null)
                 {
-                    image = Raylib.GenImageColor(AtlasLayout.PageSide, Height, Raylib_cs.Color.Blank);
+                    room.Wait(token);
+                    this.room = room;
+                    // Room for every mipmap level at once: making them later would copy the whole page again.
+                    var levels = AtlasLayout.MipLevels(AtlasLayout.PageSide, Height);
+                    var bytes = levels.Sum(l => l.Width * l.Height * 4);
+                    image = new Image { Data = Raylib.MemAlloc((uint)bytes), Width = AtlasLayout.PageSide, Height = Height, Mipmaps = levels.Length, Format = PixelFormat.UncompressedR8G8B8A8 };
                 }
 
                 return new Span<byte>(image.Data, AtlasLayout.PageSide * Height * 4);
@@ -590,23 +617,29 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
         public void MakeMipmaps()
         {
-            lock (this)
+            lock (gate)
             {
                 if (image.Data == null)
                 {
                     return;
                 }
 
-                var made = image;
-                Raylib.ImageMipmaps(&made);
-                image = made;
+                var levels = AtlasLayout.MipLevels(image.Width, image.Height);
+                var at = (byte*)image.Data;
+                for (var i = 1; i < levels.Length; i++)
+                {
+                    var (w, h) = levels[i - 1];
+                    var source = new ReadOnlySpan<byte>(at, w * h * 4);
+                    at += w * h * 4;
+                    AtlasLayout.Downsample(source, w, h, new Span<byte>(at, levels[i].Width * levels[i].Height * 4), levels[i].Width, levels[i].Height);
+                }
             }
         }
 
         /// <summary>The page as a texture (no texture when none of its pictures could be read); its pixels are freed.</summary>
         public Texture2D Upload()
         {
-            lock (this)
+            lock (gate)
             {
                 if (image.Data == null)
                 {
@@ -616,6 +649,8 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
                 var texture = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
                 image = default;
+                room?.Release();
+                room = null;
                 if (texture.Id != 0)
                 {
                     Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
@@ -628,7 +663,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
         public void FreePixels()
         {
-            lock (this)
+            lock (gate)
             {
                 if (image.Data != null)
                 {
