@@ -47,9 +47,6 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
     public int Count => textures.Count;
 
-    /// <summary>Atlas pages on the graphics side.</summary>
-    public int Pages => pageTextures.Count;
-
     /// <summary>Pictures loaded after <see cref="MarkReady"/>: zero when the preload covered everything play shows.</summary>
     public int LateLoads { get; private set; }
 
@@ -359,7 +356,12 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             }
             else
             {
-                log(File.Exists(entry.File) ? $"Cannot load the picture {entry.File}" : $"No picture for sprite '{entry.Sprite.Name}': {entry.File} does not exist");
+                // Logged already when the loading screen asked for it early.
+                if (!textures.ContainsKey(entry.Sprite))
+                {
+                    log(File.Exists(entry.File) ? $"Cannot load the picture {entry.File}" : $"No picture for sprite '{entry.Sprite.Name}': {entry.File} does not exist");
+                }
+
                 textures[entry.Sprite] = default;
             }
 
@@ -605,6 +607,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
                 {
                     room.Wait(token);
                     this.room = room;
+
                     // Room for every mipmap level at once: making them later would copy the whole page again.
                     var levels = AtlasLayout.MipLevels(AtlasLayout.PageSide, Height);
                     var bytes = levels.Sum(l => l.Width * l.Height * 4);
