@@ -1,7 +1,10 @@
 namespace Pawlish.Desktop.Input;
 
 /// <summary>What the left button did this frame, in the order the game should hear it.</summary>
-/// <param name="EndTap">The release of last frame's recovered tap, due before anything of this frame.</param>
+/// <param name="EndTap">
+/// A release due before anything of this frame: that of last frame's recovered tap, or the one the window folded
+/// into a new press.
+/// </param>
 /// <param name="Down">A press: the window's own, or a recovered tap's.</param>
 /// <param name="Up">The window's release.</param>
 internal readonly record struct ButtonFrame(bool EndTap, bool Down, bool Up);
@@ -17,14 +20,19 @@ internal readonly record struct ButtonFrame(bool EndTap, bool Down, bool Up);
 /// reported by the time its raw release is read was therefore lost: both arrived before this read, so the
 /// window's next poll holds the press and the release together and shows neither. A raw press still held may
 /// yet be reported, and waits; so does a lost tap in the frame the window's own release is heard, which must come
-/// first. A press read while the window's button is down belongs to a gesture the window
-/// follows itself and is not played.
+/// first. A press read while the window's button has been down since an earlier frame can only follow a release:
+/// the finger was lifted and put down again. If the window's next view still shows the button down with no
+/// release, its poll held both and showed neither, and the gesture it follows would run on into the next one (a
+/// pet carried from drag to drag); the lost release is then played before the new press.
 /// </remarks>
 internal sealed class MissedTaps
 {
     // Raw presses the window has not reported yet.
     private int unmatched;
     private bool tapPlaying;
+
+    // A raw release and press were read while the window's button stayed down; its next view tells if it folded them.
+    private bool repressPending;
 
     /// <summary>
     /// One frame: whether the window reported the button pressed, released and down now, how many presses were
@@ -35,6 +43,13 @@ internal sealed class MissedTaps
     {
         var endTap = tapPlaying;
         tapPlaying = false;
+        var repressed = false;
+        if (repressPending && windowDown && !windowPressed && !windowReleased)
+        {
+            repressed = true;
+        }
+
+        repressPending = windowDown && !windowPressed && !windowReleased && rawPresses > 0 && !repressed;
         unmatched += rawPresses;
         if (windowPressed && unmatched > 0)
         {
@@ -54,7 +69,7 @@ internal sealed class MissedTaps
             unmatched = 0;
         }
 
-        return new ButtonFrame(endTap, windowPressed || lost, windowReleased);
+        return new ButtonFrame(endTap || repressed, windowPressed || lost || repressed, windowReleased);
     }
 
     /// <summary>Forgets what was pending, as when the window goes to the background and the gesture is ended.</summary>
@@ -62,5 +77,6 @@ internal sealed class MissedTaps
     {
         unmatched = 0;
         tapPlaying = false;
+        repressPending = false;
     }
 }
