@@ -439,6 +439,24 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
             return;
         }
 
+        SetDown(eventData.Position);
+    }
+
+    /// <summary>
+    /// A lifted pet whose release never reached it (it was out of play when the button came up) would hang at the
+    /// pointer with every matching slot aglow until the next press; it is set down where the pointer was last seen.
+    /// </summary>
+    protected override void Update()
+    {
+        var pointer = gr ?? Runtime.EventSystem;
+        if (held && !isAni && !pointer.IsPointerDown)
+        {
+            SetDown(pointer.PointerPosition);
+        }
+    }
+
+    private void SetDown(Vector2 screenPosition)
+    {
         held = false;
         DropHints.Instance?.Hide();
         selfChild?.GameObject.SetActive(true);
@@ -451,7 +469,7 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
 
         mouseMoveResults.Clear();
         var hits = gr ?? Runtime.EventSystem;
-        mouseMoveResults.AddRange(hits.RaycastAll(eventData.Position));
+        mouseMoveResults.AddRange(hits.RaycastAll(screenPosition));
         getTra = mouseMoveResults.Count > 0 ? mouseMoveResults[0] : null;
 
         // The whole green corner takes a pet that is ready to go home, not only the tiles of its two slots.

@@ -112,6 +112,32 @@ public class ServingTests
         Assert.Equal(0, DropHints.Instance.Lit);
     }
 
+    [Fact]
+    public void A_pet_whose_release_never_reached_it_is_set_down_once_the_pointer_is_up()
+    {
+        var game = PetSalon.Open(2, bath: [1, 0, 0]);
+        var pet = PetSalon.Seat(game);
+        PetSalon.Needs(pet, Service.Bath);
+        var bath = PetSalon.Slot(game, "bath1");
+        var over = HeadlessHost.ScreenPointOf(bath.GameObject);
+
+        game.Host.PressAt(HeadlessHost.ScreenPointOf(pet.selfChild!.GameObject));
+        game.Host.MoveTo(over);
+        Assert.True(pet.IsHeld);
+
+        // The layer of pets is out of play for the frame the button comes up, so the release skips the pet.
+        game.Ui.animalManager!.SetActive(false);
+        game.Host.ReleaseAt(over);
+        game.Ui.animalManager.SetActive(true);
+        Assert.True(pet.IsHeld);
+        game.Host.Step();
+
+        Assert.False(pet.IsHeld);
+        Assert.Equal(0, DropHints.Instance!.Lit);
+        Assert.Same(bath, pet.facility);
+        Assert.True(bath.isAnyone);
+    }
+
     public static TheoryData<string> Refusals => new() { "nothing", "wrong kind", "broken", "occupied", "on another pet" };
 
     [Theory]
