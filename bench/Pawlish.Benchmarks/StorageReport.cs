@@ -266,31 +266,7 @@ internal static class StorageReport
                     break;
             }
 
-            switch (call.Call)
-            {
-                case StoreCall.SetInt:
-                    prefs.SetInt(call.Key, call.Number);
-                    break;
-                case StoreCall.SetFloat:
-                    prefs.SetFloat(call.Key, call.Real);
-                    break;
-                case StoreCall.SetString:
-                    prefs.SetString(call.Key, call.Text!);
-                    break;
-                case StoreCall.DeleteKey:
-                    prefs.DeleteKey(call.Key);
-                    break;
-                case StoreCall.Save:
-                    save.Save(call.Key, call.Array!);
-                    break;
-                case StoreCall.SaveAll:
-                    foreach (var (key, values) in call.Arrays!)
-                    {
-                        save.Save(key, values);
-                    }
-
-                    break;
-            }
+            Apply(prefs, save, call);
         }
 
         using var reopened = GameStorage.OpenFolder(folder);
