@@ -477,6 +477,12 @@ public sealed class DesktopHost : IDisposable
             pointerDown = false;
         }
 
+        if (button.Tap)
+        {
+            events.Enqueue(new PointerInput(PointerAction.Down, pointer));
+            events.Enqueue(new PointerInput(PointerAction.Up, pointer));
+        }
+
         if (button.Down)
         {
             events.Enqueue(new PointerInput(PointerAction.Down, pointer));

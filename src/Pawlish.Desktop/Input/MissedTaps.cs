@@ -7,7 +7,11 @@ namespace Pawlish.Desktop.Input;
 /// </param>
 /// <param name="Down">A press: the window's own, or a recovered tap's.</param>
 /// <param name="Up">The window's release.</param>
-internal readonly record struct ButtonFrame(bool EndTap, bool Down, bool Up);
+/// <param name="Tap">
+/// A recovered tap played whole, press and release, after <paramref name="EndTap"/> and before
+/// <paramref name="Down"/>: one that was held back a frame and meets a press of the window's own.
+/// </param>
+internal readonly record struct ButtonFrame(bool EndTap, bool Down, bool Up, bool Tap = false);
 
 /// <summary>
 /// Merges the window's per-frame view of the left button with the presses the X server reported one by one, and
@@ -24,12 +28,19 @@ internal readonly record struct ButtonFrame(bool EndTap, bool Down, bool Up);
 /// the finger was lifted and put down again. If the window's next view still shows the button down with no
 /// release, its poll held both and showed neither, and the gesture it follows would run on into the next one (a
 /// pet carried from drag to drag); the lost release is then played before the new press.
+/// A lost tap whose press was read this frame is held back one frame: the window's poll that holds the tap also
+/// holds the pointer's move to it, so until that poll the window still shows the pointer where it was before, and
+/// a move-and-click would press whatever lay there. A tap whose press was read in an earlier frame is played at
+/// once, since the window has polled since.
 /// </remarks>
 internal sealed class MissedTaps
 {
     // Raw presses the window has not reported yet.
     private int unmatched;
     private bool tapPlaying;
+
+    // A lost tap waiting for the window's next poll to bring the pointer to where it happened.
+    private bool tapHeldBack;
 
     // A raw release and press were read while the window's button stayed down; its next view tells if it folded them.
     private bool repressPending;
@@ -43,6 +54,8 @@ internal sealed class MissedTaps
     {
         var endTap = tapPlaying;
         tapPlaying = false;
+        var play = tapHeldBack;
+        tapHeldBack = false;
         var repressed = false;
         if (repressPending && windowDown && !windowPressed && !windowReleased)
         {
@@ -56,7 +69,6 @@ internal sealed class MissedTaps
             unmatched--;
         }
 
-        var lost = false;
         if (windowDown)
         {
             unmatched = 0;
@@ -64,12 +76,34 @@ internal sealed class MissedTaps
         else if (unmatched > 0 && !rawHeld && !windowReleased)
         {
             // However many fell between two polls, one tap is played: two clicks within a frame are one to a player.
-            lost = true;
-            tapPlaying = true;
             unmatched = 0;
+            if (rawPresses > 0)
+            {
+                tapHeldBack = true;
+            }
+            else
+            {
+                play = true;
+            }
         }
 
-        return new ButtonFrame(endTap || repressed, windowPressed || lost || repressed, windowReleased);
+        var down = windowPressed || repressed;
+        var whole = false;
+        if (play)
+        {
+            if (windowPressed)
+            {
+                // The window's own press came on the heels of the held-back tap: the tap goes first, whole.
+                whole = true;
+            }
+            else if (!windowDown)
+            {
+                down = true;
+                tapPlaying = true;
+            }
+        }
+
+        return new ButtonFrame(endTap || repressed, down, windowReleased, whole);
     }
 
     /// <summary>Forgets what was pending, as when the window goes to the background and the gesture is ended.</summary>
@@ -77,6 +111,7 @@ internal sealed class MissedTaps
     {
         unmatched = 0;
         tapPlaying = false;
+        tapHeldBack = false;
         repressPending = false;
     }
 }

@@ -11,7 +11,7 @@ public class MissedTapsTests
     /// </summary>
     public static TheoryData<string, string, string> Cases() => new()
     {
-        { "a tap between two polls is played as a press and, next frame, its release", "-/1 -/0 -/0", "D U ." },
+        { "a tap between two polls waits for the window's poll that holds it, then plays press and release", "-/1 -/0 -/0 -/0", ". D U ." },
         { "a press the window reports in the same frame is not played twice", "P/1h R/0 -/0", "D U ." },
         { "raw is read one frame ahead of the window: still one press", "-/1h P/0h d/0 R/0", ". D . U" },
         { "a press read ahead whose release the window gets in its next poll too is lost", "-/1h -/0 -/0", ". D U" },
@@ -20,9 +20,10 @@ public class MissedTapsTests
         { "folded again and again: every drag still ends once", "P/1h d/0h d/1h d/0h d/1h d/0h R/0", "D . . UD . UD U" },
         { "a release and press the window sees apart are not played twice", "P/1h d/1h R/0h P/0h R/0", "D . U D U" },
         { "a folded release whose new press is let go at once still ends both", "P/1h d/1h R/0", "D . U" },
-        { "a lost tap right before a real press: both heard, release first", "-/1 P/1h R/0", "D UD U" },
+        { "a held-back tap right before a real press: the tap whole, then the press", "-/1 P/1h R/0", ". DUD U" },
+        { "a held-back tap, then another in the next frame: both heard apart", "-/1 -/1 -/0 -/0", ". D UD U" },
         { "a lost tap in the frame of the window's release waits until the release is heard", "P/1h R/1 -/0 -/0", "D U D U" },
-        { "two taps within one frame are one", "-/2 -/0", "D U" },
+        { "two taps within one frame are one", "-/2 -/0 -/0", ". D U" },
         { "nothing raw and nothing from the window: nothing", "-/0 -/0", ". ." },
         { "without raw events the window's own presses pass as they are", "P/0 d/0 R/0", "D . U" },
     };
@@ -49,6 +50,11 @@ public class MissedTapsTests
                 pointerDown = false;
             }
 
+            if (button.Tap)
+            {
+                events += "DU";
+            }
+
             if (button.Down)
             {
                 events += "D";
@@ -71,12 +77,45 @@ public class MissedTapsTests
     public void A_reset_drops_a_pending_press_and_the_release_of_a_tap_being_played()
     {
         var taps = new MissedTaps();
-        Assert.True(taps.Next(false, false, false, 1, false).Down);
+        Assert.False(taps.Next(false, false, false, 1, false).Down);
+        taps.Reset();
+        Assert.Equal(default, taps.Next(false, false, false, 0, false));
+
+        _ = taps.Next(false, false, false, 1, false);
+        Assert.True(taps.Next(false, false, false, 0, false).Down);
         taps.Reset();
         Assert.Equal(default, taps.Next(false, false, false, 0, false));
 
         Assert.False(taps.Next(false, false, false, 1, true).Down);
         taps.Reset();
         Assert.Equal(default, taps.Next(false, false, false, 0, false));
+    }
+
+    [Fact]
+    public void A_move_and_click_between_two_polls_presses_where_the_pointer_went()
+    {
+        // The window shows the pointer at its old place until the poll that also holds the tap, which comes after
+        // the raw read of the frame the tap is first seen in.
+        var shown = new[] { "Close", "Close", "Open", "Open" };
+        var raw = new[] { 0, 1, 0, 0 };
+        var taps = new MissedTaps();
+        var pressedAt = new List<string>();
+        var releasedAt = new List<string>();
+        for (var frame = 0; frame < shown.Length; frame++)
+        {
+            var button = taps.Next(false, false, false, raw[frame], false);
+            if (button.EndTap)
+            {
+                releasedAt.Add(shown[frame]);
+            }
+
+            if (button.Down)
+            {
+                pressedAt.Add(shown[frame]);
+            }
+        }
+
+        Assert.Equal(["Open"], pressedAt);
+        Assert.Equal(["Open"], releasedAt);
     }
 }
