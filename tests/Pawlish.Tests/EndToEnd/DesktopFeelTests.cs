@@ -66,6 +66,40 @@ public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
     }
 
     [XdotoolFact]
+    public void A_move_and_a_click_sent_at_once_press_the_control_the_pointer_went_to()
+    {
+        using var x = XvfbServer.Start();
+        var dataDir = Path.Combine(folder.Path, "data");
+        SignedInToday(dataDir);
+        var settings = WindowPointOf("setBtn", openSettings: false);
+        var music = WindowPointOf("music");
+
+        using var game = DesktopProgram.Start(["--data-dir", dataDir, "--frames", "100000"], x.Display);
+        try
+        {
+            Assert.True(WaitFor(() => Stored(dataDir, Keys.TurnOn("cushion1")) == "1", game), "the salon never came up");
+            _ = Xdotool(x.Display, "mousemove", "--sync", "640", "360");
+            Thread.Sleep(500);
+
+            // The move, press and release reach the window together: the press must land where the pointer went.
+            _ = Xdotool(x.Display, "mousemove", Coordinate(settings.X), Coordinate(settings.Y), "click", "1");
+            Thread.Sleep(500);
+            _ = Xdotool(x.Display, "mousemove", Coordinate(music.X), Coordinate(music.Y), "click", "1");
+
+            Assert.True(WaitFor(() => Stored(dataDir, Keys.Music) == "0", game, seconds: 10), "a click sent with its move pressed where the pointer had been");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+
+            game.WaitForExit();
+        }
+    }
+
+    [XdotoolFact]
     public void An_F11_tap_shorter_than_a_frame_takes_the_window_to_the_whole_screen()
     {
         using var x = XvfbServer.Start(1920, 1080);
@@ -101,11 +135,18 @@ public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
         storage.Preferences.SetString(Keys.SignData, today);
     }
 
-    /// <summary>Where a control of the open settings panel is in the 1280×720 window, found in the same game run without one.</summary>
-    private static Vector2 WindowPointOf(string name)
+    /// <summary>
+    /// Where a control is in the 1280×720 window, on the salon or in the open settings panel, found in the same game
+    /// run without one.
+    /// </summary>
+    private static Vector2 WindowPointOf(string name, bool openSettings = true)
     {
         var game = new GameHarness().StartToMain();
-        game.Host.Click("setBtn");
+        if (openSettings)
+        {
+            game.Host.Click("setBtn");
+        }
+
         var reference = HeadlessHost.ScreenPointOf(game.Get(name));
         return Letterbox.Fit(DesktopHost.DefaultWindowWidth, DesktopHost.DefaultWindowHeight).ReferenceToWindow(reference);
     }
