@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Pawlish.Desktop.Xlib;
 
 namespace Pawlish.Desktop;
 
@@ -16,7 +17,7 @@ namespace Pawlish.Desktop;
 /// </remarks>
 internal sealed partial class DisplayProbe : IDisposable
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Xlib.Library;
     // A busy server (another client's window being set up) can refuse new connections for a few hundred
     // milliseconds; about two seconds of retries ride that out, and a display that is not there costs no more.
     private const int Attempts = 12;
@@ -90,14 +91,4 @@ internal sealed partial class DisplayProbe : IDisposable
             connection = 0;
         }
     }
-
-    [LibraryImport(X11)]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Pawlish.Desktop.Xlib;
 
 namespace Pawlish.Desktop.Input;
 
@@ -15,7 +16,7 @@ namespace Pawlish.Desktop.Input;
 /// </remarks>
 internal sealed unsafe partial class RawButtons : IDisposable
 {
-    private const string X11 = "libX11.so.6";
+    private const string X11 = Xlib.Library;
     private const string Xi = "libXi.so.6";
 
     private const int MappingNotify = 34;
@@ -216,16 +217,6 @@ internal sealed unsafe partial class RawButtons : IDisposable
         public int Detail;
         public int Flags;
     }
-
-    [LibraryImport(X11)]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [LibraryImport(X11)]
     private static partial nint XDefaultRootWindow(nint display);
