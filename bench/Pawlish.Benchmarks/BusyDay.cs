@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pawlish.Engine;
+using Pawlish.Engine.Audio;
 using Pawlish.Engine.Headless;
 using Pawlish.Engine.Input;
 using Pawlish.Engine.Storage;
@@ -30,7 +31,7 @@ internal sealed class BusyDay
 
     private static readonly Vector2 BareFloor = new(1100, 1040);
 
-    private readonly BenchGame.QuietAudio audio;
+    private readonly CountingAudioDevice audio;
     private readonly BackButton back;
     private readonly ManualClock clock;
     private readonly double openedAt;
@@ -44,7 +45,7 @@ internal sealed class BusyDay
     private bool triedWrongItem;
     private GameObject? bathTouch;
 
-    private BusyDay(Runtime game, BenchGame.QuietAudio audio, ManualClock clock, BackButton back)
+    private BusyDay(Runtime game, CountingAudioDevice audio, ManualClock clock, BackButton back)
     {
         this.back = back;
         Game = game;
@@ -105,7 +106,7 @@ internal sealed class BusyDay
         prefs.SetString(Keys.SignDataToday, Moments.Format(clock.Now));
         prefs.SetString(Keys.SignData, Moments.Format(clock.Now));
 
-        var audio = new BenchGame.QuietAudio();
+        var audio = new CountingAudioDevice();
         var game = new Runtime(new RuntimeOptions
         {
             Clock = clock,

@@ -118,7 +118,7 @@ public class DayBenchmark
             Preferences = prefs,
             SaveLibrary = save,
             Random = new SeededRandom(7),
-            Audio = new BenchGame.QuietAudio(),
+            Audio = new CountingAudioDevice(),
             Sprites = BenchGame.Sprites.Value,
         });
         PawlishGame.Install(game);

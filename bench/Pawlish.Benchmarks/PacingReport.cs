@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Pawlish.Engine;
+using Pawlish.Engine.Audio;
 using Pawlish.Engine.Headless;
 using Pawlish.Engine.Storage;
 using Pawlish.Engine.Ui;
@@ -40,7 +41,7 @@ public sealed class PacingReport
             SaveLibrary = new MemorySaveLibrary(),
             Random = new SeededRandom(11),
             Clock = clock,
-            Audio = new BenchGame.QuietAudio(),
+            Audio = new CountingAudioDevice(),
             Sprites = BenchGame.Sprites.Value,
         });
         host = new HeadlessHost(game, FrameSeconds);

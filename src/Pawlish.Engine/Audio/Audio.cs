@@ -49,6 +49,63 @@ public interface IAudioVoice
 }
 
 /// <summary>
+/// A device that plays nothing and keeps no record beyond a count of effects played per path, with each clip loaded
+/// once: benchmarks and allocation checks use it so the only bytes and time they see are the game's.
+/// </summary>
+public sealed class CountingAudioDevice : IAudioDevice
+{
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+
+    // Every clip has its entry from the moment it loads, so counting a play never grows the table.
+    private readonly Dictionary<AudioClip, int> plays = [];
+
+    /// <summary>How often the effect at <paramref name="path"/> ("Sound/doorbell") has been played.</summary>
+    public int Plays(string path) => clips.TryGetValue(path, out var clip) && plays.TryGetValue(clip, out var n) ? n : 0;
+
+    public AudioClip? LoadClip(string path)
+    {
+        if (!clips.TryGetValue(path, out var clip))
+        {
+            clip = new AudioClip(path, 1f);
+            clips[path] = clip;
+            plays[clip] = 0;
+        }
+
+        return clip;
+    }
+
+    public IAudioVoice CreateVoice() => new CountingVoice(this);
+
+    public void Update()
+    {
+    }
+
+    private sealed class CountingVoice(CountingAudioDevice device) : IAudioVoice
+    {
+        public float Volume { get; set; } = 1f;
+
+        public float Time { get; set; }
+
+        public bool IsPlaying { get; private set; }
+
+        public void Play(AudioClip clip, bool loop) => IsPlaying = true;
+
+        public void PlayOneShot(AudioClip clip, float volumeScale) =>
+            device.plays[clip] = device.plays.GetValueOrDefault(clip) + 1;
+
+        public void Pause()
+        {
+        }
+
+        public void Resume()
+        {
+        }
+
+        public void Stop() => IsPlaying = false;
+    }
+}
+
+/// <summary>
 /// A device that plays nothing but keeps every voice's state honestly (position advances with real time)
 /// and records what was played, so headless tests can hear the game.
 /// </summary>

@@ -86,7 +86,7 @@ public class SteadyFrameTests
         private readonly List<Facility> facilities = new(32);
         private readonly List<Animal> pets = new(64);
         private readonly List<Facility> claimed = new(32);
-        private readonly QuietAudio audio = new();
+        private readonly CountingAudioDevice audio = new();
 
         public BusyDay()
         {
@@ -142,7 +142,7 @@ public class SteadyFrameTests
 
         public int Drops { get; private set; }
 
-        public int Guests => audio.Doorbells;
+        public int Guests => audio.Plays("Sound/doorbell");
 
         public void Frame()
         {
@@ -184,60 +184,6 @@ public class SteadyFrameTests
         {
             game.EventSystem.Enqueue(new PointerInput(PointerAction.Down, at));
             game.EventSystem.Enqueue(new PointerInput(PointerAction.Up, at));
-        }
-    }
-
-    /// <summary>Plays nothing and keeps no list of what it played, so the only bytes counted are the game's.</summary>
-    private sealed class QuietAudio : IAudioDevice
-    {
-        private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
-
-        public int Doorbells { get; private set; }
-
-        public AudioClip? LoadClip(string path)
-        {
-            if (!clips.TryGetValue(path, out var clip))
-            {
-                clip = new AudioClip(path, 1f);
-                clips[path] = clip;
-            }
-
-            return clip;
-        }
-
-        public IAudioVoice CreateVoice() => new Voice(this);
-
-        public void Update()
-        {
-        }
-
-        private sealed class Voice(QuietAudio device) : IAudioVoice
-        {
-            public float Volume { get; set; } = 1f;
-
-            public float Time { get; set; }
-
-            public bool IsPlaying { get; private set; }
-
-            public void Play(AudioClip clip, bool loop) => IsPlaying = true;
-
-            public void PlayOneShot(AudioClip clip, float volumeScale)
-            {
-                if (clip.Path == "Sound/doorbell")
-                {
-                    device.Doorbells++;
-                }
-            }
-
-            public void Pause()
-            {
-            }
-
-            public void Resume()
-            {
-            }
-
-            public void Stop() => IsPlaying = false;
         }
     }
 }
