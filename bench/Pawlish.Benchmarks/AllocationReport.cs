@@ -14,7 +14,7 @@ namespace Pawlish.Benchmarks;
 /// </summary>
 public static class AllocationReport
 {
-    public static void Run(TextWriter output, int seed = 7)
+    public static void Run(TextWriter output, int seed = 7, bool stacks = false)
     {
         ArgumentNullException.ThrowIfNull(output);
         var day = BusyDay.Open(seed);
@@ -49,7 +49,11 @@ public static class AllocationReport
 
         // The runtime's samples come about every 100 KB, and listening to them allocates on this thread too: only
         // worth a second, identical day when the first allocated enough to be sampled.
-        if (total >= 100_000)
+        if (stacks)
+        {
+            TraceStacks(output, seed);
+        }
+        else if (total >= 100_000)
         {
             SampleTypes(output, seed);
         }
@@ -77,6 +81,28 @@ public static class AllocationReport
         }
 
         return GC.GetAllocatedBytesForCurrentThread() - start;
+    }
+
+    private static void TraceStacks(TextWriter output, int seed) =>
+        AllocationTrace.Record(output, string.Create(CultureInfo.InvariantCulture, $"--allocations-traced {seed}"), nameof(PlayCountedMinute));
+
+    /// <summary>The counted minute again, in the copy of this program <see cref="AllocationTrace"/> records.</summary>
+    public static void PlayTraced(int seed)
+    {
+        var day = BusyDay.Open(seed);
+        day.WarmUp();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        PlayCountedMinute(day);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PlayCountedMinute(BusyDay day)
+    {
+        for (var i = 0; i < BusyDay.CountedFrames; i++)
+        {
+            day.Frame();
+        }
     }
 
     private static void SampleTypes(TextWriter output, int seed)

@@ -99,13 +99,27 @@ internal static class BenchGame
         {
             foreach (var facility in facilities)
             {
-                if (!claimed.Contains(facility) && DropHints.WouldAccept(facility, pet))
+                if (!IsClaimed(facility) && DropHints.WouldAccept(facility, pet))
                 {
                     return facility;
                 }
             }
 
             return null;
+        }
+
+        // By reference: a list's own search would make its equality comparer the first time two pets are served in one frame.
+        private bool IsClaimed(Facility facility)
+        {
+            foreach (var taken in claimed)
+            {
+                if (ReferenceEquals(taken, facility))
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
     }
 }

@@ -25,8 +25,14 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "--allocations")
         {
-            var seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
-            AllocationReport.Run(Console.Out, seed);
+            var seed = args.Length > 1 && args[1] != "--stacks" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
+            AllocationReport.Run(Console.Out, seed, args.Contains("--stacks"));
+            return;
+        }
+
+        if (args.Length > 1 && args[0] == "--allocations-traced")
+        {
+            AllocationReport.PlayTraced(int.Parse(args[1], CultureInfo.InvariantCulture));
             return;
         }
 

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using Pawlish.Engine.Audio;
 using Pawlish.Engine.Input;
 using Pawlish.Engine.Storage;
@@ -34,8 +32,6 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed class Runtime
 {
-    private static readonly ConcurrentDictionary<Type, (bool Fixed, bool Frame)> OverrideCache = new();
-
     // Sized for a busy scene from the start: a list that grows mid-day leaves its old array behind.
     private readonly List<Component> pendingStart = new(128);
     private readonly List<Component> startBatch = new(128);
@@ -365,13 +361,12 @@ public sealed class Runtime
         }
 
         c.EnabledNotified = true;
-        var (hasFixed, hasFrame) = Overrides(c.GetType());
-        if (hasFixed)
+        if (c.Class.HasFixedUpdate)
         {
             fixedUpdaters.Add(c);
         }
 
-        if (hasFrame)
+        if (c.Class.HasUpdate)
         {
             frameUpdaters.Add(c);
         }
@@ -426,15 +421,6 @@ public sealed class Runtime
             }
         }
     }
-
-    private static (bool Fixed, bool Frame) Overrides(Type type) =>
-        OverrideCache.GetOrAdd(type, t =>
-        {
-            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            var f = t.GetMethod(nameof(Component.FixedUpdate), Flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-            var u = t.GetMethod(nameof(Component.Update), Flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-            return (f, u);
-        });
 
     // ---- Destruction ----
 

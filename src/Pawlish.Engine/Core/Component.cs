@@ -18,6 +18,14 @@ public abstract class Component
 {
     private bool enabled = true;
 
+    protected Component()
+    {
+        Class = ComponentClass.Of(GetType());
+    }
+
+    /// <summary>Shared by every component of this class.</summary>
+    internal ComponentClass Class { get; }
+
     public GameObject GameObject { get; internal set; } = null!;
 
     public Runtime Runtime => GameObject.Runtime;
@@ -146,6 +154,9 @@ public abstract class Component
     public void RunCoroutine(IEnumerator routine) => Runtime.Coroutines.StartWithoutHandle(this, routine);
 
     public void StopCoroutine(Coroutine? routine) => Runtime.Coroutines.Stop(routine);
+
+    /// <summary>Stops this component's running routine that was started with <paramref name="routine"/>, with or without a handle.</summary>
+    public void StopCoroutine(IEnumerator? routine) => Runtime.Coroutines.Stop(this, routine);
 
     public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
 

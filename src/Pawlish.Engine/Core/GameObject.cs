@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pawlish.Engine;
 
@@ -256,9 +257,9 @@ public sealed class GameObject
     {
         foreach (var c in components)
         {
-            if (c is T t)
+            if (c.Class.Is(typeof(T)))
             {
-                return t;
+                return Unsafe.As<T>(c);
             }
         }
 
@@ -309,9 +310,9 @@ public sealed class GameObject
 
         foreach (var c in components)
         {
-            if (c is T t)
+            if (c.Class.Is(typeof(T)))
             {
-                results.Add(t);
+                results.Add(Unsafe.As<T>(c));
             }
         }
 

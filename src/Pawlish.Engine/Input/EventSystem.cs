@@ -13,7 +13,8 @@ public sealed class EventSystem
     public const float DragThreshold = 8f;
 
     private readonly Runtime runtime;
-    private readonly Queue<PointerInput> queue = new();
+    // Room for a burst of taps and drags in one frame (a loaded machine's window delivers them together).
+    private readonly Queue<PointerInput> queue = new(64);
     private readonly List<GameObject> hits = new(32);
     private readonly PointerEventData data = new();
     private readonly List<Component> receivers = new(16);
@@ -116,7 +117,7 @@ public sealed class EventSystem
         {
             foreach (var c in p.Components)
             {
-                if (c is T && c.IsActiveAndEnabled)
+                if (c.Class.Is(typeof(T)) && c.IsActiveAndEnabled)
                 {
                     return p;
                 }

@@ -21,6 +21,7 @@ public sealed class Coroutine
     {
         Owner = owner;
         Reusable = reusable;
+        Started = routine;
         Stack.Push(routine);
     }
 
@@ -33,11 +34,15 @@ public sealed class Coroutine
 
     internal Stack<IEnumerator> Stack { get; } = new();
 
+    /// <summary>The routine this was started with, by which it can be stopped.</summary>
+    internal IEnumerator? Started { get; private set; }
+
     /// <summary>A done, handle-less routine taken back into use for another.</summary>
     internal void Reuse(Component owner, IEnumerator routine)
     {
         Owner = owner;
         IsDone = false;
+        Started = routine;
         Stack.Clear();
         Stack.Push(routine);
         WaitingFor = null;
@@ -50,6 +55,69 @@ public sealed class Coroutine
     internal double WakeRealTime { get; set; } = double.NegativeInfinity;
 
     internal Coroutine? WaitingFor { get; set; }
+}
+
+/// <summary>
+/// A routine written as a class, so that one object can run again and again where each call of an iterator method
+/// would make a new one: for the short routines a game starts on every tap. The engine calls <see cref="End"/> when a
+/// run ends however it ends (after its last step, stopped, or with its owner deactivated or destroyed); from then on
+/// <see cref="IsRunning"/> is false and the object may be started again. Start a run with <see cref="Begin"/>.
+/// </summary>
+public abstract class Routine : IEnumerator
+{
+    public bool IsRunning { get; private set; }
+
+    public object? Current { get; protected set; }
+
+    /// <summary>
+    /// The kept routine again when its last run has ended, otherwise a new one made by <paramref name="create"/> for
+    /// <paramref name="owner"/> (kept from then on), so runs that overlap each keep their own state. Either way begun and
+    /// ready to be started. Pass a static lambda, so asking costs nothing either.
+    /// </summary>
+    public static T Next<T, TOwner>(ref T? kept, TOwner owner, Func<TOwner, T> create)
+        where T : Routine
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (kept is not { IsRunning: false })
+        {
+            kept = create(owner);
+        }
+
+        kept.Begin();
+        return kept;
+    }
+
+    /// <summary>Marks the routine running from its first step.</summary>
+    public void Begin()
+    {
+        IsRunning = true;
+        Current = null;
+        OnBegin();
+    }
+
+    public abstract bool MoveNext();
+
+    public void Reset() => throw new NotSupportedException("Begin a routine again instead.");
+
+    /// <summary>Called at <see cref="Begin"/>: take what this run works on.</summary>
+    protected virtual void OnBegin()
+    {
+    }
+
+    /// <summary>Called once the run has ended: let go of what it held.</summary>
+    protected virtual void OnEnd()
+    {
+    }
+
+    internal void End()
+    {
+        if (IsRunning)
+        {
+            IsRunning = false;
+            Current = null;
+            OnEnd();
+        }
+    }
 }
 
 /// <summary>Runs every component's routines once per frame, after the frame updates.</summary>
@@ -107,7 +175,19 @@ public sealed class Coroutines
     {
         if (coroutine != null)
         {
-            coroutine.IsDone = true;
+            Finish(coroutine);
+        }
+    }
+
+    /// <summary>Stops the running routine of <paramref name="owner"/> that was started with <paramref name="routine"/>.</summary>
+    internal void Stop(Component owner, IEnumerator? routine)
+    {
+        foreach (var c in running)
+        {
+            if (!c.IsDone && c.Owner == owner && c.Started == routine)
+            {
+                Finish(c);
+            }
         }
     }
 
@@ -117,19 +197,21 @@ public sealed class Coroutines
         {
             if (c.Owner == owner)
             {
-                c.IsDone = true;
+                Finish(c);
             }
         }
     }
 
-    internal void StopAllOf(GameObject gameObject)
+    /// <summary>
+    /// Marks the routine done and ends every <see cref="Routine"/> it was running at once, so a routine object stopped
+    /// and started again in the same frame runs again instead of making a new one.
+    /// </summary>
+    private static void Finish(Coroutine c)
     {
-        foreach (var c in running)
+        c.IsDone = true;
+        while (c.Stack.Count > 0)
         {
-            if (c.Owner.GameObject == gameObject)
-            {
-                c.IsDone = true;
-            }
+            (c.Stack.Pop() as Routine)?.End();
         }
     }
 
@@ -194,14 +276,24 @@ public sealed class Coroutines
         {
             if (c.IsDone || c.Owner.Destroyed)
             {
-                c.IsDone = true;
+                Finish(c);
                 return;
             }
 
             var top = c.Stack.Peek();
-            if (!top.MoveNext())
+            var more = top.MoveNext();
+
+            // The step may have stopped its own routine.
+            if (c.IsDone)
+            {
+                Finish(c);
+                return;
+            }
+
+            if (!more)
             {
                 c.Stack.Pop();
+                (top as Routine)?.End();
                 continue;
             }
 

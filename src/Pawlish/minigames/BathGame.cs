@@ -33,7 +33,8 @@ public sealed class BathGame : GameBehaviour
     /// <summary>The game is finishing: touches are ignored.</summary>
     public bool isStop;
 
-    private Coroutine? effect;
+    private IEnumerator? effect;
+    private BubbleStart? bubbleStart;
 
     // Made once: a bath can turn into this game several times a day.
     private static readonly WaitForSeconds BubbleDelay = new(0.2f);
@@ -117,7 +118,8 @@ public sealed class BathGame : GameBehaviour
             StopCoroutine(effect);
         }
 
-        effect = StartCoroutine(Effect());
+        effect = Effect();
+        RunCoroutine(effect);
         Sound("foam");
 
         // The soap may still be gliding home from the last release; the finger wins.
@@ -157,11 +159,28 @@ public sealed class BathGame : GameBehaviour
     }
 
     /// <summary>Starts the bubbles a moment after the press.</summary>
-    public IEnumerator Effect()
+    public IEnumerator Effect() => Routine.Next(ref bubbleStart, this, static game => new BubbleStart(game));
+
+    /// <summary>What <see cref="Effect"/> runs: one object for every press of the game, as rubbing presses often.</summary>
+    private sealed class BubbleStart(BathGame game) : Routine
     {
-        yield return BubbleDelay;
-        _particleSystem?.Play();
-        effect = null;
+        private bool waited;
+
+        protected override void OnBegin() => waited = false;
+
+        public override bool MoveNext()
+        {
+            if (!waited)
+            {
+                waited = true;
+                Current = BubbleDelay;
+                return true;
+            }
+
+            game._particleSystem?.Play();
+            game.effect = null;
+            return false;
+        }
     }
 
     private void Finish()

@@ -65,6 +65,8 @@ public sealed class DresserGame : GameBehaviour
     private readonly List<GameObject> shownFrames = [];
     private string?[] wantedNames = [];
     private Action? close;
+    private FaceRestore? faceRestore;
+    private ItemReturn? itemReturn;
 
     protected override void Awake()
     {
@@ -265,32 +267,84 @@ public sealed class DresserGame : GameBehaviour
     }
 
     /// <summary>Puts the pet's normal face back a moment after a wrong tap.</summary>
-    public IEnumerator FaceChange()
+    public IEnumerator FaceChange() => Routine.Next(ref faceRestore, this, static game => new FaceRestore(game));
+
+    /// <summary>Clears up after a right tap: the item goes back into its frame and the pet picture is removed.</summary>
+    public IEnumerator Animal() => Routine.Next(ref itemReturn, this, static game => new ItemReturn(game));
+
+    // The two routines as objects used again game after game: a dressing comes up all day, each tap starts one.
+    private sealed class FaceRestore(DresserGame game) : Routine
     {
-        var face = animalImg;
-        yield return FaceBack;
-        var ui = UIManager.Instance;
-        if (face != null && ui != null && index >= 0 && index < ui.animalGameHappy.Count)
+        private Image? face;
+        private bool waited;
+
+        protected override void OnBegin()
         {
-            face.Sprite = ui.animalGameHappy[index];
+            face = game.animalImg;
+            waited = false;
+        }
+
+        protected override void OnEnd() => face = null;
+
+        public override bool MoveNext()
+        {
+            if (!waited)
+            {
+                waited = true;
+                Current = FaceBack;
+                return true;
+            }
+
+            var ui = UIManager.Instance;
+            if (face != null && ui != null && game.index >= 0 && game.index < ui.animalGameHappy.Count)
+            {
+                face.Sprite = ui.animalGameHappy[game.index];
+            }
+
+            return false;
         }
     }
 
-    /// <summary>Clears up after a right tap: the item goes back into its frame and the pet picture is removed.</summary>
-    public IEnumerator Animal()
+    private sealed class ItemReturn(DresserGame game) : Routine
     {
-        var item = onClock;
-        var pet = animal;
-        yield return ItemBack;
-        if (item != null)
+        private GameObject? item;
+        private GameObject? pet;
+        private bool waited;
+
+        protected override void OnBegin()
         {
-            item.LocalPosition = Vector2.Zero;
+            item = game.onClock;
+            pet = game.animal;
+            waited = false;
         }
 
-        pet?.Destroy();
-        if (animal == pet)
+        protected override void OnEnd()
         {
-            animal = null;
+            item = null;
+            pet = null;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!waited)
+            {
+                waited = true;
+                Current = ItemBack;
+                return true;
+            }
+
+            if (item != null)
+            {
+                item.LocalPosition = Vector2.Zero;
+            }
+
+            pet?.Destroy();
+            if (game.animal == pet)
+            {
+                game.animal = null;
+            }
+
+            return false;
         }
     }
 
