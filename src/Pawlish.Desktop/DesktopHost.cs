@@ -62,6 +62,10 @@ public sealed class DesktopHost : IDisposable
     private FontSet? fonts;
     private SceneRenderer? renderer;
     private Task<IAudioDevice>? audioOpening;
+    // What needs no window, set going while it opens (see SetOut).
+    private Task? settingOut;
+    // The game built on a worker while the window opens; null for the tour, which builds one per picture.
+    private Task<BuiltGame>? building;
     private IAudioDevice? audio;
     private DisplayProbe? display;
     private bool windowOpen;
@@ -85,6 +89,7 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(error);
+        ComposeTable.LeaveUnread();
         AssetCatalog assets;
         try
         {
@@ -184,15 +189,9 @@ public sealed class DesktopHost : IDisposable
             return RunTour(folder);
         }
 
-        var preferences = storage?.Preferences ?? (IPreferences)new MemoryPreferences();
-        var saveLibrary = storage?.SaveLibrary ?? (ISaveLibrary)new MemorySaveLibrary();
-        var screen = options.Screen is { } name ? ScreenCatalogue.Find(name) : null;
-        screen?.Prepare(preferences, saveLibrary);
-
-        // A screen is looked at on the catalogue's morning, so its calendar and task counters are the ones it was made with.
-        IClock clock = screen != null ? new ManualClock(ScreenCatalogue.Today) : new SystemClock();
-        runtime = NewRuntime(preferences, saveLibrary, clock, audio!, storage ?? screen?.Storage);
-        PawlishGame.Start(runtime);
+        var (game, screen, loader) = building!.GetAwaiter().GetResult();
+        runtime = game;
+        preloader = loader;
         var mainShown = false;
         if (screen != null)
         {
@@ -234,6 +233,9 @@ public sealed class DesktopHost : IDisposable
             {
                 StartupTimeline.Mark("first-frame");
                 preloader?.StartUploading();
+
+                // Presses are read from the second frame on: the first one shows the window before it listens.
+                leftButton.Open();
             }
 
             if (!mainShown && runtime.Scenes.ActiveSceneName == PawlishGame.MainSceneName)
@@ -295,7 +297,7 @@ public sealed class DesktopHost : IDisposable
 
     private Language? LanguageOption => options.Language is { } code ? ScreenCatalogue.LanguageOf(code) : null;
 
-    private Runtime NewRuntime(IPreferences preferences, ISaveLibrary saveLibrary, IClock clock, IAudioDevice device, IStorageStatus? storageStatus = null)
+    private Runtime NewRuntime(IPreferences preferences, ISaveLibrary saveLibrary, IClock clock, IAudioDevice device, AssetPreloader? loader, IStorageStatus? storageStatus = null)
     {
         var game = new Runtime(new RuntimeOptions
         {
@@ -308,9 +310,9 @@ public sealed class DesktopHost : IDisposable
             Log = Log,
         });
         game.Services.Set(backButton);
-        if (preloader != null)
+        if (loader != null)
         {
-            game.Services.Set<IAssetPreloader>(preloader);
+            game.Services.Set<IAssetPreloader>(loader);
         }
 
         if (storageStatus != null)
@@ -359,7 +361,7 @@ public sealed class DesktopHost : IDisposable
                 var prefs = new MemoryPreferences();
                 var saveLibrary = new MemorySaveLibrary();
                 screen.Prepare(prefs, saveLibrary);
-                var game = NewRuntime(prefs, saveLibrary, new ManualClock(ScreenCatalogue.Today), new SilentAudioDevice(), screen.Storage);
+                var game = NewRuntime(prefs, saveLibrary, new ManualClock(ScreenCatalogue.Today), new SilentAudioDevice(), preloader, screen.Storage);
                 PawlishGame.Start(game);
                 preloader?.LoadAllNow();
                 if (!ScreenCatalogue.Bring(game, screen, language, seconds => Advance(game, seconds)))
@@ -400,19 +402,16 @@ public sealed class DesktopHost : IDisposable
     // Decoding is spread over a few cores, leaving one for the window and the game thread.
     private static int PreloadWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 
+    /// <summary>
+    /// Opens the window. Creating it is most of the start (the driver loads and compiles its first shaders), so
+    /// everything that needs no graphics context sets out on a worker first (see <see cref="SetOut"/>); the game
+    /// thread meets it once the window is up.
+    /// </summary>
     private void OpenWindow()
     {
         Raylib.SetTraceLogLevel(LibraryLogLevel);
         NativeHeap.ReturnLargeBlocksWhenFreed();
-
-        // Pictures decode and glyphs rasterise on worker threads while the window comes up; only uploading waits for it.
-        textures = new TextureCache(assets, Log);
-        // Largest first: the floor and the sky are what the loading screen shows, and the long decodes start soonest.
-        textures.Preload([.. assets.Sprites.All.OrderByDescending(sprite => sprite.Width * sprite.Height)], PreloadWorkers);
-        fonts = new FontSet(assets.ChineseLatinFont, assets.ArabicFont, Log, () => GameTexts.Codepoints(typeof(PawlishGame).Assembly));
-
-        // The sound device needs nothing of the window, so it opens on a worker meanwhile.
-        audioOpening = Task.Run(() => RaylibAudioDevice.Open(assets, Log));
+        settingOut = Task.Run(SetOut);
 
         // Held until the window is closed: see DisplayProbe for why the window must never be asked for
         // without a live connection beside it.
@@ -438,11 +437,54 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
 
         StartupTimeline.Mark("window");
-        renderer = new SceneRenderer(textures, fonts);
-        audio = audioOpening.GetAwaiter().GetResult();
-        preloader = new AssetPreloader(textures, fonts, audio as RaylibAudioDevice);
-        leftButton.Open();
+        settingOut.GetAwaiter().GetResult();
+        renderer = new SceneRenderer(textures!, fonts!);
+        audio = audioOpening!.GetAwaiter().GetResult();
+        if (building == null)
+        {
+            preloader = new AssetPreloader(textures!, fonts!, audio as RaylibAudioDevice);
+        }
     }
+
+    /// <summary>
+    /// Sets going, while the window opens, all that needs no window: the pictures' decoding and the glyphs'
+    /// rasterising on workers of their own, the sound device, and the game itself with its loading scene.
+    /// </summary>
+    private void SetOut()
+    {
+        textures = new TextureCache(assets, Log);
+        // Largest first: the floor and the sky are what the loading screen shows, and the long decodes start soonest.
+        textures.Preload([.. assets.Sprites.All.OrderByDescending(sprite => sprite.Width * sprite.Height)], PreloadWorkers);
+        fonts = new FontSet(assets.ChineseLatinFont, assets.ArabicFont, Log, () => GameTexts.Codepoints(typeof(PawlishGame).Assembly));
+        audioOpening = Task.Run(() => RaylibAudioDevice.Open(assets, Log));
+        if (options.Tour == null)
+        {
+            building = Task.Run(BuildGame);
+        }
+    }
+
+    /// <summary>
+    /// The game on its stores (or on the screen asked for), started on its loading scene: runs on a worker while
+    /// the window opens, touching nothing of the window. A store that cannot be opened fails it as it fails the start.
+    /// </summary>
+    private BuiltGame BuildGame()
+    {
+        var stores = opening?.GetAwaiter().GetResult();
+        var device = audioOpening!.GetAwaiter().GetResult();
+        var loader = new AssetPreloader(textures!, fonts!, device as RaylibAudioDevice);
+        var preferences = stores?.Preferences ?? (IPreferences)new MemoryPreferences();
+        var saveLibrary = stores?.SaveLibrary ?? (ISaveLibrary)new MemorySaveLibrary();
+        var screen = options.Screen is { } name ? ScreenCatalogue.Find(name) : null;
+        screen?.Prepare(preferences, saveLibrary);
+
+        // A screen is looked at on the catalogue's morning, so its calendar and task counters are the ones it was made with.
+        IClock clock = screen != null ? new ManualClock(ScreenCatalogue.Today) : new SystemClock();
+        var game = NewRuntime(preferences, saveLibrary, clock, device, loader, stores ?? screen?.Storage);
+        PawlishGame.Start(game);
+        return new BuiltGame(game, screen, loader);
+    }
+
+    private sealed record BuiltGame(Runtime Game, GameScreen? Screen, AssetPreloader Preloader);
 
     // ---- Input ----
 
@@ -604,6 +646,17 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // The game may still be on its way when the window failed; it holds the caches below until it is.
+        try
+        {
+            settingOut?.Wait();
+            building?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The stores' failure was reported where they were wanted.
+        }
+
         renderer?.Dispose();
         fonts?.Dispose();
         textures?.Dispose();

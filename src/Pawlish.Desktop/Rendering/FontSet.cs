@@ -38,11 +38,8 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
     public FontSet(string chineseLatinFont, string arabicFont, Action<string> log, Func<IEnumerable<int>>? allCodepoints = null)
     {
         this.log = log;
-        faces =
-        [
-            new Face(chineseLatinFont, File.ReadAllBytes(chineseLatinFont)),
-            new Face(arabicFont, File.ReadAllBytes(arabicFont)),
-        ];
+        // The files are read on the worker too: the Chinese face alone is a megabyte and a half.
+        faces = [new Face(chineseLatinFont), new Face(arabicFont)];
 
         foreach (var cp in FirstCodepoints())
         {
@@ -50,7 +47,15 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         }
 
         var first = faces.Select(face => face.Wanted.Order().ToArray()).ToArray();
-        firstAtlases = Task.Run(() => (Atlas[]?)faces.Select((face, i) => Atlas.Rasterise(face, first[i])).ToArray());
+        firstAtlases = Task.Run(() =>
+        {
+            foreach (var face in faces)
+            {
+                face.Read();
+            }
+
+            return (Atlas[]?)faces.Select((face, i) => Atlas.Rasterise(face, first[i])).ToArray();
+        });
         fullAtlases = allCodepoints == null ? Task.FromResult<Atlas[]?>(null) : firstAtlases.ContinueWith(
             _ =>
             {
@@ -329,11 +334,24 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         }
     }
 
-    private sealed class Face(string path, byte[] data)
+    private sealed class Face(string path)
     {
         public string Path { get; } = path;
 
-        public byte[] Data { get; } = data;
+        /// <summary>The font file, once <see cref="Read"/> has run.</summary>
+        public byte[] Data { get; private set; } = [];
+
+        public void Read()
+        {
+            try
+            {
+                Data = File.ReadAllBytes(Path);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                throw new InvalidOperationException($"{Path}: {exception.Message}", exception);
+            }
+        }
 
         public HashSet<int> Wanted { get; } = [];
 

@@ -40,6 +40,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     private readonly SemaphoreSlim pageRoom = new(1, 1);
     private readonly CancellationTokenSource stopping = new();
     private Dictionary<Sprite, Entry>? pending;
+    private Task? setup;
     private Task[] workers = [];
     private int preloadTotal;
     private int uploaded;
@@ -51,29 +52,60 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     public int LateLoads { get; private set; }
 
     /// <summary>Share of the preloaded pictures already on the graphics side, from 0 to 1 (1 when nothing was asked).</summary>
-    public float Progress => preloadTotal == 0 ? 1f : (float)uploaded / preloadTotal;
+    public float Progress
+    {
+        get
+        {
+            AwaitSetup();
+            return preloadTotal == 0 ? 1f : (float)uploaded / preloadTotal;
+        }
+    }
 
-    public bool PreloadDone => uploaded >= preloadTotal;
+    public bool PreloadDone
+    {
+        get
+        {
+            AwaitSetup();
+            return uploaded >= preloadTotal;
+        }
+    }
 
     /// <summary>Whether a picture of this size gets mipmaps; see <see cref="MipmapMaxSide"/>.</summary>
     public static bool WantsMipmaps(int width, int height) => Math.Max(width, height) <= MipmapMaxSide;
 
-    /// <summary>Starts decoding these sprites' pictures on worker threads, in the order given.</summary>
+    /// <summary>
+    /// Starts decoding these sprites' pictures on worker threads, in the order given. Even reading their sizes and
+    /// laying out the pages happens on a worker, so the caller goes on at once; the first use waits for that part.
+    /// </summary>
     public void Preload(IReadOnlyList<Sprite> sprites, int workerCount)
     {
         ArgumentNullException.ThrowIfNull(sprites);
-        if (pending != null)
+        if (setup != null)
         {
             throw new InvalidOperationException("The pictures are preloaded once.");
         }
 
-        pending = new Dictionary<Sprite, Entry>(ReferenceEqualityComparer.Instance);
+        setup = Task.Run(() => StartDecoding(sprites, workerCount));
+    }
+
+    /// <summary>Waits for <see cref="Preload"/>'s setting out; a failure there surfaces here, on the game thread.</summary>
+    private void AwaitSetup()
+    {
+        if (setup is { IsCompletedSuccessfully: false } started)
+        {
+            started.GetAwaiter().GetResult();
+        }
+    }
+
+    private void StartDecoding(IReadOnlyList<Sprite> sprites, int workerCount)
+    {
+        var pending = new Dictionary<Sprite, Entry>(ReferenceEqualityComparer.Instance);
         var entries = new List<Entry>();
         var small = new List<Entry>();
         var sizes = new List<(int Width, int Height)>();
         foreach (var sprite in sprites)
         {
-            if (!textures.ContainsKey(sprite) && !pending.ContainsKey(sprite))
+            if (!pending.ContainsKey(sprite))
             {
                 var entry = new Entry(sprite, assets.SpriteFile(sprite));
                 pending[sprite] = entry;
@@ -104,6 +136,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         var queue = new ConcurrentQueue<Entry>(entries.OrderBy(e => e.Page == null ? -1 : e.Slot.Page));
 
         preloadTotal = pending.Count;
+        this.pending = pending;
         var token = stopping.Token;
         workers = new Task[Math.Max(1, workerCount)];
         for (var i = 0; i < workers.Length; i++)
@@ -220,6 +253,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     /// <summary>Uploads decoded pictures until <paramref name="budget"/> has passed; call once a frame while loading.</summary>
     public void Upload(TimeSpan budget)
     {
+        AwaitSetup();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         while (pagesDone.TryDequeue(out var page))
         {
@@ -287,6 +321,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             LateLoads++;
         }
 
+        AwaitSetup();
         if (pending != null && pending.TryGetValue(sprite, out var entry))
         {
             if (entry.Page != null)
@@ -480,6 +515,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         stopping.Cancel();
         try
         {
+            setup?.Wait();
             Task.WaitAll(workers);
         }
         catch (AggregateException)
