@@ -259,6 +259,7 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         }
 
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        UploadedTexture.Settle(font.Texture);
         face.Font = font;
         face.Loaded = true;
 

@@ -458,6 +458,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
 
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        UploadedTexture.Settle(texture);
         return texture;
     }
 
@@ -694,6 +695,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
                 {
                     Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
                     Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+                    UploadedTexture.Settle(texture);
                 }
 
                 return texture;
