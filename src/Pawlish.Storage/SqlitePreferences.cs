@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Pawlish.Engine.Storage;
 
@@ -123,8 +124,22 @@ public sealed class SqlitePreferences : IPreferences, IFrameCommit, IDisposable
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var entry) && entry.Kind == Kind.Float ? BitConverter.Int32BitsToSingle(entry.Bits) : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var entry) && entry.Kind == Kind.String ? entry.Text! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!values.TryGetValue(key, out var entry))
+        {
+            return defaultValue;
+        }
+
+        if (entry.Kind == Kind.Decimal)
+        {
+            // Written out once and kept, so reading it again gives the same text; the writer has its own copy.
+            entry = new Entry(Kind.String, 0, entry.DecimalText());
+            values[key] = entry;
+        }
+
+        return entry.Kind == Kind.String ? entry.Text! : defaultValue;
+    }
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, null));
 
@@ -135,6 +150,9 @@ public sealed class SqlitePreferences : IPreferences, IFrameCommit, IDisposable
         ArgumentNullException.ThrowIfNull(value);
         Set(key, new Entry(Kind.String, 0, value));
     }
+
+    /// <summary>Kept as the number: its text is made on the writer's thread as it goes to disk, or when it is read.</summary>
+    public void SetDecimalString(string key, long value) => Set(key, new Entry(Kind.Decimal, 0, null, value));
 
     public void DeleteKey(string key)
     {
@@ -182,7 +200,12 @@ public sealed class SqlitePreferences : IPreferences, IFrameCommit, IDisposable
             Kind.Float => FloatType,
             _ => StringType,
         };
-        upsert.Parameters[2].Value = entry.Kind == Kind.String ? entry.Text : entry.Bits;
+        upsert.Parameters[2].Value = entry.Kind switch
+        {
+            Kind.String => entry.Text,
+            Kind.Decimal => entry.DecimalText(),
+            _ => entry.Bits,
+        };
         upsert.ExecuteNonQuery();
     }
 
@@ -243,8 +266,14 @@ public sealed class SqlitePreferences : IPreferences, IFrameCommit, IDisposable
         Int,
         Float,
         String,
+
+        /// <summary>A string value kept as the number it is the text of; stored as a string.</summary>
+        Decimal,
     }
 
-    /// <summary>One stored value: ints and float bits in <see cref="Bits"/>, texts in <see cref="Text"/>.</summary>
-    private readonly record struct Entry(Kind Kind, int Bits, string? Text);
+    /// <summary>One stored value: ints and float bits in <see cref="Bits"/>, texts in <see cref="Text"/>, a text kept as its number in <see cref="Number"/>.</summary>
+    private readonly record struct Entry(Kind Kind, int Bits, string? Text, long Number = 0)
+    {
+        public string DecimalText() => Number.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -23,5 +23,12 @@ public interface IPreferences
 
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores the plain decimal text of <paramref name="value"/> as a string, exactly as <see cref="SetString"/> with
+    /// its invariant text would. A store may keep the number and write out the text only when it is read or saved, so a
+    /// value that changes every few seconds (the moment the game was last seen running) costs the game thread nothing.
+    /// </summary>
+    void SetDecimalString(string key, long value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     void DeleteKey(string key);
 }

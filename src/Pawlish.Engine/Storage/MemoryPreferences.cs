@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Pawlish.Engine.Storage;
 
 /// <summary>In-memory preferences for tests and headless runs. Values are kept unboxed, so writing a number allocates nothing.</summary>
@@ -21,14 +23,30 @@ public sealed class MemoryPreferences : IPreferences
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? v.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.Text! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
 
-    public void SetInt(string key, int value) => values[key] = new Value(Kind.Int, value, 0f, null);
+        if (v.Kind == Kind.Decimal)
+        {
+            // Written out once, and kept, so reading it again gives the same text.
+            v = new Value(Kind.String, 0, 0f, v.Number.ToString(CultureInfo.InvariantCulture), 0);
+            values[key] = v;
+        }
 
-    public void SetFloat(string key, float value) => values[key] = new Value(Kind.Float, 0, value, null);
+        return v.Kind == Kind.String ? v.Text! : defaultValue;
+    }
 
-    public void SetString(string key, string value) => values[key] = new Value(Kind.String, 0, 0f, value);
+    public void SetInt(string key, int value) => values[key] = new Value(Kind.Int, value, 0f, null, 0);
+
+    public void SetFloat(string key, float value) => values[key] = new Value(Kind.Float, 0, value, null, 0);
+
+    public void SetString(string key, string value) => values[key] = new Value(Kind.String, 0, 0f, value, 0);
+
+    public void SetDecimalString(string key, long value) => values[key] = new Value(Kind.Decimal, 0, 0f, null, value);
 
     public void DeleteKey(string key) => values.Remove(key);
 
@@ -37,7 +55,10 @@ public sealed class MemoryPreferences : IPreferences
         Int,
         Float,
         String,
+
+        /// <summary>A string value kept as the number it is the text of, until read.</summary>
+        Decimal,
     }
 
-    private readonly record struct Value(Kind Kind, int Int, float Float, string? Text);
+    private readonly record struct Value(Kind Kind, int Int, float Float, string? Text, long Number);
 }

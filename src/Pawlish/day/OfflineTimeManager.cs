@@ -180,7 +180,7 @@ public sealed class OfflineTimeManager : GameBehaviour
     }
 
     /// <summary>Stores the current moment as the decimal text of its 64-bit code.</summary>
-    public void RecordMoment() => Prefs.SetString(Keys.LastTime, Encode(Runtime.Clock.Now).ToString(CultureInfo.InvariantCulture));
+    public void RecordMoment() => Prefs.SetDecimalString(Keys.LastTime, Encode(Runtime.Clock.Now));
 
     /// <summary>The moment's UTC ticks marked as local time in the top two bits, as the stored form has it.</summary>
     public static long Encode(DateTime moment) => Universal(moment).Ticks | KindLocal;

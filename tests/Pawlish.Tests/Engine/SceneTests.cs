@@ -23,6 +23,37 @@ public class SceneTests
         }
     }
 
+    private interface IGreets;
+
+    private class Base : Component;
+
+    private sealed class Derived : Base, IGreets;
+
+    [Fact]
+    public void Components_are_found_by_their_class_any_class_above_it_and_their_interfaces()
+    {
+        GameObject? root = null;
+        new EngineFixture(("s", scene =>
+        {
+            root = scene.CreateRoot("root");
+            root.AddComponent<Image>();
+            new GameObject("child", root).AddComponent<Derived>();
+        })).Load();
+
+        var child = root!.GetChild(0);
+        var derived = child.GetComponent<Derived>();
+        Assert.NotNull(derived);
+        Assert.Same(derived, child.GetComponent<Base>());
+        Assert.Same(derived, child.GetComponent<IGreets>());
+        Assert.Same(derived, child.GetComponent<Component>());
+        Assert.Null(child.GetComponent<Image>());
+        Assert.IsType<Image>(root.GetComponent<Graphic>());
+        Assert.Same(derived, root.GetComponentInChildren<IGreets>());
+        var greeters = new List<IGreets>();
+        root.GetComponentsInChildren(greeters);
+        Assert.Equal([derived], greeters);
+    }
+
     [Fact]
     public void Reloading_the_active_scene_rebuilds_it_and_keeps_the_kept_objects()
     {

@@ -37,6 +37,46 @@ public class TimingTests
             yield return new WaitForSecondsRealtime(0.25f);
             Calls.Add("inner");
         }
+
+        public Beep? Kept;
+
+        /// <summary>The kept beep again once its last run has ended, else a new one.</summary>
+        public Beep NextBeep(string label)
+        {
+            var beep = Routine.Next(ref Kept, this, static caller => new Beep(caller));
+            beep.Label = label;
+            return beep;
+        }
+    }
+
+    /// <summary>Beeps half a second after it starts; with <see cref="StopsItself"/> it stops its own run at that step.</summary>
+    private sealed class Beep(Caller caller) : Routine
+    {
+        private bool waited;
+
+        public string Label { get; set; } = "";
+
+        public bool StopsItself { get; set; }
+
+        protected override void OnBegin() => waited = false;
+
+        public override bool MoveNext()
+        {
+            if (!waited)
+            {
+                waited = true;
+                Current = new WaitForSeconds(0.5f);
+                return true;
+            }
+
+            if (StopsItself)
+            {
+                caller.StopCoroutine(this);
+            }
+
+            caller.Calls.Add("beep " + Label);
+            return false;
+        }
     }
 
     private static (EngineFixture Fixture, Caller Caller) Setup()
@@ -146,6 +186,56 @@ public class TimingTests
         caller.RunCoroutine(caller.Steps());
         fixture.Host.Run(2f);
         Assert.Equal(steps.Length * 2, caller.Calls.Count);
+    }
+
+    [Fact]
+    public void A_routine_object_runs_again_once_its_run_has_ended_however_it_ended()
+    {
+        var (fixture, caller) = Setup();
+
+        // To its end: the same object, run again from its start.
+        var first = caller.NextBeep("a");
+        caller.RunCoroutine(first);
+        fixture.Host.Run(0.6f);
+        Assert.Equal(["beep a"], caller.Calls);
+        fixture.Host.Step();
+        Assert.False(first.IsRunning);
+
+        // Stopped by the routine it was started with and started again in the same frame: the stopped run never beeps.
+        caller.RunCoroutine(caller.NextBeep("b"));
+        fixture.Host.Run(0.3f);
+        caller.StopCoroutine(caller.Kept);
+        var again = caller.NextBeep("c");
+        Assert.Same(first, again);
+        var handle = caller.StartCoroutine(again);
+        fixture.Host.Run(0.6f);
+        Assert.Equal(["beep a", "beep c"], caller.Calls);
+        caller.StopCoroutine(handle);
+
+        // Overlapping runs each get their own object and both beep.
+        caller.Calls.Clear();
+        var one = caller.NextBeep("1");
+        caller.RunCoroutine(one);
+        fixture.Host.Step();
+        var two = caller.NextBeep("2");
+        caller.RunCoroutine(two);
+        Assert.NotSame(one, two);
+        fixture.Host.Run(0.6f);
+        Assert.Equal(["beep 1", "beep 2"], caller.Calls.Take(2));
+
+        // Hidden, the object's routines end, and one that stops itself mid-step ends cleanly too.
+        caller.GameObject.SetActive(false);
+        Assert.False(two.IsRunning);
+        caller.GameObject.SetActive(true);
+        caller.Calls.Clear();
+        var self = caller.NextBeep("self");
+        Assert.Same(two, self);
+        self.StopsItself = true;
+        caller.RunCoroutine(self);
+        fixture.Host.Run(1f);
+        Assert.Equal(["beep self"], caller.Calls);
+        Assert.False(self.IsRunning);
+        Assert.Equal(0, fixture.Runtime.Coroutines.Count);
     }
 
     [Fact]

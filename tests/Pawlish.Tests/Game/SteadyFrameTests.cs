@@ -25,7 +25,7 @@ public class SteadyFrameTests
     });
 
     [Fact]
-    public void Busy_stretches_of_a_day_allocate_nothing_but_the_away_time_heartbeat()
+    public void Busy_stretches_of_a_day_allocate_nothing()
     {
         var day = new BusyDay();
         for (var i = 0; i < 20 * 60; i++)
@@ -58,11 +58,10 @@ public class SteadyFrameTests
             day.Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-            // Every few seconds the moment is stored as text for the time-away reckoning: a new string by nature.
+            // Every few seconds the moment is stored as text for the time-away reckoning (read here, outside the count).
             if (!ReferenceEquals(moment, day.Prefs.GetString(Keys.LastTime)))
             {
                 heartbeats++;
-                continue;
             }
 
             spent += bytes;

@@ -140,4 +140,48 @@ public sealed class SqlitePreferencesTests : IDisposable
         using var reopened = Open();
         Assert.Equal(11, reopened.GetInt("Bogus"));
     }
+
+    [Fact]
+    public void A_number_kept_as_text_is_stored_and_read_as_its_decimal_text()
+    {
+        // The moment the game was last seen running: its stored form is the text of a 64-bit code, which the file keeps.
+        using (var prefs = Open())
+        {
+            prefs.SetDecimalString("lastTime", -8585148000000000000);
+            prefs.SetDecimalString("Zero", 0);
+            prefs.SetDecimalString("Replaced", 5);
+            prefs.SetString("Replaced", "text");
+            prefs.SetString("Rewritten", "text");
+            prefs.SetDecimalString("Rewritten", long.MaxValue);
+            Assert.Equal(-1, prefs.GetInt("lastTime", -1));
+
+            // Read twice, the same text: a reader that keeps the string it saw can tell a later write by reference.
+            var zero = prefs.GetString("Zero");
+            Assert.Equal("0", zero);
+            Assert.Same(zero, prefs.GetString("Zero"));
+        }
+
+        using (var raw = new SqliteConnection($"Data Source={PrefsPath};Pooling=False"))
+        {
+            raw.Open();
+            using var select = raw.CreateCommand();
+            select.CommandText = "SELECT type, typeof(value), value FROM prefs WHERE key = 'lastTime';";
+            using var row = select.ExecuteReader();
+            Assert.True(row.Read());
+            Assert.Equal(("string", "text", "-8585148000000000000"), (row.GetString(0), row.GetString(1), row.GetString(2)));
+        }
+
+        using var reopened = Open();
+        Assert.Equal("-8585148000000000000", reopened.GetString("lastTime"));
+        Assert.Equal("0", reopened.GetString("Zero"));
+        Assert.Equal("text", reopened.GetString("Replaced"));
+        Assert.Equal("9223372036854775807", reopened.GetString("Rewritten"));
+
+        var memory = new Pawlish.Engine.Storage.MemoryPreferences();
+        memory.SetDecimalString("lastTime", 42);
+        var first = memory.GetString("lastTime");
+        Assert.Equal("42", first);
+        Assert.Same(first, memory.GetString("lastTime"));
+        Assert.Empty(log);
+    }
 }
