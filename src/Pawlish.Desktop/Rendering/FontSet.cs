@@ -137,9 +137,8 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         return glyphs.TryGetValue(codepoint, out glyph);
     }
 
-    public void Prepare(string text)
+    public void Prepare(ReadOnlySpan<char> text)
     {
-        ArgumentNullException.ThrowIfNull(text);
         EnsureFirstInstalled();
         var dirty = 0;
         foreach (var rune in text.EnumerateRunes())

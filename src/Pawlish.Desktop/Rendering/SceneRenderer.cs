@@ -454,12 +454,27 @@ public sealed partial class SceneRenderer : IDisposable
 
     // ---- Labels ----
 
-    private readonly record struct LayoutKey(string Text, float FontSize, float Width, float Height, bool BestFit, float LineSpacing, TextAnchor Alignment);
+    /// <summary>A label's layout is known by its text, or for a label that shows a number (<see cref="Label.SetNumber"/>) by the number.</summary>
+    private readonly record struct LayoutKey(string? Text, int Number, float FontSize, float Width, float Height, bool BestFit, float LineSpacing, TextAnchor Alignment);
+
+    // The digits of a number label, written here rather than into a new string each time the number changes.
+    private readonly char[] digits = new char[16];
+
+    private ReadOnlySpan<char> CharsOf(in LayoutKey key)
+    {
+        if (key.Text != null)
+        {
+            return key.Text;
+        }
+
+        key.Number.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
+        return digits.AsSpan(0, written);
+    }
 
     private void DrawText(Label text, GameObject node, in Affine toTarget, float alpha)
     {
-        var value = text.Value;
-        if (string.IsNullOrEmpty(value))
+        var value = text.ShowsNumber ? null : text.Value;
+        if (value is { Length: 0 })
         {
             return;
         }
@@ -471,7 +486,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         var size = node.Size;
-        var layout = LayoutOf(new LayoutKey(value, text.FontSize, size.X, size.Y, text.BestFit, text.LineSpacing, text.Alignment));
+        var layout = LayoutOf(new LayoutKey(value, text.Number, text.FontSize, size.X, size.Y, text.BestFit, text.LineSpacing, text.Alignment));
         var (min, max) = node.LocalRect;
         var outline = node.GetComponent<Outline>();
         if (outline is { Enabled: true })
@@ -552,7 +567,7 @@ public sealed partial class SceneRenderer : IDisposable
             return relaid;
         }
 
-        var layout = TextLayoutEngine.Layout(key.Text, key.FontSize, key.Width, key.Height, key.BestFit, key.LineSpacing, key.Alignment, fonts);
+        var layout = TextLayoutEngine.Layout(key.Text ?? CharsOf(key).ToString(), key.FontSize, key.Width, key.Height, key.BestFit, key.LineSpacing, key.Alignment, fonts);
         if (fonts.Generation != layoutGeneration || layouts.Count >= LayoutCacheCapacity)
         {
             // Laying this label out brought in new glyphs: every older layout points into the old atlas.
@@ -576,7 +591,8 @@ public sealed partial class SceneRenderer : IDisposable
             return null;
         }
 
-        var count = TextLayoutEngine.SimpleGlyphCount(key.Text, key.FontSize, key.Width, key.Height, key.BestFit, fonts);
+        var chars = CharsOf(key);
+        var count = TextLayoutEngine.SimpleGlyphCount(chars, key.FontSize, key.Width, key.Height, key.BestFit, fonts);
         if (count < 0 || fonts.Generation != layoutGeneration)
         {
             return null;
@@ -589,7 +605,10 @@ public sealed partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!TextLayoutEngine.TryRelayout(old.Layout, key.Text, key.FontSize, key.Width, key.Height, key.BestFit, key.LineSpacing, key.Alignment, fonts))
+            var relaid = key.Text != null
+                ? TextLayoutEngine.TryRelayout(old.Layout, key.Text, key.FontSize, key.Width, key.Height, key.BestFit, key.LineSpacing, key.Alignment, fonts)
+                : TextLayoutEngine.TryRelayout(old.Layout, chars, key.FontSize, key.Width, key.Height, key.BestFit, key.LineSpacing, key.Alignment, fonts);
+            if (!relaid)
             {
                 return null;
             }

@@ -27,7 +27,7 @@ public interface IGlyphSource
     float BaseSize { get; }
 
     /// <summary>Makes sure every codepoint of <paramref name="text"/> has a glyph; may rebuild an atlas.</summary>
-    void Prepare(string text);
+    void Prepare(ReadOnlySpan<char> text);
 
     bool TryGetGlyph(int codepoint, out GlyphMetrics glyph);
 }
@@ -45,22 +45,51 @@ public sealed class TextLayout(float fontSize, string[] lines, float[] lineWidth
     private readonly string[] lines = lines;
     private readonly float[] lineWidths = lineWidths;
 
+    // A line taken from characters rather than a string is made a string only if someone reads the lines.
+    private char[]? pendingLine;
+    private int pendingLength;
+
     /// <summary>The size used, smaller than asked for when best fit shrank it.</summary>
     public float FontSize { get; private set; } = fontSize;
 
     /// <summary>The visual (shaped) lines, for tests and diagnostics.</summary>
-    public IReadOnlyList<string> Lines => lines;
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            if (pendingLine != null)
+            {
+                lines[0] = new string(pendingLine, 0, pendingLength);
+                pendingLine = null;
+            }
+
+            return lines;
+        }
+    }
 
     public IReadOnlyList<float> LineWidths => lineWidths;
 
     public PlacedGlyph[] Glyphs { get; } = glyphs;
 
     /// <summary>Takes one line of the same glyph count in place of this layout's; the glyphs are written by the caller.</summary>
-    internal void Reuse(float fontSize, string line, float width)
+    internal void Reuse(float fontSize, ReadOnlySpan<char> line, string? lineText, float width)
     {
         FontSize = fontSize;
-        lines[0] = line;
         lineWidths[0] = width;
+        if (lineText != null)
+        {
+            lines[0] = lineText;
+            pendingLine = null;
+            return;
+        }
+
+        if (pendingLine == null || pendingLine.Length < line.Length)
+        {
+            pendingLine = new char[Math.Max(16, line.Length)];
+        }
+
+        line.CopyTo(pendingLine);
+        pendingLength = line.Length;
     }
 }
 
@@ -118,9 +147,8 @@ public static class TextLayoutEngine
     /// -1 when the text needs the full layout: another script, more than one line, or wrapping or shrinking to fit.
     /// Such text reads left to right and shapes to itself, so it can be placed straight from its characters.
     /// </summary>
-    public static int SimpleGlyphCount(string text, float fontSize, float width, float height, bool bestFit, IGlyphSource glyphs)
+    public static int SimpleGlyphCount(ReadOnlySpan<char> text, float fontSize, float width, float height, bool bestFit, IGlyphSource glyphs)
     {
-        ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(glyphs);
         foreach (var c in text)
         {
@@ -159,6 +187,19 @@ public static class TextLayoutEngine
     /// </summary>
     public static bool TryRelayout(TextLayout layout, string text, float fontSize, float width, float height, bool bestFit, float lineSpacing, TextAnchor alignment, IGlyphSource glyphs)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        return TryRelayout(layout, text, text, fontSize, width, height, bestFit, lineSpacing, alignment, glyphs);
+    }
+
+    /// <summary>
+    /// <see cref="TryRelayout(TextLayout, string, float, float, float, bool, float, TextAnchor, IGlyphSource)"/> from
+    /// characters, so a number shown from its digits needs no string of them.
+    /// </summary>
+    public static bool TryRelayout(TextLayout layout, ReadOnlySpan<char> text, float fontSize, float width, float height, bool bestFit, float lineSpacing, TextAnchor alignment, IGlyphSource glyphs) =>
+        TryRelayout(layout, text, null, fontSize, width, height, bestFit, lineSpacing, alignment, glyphs);
+
+    private static bool TryRelayout(TextLayout layout, ReadOnlySpan<char> text, string? textString, float fontSize, float width, float height, bool bestFit, float lineSpacing, TextAnchor alignment, IGlyphSource glyphs)
+    {
         ArgumentNullException.ThrowIfNull(layout);
         var count = SimpleGlyphCount(text, fontSize, width, height, bestFit, glyphs);
         if (count < 0 || count != layout.Glyphs.Length || layout.Lines.Count != 1)
@@ -190,7 +231,7 @@ public static class TextLayoutEngine
             pen += g.Advance * scale;
         }
 
-        layout.Reuse(size, text, lineWidth);
+        layout.Reuse(size, text, textString, lineWidth);
         return true;
     }
 

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Pawlish.Engine.Ui;
 
 /// <summary>Anything the renderer draws in the object's rectangle. Only graphics with <see cref="RaycastTarget"/> catch the pointer.</summary>
@@ -72,9 +74,43 @@ public enum TextAnchor
 /// <summary>A text label drawn inside the rectangle, wrapped to its width.</summary>
 public sealed class Text : Graphic
 {
+    private string? value = string.Empty;
+    private int number;
+
     public Text() => RaycastTarget = false;
 
-    public string Value { get; set; } = string.Empty;
+    /// <summary>The text shown. After <see cref="SetNumber"/>, reading it writes the number out once.</summary>
+    public string Value
+    {
+        get => value ??= number.ToString(CultureInfo.InvariantCulture);
+        set
+        {
+            this.value = value ?? string.Empty;
+            ShowsNumber = false;
+        }
+    }
+
+    /// <summary>Whether the text is a number kept as such (<see cref="SetNumber"/>); then <see cref="Number"/> is it.</summary>
+    public bool ShowsNumber { get; private set; }
+
+    public int Number => ShowsNumber ? number : 0;
+
+    /// <summary>
+    /// Shows <paramref name="shown"/> in plain decimal, kept as the number: a counter that changes all day (the coins)
+    /// then makes no new text for each value, as the renderer lays it out from the digits. <see cref="Value"/> reads
+    /// the same as after setting it to the number's text.
+    /// </summary>
+    public void SetNumber(int shown)
+    {
+        if (ShowsNumber && number == shown)
+        {
+            return;
+        }
+
+        number = shown;
+        ShowsNumber = true;
+        value = null;
+    }
 
     public float FontSize { get; set; } = 36f;
 

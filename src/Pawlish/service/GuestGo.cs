@@ -95,7 +95,7 @@ public sealed class GuestGo : GameBehaviour
 
         if (ui?.coinText != null)
         {
-            ui.coinText.Value = Keys.Number(DataManager.Instance?.ReadCoinData() ?? coins);
+            ui.coinText.SetNumber(DataManager.Instance?.ReadCoinData() ?? coins);
         }
 
         GameObject.MoveXTo(x, WalkSeconds).SetEase(Ease.Linear).SetRecyclable().OnComplete(leave ??= Leave);

@@ -13,7 +13,7 @@ public class TextLayoutTests
 
         public HashSet<int> Prepared { get; } = [];
 
-        public void Prepare(string text)
+        public void Prepare(ReadOnlySpan<char> text)
         {
             foreach (var rune in text.EnumerateRunes())
             {

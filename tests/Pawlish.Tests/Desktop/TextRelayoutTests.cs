@@ -10,7 +10,7 @@ public class TextRelayoutTests
     {
         public float BaseSize => 20f;
 
-        public void Prepare(string text)
+        public void Prepare(ReadOnlySpan<char> text)
         {
         }
 
@@ -41,6 +41,15 @@ public class TextRelayoutTests
         Assert.Equal(fresh.Lines, kept.Lines);
         Assert.Equal(fresh.LineWidths, kept.LineWidths);
         Assert.Equal(fresh.FontSize, kept.FontSize);
+
+        // From characters in a buffer that is written over afterwards, as a number label's digits are.
+        var fromChars = TextLayoutEngine.Layout(before, size, width, height, bestFit, 1.15f, alignment, Glyphs);
+        var buffer = text.ToCharArray();
+        Assert.True(TextLayoutEngine.TryRelayout(fromChars, buffer.AsSpan(), size, width, height, bestFit, 1.15f, alignment, Glyphs));
+        Array.Fill(buffer, '#');
+        Assert.Equal(fresh.Glyphs, fromChars.Glyphs);
+        Assert.Equal(fresh.Lines, fromChars.Lines);
+        Assert.Equal(fresh.LineWidths, fromChars.LineWidths);
     }
 
     [Theory]
