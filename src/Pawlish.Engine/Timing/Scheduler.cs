@@ -33,7 +33,7 @@ public sealed class Scheduler
     internal void Invoke(Component owner, Action method, float delay, float interval)
     {
         var entry = spare.Count > 0 ? spare.Pop() : new Entry();
-        entry.Set(owner, method, time.Now + Math.Max(0f, delay), interval);
+        entry.Set(owner, method, method.Method.Name, time.Now + Math.Max(0f, delay), interval);
         entries.Add(entry);
     }
 
@@ -158,11 +158,7 @@ public sealed class Scheduler
 
         public Action Method { get; private set; } = null!;
 
-        /// <summary>
-        /// Looked up only when a call is cancelled or asked about by name: reading a delegate's method the first time
-        /// builds its reflection data, which a call made on every tap would otherwise pay for in play.
-        /// </summary>
-        public string Name => Method.Method.Name;
+        public string Name { get; private set; } = string.Empty;
 
         public double DueAt { get; set; }
 
@@ -170,10 +166,11 @@ public sealed class Scheduler
 
         public bool Cancelled { get; set; }
 
-        public void Set(Component owner, Action method, double dueAt, float interval)
+        public void Set(Component owner, Action method, string name, double dueAt, float interval)
         {
             Owner = owner;
             Method = method;
+            Name = name;
             DueAt = dueAt;
             Interval = interval;
             Cancelled = false;
@@ -184,6 +181,7 @@ public sealed class Scheduler
         {
             Owner = null!;
             Method = null!;
+            Name = string.Empty;
         }
     }
 }
