@@ -24,9 +24,32 @@ public sealed class SceneLocalizer : ILocalizationService
         };
     }
 
+    // Every label of the scene listens, each from its first showing, some first shown in the middle of a day: an
+    // event's list would be copied whole for each one added. Room for a scene's labels from the start.
+    private readonly List<Action> listeners = new(2048);
+
     public string CurrentLanguage { get; private set; }
 
-    public event Action? LanguageChanged;
+    public event Action? LanguageChanged
+    {
+        add
+        {
+            if (value != null)
+            {
+                listeners.Add(value);
+            }
+        }
+
+        remove
+        {
+            // The newest first, as an event removes the last added.
+            var at = value == null ? -1 : listeners.LastIndexOf(value);
+            if (at >= 0)
+            {
+                listeners.RemoveAt(at);
+            }
+        }
+    }
 
     public void SetCurrentLanguage(string name)
     {
@@ -36,7 +59,12 @@ public sealed class SceneLocalizer : ILocalizationService
         }
 
         CurrentLanguage = name;
-        LanguageChanged?.Invoke();
+
+        // A listener may come or go while the labels are rewritten: they are told from a copy, once.
+        foreach (var listener in listeners.ToArray())
+        {
+            listener();
+        }
     }
 
     /// <summary>The language value of a service language name.</summary>

@@ -42,6 +42,12 @@ public sealed class BathGame : GameBehaviour
     private Action? done;
     private Action? recover;
 
+    // Made with the game while the scene is built: the panel wakes only when the first bath is played.
+    public BathGame() => bubbleStart = new BubbleStart(this);
+
+    /// <summary>A copy makes its own routine when it first needs one.</summary>
+    protected override void OnCloned(Component template) => bubbleStart = null;
+
     protected override void Awake()
     {
         Instance = this;

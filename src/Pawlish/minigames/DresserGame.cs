@@ -68,6 +68,20 @@ public sealed class DresserGame : GameBehaviour
     private FaceRestore? faceRestore;
     private ItemReturn? itemReturn;
 
+    // Made with the game while the scene is built: the panel wakes only when the first dressing is played.
+    public DresserGame()
+    {
+        faceRestore = new FaceRestore(this);
+        itemReturn = new ItemReturn(this);
+    }
+
+    /// <summary>A copy makes its own routines when it first needs them.</summary>
+    protected override void OnCloned(Component template)
+    {
+        faceRestore = null;
+        itemReturn = null;
+    }
+
     protected override void Awake()
     {
         Instance = this;
