@@ -4,15 +4,17 @@ using Pawlish.Engine.Audio;
 using Pawlish.Engine.Headless;
 using Pawlish.Engine.Input;
 using Pawlish.Engine.Storage;
+using Pawlish.Engine.Ui;
 using Pawlish.Tests.Support;
 
 namespace Pawlish.Tests.Game;
 
 /// <summary>
 /// Steady frames allocate nothing. A level-30 salon with every slot bought is served all day by a quick player,
-/// guests coming and going, and the bytes this thread allocates are counted frame by frame (a count of bytes, not a
-/// time, so the machine's load does not matter). The first 20 s fill what the game keeps for reuse; the next
-/// minute is counted, up to 80 s of a day that closes at 90.4 s.
+/// guests coming and going, who plays every mini-game a bath or a dressing turns into; the bytes this thread
+/// allocates are counted frame by frame (a count of bytes, not a time, so the machine's load does not matter). The
+/// first 20 s fill what the game keeps for reuse; the next minute is counted, up to 80 s of a day that closes at
+/// 90.4 s. The first game of each mini-game kind is not counted: its panel wakes then, for good.
 /// </summary>
 public class SteadyFrameTests
 {
@@ -43,20 +45,35 @@ public class SteadyFrameTests
         Assert.True(
             first.Bytes == 0 || second.Bytes == 0,
             $"{first.Bytes} bytes allocated in frames {first.Frames} of the first half-minute, {second.Bytes} in frames {second.Frames} of the second");
+
+        // Mini-games played again, each in a counted half-minute, and not a byte while they are open: a tap or a rub
+        // that allocates shows in every game, not only in both halves.
+        Assert.True(first.Games >= 1 && second.Games >= 1, $"mini-games after the first of their kind: {first.Games}, then {second.Games}");
+        Assert.Equal(0, first.InGames + second.InGames);
     }
 
-    private static (long Bytes, string Frames) Count(BusyDay day)
+    private static (long Bytes, string Frames, int Games, long InGames) Count(BusyDay day)
     {
-        var (drops, guests) = (day.Drops, day.Guests);
+        var (drops, guests, games) = (day.Drops, day.Guests, day.LaterGames);
         var spent = 0L;
+        var inGames = 0L;
         var heartbeats = 0;
         var allocating = new List<int>(64);
         for (var i = 0; i < 30 * 60; i++)
         {
             var moment = day.Prefs.GetString(Keys.LastTime);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            day.Frame();
+            var firstOfItsKind = day.Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (firstOfItsKind)
+            {
+                continue;
+            }
+
+            if (day.InLaterGame)
+            {
+                inGames += bytes;
+            }
 
             // Every few seconds the moment is stored as text for the time-away reckoning (read here, outside the count).
             if (!ReferenceEquals(moment, day.Prefs.GetString(Keys.LastTime)))
@@ -73,7 +90,7 @@ public class SteadyFrameTests
 
         Assert.True(day.Drops - drops >= 20 && day.Guests - guests >= 6, $"not busy: {day.Drops - drops} drops, {day.Guests - guests} guests");
         Assert.InRange(heartbeats, 1, 10);
-        return (spent, string.Join(", ", allocating));
+        return (spent, string.Join(", ", allocating), day.LaterGames - games, inGames);
     }
 
     /// <summary>The salon, its quiet sound device and the player who drags every waiting pet onto a free facility.</summary>
@@ -86,6 +103,14 @@ public class SteadyFrameTests
         private readonly List<Animal> pets = new(64);
         private readonly List<Facility> claimed = new(32);
         private readonly CountingAudioDevice audio = new();
+        private readonly UIManager ui;
+        private readonly HashSet<string> kindsPlayed = new(4);
+        private string? openGame;
+        private bool firstOfItsKind;
+        private long firstClosingUntil;
+        private GameObject? bathTouch;
+        private bool played;
+        private long nextMove;
 
         public BusyDay()
         {
@@ -112,7 +137,8 @@ public class SteadyFrameTests
             {
                 Preferences = Prefs,
                 SaveLibrary = save,
-                Random = new SeededRandom(7),
+                // A day whose counted minute brings dressings and a bath after the first of their kind.
+                Random = new SeededRandom(8),
                 Clock = clock,
                 Audio = audio,
                 Sprites = Sprites.Value,
@@ -125,11 +151,7 @@ public class SteadyFrameTests
                 AudioManager.Instance!.Prepare(name!);
             }
 
-            // Marked baths and dressings run as timed services: this player plays no mini-game.
-            var ui = UIManager.Instance!;
-            ui._bathGame = null;
-            ui._catchBugsGame = null;
-            ui._dresserGame = null;
+            ui = UIManager.Instance!;
             Click(HeadlessHost.ScreenPointOf(ui.startGame!));
             game.Tick(FrameSeconds);
             Assert.True(ui.isStart);
@@ -143,11 +165,92 @@ public class SteadyFrameTests
 
         public int Guests => audio.Plays("Sound/doorbell");
 
-        public void Frame()
+        /// <summary>Whether the last frame had a mini-game open that is not the first of its kind.</summary>
+        public bool InLaterGame { get; private set; }
+
+        /// <summary>Mini-games played to their end after the first of their kind.</summary>
+        public int LaterGames { get; private set; }
+
+        /// <summary>One frame; true while the first game of its kind is open, and for a second after it closed.</summary>
+        public bool Frame()
         {
-            Serve();
+            var frame = game.Time.FrameCount;
+            var shown = OpenGame();
+            if (shown != openGame)
+            {
+                if (openGame != null && !firstOfItsKind && played)
+                {
+                    LaterGames++;
+                }
+
+                // What a game does after its panel closes (the bath's clean-up half a second later) is first too.
+                if (firstOfItsKind)
+                {
+                    firstClosingUntil = frame + 60;
+                }
+
+                openGame = shown;
+                firstOfItsKind = shown != null && kindsPlayed.Add(shown);
+                played = false;
+                nextMove = frame + 30;
+            }
+
+            var inFirst = firstOfItsKind || frame < firstClosingUntil;
+            InLaterGame = shown != null && !firstOfItsKind;
+            if (shown == null)
+            {
+                Serve();
+            }
+            else if (frame >= nextMove)
+            {
+                Play(shown);
+                nextMove = frame + 10;
+            }
+
             clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             game.Tick(FrameSeconds);
+
+            // The drop that opens a kind's first game wakes its panel in this very frame.
+            return inFirst || OpenGame() is { } opened && !kindsPlayed.Contains(opened);
+        }
+
+        /// <summary>An item the pet wants, or with <paramref name="wanted"/> false one it does not.</summary>
+        private static GameObject? Item(DresserGame dressing, bool wanted)
+        {
+            foreach (var item in dressing.frame)
+            {
+                if (item.ActiveInHierarchy && item.ChildCount > 0 && item.GetComponent<Button>() is { Interactable: true }
+                    && (item.GetChild(0).GetComponent<Image>()?.Sprite?.Name == dressing.name) == wanted)
+                {
+                    return item;
+                }
+            }
+
+            return null;
+        }
+
+        private string? OpenGame() =>
+            ui.bathGame is { ActiveSelf: true } ? "bath"
+            : ui.catchBugsGame is { ActiveSelf: true } ? "bugs"
+            : ui.dressGame is { ActiveSelf: true } ? "dressing"
+            : null;
+
+        /// <summary>One move: a rub (the dirt then fades by itself), a tap on a bug, or an item to dress the pet in.</summary>
+        private void Play(string kind)
+        {
+            GameObject? target = kind switch
+            {
+                "bath" when !played && ui._bathGame is { isStop: false } => bathTouch ??= ui.bathGame!.Find("touch"),
+                "bugs" when ui._catchBugsGame is { isOnClock: false } bugs => bugs.insect.Find(b => b.ActiveInHierarchy && b.LocalScale.X > 0.95f),
+                // A wrong item first, every game (the pet frowns a moment), then the one it wants.
+                "dressing" when ui._dresserGame is { } dressing => (played ? null : Item(dressing, wanted: false)) ?? Item(dressing, wanted: true),
+                _ => null,
+            };
+            if (target != null)
+            {
+                Click(HeadlessHost.ScreenPointOf(target));
+                played = true;
+            }
         }
 
         private void Serve()
