@@ -28,16 +28,20 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     // Decoded pictures waiting for the game thread are capped, so decoding ahead cannot pile up memory.
     private const int DecodedAhead = 12;
 
+    // A cell is a few hundred kilobytes at most: this many are a few megabytes.
+    private const int CellsAhead = 32;
+
     private readonly Dictionary<Sprite, SpriteTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Sprite, OpaqueArea> opaque = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentQueue<Entry> decoded = new();
+    private readonly ConcurrentQueue<Cell> cells = new();
     private readonly ConcurrentQueue<AtlasPage> pagesDone = new();
-    private readonly List<Texture2D> pageTextures = [];
+    private readonly List<AtlasPage> pagesWaiting = [];
     private AtlasPage[] pages = [];
     private readonly SemaphoreSlim decodeRoom = new(DecodedAhead, DecodedAhead);
 
-    // Atlas pages filled and not yet uploaded: one, so the pages' pixels are never all in memory at once.
-    private readonly SemaphoreSlim pageRoom = new(1, 1);
+    // Cells decoded and not yet written into their page, capped like the pictures that keep textures of their own.
+    private readonly SemaphoreSlim cellRoom = new(CellsAhead, CellsAhead);
     private readonly CancellationTokenSource stopping = new();
     private Dictionary<Sprite, Entry>? pending;
     private Task? setup;
@@ -183,16 +187,16 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     }
 
     /// <summary>
-    /// Decodes a small picture straight onto its page; the last one of a page makes the page's mipmaps and hands
-    /// it to the game thread. The pictures' own pixels are freed at once.
+    /// Decodes a small picture into its cell (the picture in its gutter) with the cell's first mipmap levels, for
+    /// the game thread to write into the page's texture. The page never exists whole in memory: its texture is
+    /// made empty and filled cell by cell, and only its smallest levels are kept here, to finish it with.
     /// </summary>
     private void PutOnPage(Entry entry, CancellationToken token)
     {
         var page = entry.Page!;
-        Span<byte> target;
         try
         {
-            target = page.Open(pageRoom, token);
+            cellRoom.Wait(token);
         }
         catch (OperationCanceledException)
         {
@@ -200,7 +204,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         }
 
         var image = File.Exists(entry.File) ? Raylib.LoadImage(entry.File) : default;
-        var placed = false;
+        var cell = new Cell(entry, null);
         var area = OpaqueArea.None;
         if (image.Data != null && image.Width == entry.Slot.Width && image.Height == entry.Slot.Height)
         {
@@ -212,8 +216,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             if (image.Format == PixelFormat.UncompressedR8G8B8A8)
             {
                 area = Measure(image, entry.Sprite);
-                AtlasLayout.Blit(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), entry.Slot, target, AtlasLayout.PageSide);
-                placed = true;
+                cell = new Cell(entry, page.Fill(entry.Slot, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4)));
             }
         }
 
@@ -222,10 +225,11 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             Raylib.UnloadImage(image);
         }
 
-        entry.Hand(default, area, placed);
+        entry.Hand(default, area, cell.Levels != null);
+        cells.Enqueue(cell);
         if (page.CountDown())
         {
-            page.MakeMipmaps();
+            page.MakeSmallLevels();
             pagesDone.Enqueue(page);
         }
     }
@@ -255,15 +259,8 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     {
         AwaitSetup();
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (pagesDone.TryDequeue(out var page))
-        {
-            FinishPage(page);
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(started) >= budget)
-            {
-                return;
-            }
-        }
 
+        // The wide pictures first: each holds megabytes until it is up, a cell a few hundred kilobytes.
         while (decoded.TryDequeue(out var entry))
         {
             decodeRoom.Release();
@@ -274,9 +271,20 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
             if (System.Diagnostics.Stopwatch.GetElapsedTime(started) >= budget)
             {
-                break;
+                return;
             }
         }
+
+        while (cells.TryDequeue(out var cell))
+        {
+            WriteCell(cell);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(started) >= budget)
+            {
+                return;
+            }
+        }
+
+        FinishFilledPages();
     }
 
     /// <summary>Waits for every preloaded picture and uploads it, for a run that steps the game without drawing.</summary>
@@ -284,9 +292,13 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     {
         while (!PreloadDone)
         {
-            if (pagesDone.TryDequeue(out var page))
+            if (cells.TryDequeue(out var cell))
             {
-                FinishPage(page);
+                WriteCell(cell);
+            }
+            else if (FinishFilledPages())
+            {
+                continue;
             }
             else if (decoded.TryDequeue(out var entry))
             {
@@ -362,14 +374,50 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         uploaded++;
     }
 
+    private void WriteCell(Cell cell)
+    {
+        cellRoom.Release();
+        var page = cell.Entry.Page!;
+        if (cell.Levels is { } levels)
+        {
+            if (!page.Write(levels))
+            {
+                cell.Entry.Unplace();
+            }
+
+            levels.Dispose();
+        }
+
+        page.Written++;
+    }
+
+    /// <summary>Finishes every page whose cells are all in its texture; true when one was.</summary>
+    private bool FinishFilledPages()
+    {
+        while (pagesDone.TryDequeue(out var done))
+        {
+            pagesWaiting.Add(done);
+        }
+
+        var finished = false;
+        for (var i = pagesWaiting.Count - 1; i >= 0; i--)
+        {
+            // Every cell of a page is queued before the page itself, so a page waits at most for the cells ahead of it.
+            if (pagesWaiting[i].Written == pagesWaiting[i].Members.Count)
+            {
+                FinishPage(pagesWaiting[i]);
+                pagesWaiting.RemoveAt(i);
+                finished = true;
+            }
+        }
+
+        return finished;
+    }
+
     private void FinishPage(AtlasPage page)
     {
-        var texture = page.Upload();
-        if (texture.Id != 0)
-        {
-            pageTextures.Add(texture);
-        }
-        else
+        var texture = page.Finish();
+        if (page.Failed)
         {
             log("Cannot load an atlas page");
         }
@@ -532,9 +580,14 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             }
         }
 
+        while (cells.TryDequeue(out var cell))
+        {
+            cell.Levels?.Dispose();
+        }
+
         foreach (var page in pages)
         {
-            page.FreePixels();
+            page.Dispose();
         }
 
         foreach (var texture in textures.Values)
@@ -545,16 +598,10 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             }
         }
 
-        foreach (var texture in pageTextures)
-        {
-            Raylib.UnloadTexture(texture);
-        }
-
         textures.Clear();
-        pageTextures.Clear();
         stopping.Dispose();
         decodeRoom.Dispose();
-        pageRoom.Dispose();
+        cellRoom.Dispose();
     }
 
     /// <summary>One picture on its way: claimed by the one thread that decodes it, then handed to the game thread.</summary>
@@ -574,6 +621,9 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
         /// <summary>Whether its pixels reached its page.</summary>
         public bool Placed { get; private set; }
+
+        /// <summary>Its cell could not be written: the picture shows nothing, as when it could not be read.</summary>
+        public void Unplace() => Placed = false;
 
         public void PlaceOn(AtlasPage page, AtlasSlot slot)
         {
@@ -611,105 +661,187 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         }
     }
 
+    /// <summary>A decoded picture in its gutter and its first mipmap levels, on its way into its page; null levels when it could not be read.</summary>
+    private sealed record Cell(Entry Entry, CellLevels? Levels);
+
     /// <summary>
-    /// One atlas page: its pixels, filled by the workers (each picture in its own cell, so they never touch the
-    /// same bytes), then its mipmaps, then its texture on the game thread.
+    /// One atlas page. Its texture is made empty on the game thread when the first cell comes, and each cell is written
+    /// into its levels down to an eighth (a cell starts and ends on multiples of the gutter, so those levels of the
+    /// cell are exactly those of the whole page). The smaller levels mix neighbouring cells; they are made from a kept
+    /// copy of the page at an eighth, filled by the workers, once every picture is in. A cell's pixels go into the
+    /// same bytes of its texture as when the page was made whole in memory, without the page's 20 MB held twice.
     /// </summary>
-    private sealed class AtlasPage(int height)
+    private sealed class AtlasPage(int height) : IDisposable
     {
         private readonly Lock gate = new();
-        private Image image;
+        private byte* small;
+        private byte* smaller;
         private int remaining;
-        private SemaphoreSlim? room;
+        private bool failed;
 
         public int Height { get; } = height;
 
         public List<Entry> Members { get; } = [];
 
+        /// <summary>Cells written into the texture (or found unreadable), on the game thread.</summary>
+        public int Written { get; set; }
+
+        public Texture2D Texture { get; private set; }
+
+        /// <summary>Whether its texture could not be made, so none of its pictures shows.</summary>
+        public bool Failed => failed;
+
         /// <summary>Every member is known: the page waits for that many pictures.</summary>
         public void Seal() => remaining = Members.Count;
 
-        /// <summary>One picture is on the page; true for the thread that put the last one, which finishes the page.</summary>
+        /// <summary>One picture is decoded; true for the thread that decoded the last one, which finishes the page.</summary>
         public bool CountDown() => Interlocked.Decrement(ref remaining) == 0;
 
-        /// <summary>
-        /// The page's pixels, made on first use once <paramref name="room"/> lets another page in (it is given back when
-        /// the page is uploaded): a page only takes memory while its pictures come.
-        /// </summary>
-        public Span<byte> Open(SemaphoreSlim room, CancellationToken token)
+        private (int Width, int Height)[] Levels => AtlasLayout.MipLevels(AtlasLayout.PageSide, Height);
+
+        /// <summary>The cell's levels made from its picture; its eighth is also copied into the page's kept copy.</summary>
+        public CellLevels Fill(in AtlasSlot slot, ReadOnlySpan<byte> picture)
         {
+            var cell = CellLevels.Make(slot, picture);
             lock (gate)
             {
-                if (image.Data == null)
+                if (small == null)
                 {
-                    room.Wait(token);
-                    this.room = room;
-
-                    // Room for every mipmap level at once: making them later would copy the whole page again.
-                    var levels = AtlasLayout.MipLevels(AtlasLayout.PageSide, Height);
-                    var bytes = levels.Sum(l => l.Width * l.Height * 4);
-                    image = new Image { Data = Raylib.MemAlloc((uint)bytes), Width = AtlasLayout.PageSide, Height = Height, Mipmaps = levels.Length, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    var (w, h) = Levels[CellLevels.Count - 1];
+                    small = (byte*)Raylib.MemAlloc((uint)(w * h * 4));
                 }
-
-                return new Span<byte>(image.Data, AtlasLayout.PageSide * Height * 4);
             }
+
+            // Each cell has its own rectangle of the copy, so workers never write the same bytes.
+            cell.CopyLast(small, AtlasLayout.PageSide >> (CellLevels.Count - 1));
+            return cell;
         }
 
-        public void MakeMipmaps()
+        /// <summary>The levels under an eighth, made from the kept copy once every picture is in.</summary>
+        public void MakeSmallLevels()
         {
             lock (gate)
             {
-                if (image.Data == null)
+                if (small == null)
                 {
                     return;
                 }
 
-                var levels = AtlasLayout.MipLevels(image.Width, image.Height);
-                var at = (byte*)image.Data;
-                for (var i = 1; i < levels.Length; i++)
+                var levels = Levels;
+                var bytes = 0;
+                for (var i = CellLevels.Count; i < levels.Length; i++)
+                {
+                    bytes += levels[i].Width * levels[i].Height * 4;
+                }
+
+                smaller = (byte*)Raylib.MemAlloc((uint)Math.Max(bytes, 4));
+                var source = small;
+                var at = smaller;
+                for (var i = CellLevels.Count; i < levels.Length; i++)
                 {
                     var (w, h) = levels[i - 1];
-                    var source = new ReadOnlySpan<byte>(at, w * h * 4);
-                    at += w * h * 4;
-                    AtlasLayout.Downsample(source, w, h, new Span<byte>(at, levels[i].Width * levels[i].Height * 4), levels[i].Width, levels[i].Height);
+                    AtlasLayout.Downsample(new ReadOnlySpan<byte>(source, w * h * 4), w, h, new Span<byte>(at, levels[i].Width * levels[i].Height * 4), levels[i].Width, levels[i].Height);
+                    source = at;
+                    at += levels[i].Width * levels[i].Height * 4;
                 }
             }
         }
 
-        /// <summary>The page as a texture (no texture when none of its pictures could be read); its pixels are freed.</summary>
-        public Texture2D Upload()
+        /// <summary>Writes a cell into the texture, making the texture first; false when there is no texture to write to.</summary>
+        public bool Write(CellLevels cell)
+        {
+            if (Texture.Id == 0 && !failed)
+            {
+                Open();
+            }
+
+            if (Texture.Id == 0)
+            {
+                return false;
+            }
+
+            cell.WriteInto(Texture);
+            return true;
+        }
+
+        /// <summary>An empty texture with every level: a picture's pixels only ever land on zeros, as on a page made whole.</summary>
+        private void Open()
+        {
+            var levels = Levels;
+            var id = TextureLevels.Create(AtlasLayout.PageSide, Height, levels.Length);
+            if (id == 0)
+            {
+                // raylib's own way, where the library is out of reach: cleared the same, but held twice until drawn.
+                var zeros = Raylib.MemAlloc((uint)levels.Sum(l => l.Width * l.Height * 4));
+                id = Rlgl.LoadTexture(zeros, AtlasLayout.PageSide, Height, PixelFormat.UncompressedR8G8B8A8, levels.Length);
+                Raylib.MemFree(zeros);
+            }
+
+            if (id == 0)
+            {
+                failed = true;
+                return;
+            }
+
+            var texture = new Texture2D { Id = id, Width = AtlasLayout.PageSide, Height = Height, Mipmaps = levels.Length, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            Texture = texture;
+        }
+
+        /// <summary>Writes the smallest levels and hands the texture over (none when no picture could be written).</summary>
+        public Texture2D Finish()
         {
             lock (gate)
             {
-                if (image.Data == null)
+                if (Texture.Id != 0 && smaller != null)
                 {
-                    return default;
+                    var levels = Levels;
+                    var at = smaller;
+                    for (var i = CellLevels.Count; i < levels.Length; i++)
+                    {
+                        CellLevels.WriteLevel(Texture, i, 0, 0, levels[i].Width, levels[i].Height, at);
+                        at += levels[i].Width * levels[i].Height * 4;
+                    }
                 }
 
-                var texture = Raylib.LoadTextureFromImage(image);
-                Raylib.UnloadImage(image);
-                image = default;
-                room?.Release();
-                room = null;
-                if (texture.Id != 0)
+                if (Texture.Id != 0)
                 {
-                    Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-                    Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-                    UploadedTexture.Settle(texture);
+                    var texture = Texture;
+                    CellLevels.FinishLevels(ref texture);
+                    Texture = texture;
+                    UploadedTexture.Settle(Texture);
                 }
 
-                return texture;
+                FreePixels();
+                return Texture;
             }
         }
 
-        public void FreePixels()
+        private void FreePixels()
+        {
+            if (small != null)
+            {
+                Raylib.MemFree(small);
+                small = null;
+            }
+
+            if (smaller != null)
+            {
+                Raylib.MemFree(smaller);
+                smaller = null;
+            }
+        }
+
+        public void Dispose()
         {
             lock (gate)
             {
-                if (image.Data != null)
+                FreePixels();
+                if (Texture.Id != 0)
                 {
-                    Raylib.UnloadImage(image);
-                    image = default;
+                    Raylib.UnloadTexture(Texture);
+                    Texture = default;
                 }
             }
         }

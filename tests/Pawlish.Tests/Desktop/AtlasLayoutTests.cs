@@ -113,4 +113,65 @@ public class AtlasLayoutTests
         Assert.Equal([133, 67, 67, 191], target);
         Assert.Equal([(2048, 1088), (1024, 544), (512, 272), (256, 136), (128, 68), (64, 34), (32, 17), (16, 8), (8, 4), (4, 2), (2, 1), (1, 1)], AtlasLayout.MipLevels(2048, 1088));
     }
+
+    [Fact]
+    public unsafe void A_page_written_cell_by_cell_has_the_pixels_of_the_page_made_whole_at_every_level()
+    {
+        // Odd sizes, so cells end in padding; a seeded pattern with clear pixels, so the alpha weighting counts.
+        (int Width, int Height)[] sizes = [(37, 53), (64, 32), (5, 5), (200, 80), (1, 90), (129, 3)];
+        var (slots, heights) = AtlasLayout.Pack(sizes);
+        Assert.Single(heights);
+        var pictures = sizes.Select((size, i) => Enumerable.Range(0, size.Width * size.Height * 4).Select(b => (byte)((b * 7919) + (i * 104729) >> 3)).ToArray()).ToArray();
+        var levels = AtlasLayout.MipLevels(AtlasLayout.PageSide, heights[0]);
+
+        // The page as it used to be made: every picture blitted, then each level from the one above.
+        var whole = new byte[levels.Length][];
+        whole[0] = new byte[AtlasLayout.PageSide * heights[0] * 4];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            AtlasLayout.Blit(pictures[i], slots[i], whole[0], AtlasLayout.PageSide);
+        }
+
+        for (var l = 1; l < levels.Length; l++)
+        {
+            whole[l] = new byte[levels[l].Width * levels[l].Height * 4];
+            AtlasLayout.Downsample(whole[l - 1], levels[l - 1].Width, levels[l - 1].Height, whole[l], levels[l].Width, levels[l].Height);
+        }
+
+        // Cell by cell: each cell's own levels laid into a cleared page, the smaller levels from the kept eighth.
+        var built = levels.Select(l => new byte[l.Width * l.Height * 4]).ToArray();
+        const int Last = CellLevels.Count - 1;
+        var kept = new byte[built[Last].Length];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            using var cell = CellLevels.Make(slots[i], pictures[i]);
+            var (x, y, w, h) = cell.Place;
+            for (var l = 0; l < CellLevels.Count; l++)
+            {
+                var pixels = cell.Pixels(l);
+                for (var row = 0; row < h >> l; row++)
+                {
+                    pixels.Slice(row * (w >> l) * 4, (w >> l) * 4).CopyTo(built[l].AsSpan(((((y >> l) + row) * levels[l].Width) + (x >> l)) * 4));
+                }
+            }
+
+            fixed (byte* page = kept)
+            {
+                cell.CopyLast(page, levels[Last].Width);
+            }
+        }
+
+        Assert.Equal(whole[Last], kept);
+        kept.CopyTo(built[Last], 0);
+        for (var l = CellLevels.Count; l < levels.Length; l++)
+        {
+            AtlasLayout.Downsample(built[l - 1], levels[l - 1].Width, levels[l - 1].Height, built[l], levels[l].Width, levels[l].Height);
+        }
+
+        for (var l = 0; l < levels.Length; l++)
+        {
+            var first = whole[l].AsSpan().CommonPrefixLength(built[l]);
+            Assert.True(first == whole[l].Length, $"level {l} ({levels[l].Width}×{levels[l].Height}) differs from byte {first} (pixel {first / 4 % Math.Max(1, levels[l].Width)}, {first / 4 / Math.Max(1, levels[l].Width)})");
+        }
+    }
 }

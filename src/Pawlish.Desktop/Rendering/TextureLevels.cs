@@ -1,0 +1,116 @@
+using System.Runtime.InteropServices;
+
+namespace Pawlish.Desktop.Rendering;
+
+/// <summary>
+/// The few OpenGL calls raylib has no form of: a texture whose every level is allocated at once, and writing a
+/// rectangle into one of its levels. They go to the OpenGL library itself, on the game thread, where the window's
+/// context is current.
+/// </summary>
+/// <remarks>
+/// A texture made level by level (raylib's way) is first allocated by the software renderer with its full-size
+/// level only, then again with all of them at the second level, and the first allocation is kept until the
+/// texture is drawn: for an atlas page, 16 MB held twice. Storage allocated in one call has no such copy.
+/// </remarks>
+internal static unsafe class TextureLevels
+{
+    private const uint Texture2D = 0x0DE1;
+    private const uint Rgba = 0x1908;
+    private const uint Rgba8 = 0x8058;
+    private const uint UnsignedByte = 0x1401;
+
+    private static readonly Lazy<Calls?> Found = new(Find);
+
+    /// <summary>Whether this platform's OpenGL library could be reached.</summary>
+    public static bool Available => Found.Value != null;
+
+    /// <summary>
+    /// A texture of RGBA pixels with <paramref name="levels"/> levels, all cleared to zero (transparent black); 0
+    /// when the library or the driver cannot make one.
+    /// </summary>
+    public static uint Create(int width, int height, int levels)
+    {
+        if (Found.Value is not { } gl)
+        {
+            return 0;
+        }
+
+        // An error left over from an earlier call would read as this one's.
+        for (var spent = 0; spent < 8 && gl.GetError() != 0; spent++)
+        {
+        }
+
+        uint id = 0;
+        gl.GenTextures(1, &id);
+        gl.BindTexture(Texture2D, id);
+        gl.TexStorage2D(Texture2D, levels, Rgba8, width, height);
+        if (gl.GetError() != 0)
+        {
+            gl.BindTexture(Texture2D, 0);
+            gl.DeleteTextures(1, &id);
+            return 0;
+        }
+
+        // Zeroed memory that is only read stays the system's shared zero page: clearing costs nothing resident.
+        var zeros = NativeMemory.AllocZeroed((nuint)(width * height * 4));
+        try
+        {
+            for (var level = 0; level < levels; level++)
+            {
+                gl.TexSubImage2D(Texture2D, level, 0, 0, Math.Max(1, width >> level), Math.Max(1, height >> level), Rgba, UnsignedByte, zeros);
+            }
+        }
+        finally
+        {
+            NativeMemory.Free(zeros);
+        }
+
+        gl.BindTexture(Texture2D, 0);
+        return id;
+    }
+
+    /// <summary>Writes a rectangle of RGBA pixels into one level of a texture; does nothing where the library is out of reach.</summary>
+    public static void Write(uint texture, int level, int x, int y, int width, int height, byte* pixels)
+    {
+        if (Found.Value is not { } gl)
+        {
+            return;
+        }
+
+        gl.BindTexture(Texture2D, texture);
+        gl.TexSubImage2D(Texture2D, level, x, y, width, height, Rgba, UnsignedByte, pixels);
+        gl.BindTexture(Texture2D, 0);
+    }
+
+    private static Calls? Find()
+    {
+        // The library the windowing layer loads for the window's context on Linux and the BSDs.
+        if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) || !NativeLibrary.TryLoad("libGL.so.1", out var library))
+        {
+            return null;
+        }
+
+        nint Export(string name) => NativeLibrary.TryGetExport(library, name, out var address) ? address : 0;
+        var calls = new Calls(Export("glGenTextures"), Export("glDeleteTextures"), Export("glBindTexture"), Export("glTexStorage2D"), Export("glTexSubImage2D"), Export("glGetError"));
+        return calls.Complete ? calls : null;
+    }
+
+    private sealed class Calls(nint genTextures, nint deleteTextures, nint bindTexture, nint texStorage2D, nint texSubImage2D, nint getError)
+    {
+        public bool Complete => genTextures != 0 && deleteTextures != 0 && bindTexture != 0 && texStorage2D != 0 && texSubImage2D != 0 && getError != 0;
+
+        public void GenTextures(int count, uint* ids) => ((delegate* unmanaged[Cdecl]<int, uint*, void>)genTextures)(count, ids);
+
+        public void DeleteTextures(int count, uint* ids) => ((delegate* unmanaged[Cdecl]<int, uint*, void>)deleteTextures)(count, ids);
+
+        public void BindTexture(uint target, uint id) => ((delegate* unmanaged[Cdecl]<uint, uint, void>)bindTexture)(target, id);
+
+        public void TexStorage2D(uint target, int levels, uint format, int width, int height) =>
+            ((delegate* unmanaged[Cdecl]<uint, int, uint, int, int, void>)texStorage2D)(target, levels, format, width, height);
+
+        public void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels) =>
+            ((delegate* unmanaged[Cdecl]<uint, int, int, int, int, int, uint, uint, void*, void>)texSubImage2D)(target, level, x, y, width, height, format, type, pixels);
+
+        public uint GetError() => ((delegate* unmanaged[Cdecl]<uint>)getError)();
+    }
+}
