@@ -8,8 +8,9 @@ namespace Pawlish.Desktop.Rendering;
 /// The two font faces with glyph atlases. Arabic letters and presentation forms come from the Arabic face,
 /// everything else from the Chinese face (which carries Latin too).
 /// <para>
-/// The atlases are rasterised on a worker thread: first a small one of what nearly every screen shows, ready by the
-/// time the window is, then one of every character the game can write (<see cref="AllCodepoints"/>), swapped in
+/// The atlases are rasterised on a worker thread: first a small one (of the first screen's texts when they are
+/// given, else of what nearly every screen shows), ready by the time the window is, then one of every character the
+/// game can write, swapped in
 /// during the loading screen by <see cref="TryInstallFull"/>. Only a codepoint outside both makes a face rebuild on
 /// the game thread; after <see cref="MarkReady"/> such a rebuild counts as late.
 /// </para>
@@ -35,13 +36,14 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
     private bool ready;
 
     /// <param name="allCodepoints">Every codepoint the game can show, worked out on the worker; null keeps to the small atlases.</param>
-    public FontSet(string chineseLatinFont, string arabicFont, Action<string> log, Func<IEnumerable<int>>? allCodepoints = null)
+    /// <param name="firstCodepoints">What the small atlases hold, when only the first frames are to be drawn from them.</param>
+    public FontSet(string chineseLatinFont, string arabicFont, Action<string> log, Func<IEnumerable<int>>? allCodepoints = null, IEnumerable<int>? firstCodepoints = null)
     {
         this.log = log;
         // The files are read on the worker too: the Chinese face alone is a megabyte and a half.
         faces = [new Face(chineseLatinFont), new Face(arabicFont)];
 
-        foreach (var cp in FirstCodepoints())
+        foreach (var cp in (firstCodepoints ?? FirstCodepoints()).Where(IsDrawn))
         {
             faces[FaceOf(cp)].Wanted.Add(cp);
         }

@@ -38,6 +38,23 @@ public static class GameTexts
         return found;
     }
 
+    /// <summary>The codepoints of these texts as drawn, Arabic shaped.</summary>
+    public static IEnumerable<int> CodepointsOf(IEnumerable<string> texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        var found = new HashSet<int>();
+        foreach (var text in texts)
+        {
+            Add(found, text);
+            if (ArabicShaper.NeedsShaping(text))
+            {
+                Add(found, ArabicShaper.Shape(text));
+            }
+        }
+
+        return found;
+    }
+
     private static void Add(HashSet<int> found, string text)
     {
         foreach (var rune in text.EnumerateRunes())

@@ -6,6 +6,13 @@ namespace Pawlish.Content;
 /// <summary>The first scene: the salon's sign and a progress bar while the main scene loads.</summary>
 public sealed class LoadingScene : SceneDefinition
 {
+    private const string Title = "Pawlish";
+    private static readonly (string Cn, string En, string Ar) Subtitle = ("宠物美容店", "Pet salon", "صالون الحيوانات الأليفة");
+    private static readonly (string Cn, string En, string Ar) LoadingText = ("加载中…", "Loading...", "جار التحميل…");
+
+    /// <summary>Every text the scene writes, in each language: a host can have their glyphs ready for the first frame.</summary>
+    public static IReadOnlyList<string> Texts => [Title, Subtitle.Cn, Subtitle.En, Subtitle.Ar, LoadingText.Cn, LoadingText.En, LoadingText.Ar];
+
     public override string Name => PawlishGame.LoadingSceneName;
 
     public override IEnumerable<float> Build(Scene scene)
@@ -20,8 +27,8 @@ public sealed class LoadingScene : SceneDefinition
         ui.Image(canvas, "background", "bg/shop_floor", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight).RaycastTarget = false;
         var sign = ui.Image(canvas, "sign", "ui/panel", 0, 60, 900, 360);
         ui.Image(sign.GameObject, "paw", "icons/paw", 0, 90, 110, 110);
-        ui.Label(sign.GameObject, "title", "Pawlish", 0, -20, 800, 120, 96, Palette.Ink);
-        kit.Localized(sign.GameObject, "subtitle", "宠物美容店", "Pet salon", "صالون الحيوانات الأليفة", 0, -110, 800, 60, 40, Palette.Coin);
+        ui.Label(sign.GameObject, "title", Title, 0, -20, 800, 120, 96, Palette.Ink);
+        kit.Localized(sign.GameObject, "subtitle", Subtitle.Cn, Subtitle.En, Subtitle.Ar, 0, -110, 800, 60, 40, Palette.Coin);
 
         var bar = ui.Image(canvas, "slider", "ui/bar_bg", 0, -300, 900, 48);
         var fill = ui.Image(bar.GameObject, "fill", "ui/bar_fill", 0, 0, 900, 48);
@@ -29,7 +36,7 @@ public sealed class LoadingScene : SceneDefinition
         var slider = bar.GameObject.AddComponent<Slider>();
         slider.Fill = fill;
         slider.Interactable = false;
-        kit.Localized(canvas, "loadingText", "加载中…", "Loading...", "جار التحميل…", 0, -370, 600, 60, 36, Palette.Ink);
+        kit.Localized(canvas, "loadingText", LoadingText.Cn, LoadingText.En, LoadingText.Ar, 0, -370, 600, 60, 36, Palette.Ink);
 
         canvas.AddComponent<Loading>().slider = slider;
         yield return 1f;
