@@ -72,6 +72,7 @@ public sealed class AssetPreloader(TextureCache textures, FontSet fonts, RaylibA
         textures.MarkReady();
         fonts.MarkReady();
         sounds?.MarkReady();
+        NativeHeap.KeepFrameBlocks();
         StartupTimeline.Mark("assets-ready");
     }
 }

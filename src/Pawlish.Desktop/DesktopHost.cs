@@ -438,7 +438,7 @@ public sealed class DesktopHost : IDisposable
 
         StartupTimeline.Mark("window");
         settingOut.GetAwaiter().GetResult();
-        renderer = new SceneRenderer(textures!, fonts!);
+        renderer = new SceneRenderer(textures!, fonts!) { Plain = options.PlainDrawing };
         audio = audioOpening!.GetAwaiter().GetResult();
         if (building == null)
         {

@@ -37,6 +37,9 @@ public sealed record HostOptions
     /// <summary>Print the start's milestones and the late loads to standard output.</summary>
     public bool Timings { get; init; }
 
+    /// <summary>Paint every layer whole and blended, as drawn, without the renderer's savings: for checking them.</summary>
+    public bool PlainDrawing { get; init; }
+
     /// <summary>Whether the game runs on stores held in memory instead of the data folder.</summary>
     public bool InMemory => Screen != null || Tour != null;
 
@@ -63,6 +66,8 @@ public sealed record HostOptions
                               to FILE as a table when the program quits.
           --timings           Print when the window, the first frame, the loaded pictures and the main scene came,
                               in ms since the program started, and at the end how many pictures loaded late.
+          --plain-drawing     Paint every layer whole and blended, without leaving out what is hidden: slower, the
+                              same picture; for checking the renderer.
           --help              Show this text.
 
         Keys: F11 toggles fullscreen, Escape is the back button.
@@ -96,14 +101,19 @@ public static class CommandLine
                 name = arg;
             }
 
-            if (name is "--help" or "-h" or "--timings")
+            if (name is "--help" or "-h" or "--timings" or "--plain-drawing")
             {
                 if (inlineValue != null)
                 {
                     return Fail($"{name} takes no value.");
                 }
 
-                options = name == "--timings" ? options with { Timings = true } : options with { ShowHelp = true };
+                options = name switch
+                {
+                    "--timings" => options with { Timings = true },
+                    "--plain-drawing" => options with { PlainDrawing = true },
+                    _ => options with { ShowHelp = true },
+                };
                 continue;
             }
 

@@ -9,6 +9,11 @@ internal static partial class NativeHeap
     private const int MmapThresholdOption = -3;
     private const int MmapThresholdBytes = 128 * 1024;
 
+    // M_TRIM_THRESHOLD, and the steady values: blocks up to 16 MB from the heap, which keeps up to 32 MB free.
+    private const int TrimThresholdOption = -1;
+    private const int SteadyMmapThresholdBytes = 16 * 1024 * 1024;
+    private const int SteadyTrimThresholdBytes = 32 * 1024 * 1024;
+
     /// <summary>
     /// Every picture is decoded into a block of 64 KB to 8 MB that is freed as soon as it is uploaded. After the first
     /// such block is freed, glibc's malloc raises its threshold for mapping blocks of their own and keeps the later
@@ -26,6 +31,30 @@ internal static partial class NativeHeap
         {
             // A refusal (0) leaves the allocator as it was, which is only a little more memory.
             _ = Mallopt(MmapThresholdOption, MmapThresholdBytes);
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: its allocator has its own ways.
+        }
+    }
+
+    /// <summary>
+    /// Once everything is loaded, the blocks left are the ones a frame takes and gives back: the software renderer's
+    /// buffers of a few hundred kilobytes. Mapped and handed back each frame, every page of them is faulted in and
+    /// cleared again, about a millisecond of the game thread's frame. From then on they stay in the heap and are
+    /// reused; the heap is trimmed only past what a frame could free.
+    /// </summary>
+    public static void KeepFrameBlocks()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = Mallopt(MmapThresholdOption, SteadyMmapThresholdBytes);
+            _ = Mallopt(TrimThresholdOption, SteadyTrimThresholdBytes);
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -23,10 +23,11 @@ public sealed class OpaqueArea
     // levels, blend in the neighbours of the texels sampled.
     private const int Bleed = 2;
 
-    private OpaqueArea(ShareRect[] rects, bool centreOpaque)
+    private OpaqueArea(ShareRect[] rects, bool centreOpaque, bool white = false)
     {
         Rects = rects;
         CentreOpaque = centreOpaque;
+        White = white;
     }
 
     /// <summary>Opaque parts of the picture drawn whole.</summary>
@@ -34,6 +35,15 @@ public sealed class OpaqueArea
 
     /// <summary>Whether every pixel between the slice borders is opaque.</summary>
     public bool CentreOpaque { get; }
+
+    /// <summary>Whether every pixel is opaque.</summary>
+    public bool Whole => Rects.Count == 1 && Rects[0] == new ShareRect(0, 0, 1, 1);
+
+    /// <summary>Whether every pixel is opaque white: the picture shows as its tint alone, a plain rectangle of colour.</summary>
+    public bool White { get; }
+
+    /// <summary>The same area, for a picture known to be opaque white all over.</summary>
+    public OpaqueArea AsWhite() => new(Rects as ShareRect[] ?? [.. Rects], CentreOpaque, white: true);
 
     /// <summary>
     /// Measures a picture from the alpha of its pixels (<paramref name="alpha"/>: one byte per pixel, row by row from

@@ -33,6 +33,18 @@ public sealed class QuadBatcher
     /// <summary>Runs of one texture and clip the last frame was handed over in.</summary>
     public int RunCount { get; private set; }
 
+    /// <summary>Whether the quads added now lie under a folded wash (see <see cref="WashShader"/>).</summary>
+    public bool Washed { get; set; }
+
+    /// <summary>
+    /// Whether the quads added now show an opaque part of their picture: with their colour's opacity full they are
+    /// drawn without blending, which spares a software renderer reading back and mixing every pixel they cover.
+    /// </summary>
+    public bool Opaque { get; set; }
+
+    /// <summary>What draws the washed quads; without it there are none.</summary>
+    public WashShader? Wash { get; set; }
+
     private struct Quad
     {
         public uint Texture;
@@ -41,6 +53,8 @@ public sealed class QuadBatcher
         public byte Green;
         public byte Blue;
         public byte Alpha;
+        public bool Washed;
+        public bool Opaque;
         public float X0;
         public float Y0;
         public float X1;
@@ -52,6 +66,8 @@ public sealed class QuadBatcher
     {
         public uint Texture;
         public int Clip;
+        public bool Washed;
+        public bool Opaque;
         public int First;
         public int Last;
         public float X0;
@@ -99,6 +115,8 @@ public sealed class QuadBatcher
             Green = green,
             Blue = blue,
             Alpha = alpha,
+            Washed = Washed,
+            Opaque = Opaque && alpha == 255,
             X0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)),
             Y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
             X1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
@@ -112,9 +130,39 @@ public sealed class QuadBatcher
     {
         Group();
         var clip = -1;
+        var washed = false;
+        var blending = true;
         for (var r = 0; r < runCount; r++)
         {
             ref readonly var run = ref runs[r];
+            if (run.Opaque == blending)
+            {
+                // The switch applies to what is drawn after it: what is queued goes out first.
+                Rlgl.DrawRenderBatchActive();
+                blending = !run.Opaque;
+                if (blending)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                }
+            }
+
+            if (run.Washed != washed)
+            {
+                washed = run.Washed;
+                if (washed)
+                {
+                    Wash!.Begin();
+                }
+                else
+                {
+                    Wash!.End();
+                }
+            }
+
             if (run.Clip != clip)
             {
                 clip = run.Clip;
@@ -141,6 +189,17 @@ public sealed class QuadBatcher
             }
         }
 
+        if (washed)
+        {
+            Wash!.End();
+        }
+
+        if (!blending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
         RunCount = runCount;
         Raylib.EndScissorMode();
         quadCount = 0;
@@ -158,7 +217,7 @@ public sealed class QuadBatcher
             for (var r = runCount - 1; r >= stop; r--)
             {
                 ref readonly var run = ref runs[r];
-                if (run.Texture == quad.Texture && run.Clip == quad.Clip)
+                if (run.Texture == quad.Texture && run.Clip == quad.Clip && run.Washed == quad.Washed && run.Opaque == quad.Opaque)
                 {
                     target = r;
                     break;
@@ -178,7 +237,7 @@ public sealed class QuadBatcher
                 }
 
                 target = runCount++;
-                runs[target] = new Run { Texture = quad.Texture, Clip = quad.Clip, First = q, Last = q, X0 = quad.X0, Y0 = quad.Y0, X1 = quad.X1, Y1 = quad.Y1 };
+                runs[target] = new Run { Texture = quad.Texture, Clip = quad.Clip, Washed = quad.Washed, Opaque = quad.Opaque, First = q, Last = q, X0 = quad.X0, Y0 = quad.Y0, X1 = quad.X1, Y1 = quad.Y1 };
                 continue;
             }
 

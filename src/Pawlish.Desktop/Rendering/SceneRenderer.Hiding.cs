@@ -39,6 +39,7 @@ public sealed partial class SceneRenderer
     {
         hiders.Clear();
         counting = 0;
+        washOrder = 0;
         if (scenes.ActiveScene != null)
         {
             var roots = scenes.ActiveScene.RootObjects;
@@ -77,6 +78,7 @@ public sealed partial class SceneRenderer
             if (!masked && components[i] is Image image)
             {
                 ConsiderHiding(image, node, toTarget, alpha);
+                ConsiderWash(image, node, toTarget, alpha);
             }
         }
 

@@ -69,6 +69,12 @@ public sealed partial class SceneRenderer : IDisposable
         layoutGeneration = fonts.Generation;
     }
 
+    /// <summary>
+    /// Whether every layer is painted whole and blended: nothing left out under what hides it, no wash folded, no
+    /// opaque part written straight. The picture is the same; it is there to show that it is.
+    /// </summary>
+    public bool Plain { get; init; }
+
     /// <summary>Labels laid out and kept for reuse.</summary>
     public int CachedLayouts => layouts.Count;
 
@@ -98,7 +104,17 @@ public sealed partial class SceneRenderer : IDisposable
         batcher.Begin();
         clip = clipNumbers[0] = batcher.AddClip(new ClipRect(scissors[0].X, scissors[0].Y, scissors[0].Width, scissors[0].Height));
 
-        FindHidingPictures(scenes);
+        if (Plain)
+        {
+            hiders.Clear();
+            washOrder = 0;
+        }
+        else
+        {
+            FindHidingPictures(scenes);
+            PrepareWash();
+        }
+
         drawing = 0;
 
         // Mirrored objects (a pet facing the other way) flip the winding; nothing here is ever seen from behind.
@@ -110,6 +126,7 @@ public sealed partial class SceneRenderer : IDisposable
 
         DrawRoots(scenes.Persistent.RootObjects);
         batcher.Flush();
+        batcher.Washed = false;
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
@@ -170,9 +187,10 @@ public sealed partial class SceneRenderer : IDisposable
 
             // Counted as the search for hiding pictures counts them, so each quad knows what is drawn after it.
             drawing++;
+            batcher.Washed = drawing < washOrder;
             switch (component)
             {
-                case Image image:
+                case Image image when drawing != washOrder:
                     DrawImage(image, node, toTarget, alpha);
                     break;
                 case Label text:
@@ -262,6 +280,7 @@ public sealed partial class SceneRenderer : IDisposable
 
         SetColor(color, alpha);
         DrawPicture(image, node, toTarget, texture);
+        ForgetOpaqueParts();
     }
 
     private void DrawPicture(Image image, GameObject node, in Affine toTarget, in SpriteTexture texture)
@@ -290,6 +309,7 @@ public sealed partial class SceneRenderer : IDisposable
                 if (amount > 0f)
                 {
                     UseTexture(texture);
+                    batcher.Opaque = !Plain && (sprite == null || textures.OpaqueAreaOf(sprite).Whole);
                     RadialFill(toTarget, min, max, amount, image.FillOrigin);
                 }
 
@@ -297,13 +317,16 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         UseTexture(texture);
+        var area = sprite == null ? null : textures.OpaqueAreaOf(sprite);
         if (sprite != null && !slice.IsEmpty)
         {
-            NineSlice(toTarget, min, max, sprite, slice, clip.Min, clip.Max);
+            NineSlice(toTarget, min, max, sprite, slice, clip.Min, clip.Max, area!.CentreOpaque);
         }
         else
         {
+            FindOpaqueParts(area, toTarget, min, max);
             ClippedQuad(toTarget, min.X, min.Y, max.X, max.Y, 0f, 1f, 1f, 0f, clip.Min, clip.Max);
+            opaquePartCount = 0;
         }
     }
 
@@ -331,7 +354,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private void NineSlice(in Affine toTarget, Vector2 min, Vector2 max, Sprite sprite, SliceBorder slice, Vector2 clipMin, Vector2 clipMax)
+    private void NineSlice(in Affine toTarget, Vector2 min, Vector2 max, Sprite sprite, SliceBorder slice, Vector2 clipMin, Vector2 clipMax, bool centreOpaque)
     {
         var (left, right, bottom, top) = SliceBorders(max.X - min.X, max.Y - min.Y, slice);
         Span<float> xs = [min.X, min.X + left, max.X - right, max.X];
@@ -344,6 +367,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             for (var column = 0; column < 3; column++)
             {
+                batcher.Opaque = !Plain && centreOpaque && row == 1 && column == 1;
                 ClippedQuad(toTarget, xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], vs[row], us[column + 1], vs[row + 1], clipMin, clipMax);
             }
         }
@@ -748,6 +772,11 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>A quad with its corners already on the target (top-left, bottom-left, bottom-right, top-right of the picture).</summary>
     private void PushQuad(Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, float u0, float vBottom, float u1, float vTop)
     {
+        if (opaquePartCount > 0 && PushInOpaquePieces(topLeft, bottomLeft, bottomRight, topRight, u0, vBottom, u1, vTop))
+        {
+            return;
+        }
+
         batcher.Add(
             currentTexture,
             clip,
@@ -761,7 +790,11 @@ public sealed partial class SceneRenderer : IDisposable
             Corner(topRight, u1, vTop));
     }
 
-    public void Dispose() => layouts.Clear();
+    public void Dispose()
+    {
+        layouts.Clear();
+        DisposeWash();
+    }
 }
 
 /// <summary>

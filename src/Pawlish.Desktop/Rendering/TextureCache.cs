@@ -503,7 +503,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             return default;
         }
 
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        TextureFiltering.Apply(texture);
 
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         UploadedTexture.Settle(texture);
@@ -551,7 +551,17 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             // The slice border is given in the sprite's units; the file may hold more pixels.
             var (sx, sy) = (image.Width / sprite.Width, image.Height / sprite.Height);
             var slice = sprite.Slice;
-            return OpaqueArea.Measure(alpha, image.Width, image.Height, slice.IsEmpty ? slice : new SliceBorder(slice.Left * sx, slice.Top * sy, slice.Right * sx, slice.Bottom * sy));
+            var area = OpaqueArea.Measure(alpha, image.Width, image.Height, slice.IsEmpty ? slice : new SliceBorder(slice.Left * sx, slice.Top * sy, slice.Right * sx, slice.Bottom * sy));
+            // Every byte at its full value, whatever the layout: opaque white.
+            var bytesPerPixel = image.Format switch
+            {
+                PixelFormat.UncompressedR8G8B8A8 => 4,
+                PixelFormat.UncompressedR8G8B8 => 3,
+                PixelFormat.UncompressedGrayAlpha => 2,
+                _ => 1,
+            };
+            var white = new ReadOnlySpan<byte>(image.Data, pixels * bytesPerPixel).IndexOfAnyExcept((byte)255) < 0;
+            return white ? area.AsWhite() : area;
         }
         finally
         {
@@ -784,7 +794,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             }
 
             var texture = new Texture2D { Id = id, Width = AtlasLayout.PageSide, Height = Height, Mipmaps = levels.Length, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            TextureFiltering.Apply(texture);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             Texture = texture;
         }

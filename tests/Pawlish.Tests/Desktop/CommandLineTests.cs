@@ -7,9 +7,9 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var options = Parse("--data-dir", "/tmp/d", "--frames=240", "--screenshot", "shot.png", "--seed=-5", "--assets", "art", "--stats", "frames.tsv", "--timings");
+        var options = Parse("--data-dir", "/tmp/d", "--frames=240", "--screenshot", "shot.png", "--seed=-5", "--assets", "art", "--stats", "frames.tsv", "--timings", "--plain-drawing");
 
-        Assert.Equal(new HostOptions { DataDir = "/tmp/d", Frames = 240, Screenshot = "shot.png", Seed = -5, AssetsDir = "art", Stats = "frames.tsv", Timings = true }, options);
+        Assert.Equal(new HostOptions { DataDir = "/tmp/d", Frames = 240, Screenshot = "shot.png", Seed = -5, AssetsDir = "art", Stats = "frames.tsv", Timings = true, PlainDrawing = true }, options);
     }
 
     [Fact]

@@ -62,6 +62,30 @@ public class QuadBatcherTests
         Assert.True(changes < quads.Length / 2, $"{changes} changes of texture for {quads.Length} quads");
     }
 
+    [Fact]
+    public void Only_quads_drawn_alike_share_a_run()
+    {
+        // An opaque floor piece, a label, a see-through badge of the floor's texture, another opaque piece of it:
+        // the second opaque piece joins the first, the badge (blended) does not, nor does what lies under a wash.
+        var batcher = new QuadBatcher();
+        batcher.Begin();
+        var clip = batcher.AddClip(new ClipRect(0, 0, 1280, 720));
+        void Add(uint texture, float x, bool opaque, bool washed)
+        {
+            batcher.Opaque = opaque;
+            batcher.Washed = washed;
+            batcher.Add(texture, clip, 255, 255, 255, 255, new(x, 0, 0, 0), new(x, 50, 0, 1), new(x + 50, 50, 1, 1), new(x + 50, 0, 1, 0));
+        }
+
+        Add(1, 0, opaque: true, washed: true);
+        Add(1, 100, opaque: true, washed: false);
+        Add(2, 200, opaque: false, washed: false);
+        Add(1, 300, opaque: false, washed: false);
+        Add(1, 400, opaque: true, washed: false);
+
+        Assert.Equal([0, 1, 4, 2, 3], batcher.Order());
+    }
+
     private static QuadBatcher Collect(params (uint Texture, float X0, float Y0, float X1, float Y1)[] quads)
     {
         var batcher = new QuadBatcher();
