@@ -87,9 +87,9 @@ internal sealed unsafe class CellLevels : IDisposable
     /// </summary>
     public static void WriteLevel(Texture2D texture, int level, int left, int top, int w, int h, byte* data)
     {
-        if (TextureLevels.Available)
+        if (GlTextures.Available)
         {
-            TextureLevels.Write(texture.Id, level, left, top, w, h, data);
+            GlTextures.Write(texture.Id, level, left, top, w, h, data);
         }
         else if (level == 0)
         {
@@ -100,7 +100,7 @@ internal sealed unsafe class CellLevels : IDisposable
     /// <summary>Has the driver make the levels <see cref="WriteLevel"/> could not write.</summary>
     public static void FinishLevels(ref Texture2D texture)
     {
-        if (!TextureLevels.Available)
+        if (!GlTextures.Available)
         {
             Raylib.GenTextureMipmaps(ref texture);
         }

@@ -406,8 +406,37 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             // Labels are drawn from a half to a twentieth of the atlas size: mipmaps keep small ones smooth.
             var picture = atlas.image;
             Raylib.ImageMipmaps(&picture);
-            atlas.image = picture;
+            atlas.image = KeepCoverage(picture);
             return atlas;
+        }
+
+        /// <summary>
+        /// The atlas's grey is always full white; only its alpha, the glyphs' coverage, differs. Where the texture can
+        /// be told to read its one channel as alpha, only that channel is kept, every level: half the memory, and the
+        /// same values sampled.
+        /// </summary>
+        private static Image KeepCoverage(Image picture)
+        {
+            if (picture.Format != PixelFormat.UncompressedGrayAlpha || !GlTextures.Available)
+            {
+                return picture;
+            }
+
+            var pixels = 0;
+            for (var (level, w, h) = (0, picture.Width, picture.Height); level < picture.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            {
+                pixels += w * h;
+            }
+
+            var coverage = (byte*)Raylib.MemAlloc((uint)pixels);
+            var source = (byte*)picture.Data;
+            for (var i = 0; i < pixels; i++)
+            {
+                coverage[i] = source[(2 * i) + 1];
+            }
+
+            Raylib.UnloadImage(picture);
+            return picture with { Data = coverage, Format = PixelFormat.UncompressedGrayscale };
         }
 
         /// <summary>The atlas as a raylib font on the graphics side; the font owns the glyph tables from now on.</summary>
@@ -422,6 +451,11 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
                 Recs = recs,
                 Glyphs = glyphInfo,
             };
+            if (image.Format == PixelFormat.UncompressedGrayscale && font.Texture.Id != 0)
+            {
+                GlTextures.ReadAsCoverage(font.Texture.Id);
+            }
+
             Raylib.UnloadImage(image);
             image = default;
             recs = null;

@@ -778,7 +778,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         private void Open()
         {
             var levels = Levels;
-            var id = TextureLevels.Create(AtlasLayout.PageSide, Height, levels.Length);
+            var id = GlTextures.Create(AtlasLayout.PageSide, Height, levels.Length);
             if (id == 0)
             {
                 // raylib's own way, where the library is out of reach: cleared the same, but held twice until drawn.

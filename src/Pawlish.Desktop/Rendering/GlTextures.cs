@@ -3,21 +3,24 @@ using System.Runtime.InteropServices;
 namespace Pawlish.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL calls raylib has no form of: a texture whose every level is allocated at once, and writing a
-/// rectangle into one of its levels. They go to the OpenGL library itself, on the game thread, where the window's
-/// context is current.
+/// The few OpenGL calls raylib has no form of: a texture whose every level is allocated at once, writing a
+/// rectangle into one of its levels, and a one-channel texture read as coverage. They go to the OpenGL library
+/// itself, on the game thread, where the window's context is current.
 /// </summary>
 /// <remarks>
 /// A texture made level by level (raylib's way) is first allocated by the software renderer with its full-size
 /// level only, then again with all of them at the second level, and the first allocation is kept until the
 /// texture is drawn: for an atlas page, 16 MB held twice. Storage allocated in one call has no such copy.
 /// </remarks>
-internal static unsafe class TextureLevels
+internal static unsafe class GlTextures
 {
     private const uint Texture2D = 0x0DE1;
     private const uint Rgba = 0x1908;
     private const uint Rgba8 = 0x8058;
     private const uint UnsignedByte = 0x1401;
+    private const uint Red = 0x1903;
+    private const int One = 1;
+    private const uint SwizzleR = 0x8E42;
 
     private static readonly Lazy<Calls?> Found = new(Find);
 
@@ -82,6 +85,25 @@ internal static unsafe class TextureLevels
         gl.BindTexture(Texture2D, 0);
     }
 
+    /// <summary>
+    /// Makes a one-channel texture read as white with that channel as its alpha, as a glyph atlas of grey and alpha
+    /// whose grey is always full reads, at half its memory.
+    /// </summary>
+    public static void ReadAsCoverage(uint texture)
+    {
+        if (Found.Value is not { } gl)
+        {
+            return;
+        }
+
+        gl.BindTexture(Texture2D, texture);
+        gl.TexParameteri(Texture2D, SwizzleR, One);
+        gl.TexParameteri(Texture2D, SwizzleR + 1, One);
+        gl.TexParameteri(Texture2D, SwizzleR + 2, One);
+        gl.TexParameteri(Texture2D, SwizzleR + 3, (int)Red);
+        gl.BindTexture(Texture2D, 0);
+    }
+
     private static Calls? Find()
     {
         // The library the windowing layer loads for the window's context on Linux and the BSDs.
@@ -91,13 +113,15 @@ internal static unsafe class TextureLevels
         }
 
         nint Export(string name) => NativeLibrary.TryGetExport(library, name, out var address) ? address : 0;
-        var calls = new Calls(Export("glGenTextures"), Export("glDeleteTextures"), Export("glBindTexture"), Export("glTexStorage2D"), Export("glTexSubImage2D"), Export("glGetError"));
+        var calls = new Calls(Export("glGenTextures"), Export("glDeleteTextures"), Export("glBindTexture"), Export("glTexStorage2D"), Export("glTexSubImage2D"), Export("glGetError"), Export("glTexParameteri"));
         return calls.Complete ? calls : null;
     }
 
-    private sealed class Calls(nint genTextures, nint deleteTextures, nint bindTexture, nint texStorage2D, nint texSubImage2D, nint getError)
+    private sealed class Calls(nint genTextures, nint deleteTextures, nint bindTexture, nint texStorage2D, nint texSubImage2D, nint getError, nint texParameteri)
     {
-        public bool Complete => genTextures != 0 && deleteTextures != 0 && bindTexture != 0 && texStorage2D != 0 && texSubImage2D != 0 && getError != 0;
+        public bool Complete => genTextures != 0 && deleteTextures != 0 && bindTexture != 0 && texStorage2D != 0 && texSubImage2D != 0 && getError != 0 && texParameteri != 0;
+
+        public void TexParameteri(uint target, uint name, int value) => ((delegate* unmanaged[Cdecl]<uint, uint, int, void>)texParameteri)(target, name, value);
 
         public void GenTextures(int count, uint* ids) => ((delegate* unmanaged[Cdecl]<int, uint*, void>)genTextures)(count, ids);
 
