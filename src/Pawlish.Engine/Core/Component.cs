@@ -133,6 +133,17 @@ public abstract class Component
 
     public void CancelInvoke(string methodName) => Runtime.Scheduler.Cancel(this, methodName);
 
+    /// <summary>Cancels the pending calls of <paramref name="method"/>, known by the delegate rather than its name, which costs nothing to compare.</summary>
+    public void CancelInvoke(Action? method)
+    {
+        if (method != null)
+        {
+            Runtime.Scheduler.CancelCalls(this, method);
+        }
+    }
+
+    public bool IsInvoking(Action? method) => method != null && Runtime.Scheduler.IsInvoking(this, method);
+
     public void CancelInvoke() => Runtime.Scheduler.Cancel(this, null);
 
     public bool IsInvoking(string methodName) => Runtime.Scheduler.IsInvoking(this, methodName);

@@ -33,7 +33,7 @@ public sealed class Scheduler
     internal void Invoke(Component owner, Action method, float delay, float interval)
     {
         var entry = spare.Count > 0 ? spare.Pop() : new Entry();
-        entry.Set(owner, method, method.Method.Name, time.Now + Math.Max(0f, delay), interval);
+        entry.Set(owner, method, time.Now + Math.Max(0f, delay), interval);
         entries.Add(entry);
     }
 
@@ -48,6 +48,33 @@ public sealed class Scheduler
         }
 
         RemoveCancelled();
+    }
+
+    /// <summary>Cancels the owner's calls of <paramref name="method"/>: the same method on the same object, however the delegate was made.</summary>
+    internal void CancelCalls(Component owner, Action method)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Owner == owner && e.Method.Equals(method))
+            {
+                e.Cancelled = true;
+            }
+        }
+
+        RemoveCancelled();
+    }
+
+    internal bool IsInvoking(Component owner, Action method)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Owner == owner && !e.Cancelled && e.Method.Equals(method))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void RemoveCancelled()
@@ -158,7 +185,12 @@ public sealed class Scheduler
 
         public Action Method { get; private set; } = null!;
 
-        public string Name { get; private set; } = string.Empty;
+        /// <summary>
+        /// Looked up only when a call is cancelled or asked about by name: reading a delegate's method the first time
+        /// builds its reflection data, which the first call of each kind made in play would otherwise pay for. Calls
+        /// cancelled by their delegate never need it.
+        /// </summary>
+        public string Name => Method.Method.Name;
 
         public double DueAt { get; set; }
 
@@ -166,11 +198,10 @@ public sealed class Scheduler
 
         public bool Cancelled { get; set; }
 
-        public void Set(Component owner, Action method, string name, double dueAt, float interval)
+        public void Set(Component owner, Action method, double dueAt, float interval)
         {
             Owner = owner;
             Method = method;
-            Name = name;
             DueAt = dueAt;
             Interval = interval;
             Cancelled = false;
@@ -181,7 +212,6 @@ public sealed class Scheduler
         {
             Owner = null!;
             Method = null!;
-            Name = string.Empty;
         }
     }
 }

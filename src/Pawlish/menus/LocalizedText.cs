@@ -13,7 +13,11 @@ public sealed class LocalizedText : GameBehaviour
     // Subscribed once for the label's whole life, not at every showing: a panel opened during a day would
     // otherwise copy the service's whole list of labels for each of its own, twice.
     private ILocalizationService? service;
-    private Action? languageChanged;
+    [KeptWhenReused]
+    private Action languageChanged;
+
+    // Made with the label, while the scene is built: a label first shown in the middle of a day makes nothing then.
+    public LocalizedText() => languageChanged = LanguageChanged;
 
     protected override void OnEnable()
     {
@@ -22,7 +26,6 @@ public sealed class LocalizedText : GameBehaviour
             service = Runtime.Services.Find<ILocalizationService>();
             if (service != null)
             {
-                languageChanged ??= LanguageChanged;
                 service.LanguageChanged += languageChanged;
             }
         }
@@ -32,7 +35,7 @@ public sealed class LocalizedText : GameBehaviour
 
     protected override void OnDestroy()
     {
-        if (service != null && languageChanged != null)
+        if (service != null)
         {
             service.LanguageChanged -= languageChanged;
         }
@@ -40,11 +43,14 @@ public sealed class LocalizedText : GameBehaviour
         service = null;
     }
 
-    /// <summary>A copy starts unsubscribed, whatever its template was.</summary>
+    /// <summary>A copy starts unsubscribed, whatever its template was, with a handler of its own (made once, kept when reused).</summary>
     protected override void OnCloned(Component template)
     {
         service = null;
-        languageChanged = null;
+        if (!ReferenceEquals(languageChanged.Target, this))
+        {
+            languageChanged = LanguageChanged;
+        }
     }
 
     /// <summary>A hidden label is written when it is shown again.</summary>

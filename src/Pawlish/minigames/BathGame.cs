@@ -81,9 +81,9 @@ public sealed class BathGame : GameBehaviour
     public void Show()
     {
         // A game opened before the last one's clean-up has run starts from a clean slate too.
-        if (eff != null || IsInvoking(nameof(Recover)))
+        if (eff != null || IsInvoking(recover))
         {
-            CancelInvoke(nameof(Recover));
+            CancelInvoke(recover);
             Recover();
         }
 

@@ -13,9 +13,10 @@ public sealed class CatchBugsGame : GameBehaviour
     public static CatchBugsGame? Instance { get; private set; }
 
     // The draw of the bug places
-    public List<int> testArray = [];
-    public List<int> sequence = [];
-    public List<int> output = [];
+    // Room for every place from the start: lists that grow at the first game leave their old arrays behind in play.
+    public List<int> testArray = new(16);
+    public List<int> sequence = new(16);
+    public List<int> output = new(16);
     public int total = 10;
     public int count;
 

@@ -25,9 +25,10 @@ public sealed class DresserGame : GameBehaviour
     public int total = 8;
     public int count;
     public int counts;
-    public List<int> testArray = [];
-    public List<int> sequence = [];
-    public List<int> output = [];
+    // Room for every place from the start: lists that grow at the first game leave their old arrays behind in play.
+    public List<int> testArray = new(16);
+    public List<int> sequence = new(16);
+    public List<int> output = new(16);
 
     // The frames and the pictures
     public List<GameObject> frame = [];
@@ -62,7 +63,7 @@ public sealed class DresserGame : GameBehaviour
     // Made once: a dressing can come up several times a day.
     private static readonly WaitForSeconds FaceBack = new(0.7f);
     private static readonly WaitForSeconds ItemBack = new(0.6f);
-    private readonly List<GameObject> shownFrames = [];
+    private readonly List<GameObject> shownFrames = new(16);
     private string?[] wantedNames = [];
     private Action? close;
     private FaceRestore? faceRestore;

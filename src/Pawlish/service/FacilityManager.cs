@@ -235,7 +235,7 @@ public sealed partial class FacilityManager : GameBehaviour
         aromatherapyTime = 0f;
         isAromatherapy = false;
         SetPicture(aromatherapyImg, 2);
-        CancelInvoke(nameof(IsAromatherapy));
+        CancelInvoke(candleSecond);
     }
 
     /// <summary>Fills the candles to a refill's size, as a bought refill does.</summary>
@@ -275,7 +275,7 @@ public sealed partial class FacilityManager : GameBehaviour
     /// <summary>Starts the once-a-second countdown, replacing any running one, so time left falls by one a second however it is reached.</summary>
     private void StartCountdown()
     {
-        CancelInvoke(nameof(IsBiscuits));
+        CancelInvoke(batchSecond);
         InvokeRepeating(batchSecond ??= IsBiscuits, 1f, 1f);
     }
 
@@ -318,7 +318,7 @@ public sealed partial class FacilityManager : GameBehaviour
         Prefs.SetString(Keys.IsBiscuits, Keys.False);
         Prefs.SetString(Keys.IsBiscuitsUnlock, Keys.True);
         biscuitsTime = snackBatchSeconds;
-        CancelInvoke(nameof(IsBiscuits));
+        CancelInvoke(batchSecond);
         HideShade();
         ShowReady();
     }

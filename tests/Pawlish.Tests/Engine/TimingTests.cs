@@ -104,6 +104,29 @@ public class TimingTests
     }
 
     [Fact]
+    public void A_call_cancelled_by_its_delegate_stops_whatever_delegate_of_the_method_made_it()
+    {
+        var (fixture, caller) = Setup();
+        caller.InvokeRepeating(caller.Tick, 0.5f, 0.5f);
+        caller.Invoke(caller.Ring, 1f);
+        var other = new EngineFixture(("s", scene => scene.CreateRoot("c").AddComponent<Caller>())).Load();
+
+        // A delegate made anew for the same method of the same object matches; another object's or method's does not.
+        Action tick = caller.Tick;
+        Assert.True(caller.IsInvoking(tick));
+        caller.CancelInvoke(other.Runtime.FindObjectOfType<Caller>()!.Tick);
+        caller.CancelInvoke((Action?)null);
+        fixture.Host.Run(0.55f);
+        Assert.Equal(["tick"], caller.Calls);
+
+        caller.CancelInvoke(tick);
+        Assert.False(caller.IsInvoking(caller.Tick));
+        Assert.True(caller.IsInvoking(caller.Ring));
+        fixture.Host.Run(1f);
+        Assert.Equal(["tick", "ring@1.00"], caller.Calls);
+    }
+
+    [Fact]
     public void A_call_cancelled_by_another_due_with_it_never_runs_and_the_new_call_waits_its_delay()
     {
         var (fixture, caller) = Setup();
