@@ -19,6 +19,12 @@ public sealed class OpaqueArea
     // Pictures this size or smaller are also searched for an opaque core inside rounded corners.
     private const int InsetSearchMaxSide = 512;
 
+    // The grid a shape's opaque rectangles are found on, how many a picture keeps, and the fewest cells a side of one
+    // has: smaller ones hide too little to be worth a cut.
+    private const int CellSide = 4;
+    private const int MaxShapeRects = 4;
+    private const int MinShapeCells = 8;
+
     // Texels kept clear of anything transparent around each opaque rectangle: filtering, and the smaller mipmap
     // levels, blend in the neighbours of the texels sampled.
     private const int Bleed = 2;
@@ -103,9 +109,94 @@ public sealed class OpaqueArea
         if (core is { } c && (long)(c.Right - c.Left) * (c.Bottom - c.Top) > bandArea)
         {
             bands = [c];
+            bandArea = (long)(c.Right - c.Left) * (c.Bottom - c.Top);
+        }
+
+        // A shape (a pet, a tub, a plant): the largest opaque rectangles inside its outline.
+        var inside = LargestRectangles(alpha, width, height);
+        if (inside.Sum(r => (long)(r.Right - r.Left) * (r.Bottom - r.Top)) > bandArea)
+        {
+            bands = inside;
         }
 
         return new OpaqueArea([.. bands.Select(b => new ShareRect((float)b.Left / width, (float)b.Top / height, (float)b.Right / width, (float)b.Bottom / height))], centreOpaque: false);
+    }
+
+    /// <summary>
+    /// Up to <see cref="MaxShapeRects"/> opaque rectangles that do not overlap, each the largest left, found on a grid
+    /// of cells of <see cref="CellSide"/> pixels (a cell counts when all its pixels are opaque) and then drawn in by
+    /// the bleed. None for pictures too small to hide much.
+    /// </summary>
+    private static List<(int Left, int Top, int Right, int Bottom)> LargestRectangles(ReadOnlySpan<byte> alpha, int width, int height)
+    {
+        var found = new List<(int Left, int Top, int Right, int Bottom)>();
+        var columns = width / CellSide;
+        var rows = height / CellSide;
+        if (columns < MinShapeCells || rows < MinShapeCells)
+        {
+            return found;
+        }
+
+        var free = new bool[columns * rows];
+        for (var row = 0; row < rows; row++)
+        {
+            for (var column = 0; column < columns; column++)
+            {
+                free[(row * columns) + column] = Opaque(alpha, width, column * CellSide, row * CellSide, (column + 1) * CellSide, (row + 1) * CellSide);
+            }
+        }
+
+        var heights = new int[columns];
+        var stack = new int[columns + 1];
+        while (found.Count < MaxShapeRects)
+        {
+            // The largest rectangle of free cells: for each row, the tallest run of free cells above each column, and
+            // the widest span every column of which reaches a given height.
+            long bestArea = 0;
+            (int Left, int Top, int Right, int Bottom) best = default;
+            Array.Clear(heights);
+            for (var row = 0; row < rows; row++)
+            {
+                for (var column = 0; column < columns; column++)
+                {
+                    heights[column] = free[(row * columns) + column] ? heights[column] + 1 : 0;
+                }
+
+                var depth = 0;
+                for (var column = 0; column <= columns; column++)
+                {
+                    var h = column < columns ? heights[column] : 0;
+                    while (depth > 0 && heights[stack[depth - 1]] >= h)
+                    {
+                        var tall = heights[stack[--depth]];
+                        var left = depth > 0 ? stack[depth - 1] + 1 : 0;
+                        var area = (long)tall * (column - left);
+                        if (area > bestArea)
+                        {
+                            bestArea = area;
+                            best = (left, row - tall + 1, column, row + 1);
+                        }
+                    }
+
+                    stack[depth++] = column;
+                }
+            }
+
+            if (best.Right - best.Left < MinShapeCells || best.Bottom - best.Top < MinShapeCells)
+            {
+                break;
+            }
+
+            for (var row = best.Top; row < best.Bottom; row++)
+            {
+                Array.Fill(free, false, (row * columns) + best.Left, best.Right - best.Left);
+            }
+
+            // The cells are wholly opaque: drawn in by the bleed, what filtering reads around the rectangle is too.
+            found.Add(((best.Left * CellSide) + Bleed, (best.Top * CellSide) + Bleed, (best.Right * CellSide) - Bleed, (best.Bottom * CellSide) - Bleed));
+        }
+
+        return found;
     }
 
     /// <summary>The largest opaque rectangle inset equally from the picture's edges (each axis in proportion), if any.</summary>

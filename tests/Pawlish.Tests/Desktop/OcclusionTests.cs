@@ -70,6 +70,8 @@ public class OpaqueAreaTests
         { "a window in a wall", 96, 64, (x, y) => x is >= 30 and < 70 && y is >= 10 and < 30, 0.6 },
         { "a card with rounded corners", 64, 64, (x, y) => Math.Min(x, 63 - x) + Math.Min(y, 63 - y) < 8, 0.6 },
         { "a see-through picture", 16, 16, (_, _) => true, 0 },
+        { "a round pet", 160, 160, (x, y) => ((x - 79.5) * (x - 79.5)) + ((y - 84.5) * (y - 84.5)) > 70 * 70, 0.33 },
+        { "a pet with ears and a tail", 200, 120, (x, y) => !((x is >= 40 and < 160 && y is >= 30 and < 110) || (x is >= 50 and < 70 && y < 30) || (x >= 160 && y is >= 60 and < 70)), 0.33 },
         { "a ring", 64, 64, (x, y) => Math.Abs(Math.Sqrt(((x - 31.5) * (x - 31.5)) + ((y - 31.5) * (y - 31.5))) - 20) < 3 || x == 0, 0.05 },
     };
 
