@@ -25,15 +25,22 @@ public sealed class OpaqueArea
     private const int MaxShapeRects = 4;
     private const int MinShapeCells = 8;
 
+    // Texels kept around what shows: a picture drawn at an eighth of its size reads its level of eighths, whose
+    // texels each blend eight of the full size's across, and filtering reaches one of those further.
+    private const int VisibleReach = 16;
+
     // Texels kept clear of anything transparent around each opaque rectangle: filtering, and the smaller mipmap
     // levels, blend in the neighbours of the texels sampled.
     private const int Bleed = 2;
 
-    private OpaqueArea(ShareRect[] rects, bool centreOpaque, bool white = false)
+    private static readonly ShareRect All = new(0, 0, 1, 1);
+
+    private OpaqueArea(ShareRect[] rects, bool centreOpaque, bool white = false, ShareRect? visible = null)
     {
         Rects = rects;
         CentreOpaque = centreOpaque;
         White = white;
+        Visible = visible ?? All;
     }
 
     /// <summary>Opaque parts of the picture drawn whole.</summary>
@@ -49,7 +56,13 @@ public sealed class OpaqueArea
     public bool White { get; }
 
     /// <summary>The same area, for a picture known to be opaque white all over.</summary>
-    public OpaqueArea AsWhite() => new(Rects as ShareRect[] ?? [.. Rects], CentreOpaque, white: true);
+    public OpaqueArea AsWhite() => new(Rects as ShareRect[] ?? [.. Rects], CentreOpaque, white: true, Visible);
+
+    /// <summary>
+    /// The part of the picture anything shows in: outside it every pixel is clear, and so is whatever filtering
+    /// reads there, so a quad cut down to it paints the same. A pet's picture is clear over nearly half its square.
+    /// </summary>
+    public ShareRect Visible { get; }
 
     /// <summary>
     /// Measures a picture from the alpha of its pixels (<paramref name="alpha"/>: one byte per pixel, row by row from
@@ -119,7 +132,38 @@ public sealed class OpaqueArea
             bands = inside;
         }
 
-        return new OpaqueArea([.. bands.Select(b => new ShareRect((float)b.Left / width, (float)b.Top / height, (float)b.Right / width, (float)b.Bottom / height))], centreOpaque: false);
+        return new OpaqueArea([.. bands.Select(b => new ShareRect((float)b.Left / width, (float)b.Top / height, (float)b.Right / width, (float)b.Bottom / height))], centreOpaque: false, visible: VisibleBox(alpha, width, height));
+    }
+
+    /// <summary>The box around every pixel that is not wholly clear, widened by the reach of the smaller mipmap levels' filtering.</summary>
+    private static ShareRect VisibleBox(ReadOnlySpan<byte> alpha, int width, int height)
+    {
+        int left = width, top = -1, right = -1, bottom = -1;
+        for (var y = 0; y < height; y++)
+        {
+            var row = alpha.Slice(y * width, width);
+            var first = row.IndexOfAnyExcept((byte)0);
+            if (first < 0)
+            {
+                continue;
+            }
+
+            left = Math.Min(left, first);
+            right = Math.Max(right, row.LastIndexOfAnyExcept((byte)0));
+            top = top < 0 ? y : top;
+            bottom = y;
+        }
+
+        if (right < 0)
+        {
+            return new ShareRect(0, 0, 0, 0);
+        }
+
+        return new ShareRect(
+            (float)Math.Max(0, left - VisibleReach) / width,
+            (float)Math.Max(0, top - VisibleReach) / height,
+            (float)Math.Min(width, right + 1 + VisibleReach) / width,
+            (float)Math.Min(height, bottom + 1 + VisibleReach) / height);
     }
 
     /// <summary>

@@ -325,6 +325,14 @@ public sealed partial class SceneRenderer : IDisposable
         else
         {
             FindOpaqueParts(area, toTarget, min, max);
+            if (area != null && !Plain)
+            {
+                // Only where the picture shows: local y runs up, the shares from the top.
+                var shows = area.Visible;
+                var (width, height) = (max.X - min.X, max.Y - min.Y);
+                clip = (Vector2.Max(clip.Min, new Vector2(min.X + (shows.Left * width), max.Y - (shows.Bottom * height))), Vector2.Min(clip.Max, new Vector2(min.X + (shows.Right * width), max.Y - (shows.Top * height))));
+            }
+
             ClippedQuad(toTarget, min.X, min.Y, max.X, max.Y, 0f, 1f, 1f, 0f, clip.Min, clip.Max);
             opaquePartCount = 0;
         }

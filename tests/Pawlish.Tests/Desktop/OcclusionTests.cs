@@ -103,6 +103,25 @@ public class OpaqueAreaTests
     }
 
     [Theory]
+    [InlineData(20, 30, 70, 90)] // a pet with a clear square around it
+    [InlineData(0, 0, 128, 128)] // art to the edges
+    [InlineData(100, 5, 128, 12)] // a spark in a corner
+    public void What_shows_of_a_picture_is_the_box_around_its_pixels_that_are_not_clear_and_the_filters_reach(int left, int top, int right, int bottom)
+    {
+        const int Side = 128;
+        const int Reach = 16;
+        var alpha = new byte[Side * Side];
+        for (var y = top; y < bottom; y++)
+        {
+            alpha.AsSpan((y * Side) + left, right - left).Fill(1);
+        }
+
+        var shows = OpaqueArea.Measure(alpha, Side, Side, default).Visible;
+
+        Assert.Equal(new ShareRect(Math.Max(0, left - Reach) / (float)Side, Math.Max(0, top - Reach) / (float)Side, Math.Min(Side, right + Reach) / (float)Side, Math.Min(Side, bottom + Reach) / (float)Side), shows);
+    }
+
+    [Theory]
     [InlineData(-1, -1, true)]
     [InlineData(24, 24, false)]
     [InlineData(14, 30, false)]
