@@ -573,10 +573,10 @@ public sealed class DesktopHost : IDisposable
     // ---- Drawing ----
 
     /// <summary>Walks the scenes and hands every quad of the frame to the driver; <see cref="Present"/> shows it.</summary>
+    /// <remarks>The renderer clears the target itself: what it clears to depends on the frame.</remarks>
     private void DrawFrame(Runtime game)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         DrawScenes(game, CurrentLetterbox());
     }
 
@@ -592,7 +592,6 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.BeginTextureMode(picture);
-        Raylib.ClearBackground(Color.Black);
         DrawScenes(game, new Letterbox(1f, 0f, 0f));
         Raylib.EndTextureMode();
     }

@@ -84,10 +84,35 @@ public sealed partial class SceneRenderer
         }
 
         washShader.Set(washShare, washThrough);
+    }
+
+    /// <summary>
+    /// Clears the target: the bars around the reference screen black, the screen itself black too or, under a
+    /// folded wash, to the wash's share. One clear does it when there are no bars.
+    /// </summary>
+    private void ClearTarget(in Letterbox view)
+    {
         var screen = scissors[0];
-        Raylib.BeginScissorMode(screen.X, screen.Y, screen.Width, screen.Height);
-        Raylib.ClearBackground(new Raylib_cs.Color(ToByte(washShare.X), ToByte(washShare.Y), ToByte(washShare.Z), (byte)255));
-        Raylib.EndScissorMode();
+
+        // The letterbox centres the screen: the target is as wide as the screen and both bars together.
+        var barred = screen.X != 0 || screen.Y != 0
+            || screen.Width != (int)MathF.Round((2f * view.OffsetX) + view.Width)
+            || screen.Height != (int)MathF.Round((2f * view.OffsetY) + view.Height);
+        var black = new Raylib_cs.Color(0, 0, 0, 255);
+        var fill = washOrder == 0 ? black : new Raylib_cs.Color(ToByte(washShare.X), ToByte(washShare.Y), ToByte(washShare.Z), (byte)255);
+        if (!barred)
+        {
+            Raylib.ClearBackground(fill);
+            return;
+        }
+
+        Raylib.ClearBackground(black);
+        if (washOrder != 0)
+        {
+            Raylib.BeginScissorMode(screen.X, screen.Y, screen.Width, screen.Height);
+            Raylib.ClearBackground(fill);
+            Raylib.EndScissorMode();
+        }
     }
 
     private void DisposeWash()

@@ -85,8 +85,8 @@ public sealed partial class SceneRenderer : IDisposable
     public void Draw(SceneManager scenes) => Draw(scenes, new Letterbox(1f, 0f, 0f));
 
     /// <summary>
-    /// Draws straight into the current target (the window) where <paramref name="view"/> places the reference
-    /// screen, scaled as a whole; nothing is drawn outside it, so the bars stay clear.
+    /// Clears the current target (the window) and draws straight into it where <paramref name="view"/> places the
+    /// reference screen, scaled as a whole; nothing is drawn outside it, so the bars stay black.
     /// </summary>
     public void Draw(SceneManager scenes, in Letterbox view)
     {
@@ -114,6 +114,8 @@ public sealed partial class SceneRenderer : IDisposable
             FindHidingPictures(scenes);
             PrepareWash();
         }
+
+        ClearTarget(view);
 
         drawing = 0;
 
