@@ -85,23 +85,7 @@ public sealed class OpaqueArea
         }
 
         // The box around every pixel that is not opaque: all outside it is.
-        int holeLeft = width, holeTop = height, holeRight = -1, holeBottom = -1;
-        for (var y = 0; y < height; y++)
-        {
-            var row = alpha.Slice(y * width, width);
-            var first = row.IndexOfAnyExcept((byte)255);
-            if (first < 0)
-            {
-                continue;
-            }
-
-            holeLeft = Math.Min(holeLeft, first);
-            holeRight = Math.Max(holeRight, row.LastIndexOfAnyExcept((byte)255));
-            holeTop = Math.Min(holeTop, y);
-            holeBottom = y;
-        }
-
-        if (holeRight < 0)
+        if (BoxOfPixelsOtherThan(255, alpha, width, height) is not var (holeLeft, holeTop, holeRight, holeBottom))
         {
             return new OpaqueArea([new ShareRect(0, 0, 1, 1)], centreOpaque: false);
         }
@@ -138,23 +122,7 @@ public sealed class OpaqueArea
     /// <summary>The box around every pixel that is not wholly clear, widened by the reach of the smaller mipmap levels' filtering.</summary>
     private static ShareRect VisibleBox(ReadOnlySpan<byte> alpha, int width, int height)
     {
-        int left = width, top = -1, right = -1, bottom = -1;
-        for (var y = 0; y < height; y++)
-        {
-            var row = alpha.Slice(y * width, width);
-            var first = row.IndexOfAnyExcept((byte)0);
-            if (first < 0)
-            {
-                continue;
-            }
-
-            left = Math.Min(left, first);
-            right = Math.Max(right, row.LastIndexOfAnyExcept((byte)0));
-            top = top < 0 ? y : top;
-            bottom = y;
-        }
-
-        if (right < 0)
+        if (BoxOfPixelsOtherThan(0, alpha, width, height) is not var (left, top, right, bottom))
         {
             return new ShareRect(0, 0, 0, 0);
         }
@@ -164,6 +132,28 @@ public sealed class OpaqueArea
             (float)Math.Max(0, top - VisibleReach) / height,
             (float)Math.Min(width, right + 1 + VisibleReach) / width,
             (float)Math.Min(height, bottom + 1 + VisibleReach) / height);
+    }
+
+    /// <summary>The first and last column and row that hold a pixel of another alpha than <paramref name="value"/>; null when none does.</summary>
+    private static (int Left, int Top, int Right, int Bottom)? BoxOfPixelsOtherThan(byte value, ReadOnlySpan<byte> alpha, int width, int height)
+    {
+        int left = width, top = -1, right = -1, bottom = -1;
+        for (var y = 0; y < height; y++)
+        {
+            var row = alpha.Slice(y * width, width);
+            var first = row.IndexOfAnyExcept(value);
+            if (first < 0)
+            {
+                continue;
+            }
+
+            left = Math.Min(left, first);
+            right = Math.Max(right, row.LastIndexOfAnyExcept(value));
+            top = top < 0 ? y : top;
+            bottom = y;
+        }
+
+        return right < 0 ? null : (left, top, right, bottom);
     }
 
     /// <summary>

@@ -100,15 +100,5 @@ public sealed partial class SceneRenderer
     }
 
     private void AddPiece(Piece p, in Upright map) =>
-        batcher.Add(
-            currentTexture,
-            clip,
-            red,
-            green,
-            blue,
-            opacity,
-            Corner(new Vector2(p.X0, p.Y0), map.U(p.X0), map.V(p.Y0)),
-            Corner(new Vector2(p.X0, p.Y1), map.U(p.X0), map.V(p.Y1)),
-            Corner(new Vector2(p.X1, p.Y1), map.U(p.X1), map.V(p.Y1)),
-            Corner(new Vector2(p.X1, p.Y0), map.U(p.X1), map.V(p.Y0)));
+        AddQuad(new Vector2(p.X0, p.Y0), new Vector2(p.X0, p.Y1), new Vector2(p.X1, p.Y1), new Vector2(p.X1, p.Y0), map.U(p.X0), map.V(p.Y1), map.U(p.X1), map.V(p.Y0));
 }

@@ -787,6 +787,12 @@ public sealed partial class SceneRenderer : IDisposable
             return;
         }
 
+        AddQuad(topLeft, bottomLeft, bottomRight, topRight, u0, vBottom, u1, vTop);
+    }
+
+    /// <summary>Hands a quad to the batcher as it is, in the current texture, clip and colour.</summary>
+    private void AddQuad(Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, float u0, float vBottom, float u1, float vTop)
+    {
         batcher.Add(
             currentTexture,
             clip,
