@@ -84,13 +84,7 @@ internal static class BenchGame
                 }
 
                 claimed.Add(target);
-                var from = HeadlessHost.ScreenPointOf(pet.selfChild.GameObject);
-                var to = HeadlessHost.ScreenPointOf(target.GameObject);
-                var events = game.EventSystem;
-                events.Enqueue(new PointerInput(PointerAction.Down, from));
-                events.Enqueue(new PointerInput(PointerAction.Move, Vector2.Lerp(from, to, 0.5f)));
-                events.Enqueue(new PointerInput(PointerAction.Move, to));
-                events.Enqueue(new PointerInput(PointerAction.Up, to));
+                HeadlessHost.QueueDrag(game.EventSystem, HeadlessHost.ScreenPointOf(pet.selfChild.GameObject), HeadlessHost.ScreenPointOf(target.GameObject));
                 Drops++;
             }
         }

@@ -380,14 +380,7 @@ internal sealed class BusyDay
         Game.EventSystem.Enqueue(new PointerInput(PointerAction.Up, at));
     }
 
-    private void Drag(Vector2 from, Vector2 to)
-    {
-        var events = Game.EventSystem;
-        events.Enqueue(new PointerInput(PointerAction.Down, from));
-        events.Enqueue(new PointerInput(PointerAction.Move, Vector2.Lerp(from, to, 0.5f)));
-        events.Enqueue(new PointerInput(PointerAction.Move, to));
-        events.Enqueue(new PointerInput(PointerAction.Up, to));
-    }
+    private void Drag(Vector2 from, Vector2 to) => HeadlessHost.QueueDrag(Game.EventSystem, from, to);
 
     private static void Own(MemoryPreferences prefs, MemorySaveLibrary save, string key, string prefix, int[] levels)
     {

@@ -233,6 +233,7 @@ public sealed class DesktopHost : IDisposable
             {
                 StartupTimeline.Mark("first-frame");
                 preloader?.StartUploading();
+                renderer!.LoadWashShader();
 
                 // Presses are read from the second frame on: the first one shows the window before it listens.
                 leftButton.Open();

@@ -20,23 +20,7 @@ internal static partial class NativeHeap
     /// ones in its heaps, where about 11 MB of freed pictures stayed resident. A fixed threshold hands each block back
     /// to the system when it is freed. Where the call does not exist (another C library) nothing changes.
     /// </summary>
-    public static void ReturnLargeBlocksWhenFreed()
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
-
-        try
-        {
-            // A refusal (0) leaves the allocator as it was, which is only a little more memory.
-            _ = Mallopt(MmapThresholdOption, MmapThresholdBytes);
-        }
-        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Not glibc: its allocator has its own ways.
-        }
-    }
+    public static void ReturnLargeBlocksWhenFreed() => Set(MmapThresholdOption, MmapThresholdBytes);
 
     /// <summary>
     /// Once everything is loaded, the blocks left are the ones a frame takes and gives back: the software renderer's
@@ -46,6 +30,12 @@ internal static partial class NativeHeap
     /// </summary>
     public static void KeepFrameBlocks()
     {
+        Set(MmapThresholdOption, SteadyMmapThresholdBytes);
+        Set(TrimThresholdOption, SteadyTrimThresholdBytes);
+    }
+
+    private static void Set(int option, int value)
+    {
         if (!OperatingSystem.IsLinux())
         {
             return;
@@ -53,8 +43,8 @@ internal static partial class NativeHeap
 
         try
         {
-            _ = Mallopt(MmapThresholdOption, SteadyMmapThresholdBytes);
-            _ = Mallopt(TrimThresholdOption, SteadyTrimThresholdBytes);
+            // A refusal (0) leaves the allocator as it was, which costs only a little memory or time.
+            _ = Mallopt(option, value);
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {

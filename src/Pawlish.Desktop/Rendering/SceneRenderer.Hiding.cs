@@ -133,26 +133,38 @@ public sealed partial class SceneRenderer
             FitAspect(ref min, ref max, sprite.Width / sprite.Height, node.Pivot);
         }
 
-        var width = max.X - min.X;
-        var height = max.Y - min.Y;
         var rects = area.Rects;
         for (var i = 0; i < rects.Count; i++)
         {
-            // Shares run from the picture's top; local y runs up.
-            var r = rects[i];
-            AddHider(toTarget, new Vector2(min.X + (r.Left * width), max.Y - (r.Bottom * height)), new Vector2(min.X + (r.Right * width), max.Y - (r.Top * height)));
+            var (partMin, partMax) = LocalPart(rects[i], min, max);
+            AddHider(toTarget, partMin, partMax);
         }
+    }
+
+    /// <summary>Where a part of a picture drawn over the local rectangle lies in it: shares run from the picture's top, local y runs up.</summary>
+    private static (Vector2 Min, Vector2 Max) LocalPart(ShareRect part, Vector2 min, Vector2 max)
+    {
+        var (width, height) = (max.X - min.X, max.Y - min.Y);
+        return (new Vector2(min.X + (part.Left * width), max.Y - (part.Bottom * height)), new Vector2(min.X + (part.Right * width), max.Y - (part.Top * height)));
+    }
+
+    /// <summary>The whole target pixels inside an upright local rectangle, kept <see cref="EdgeMargin"/> clear of its edges.</summary>
+    private static (int X0, int Y0, int X1, int Y1) InnerPixels(in Affine toTarget, Vector2 localMin, Vector2 localMax)
+    {
+        var a = toTarget.Apply(localMin);
+        var b = toTarget.Apply(localMax);
+        return ((int)MathF.Ceiling(MathF.Min(a.X, b.X)) + EdgeMargin, (int)MathF.Ceiling(MathF.Min(a.Y, b.Y)) + EdgeMargin,
+            (int)MathF.Floor(MathF.Max(a.X, b.X)) - EdgeMargin, (int)MathF.Floor(MathF.Max(a.Y, b.Y)) - EdgeMargin);
     }
 
     private void AddHider(in Affine toTarget, Vector2 localMin, Vector2 localMax)
     {
-        var a = toTarget.Apply(localMin);
-        var b = toTarget.Apply(localMax);
+        var (x0, y0, x1, y1) = InnerPixels(toTarget, localMin, localMax);
         var screen = scissors[0];
-        var x0 = Math.Max((int)MathF.Ceiling(MathF.Min(a.X, b.X)) + EdgeMargin, screen.X);
-        var y0 = Math.Max((int)MathF.Ceiling(MathF.Min(a.Y, b.Y)) + EdgeMargin, screen.Y);
-        var x1 = Math.Min((int)MathF.Floor(MathF.Max(a.X, b.X)) - EdgeMargin, screen.X + screen.Width);
-        var y1 = Math.Min((int)MathF.Floor(MathF.Max(a.Y, b.Y)) - EdgeMargin, screen.Y + screen.Height);
+        x0 = Math.Max(x0, screen.X);
+        y0 = Math.Max(y0, screen.Y);
+        x1 = Math.Min(x1, screen.X + screen.Width);
+        y1 = Math.Min(y1, screen.Y + screen.Height);
         if (x1 - x0 < MinHiderSide || y1 - y0 < MinHiderSide)
         {
             return;

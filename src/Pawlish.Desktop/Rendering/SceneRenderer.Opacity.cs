@@ -31,19 +31,11 @@ public sealed partial class SceneRenderer
             return;
         }
 
-        var width = max.X - min.X;
-        var height = max.Y - min.Y;
         var rects = area.Rects;
         for (var i = 0; i < rects.Count && opaquePartCount < MaxOpaqueParts; i++)
         {
-            // Shares run from the picture's top; local y runs up.
-            var r = rects[i];
-            var a = toTarget.Apply(new Vector2(min.X + (r.Left * width), max.Y - (r.Bottom * height)));
-            var b = toTarget.Apply(new Vector2(min.X + (r.Right * width), max.Y - (r.Top * height)));
-            var x0 = (int)MathF.Ceiling(MathF.Min(a.X, b.X)) + EdgeMargin;
-            var y0 = (int)MathF.Ceiling(MathF.Min(a.Y, b.Y)) + EdgeMargin;
-            var x1 = (int)MathF.Floor(MathF.Max(a.X, b.X)) - EdgeMargin;
-            var y1 = (int)MathF.Floor(MathF.Max(a.Y, b.Y)) - EdgeMargin;
+            var (partMin, partMax) = LocalPart(rects[i], min, max);
+            var (x0, y0, x1, y1) = InnerPixels(toTarget, partMin, partMax);
             if (x1 - x0 >= MinHiderSide && y1 - y0 >= MinHiderSide)
             {
                 opaqueParts[opaquePartCount++] = new Hider(x0, y0, x1, y1, int.MaxValue);

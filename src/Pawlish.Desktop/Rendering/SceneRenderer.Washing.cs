@@ -26,9 +26,6 @@ public sealed partial class SceneRenderer
     private Vector3 washShare;
     private float washThrough;
 
-    /// <summary>Whether this frame folds a wash into the quads under it.</summary>
-    public bool FoldsWash => washOrder > 0;
-
     private void ConsiderWash(Image image, GameObject node, in Affine toTarget, float alpha)
     {
         var color = StateColor(image);
@@ -62,7 +59,24 @@ public sealed partial class SceneRenderer
         washThrough = 1f - share;
     }
 
-    /// <summary>Gets the frame's fold ready once the search has found its wash: the shader set and the screen cleared to the wash's share.</summary>
+    /// <summary>
+    /// Builds the shader the washes are folded with, once. The host asks for it right after the first frame, so the
+    /// driver compiles it during the loading screen and not when the first panel opens; a frame that needs it
+    /// sooner builds it then.
+    /// </summary>
+    public void LoadWashShader()
+    {
+        if (washShaderTried)
+        {
+            return;
+        }
+
+        washShaderTried = true;
+        washShader = WashShader.TryLoad();
+        batcher.Wash = washShader;
+    }
+
+    /// <summary>Gets the frame's fold ready once the search has found its wash: the shader built if need be, and set to the wash.</summary>
     private void PrepareWash()
     {
         if (washOrder == 0)
@@ -70,13 +84,7 @@ public sealed partial class SceneRenderer
             return;
         }
 
-        if (!washShaderTried)
-        {
-            washShaderTried = true;
-            washShader = WashShader.TryLoad();
-            batcher.Wash = washShader;
-        }
-
+        LoadWashShader();
         if (washShader == null)
         {
             washOrder = 0;

@@ -296,6 +296,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         var clip = (Min: min, Max: max);
+        var area = sprite == null ? null : textures.OpaqueAreaOf(sprite);
         var amount = image.FillAmount;
         switch (image.FillMethod)
         {
@@ -311,7 +312,7 @@ public sealed partial class SceneRenderer : IDisposable
                 if (amount > 0f)
                 {
                     UseTexture(texture);
-                    batcher.Opaque = !Plain && (sprite == null || textures.OpaqueAreaOf(sprite).Whole);
+                    batcher.Opaque = !Plain && (area == null || area.Whole);
                     RadialFill(toTarget, min, max, amount, image.FillOrigin);
                 }
 
@@ -319,7 +320,6 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         UseTexture(texture);
-        var area = sprite == null ? null : textures.OpaqueAreaOf(sprite);
         if (sprite != null && !slice.IsEmpty)
         {
             NineSlice(toTarget, min, max, sprite, slice, clip.Min, clip.Max, area!.CentreOpaque);
@@ -330,9 +330,8 @@ public sealed partial class SceneRenderer : IDisposable
             if (area != null && !Plain)
             {
                 // Only where the picture shows: local y runs up, the shares from the top.
-                var shows = area.Visible;
-                var (width, height) = (max.X - min.X, max.Y - min.Y);
-                clip = (Vector2.Max(clip.Min, new Vector2(min.X + (shows.Left * width), max.Y - (shows.Bottom * height))), Vector2.Min(clip.Max, new Vector2(min.X + (shows.Right * width), max.Y - (shows.Top * height))));
+                var (showsMin, showsMax) = LocalPart(area.Visible, min, max);
+                clip = (Vector2.Max(clip.Min, showsMin), Vector2.Min(clip.Max, showsMax));
             }
 
             ClippedQuad(toTarget, min.X, min.Y, max.X, max.Y, 0f, 1f, 1f, 0f, clip.Min, clip.Max);

@@ -67,6 +67,19 @@ public sealed class HeadlessHost
         return GameObject.CentredToScreen(centre);
     }
 
+    /// <summary>
+    /// A whole drag queued for the next frame, as a quick hand makes it: press, halfway, over the target, release.
+    /// Scripted players queue one for each pet they serve, many in one frame.
+    /// </summary>
+    public static void QueueDrag(EventSystem events, Vector2 from, Vector2 to)
+    {
+        ArgumentNullException.ThrowIfNull(events);
+        events.Enqueue(new PointerInput(PointerAction.Down, from));
+        events.Enqueue(new PointerInput(PointerAction.Move, Vector2.Lerp(from, to, 0.5f)));
+        events.Enqueue(new PointerInput(PointerAction.Move, to));
+        events.Enqueue(new PointerInput(PointerAction.Up, to));
+    }
+
     public void PressAt(Vector2 screenPoint)
     {
         Runtime.EventSystem.Enqueue(new PointerInput(PointerAction.Down, screenPoint));

@@ -81,13 +81,7 @@ public static partial class ScreenCatalogue
             }
 
             claimed.Add(target);
-            var from = HeadlessHost.ScreenPointOf(handle.GameObject);
-            var to = HeadlessHost.ScreenPointOf(target.GameObject);
-            var events = runtime.EventSystem;
-            events.Enqueue(new PointerInput(PointerAction.Down, from));
-            events.Enqueue(new PointerInput(PointerAction.Move, Vector2.Lerp(from, to, 0.5f)));
-            events.Enqueue(new PointerInput(PointerAction.Move, to));
-            events.Enqueue(new PointerInput(PointerAction.Up, to));
+            HeadlessHost.QueueDrag(runtime.EventSystem, HeadlessHost.ScreenPointOf(handle.GameObject), HeadlessHost.ScreenPointOf(target.GameObject));
         }
     }
 }
