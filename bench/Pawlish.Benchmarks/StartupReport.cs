@@ -99,6 +99,12 @@ public static partial class StartupReport
         {
             output.WriteLine($"Loaded after play began: {line}");
         }
+
+        // The memory figures depend on the screen: pictures are kept at the size it can show.
+        foreach (var scale in samples.Select(s => s.Game.PictureScale).Distinct())
+        {
+            output.WriteLine($"Pictures kept at {scale} of their size");
+        }
     }
 
     private static void Row(TextWriter output, string label, IEnumerable<double> values, string unit)
@@ -141,6 +147,7 @@ public static partial class StartupReport
 
         var marks = new Dictionary<string, (double Arrived, double Own)>(StringComparer.Ordinal);
         var lateLoads = "";
+        var pictureScale = "";
         var started = Stopwatch.GetTimestamp();
         using var process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) =>
@@ -162,6 +169,10 @@ public static partial class StartupReport
                 {
                     lateLoads = e.Data["timings late-loads ".Length..];
                 }
+                else if (e.Data.StartsWith("timings picture-scale ", StringComparison.Ordinal))
+                {
+                    pictureScale = e.Data["timings picture-scale ".Length..];
+                }
             }
         };
         process.ErrorDataReceived += (_, _) => { };
@@ -179,7 +190,7 @@ public static partial class StartupReport
         var peakKiB = double.Parse(File.ReadAllLines(peakFile).Last(line => line.Length > 0 && char.IsAsciiDigit(line[0])), CultureInfo.InvariantCulture);
         lock (marks)
         {
-            return new Sample(program, wall, peakKiB / 1024.0, new Dictionary<string, (double, double)>(marks), lateLoads);
+            return new Sample(program, wall, peakKiB / 1024.0, new Dictionary<string, (double, double)>(marks), lateLoads, pictureScale);
         }
     }
 
@@ -201,7 +212,7 @@ public static partial class StartupReport
     [GeneratedRegex(@"^timings ([a-z-]+) ([0-9.]+) ms$")]
     private static partial Regex MilestoneLine();
 
-    private sealed record Sample(string Program, double WallMs, double PeakMiB, Dictionary<string, (double Arrived, double Own)> Marks, string LateLoads)
+    private sealed record Sample(string Program, double WallMs, double PeakMiB, Dictionary<string, (double Arrived, double Own)> Marks, string LateLoads, string PictureScale)
     {
         /// <summary>When the line arrived, in ms since the process was started.</summary>
         public double Mark(string milestone) =>

@@ -70,6 +70,9 @@ public sealed class DesktopHost : IDisposable
     private DisplayProbe? display;
     private bool windowOpen;
 
+    // The share of their size the pictures are kept at: known from the screen, which the decoding waits for.
+    private readonly TaskCompletionSource<float> storageScale = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     // Input state carried between frames.
     private Vector2 lastPointer = new(float.NaN, float.NaN);
     private bool pointerDown;
@@ -270,6 +273,7 @@ public sealed class DesktopHost : IDisposable
             exitCode = ExitFailure;
         }
 
+        StartupTimeline.PictureScale(textures!.Scale);
         StartupTimeline.LateLoads(textures!.LateLoads, fonts!.LateRebuilds, (audio as RaylibAudioDevice)?.LateLoads ?? 0);
         return exitCode;
     }
@@ -400,6 +404,29 @@ public sealed class DesktopHost : IDisposable
         return ExitOk;
     }
 
+    /// <summary>
+    /// The storage scale for a screen of this size. Pictures saved at the reference size (a screenshot, the tour)
+    /// are drawn at full size whatever the screen, so such a run keeps every picture whole.
+    /// </summary>
+    private float StorageScaleFor((int Width, int Height) screen) =>
+        options.Screenshot != null || options.Tour != null ? 1f : StorageScale.For(screen.Width, screen.Height);
+
+    /// <summary>The size of the monitor that lets the window grow largest, where the display could not say before the window opened.</summary>
+    private static (int Width, int Height) LargestMonitor()
+    {
+        var largest = (Width: 0, Height: 0);
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var (width, height) = (Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (StorageScale.For(width, height) > StorageScale.For(largest.Width, largest.Height) || largest.Width == 0)
+            {
+                largest = (width, height);
+            }
+        }
+
+        return largest;
+    }
+
     // Decoding is spread over a few cores, leaving one for the window and the game thread.
     private static int PreloadWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 
@@ -422,6 +449,11 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException(problem);
         }
 
+        if (display?.ScreenSize is { } screen)
+        {
+            storageScale.TrySetResult(StorageScaleFor(screen));
+        }
+
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (opening != null ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(DefaultWindowWidth, DefaultWindowHeight, "Pawlish");
         if (!Raylib.IsWindowReady())
@@ -430,6 +462,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
+        storageScale.TrySetResult(StorageScaleFor(LargestMonitor()));
         Raylib.SetWindowMinSize(320, 180);
 
         // Escape is the game's back button, never a way out.
@@ -455,7 +488,7 @@ public sealed class DesktopHost : IDisposable
     {
         textures = new TextureCache(assets, Log);
         // Largest first: the floor and the sky are what the loading screen shows, and the long decodes start soonest.
-        textures.Preload([.. assets.Sprites.All.OrderByDescending(sprite => sprite.Width * sprite.Height)], PreloadWorkers);
+        textures.Preload([.. assets.Sprites.All.OrderByDescending(sprite => sprite.Width * sprite.Height)], PreloadWorkers, storageScale.Task);
         // The first glyphs are those of the loading screen alone, so the first frame uploads little; every other
         // character the game writes comes in with the full atlases during the loading screen.
         fonts = new FontSet(assets.ChineseLatinFont, assets.ArabicFont, Log, () => GameTexts.Codepoints(typeof(PawlishGame).Assembly), GameTexts.CodepointsOf(LoadingScene.Texts));
@@ -648,6 +681,9 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // A window that never opened leaves the decoding waiting for its screen.
+        storageScale.TrySetResult(1f);
+
         // The game may still be on its way when the window failed; it holds the caches below until it is.
         try
         {

@@ -82,6 +82,24 @@ internal sealed partial class DisplayProbe : IDisposable
         }
     }
 
+    /// <summary>
+    /// The size of the display's screen: on a desktop of several monitors, the box around them all, so the window
+    /// cannot become larger than this wherever it is moved.
+    /// </summary>
+    public (int Width, int Height)? ScreenSize
+    {
+        get
+        {
+            if (connection == 0)
+            {
+                return null;
+            }
+
+            var screen = XDefaultScreen(connection);
+            return (XDisplayWidth(connection, screen), XDisplayHeight(connection, screen));
+        }
+    }
+
     /// <summary>Lets the connection go; call once the window has its own.</summary>
     public void Dispose()
     {

@@ -21,6 +21,10 @@ public static class StartupTimeline
     public static void LateLoads(int pictures, int glyphAtlases, int sounds) =>
         Write(string.Create(CultureInfo.InvariantCulture, $"timings late-loads pictures={pictures} glyph-atlases={glyphAtlases} sounds={sounds}"));
 
+    /// <summary>The share of their size the pictures are kept at, which the memory figures depend on.</summary>
+    public static void PictureScale(float scale) =>
+        Write(string.Create(CultureInfo.InvariantCulture, $"timings picture-scale {scale:0.###}"));
+
     private static void Write(string line)
     {
         if (Output is not { } output)

@@ -13,6 +13,15 @@ internal static partial class Xlib
     [LibraryImport(Library)]
     public static partial int XCloseDisplay(nint display);
 
+    [LibraryImport(Library)]
+    public static partial int XDefaultScreen(nint display);
+
+    [LibraryImport(Library)]
+    public static partial int XDisplayWidth(nint display, int screen);
+
+    [LibraryImport(Library)]
+    public static partial int XDisplayHeight(nint display, int screen);
+
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     [return: MarshalAs(UnmanagedType.Bool)]
     public static partial bool XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);

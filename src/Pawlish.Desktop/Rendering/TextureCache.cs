@@ -45,12 +45,23 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     private readonly CancellationTokenSource stopping = new();
     private Dictionary<Sprite, Entry>? pending;
     private Task? setup;
+    private float scale = 1f;
     private Task[] workers = [];
     private int preloadTotal;
     private int uploaded;
     private bool ready;
 
     public int Count => textures.Count;
+
+    /// <summary>The share of its size each picture is kept at (see <see cref="StorageScale"/>), known once the preload has set out.</summary>
+    public float Scale
+    {
+        get
+        {
+            AwaitSetup();
+            return scale;
+        }
+    }
 
     /// <summary>Pictures loaded after <see cref="MarkReady"/>: zero when the preload covered everything play shows.</summary>
     public int LateLoads { get; private set; }
@@ -78,18 +89,20 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     public static bool WantsMipmaps(int width, int height) => Math.Max(width, height) <= MipmapMaxSide;
 
     /// <summary>
-    /// Starts decoding these sprites' pictures on worker threads, in the order given. Even reading their sizes and
-    /// laying out the pages happens on a worker, so the caller goes on at once; the first use waits for that part.
+    /// Starts decoding these sprites' pictures on worker threads, in the order given, each kept at the share of its
+    /// size <paramref name="storageScale"/> gives (the host knows it once it has seen the screen). Even reading their
+    /// sizes and laying out the pages happens on a worker, so the caller goes on at once; the first use waits for that part.
     /// </summary>
-    public void Preload(IReadOnlyList<Sprite> sprites, int workerCount)
+    public void Preload(IReadOnlyList<Sprite> sprites, int workerCount, Task<float> storageScale)
     {
         ArgumentNullException.ThrowIfNull(sprites);
+        ArgumentNullException.ThrowIfNull(storageScale);
         if (setup != null)
         {
             throw new InvalidOperationException("The pictures are preloaded once.");
         }
 
-        setup = Task.Run(() => StartDecoding(sprites, workerCount));
+        setup = Task.Run(() => StartDecoding(sprites, workerCount, storageScale));
     }
 
     /// <summary>Waits for <see cref="Preload"/>'s setting out; a failure there surfaces here, on the game thread.</summary>
@@ -101,7 +114,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         }
     }
 
-    private void StartDecoding(IReadOnlyList<Sprite> sprites, int workerCount)
+    private void StartDecoding(IReadOnlyList<Sprite> sprites, int workerCount, Task<float> storageScale)
     {
         var pending = new Dictionary<Sprite, Entry>(ReferenceEqualityComparer.Instance);
         var entries = new List<Entry>();
@@ -116,10 +129,19 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
                 entries.Add(entry);
                 if (PngSize(entry.File) is { } size && AtlasLayout.Fits(size.Width, size.Height))
                 {
+                    entry.Source = size;
                     small.Add(entry);
                     sizes.Add(size);
                 }
             }
+        }
+
+        // The headers are read while the window opens; the pages are laid out once its screen is known.
+        storageScale.Wait(stopping.Token);
+        scale = Math.Clamp(storageScale.Result, float.Epsilon, 1f);
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            sizes[i] = (StorageScale.Side(sizes[i].Width, scale), StorageScale.Side(sizes[i].Height, scale));
         }
 
         var (slots, heights) = AtlasLayout.Pack(sizes);
@@ -206,14 +228,15 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         var image = File.Exists(entry.File) ? Raylib.LoadImage(entry.File) : default;
         var cell = new Cell(entry, null);
         var area = OpaqueArea.None;
-        if (image.Data != null && image.Width == entry.Slot.Width && image.Height == entry.Slot.Height)
+        if (image.Data != null && (image.Width, image.Height) == entry.Source)
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8)
             {
                 Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
             }
 
-            if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+            image = Stored(image);
+            if (image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == entry.Slot.Width && image.Height == entry.Slot.Height)
             {
                 area = Measure(image, entry.Sprite);
                 cell = new Cell(entry, page.Fill(entry.Slot, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4)));
@@ -235,10 +258,11 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     }
 
     /// <summary>
-    /// The picture in memory, with its mipmaps when it wants them: made here, on whichever thread decodes, since
-    /// making them on the graphics side stalls the game thread (a software renderer compiles a shader for each kind).
+    /// The picture in memory at its stored size, with its mipmaps when it wants them: made here, on whichever thread
+    /// decodes, since making them on the graphics side stalls the game thread (a software renderer compiles a shader
+    /// for each kind). Whether it wants them goes by the size it is drawn for, as the layout does.
     /// </summary>
-    private static Image Decode(string file)
+    private Image Decode(string file)
     {
         if (!File.Exists(file))
         {
@@ -246,12 +270,47 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         }
 
         var image = Raylib.LoadImage(file);
-        if (image.Data != null && WantsMipmaps(image.Width, image.Height))
+        if (image.Data == null)
+        {
+            return image;
+        }
+
+        var wantsMipmaps = WantsMipmaps(image.Width, image.Height);
+        image = Stored(image);
+        if (wantsMipmaps)
         {
             Raylib.ImageMipmaps(&image);
         }
 
         return image;
+    }
+
+    /// <summary>
+    /// The decoded picture shrunk to its stored size, as RGBA pixels; the picture itself, as it was, when it is kept
+    /// whole (or cannot be read as RGBA). The one given is freed.
+    /// </summary>
+    private Image Stored(Image image)
+    {
+        var (width, height) = (StorageScale.Side(image.Width, scale), StorageScale.Side(image.Height, scale));
+        if (width == image.Width && height == image.Height)
+        {
+            return image;
+        }
+
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        }
+
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            return image;
+        }
+
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 4));
+        StorageScale.Resample(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, new Span<byte>(pixels, width * height * 4), width, height);
+        Raylib.UnloadImage(image);
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>Uploads decoded pictures until <paramref name="budget"/> has passed; call once a frame while loading.</summary>
@@ -628,6 +687,9 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         public AtlasPage? Page { get; private set; }
 
         public AtlasSlot Slot { get; private set; }
+
+        /// <summary>The size of its file, as the page was laid out from; the slot holds it at the stored size.</summary>
+        public (int Width, int Height) Source { get; set; }
 
         /// <summary>Whether its pixels reached its page.</summary>
         public bool Placed { get; private set; }
