@@ -405,11 +405,12 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// The storage scale for a screen of this size. Pictures saved at the reference size (a screenshot, the tour)
-    /// are drawn at full size whatever the screen, so such a run keeps every picture whole.
+    /// The storage scale for a screen of this size, unless the command line gives one. Pictures saved at the
+    /// reference size (a screenshot, the tour) are drawn at full size whatever the screen, so such a run keeps
+    /// every picture whole.
     /// </summary>
     private float StorageScaleFor((int Width, int Height) screen) =>
-        options.Screenshot != null || options.Tour != null ? 1f : StorageScale.For(screen.Width, screen.Height);
+        options.PictureScale ?? (options.Screenshot != null || options.Tour != null ? 1f : StorageScale.For(screen.Width, screen.Height));
 
     /// <summary>The size of the monitor that lets the window grow largest, where the display could not say before the window opened.</summary>
     private static (int Width, int Height) LargestMonitor()

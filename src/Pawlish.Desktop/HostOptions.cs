@@ -40,6 +40,12 @@ public sealed record HostOptions
     /// <summary>Paint every layer whole and blended, as drawn, without the renderer's savings: for checking them.</summary>
     public bool PlainDrawing { get; init; }
 
+    /// <summary>
+    /// The share of their size pictures are kept at, in place of the one the screen gives; null: what the screen
+    /// shows, or the whole size for a screenshot or a tour, which are saved at the reference size.
+    /// </summary>
+    public float? PictureScale { get; init; }
+
     /// <summary>Whether the game runs on stores held in memory instead of the data folder.</summary>
     public bool InMemory => Screen != null || Tour != null;
 
@@ -68,6 +74,9 @@ public sealed record HostOptions
                               in ms since the program started, and at the end how many pictures loaded late.
           --plain-drawing     Paint every layer whole and blended, without leaving out what is hidden: slower, the
                               same picture; for checking the renderer.
+          --picture-scale S   Keep every picture at S (above 0, at most 1) of its size. By default pictures are
+                              kept at the size the screen can show (2/3 on a 1280x720 screen), and whole for
+                              --screenshot and --tour.
           --help              Show this text.
 
         Keys: F11 toggles fullscreen, Escape is the back button.
@@ -117,7 +126,7 @@ public static class CommandLine
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--assets" or "--frames" or "--screenshot" or "--seed" or "--screen" or "--language" or "--tour" or "--stats"))
+            if (name is not ("--data-dir" or "--assets" or "--frames" or "--screenshot" or "--seed" or "--screen" or "--language" or "--tour" or "--stats" or "--picture-scale"))
             {
                 return Fail(name.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument '{arg}'.");
             }
@@ -186,6 +195,14 @@ public static class CommandLine
                     }
 
                     options = options with { Frames = frames };
+                    break;
+                case "--picture-scale":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var scale) || !(scale > 0f && scale <= 1f))
+                    {
+                        return Fail($"--picture-scale needs a number above 0 and at most 1, not '{value}'.");
+                    }
+
+                    options = options with { PictureScale = scale };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Pawlish.Engine;
 
 namespace Pawlish.Desktop.Rendering;
@@ -46,69 +47,85 @@ public static class StorageScale
             throw new ArgumentException("The pixels do not fill the sizes given.");
         }
 
+        // Pooled: pictures are shrunk by the hundred while loading, and the garbage would grow the managed heap.
+        const int Sums = 7;
         var across = Footprints.Of(sourceWidth, width);
         var down = Footprints.Of(sourceHeight, height);
-
-        // One target row at a time: the source rows it covers summed into one row, then that row's columns. A row
-        // of sums is all the working memory, however large the picture.
-        const int Sums = 7;
-        var row = new float[sourceWidth * Sums];
-        for (var y = 0; y < height; y++)
+        var rented = ArrayPool<float>.Shared.Rent(sourceWidth * Sums);
+        try
         {
-            Array.Clear(row);
-            for (var k = down.Start[y]; k < down.Start[y + 1]; k++)
+            // One target row at a time: the source rows it covers summed into one row, then that row's columns. A
+            // row of sums is all the working memory, however large the picture.
+            var row = rented.AsSpan(0, sourceWidth * Sums);
+            for (var y = 0; y < height; y++)
             {
-                var pixels = source.Slice(down.Index[k] * sourceWidth * 4, sourceWidth * 4);
-                var weight = down.Weight[k];
-                for (var x = 0; x < sourceWidth; x++)
+                row.Clear();
+                for (var k = down.Start[y]; k < down.Start[y + 1]; k++)
                 {
-                    var p = x * 4;
-                    var s = x * Sums;
-                    float r = pixels[p], g = pixels[p + 1], b = pixels[p + 2];
-                    var a = pixels[p + 3] * weight;
-                    row[s] += r * a;
-                    row[s + 1] += g * a;
-                    row[s + 2] += b * a;
-                    row[s + 3] += a;
-                    row[s + 4] += r * weight;
-                    row[s + 5] += g * weight;
-                    row[s + 6] += b * weight;
+                    var pixels = source.Slice(down.Index[k] * sourceWidth * 4, sourceWidth * 4);
+                    var weight = down.Weight[k];
+                    for (var x = 0; x < sourceWidth; x++)
+                    {
+                        var p = x * 4;
+                        var s = x * Sums;
+                        float r = pixels[p], g = pixels[p + 1], b = pixels[p + 2];
+                        var a = pixels[p + 3] * weight;
+                        row[s] += r * a;
+                        row[s + 1] += g * a;
+                        row[s + 2] += b * a;
+                        row[s + 3] += a;
+                        row[s + 4] += r * weight;
+                        row[s + 5] += g * weight;
+                        row[s + 6] += b * weight;
+                    }
                 }
+
+                WriteRow(row, across, target.Slice(y * width * 4, width * 4), width);
+            }
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(rented);
+            across.Dispose();
+            down.Dispose();
+        }
+    }
+
+    /// <summary>Sums a row of source sums across into the target row's pixels and turns them into colours.</summary>
+    private static void WriteRow(ReadOnlySpan<float> row, in Footprints across, Span<byte> output, int width)
+    {
+        const int Sums = 7;
+        for (var x = 0; x < width; x++)
+        {
+            float r = 0, g = 0, b = 0, a = 0, plainR = 0, plainG = 0, plainB = 0;
+            for (var k = across.Start[x]; k < across.Start[x + 1]; k++)
+            {
+                var s = across.Index[k] * Sums;
+                var weight = across.Weight[k];
+                r += row[s] * weight;
+                g += row[s + 1] * weight;
+                b += row[s + 2] * weight;
+                a += row[s + 3] * weight;
+                plainR += row[s + 4] * weight;
+                plainG += row[s + 5] * weight;
+                plainB += row[s + 6] * weight;
             }
 
-            var output = target.Slice(y * width * 4, width * 4);
-            for (var x = 0; x < width; x++)
+            var at = x * 4;
+            if (a > 0.001f)
             {
-                float r = 0, g = 0, b = 0, a = 0, plainR = 0, plainG = 0, plainB = 0;
-                for (var k = across.Start[x]; k < across.Start[x + 1]; k++)
-                {
-                    var s = across.Index[k] * Sums;
-                    var weight = across.Weight[k];
-                    r += row[s] * weight;
-                    g += row[s + 1] * weight;
-                    b += row[s + 2] * weight;
-                    a += row[s + 3] * weight;
-                    plainR += row[s + 4] * weight;
-                    plainG += row[s + 5] * weight;
-                    plainB += row[s + 6] * weight;
-                }
-
-                var at = x * 4;
-                if (a > 0.001f)
-                {
-                    output[at] = ToByte(r / a);
-                    output[at + 1] = ToByte(g / a);
-                    output[at + 2] = ToByte(b / a);
-                }
-                else
-                {
-                    output[at] = ToByte(plainR);
-                    output[at + 1] = ToByte(plainG);
-                    output[at + 2] = ToByte(plainB);
-                }
-
-                output[at + 3] = ToByte(a);
+                output[at] = ToByte(r / a);
+                output[at + 1] = ToByte(g / a);
+                output[at + 2] = ToByte(b / a);
             }
+            else
+            {
+                output[at] = ToByte(plainR);
+                output[at + 1] = ToByte(plainG);
+                output[at + 2] = ToByte(plainB);
+            }
+
+            output[at + 3] = ToByte(a);
         }
     }
 
@@ -116,9 +133,10 @@ public static class StorageScale
 
     /// <summary>
     /// For each target pixel along one side, the source pixels it covers and the share of it each one covers (the
-    /// shares of a target pixel add up to one): target pixel t covers source [t·n/m, (t+1)·n/m).
+    /// shares of a target pixel add up to one): target pixel t covers source [t·n/m, (t+1)·n/m). Its arrays are
+    /// rented, and longer than what they hold.
     /// </summary>
-    private sealed class Footprints
+    private readonly struct Footprints : IDisposable
     {
         private Footprints(int[] start, int[] index, float[] weight)
         {
@@ -127,7 +145,7 @@ public static class StorageScale
             Weight = weight;
         }
 
-        /// <summary>Where each target pixel's entries begin; one more than there are target pixels.</summary>
+        /// <summary>Where each target pixel's entries begin, and after the last one where they end.</summary>
         public int[] Start { get; }
 
         public int[] Index { get; }
@@ -136,28 +154,37 @@ public static class StorageScale
 
         public static Footprints Of(int sourceSide, int targetSide)
         {
+            // Every source pixel falls in one target pixel, or two where a target pixel's edge cuts it.
+            var most = sourceSide + targetSide;
+            var footprints = new Footprints(ArrayPool<int>.Shared.Rent(targetSide + 1), ArrayPool<int>.Shared.Rent(most), ArrayPool<float>.Shared.Rent(most));
             var ratio = sourceSide / (double)targetSide;
-            var start = new int[targetSide + 1];
-            var index = new List<int>();
-            var weight = new List<float>();
+            var count = 0;
             for (var t = 0; t < targetSide; t++)
             {
-                start[t] = index.Count;
+                footprints.Start[t] = count;
                 var from = t * ratio;
                 var to = Math.Min(sourceSide, (t + 1) * ratio);
                 for (var i = (int)Math.Floor(from); i < to && i < sourceSide; i++)
                 {
                     var covered = Math.Min(i + 1, to) - Math.Max(i, from);
-                    if (covered > 1e-9)
+                    if (covered > 1e-9 && count < most)
                     {
-                        index.Add(i);
-                        weight.Add((float)(covered / (to - from)));
+                        footprints.Index[count] = i;
+                        footprints.Weight[count] = (float)(covered / (to - from));
+                        count++;
                     }
                 }
             }
 
-            start[targetSide] = index.Count;
-            return new Footprints(start, [.. index], [.. weight]);
+            footprints.Start[targetSide] = count;
+            return footprints;
+        }
+
+        public void Dispose()
+        {
+            ArrayPool<int>.Shared.Return(Start);
+            ArrayPool<int>.Shared.Return(Index);
+            ArrayPool<float>.Shared.Return(Weight);
         }
     }
 }

@@ -7,9 +7,9 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        var options = Parse("--data-dir", "/tmp/d", "--frames=240", "--screenshot", "shot.png", "--seed=-5", "--assets", "art", "--stats", "frames.tsv", "--timings", "--plain-drawing");
+        var options = Parse("--data-dir", "/tmp/d", "--frames=240", "--screenshot", "shot.png", "--seed=-5", "--assets", "art", "--stats", "frames.tsv", "--timings", "--plain-drawing", "--picture-scale=0.5");
 
-        Assert.Equal(new HostOptions { DataDir = "/tmp/d", Frames = 240, Screenshot = "shot.png", Seed = -5, AssetsDir = "art", Stats = "frames.tsv", Timings = true, PlainDrawing = true }, options);
+        Assert.Equal(new HostOptions { DataDir = "/tmp/d", Frames = 240, Screenshot = "shot.png", Seed = -5, AssetsDir = "art", Stats = "frames.tsv", Timings = true, PlainDrawing = true, PictureScale = 0.5f }, options);
     }
 
     [Fact]
@@ -34,6 +34,8 @@ public class CommandLineTests
     [InlineData("--frames needs a whole number of at least 1, not '-1'.", "--frames=-1")]
     [InlineData("--frames needs a whole number of at least 1, not 'ten'.", "--frames", "ten")]
     [InlineData("--seed needs a whole number, not '1.5'.", "--seed", "1.5")]
+    [InlineData("--picture-scale needs a number above 0 and at most 1, not '1.5'.", "--picture-scale", "1.5")]
+    [InlineData("--picture-scale needs a number above 0 and at most 1, not '0'.", "--picture-scale=0")]
     [InlineData("--data-dir is given twice.", "--data-dir", "a", "--data-dir", "b")]
     [InlineData("--data-dir needs a value.", "--data-dir=")]
     [InlineData("--help takes no value.", "--help=yes")]

@@ -18,14 +18,15 @@ public sealed class DrawingSavingsTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => folder.Dispose();
 
     [XvfbTheory]
-    [InlineData("paused", 90)] // a dialog over the day's floor, behind its wash
-    [InlineData("settings", 90)] // the settings over the floor, behind its wash
-    public void A_screen_drawn_with_the_savings_is_the_one_drawn_plainly(string screen, int frames)
+    [InlineData("paused", 90, "1")] // a dialog over the day's floor, behind its wash
+    [InlineData("settings", 90, "1")] // the settings over the floor, behind its wash
+    [InlineData("settings", 90, "0.6667")] // the same from pictures kept at two thirds: their opaque parts measured so
+    public void A_screen_drawn_with_the_savings_is_the_one_drawn_plainly(string screen, int frames, string pictureScale)
     {
         using var x = XvfbServer.Start();
-        var saved = Path.Combine(folder.Path, $"{screen}.png");
-        var plain = Path.Combine(folder.Path, $"{screen}.plain.png");
-        string[] common = ["--screen", screen, "--seed", "7", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        var saved = Path.Combine(folder.Path, $"{screen}.{pictureScale}.png");
+        var plain = Path.Combine(folder.Path, $"{screen}.{pictureScale}.plain.png");
+        string[] common = ["--screen", screen, "--seed", "7", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--picture-scale", pictureScale];
 
         var runs = new[] { Task.Run(() => DesktopProgram.Run([.. common, "--screenshot", saved], x.Display)), Task.Run(() => DesktopProgram.Run([.. common, "--plain-drawing", "--screenshot", plain], x.Display)) };
         Task.WaitAll(runs);
