@@ -42,6 +42,12 @@ public static class AllocationReport
         output.WriteLine(Invariant($"  Frames with a drag:        {dropFrames.Describe()}, {dropFrames.PerDrop()}"));
         output.WriteLine(Invariant($"  Frames a guest arrived in: {guestFrames.Describe()}, {guestFrames.PerGuest()}"));
         output.WriteLine(Invariant($"  Other frames:              {otherFrames.Describe()}"));
+        if (perFrame.Any(b => b > 0))
+        {
+            // Which frames, so a trace or a debugger can be pointed at the moment.
+            var allocating = perFrame.Select((bytes, i) => (Bytes: bytes, Frame: i)).Where(f => f.Bytes > 0).Take(20);
+            output.WriteLine("  Allocating frames (counted frame: bytes): " + string.Join(", ", allocating.Select(f => Invariant($"{f.Frame}: {f.Bytes}"))));
+        }
 
         // The rest of the day, so a change that keeps the frames quiet but alters play shows in the takings.
         var (seconds, earned, paidOut) = day.PlayToSettlement();

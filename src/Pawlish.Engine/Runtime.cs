@@ -568,6 +568,9 @@ public sealed class Runtime
         if (reuse)
         {
             copy.Reuse = new ReusedCopy(template, copy, map, pairs);
+
+            // A kept copy ends its every use by being destroyed, often from a tween or a delayed call.
+            _ = copy.DestroyAction;
         }
 
         return copy;

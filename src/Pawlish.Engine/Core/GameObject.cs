@@ -169,13 +169,18 @@ public sealed class GameObject
     /// <summary>Finds a descendant by a slash-separated path of names, e.g. "panel/close".</summary>
     public GameObject? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
+
+        // Looked up while the game runs too: the path is walked in place rather than split into new texts.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        foreach (var range in rest.Split('/'))
         {
+            var part = rest[range];
             GameObject? next = null;
             foreach (var child in current.children)
             {
-                if (child.Name == part)
+                if (part.SequenceEqual(child.Name))
                 {
                     next = child;
                     break;

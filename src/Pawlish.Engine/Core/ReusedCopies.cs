@@ -36,10 +36,10 @@ internal sealed class ReusedCopy
         this.components = components;
         Collect(template);
 
-        // The copying methods are written now, with the scene, rather than the first time a copy comes back.
+        // The copying methods are written and compiled now, with the scene, rather than the first time a copy comes back.
         foreach (var (_, copy) in components)
         {
-            FieldCopier.Prepare(copy.GetType());
+            FieldCopier.Prepare(copy);
         }
     }
 
@@ -136,7 +136,12 @@ internal static class FieldCopier
     private static readonly FieldInfo OwnerField = typeof(Component).GetField("<GameObject>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic)
         ?? throw new InvalidOperationException("The component's object field has moved.");
 
-    public static void Prepare(Type type) => Copiers.GetOrAdd(type, Build);
+    /// <summary>
+    /// Builds the copying method for the component's type and runs it once, copying the component onto itself (which
+    /// changes nothing): a dynamic method is compiled only when first called, and compiling its casts fills the
+    /// runtime's cast cache, which may then grow in the middle of a frame.
+    /// </summary>
+    public static void Prepare(Component component) => Copiers.GetOrAdd(component.GetType(), Build)(component, component);
 
     public static void Copy(Component from, Component to)
     {

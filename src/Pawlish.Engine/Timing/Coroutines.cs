@@ -32,7 +32,12 @@ public sealed class Coroutine
     /// <summary>Started without a handle, so the engine may reuse it once it is done.</summary>
     internal bool Reusable { get; }
 
-    internal Stack<IEnumerator> Stack { get; } = new();
+    /// <summary>
+    /// The routines this one is running, innermost on top; each is an <see cref="IEnumerator"/>. Held as plain objects:
+    /// storing into an array of an interface type asks the runtime's cast cache the first time each routine class is
+    /// met, and that cache may grow (kilobytes) in the middle of a frame, where an array of objects takes anything.
+    /// </summary>
+    internal Stack<object> Stack { get; } = new();
 
     /// <summary>The routine this was started with, by which it can be stopped.</summary>
     internal IEnumerator? Started { get; private set; }
@@ -68,24 +73,6 @@ public abstract class Routine : IEnumerator
     public bool IsRunning { get; private set; }
 
     public object? Current { get; protected set; }
-
-    /// <summary>
-    /// The kept routine again when its last run has ended, otherwise a new one made by <paramref name="create"/> for
-    /// <paramref name="owner"/> (kept from then on), so runs that overlap each keep their own state. Either way begun and
-    /// ready to be started. Pass a static lambda, so asking costs nothing either.
-    /// </summary>
-    public static T Next<T, TOwner>(ref T? kept, TOwner owner, Func<TOwner, T> create)
-        where T : Routine
-    {
-        ArgumentNullException.ThrowIfNull(create);
-        if (kept is not { IsRunning: false })
-        {
-            kept = create(owner);
-        }
-
-        kept.Begin();
-        return kept;
-    }
 
     /// <summary>Marks the routine running from its first step.</summary>
     public void Begin()
@@ -280,7 +267,7 @@ public sealed class Coroutines
                 return;
             }
 
-            var top = c.Stack.Peek();
+            var top = (IEnumerator)c.Stack.Peek();
             var more = top.MoveNext();
 
             // The step may have stopped its own routine.

@@ -95,6 +95,9 @@ public sealed partial class MainScene
             soap.GameObject.Scaled(1.4f);
             soap.RaycastTarget = false;
             game.soap = soap.GameObject;
+
+            // The bubbles follow the soap in every game: room for them now, not at the first rub.
+            soap.GameObject.ReserveChildren(1);
             game.oldPos = soap.GameObject.LocalPosition;
 
             var bubbles = ui.Node(templates, "bubbles", 0, 0, 10, 10);
@@ -167,6 +170,9 @@ public sealed partial class MainScene
 
             Inset(panel, -380, -40, 560, 660, Color.FromHex("#FDEFF4"));
             game.pos = ui.Node(panel, "pos", -400, -90, 256, 256).Scaled(1.6f);
+
+            // Every game puts the pet being dressed here: room for it now, not at the first dressing.
+            game.pos.ReserveChildren(1);
 
             // The speech bubble with what the pet wants, beside its head.
             var bubble = ui.Image(panel, "want", "ui/circle", -160, 200, 190, 190);

@@ -19,6 +19,9 @@ public sealed partial class UIManager
     {
         // A day's collections, counted once each: room for a long busy day from the start.
         mood.EnsureCapacity(64);
+
+        // Guests walking in and owners walking out share the street: room for more of them at once than a day brings.
+        guestManager?.ReserveChildren(4 * GuestsReady);
         Reuse(guestCome, GuestsReady);
         Reuse(guestGo, GuestsReady);
         Reuse(finish, GuestsReady);

@@ -165,7 +165,17 @@ public sealed class BathGame : GameBehaviour
     }
 
     /// <summary>Starts the bubbles a moment after the press.</summary>
-    public IEnumerator Effect() => Routine.Next(ref bubbleStart, this, static game => new BubbleStart(game));
+    public IEnumerator Effect()
+    {
+        // The kept one again once its last run has ended; runs that overlap each keep their own state.
+        if (bubbleStart is not { IsRunning: false })
+        {
+            bubbleStart = new BubbleStart(this);
+        }
+
+        bubbleStart.Begin();
+        return bubbleStart;
+    }
 
     /// <summary>What <see cref="Effect"/> runs: one object for every press of the game, as rubbing presses often.</summary>
     private sealed class BubbleStart(BathGame game) : Routine

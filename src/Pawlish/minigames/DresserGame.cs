@@ -282,10 +282,30 @@ public sealed class DresserGame : GameBehaviour
     }
 
     /// <summary>Puts the pet's normal face back a moment after a wrong tap.</summary>
-    public IEnumerator FaceChange() => Routine.Next(ref faceRestore, this, static game => new FaceRestore(game));
+    public IEnumerator FaceChange()
+    {
+        // The kept one again once its last run has ended; runs that overlap each keep their own state.
+        if (faceRestore is not { IsRunning: false })
+        {
+            faceRestore = new FaceRestore(this);
+        }
+
+        faceRestore.Begin();
+        return faceRestore;
+    }
 
     /// <summary>Clears up after a right tap: the item goes back into its frame and the pet picture is removed.</summary>
-    public IEnumerator Animal() => Routine.Next(ref itemReturn, this, static game => new ItemReturn(game));
+    public IEnumerator Animal()
+    {
+        // The kept one again once its last run has ended; runs that overlap each keep their own state.
+        if (itemReturn is not { IsRunning: false })
+        {
+            itemReturn = new ItemReturn(this);
+        }
+
+        itemReturn.Begin();
+        return itemReturn;
+    }
 
     // The two routines as objects used again game after game: a dressing comes up all day, each tap starts one.
     private sealed class FaceRestore(DresserGame game) : Routine

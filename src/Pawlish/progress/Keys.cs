@@ -69,14 +69,16 @@ public static class Keys
     public const string False = "false";
 
     /// <summary>"Achievement" + row: the row is finished for good.</summary>
-    public static string Achievement(int row) => AchievementKeys.GetOrAdd(row, static r => "Achievement" + Number(r));
+    public static string Achievement(int row) => (uint)row < (uint)AchievementKeys.Length ? AchievementKeys[row] : "Achievement" + Number(row);
 
     /// <summary>"Daily" + task: the daily task's reward was claimed today.</summary>
-    public static string Daily(int task) => DailyKeys.GetOrAdd(task, static t => "Daily" + Number(t));
+    public static string Daily(int task) => (uint)task < (uint)DailyKeys.Length ? DailyKeys[task] : "Daily" + Number(task);
 
     // The composed keys are read and written on every service and every second of a countdown: each is built once.
-    private static readonly ConcurrentDictionary<int, string> AchievementKeys = new();
-    private static readonly ConcurrentDictionary<int, string> DailyKeys = new();
+    // Rows and tasks are a handful numbered from 0, so theirs are written all at once: the first achievement or task
+    // reached in a session then costs nothing either, not even a lookup table's first use.
+    private static readonly string[] AchievementKeys = Numbered("Achievement", 16);
+    private static readonly string[] DailyKeys = Numbered("Daily", 16);
     private static readonly ConcurrentDictionary<string, string> TurnOnKeys = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, string> UsageCountKeys = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, string> RepairKeys = new(StringComparer.Ordinal);
@@ -111,6 +113,9 @@ public static class Keys
     // Written all at once, so that the first time a stock or a payment reaches a value costs nothing either.
     private static readonly string[] NumberTexts =
         [.. Enumerable.Range(0, SharedNumbers).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    private static string[] Numbered(string prefix, int count) =>
+        [.. Enumerable.Range(0, count).Select(n => prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
 
     /// <summary>Plain decimal, no sign or leading zeros for the non-negative numbers keys use.</summary>
     public static string Number(int value) => value is >= 0 and < SharedNumbers

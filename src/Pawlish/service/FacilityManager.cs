@@ -71,8 +71,9 @@ public sealed partial class FacilityManager : GameBehaviour
     private Sprite? refillLook;
     private Action? payAfterBreak;
 
-    // The once-a-second steps of the candle and the snack batch, made once rather than at every start.
+    // The once-a-second steps of the candle and the snack batch, made with the scene rather than at the first start.
     private Action? candleSecond;
+    private Action? candlesUpright;
     private Action? batchSecond;
 
     private int SnackStock => DataManager.Instance?.ReadBiscuitsTotalData() ?? Math.Max(0, Prefs.GetInt(Keys.BiscuitsTotal, snackBatchSize));
@@ -93,6 +94,9 @@ public sealed partial class FacilityManager : GameBehaviour
     {
         Instance = this;
         payAfterBreak = AddBtnAd;
+        candleSecond = IsAromatherapy;
+        candlesUpright = CandlesUpright;
+        batchSecond = IsBiscuits;
         RewardRoutes.Register(AdType.DiscountAdd, payAfterBreak);
         FollowLanguage();
     }
@@ -201,7 +205,7 @@ public sealed partial class FacilityManager : GameBehaviour
         var left = AromatherapyStock;
         if (ui == null || ui.animalNum <= 0 || left <= 0 || isAromatherapy)
         {
-            Shake(aromatherapyImg);
+            ShakeCandles();
             return;
         }
 
@@ -245,17 +249,26 @@ public sealed partial class FacilityManager : GameBehaviour
         SetLabel(aromatherapy, AromatherapyStock);
     }
 
-    private static void Shake(Image? button)
+    /// <summary>A refused candle: the button shakes, however often it is pressed, and leaves nothing behind.</summary>
+    private void ShakeCandles()
     {
-        if (button == null)
+        if (aromatherapyImg == null)
         {
             return;
         }
 
-        var go = button.GameObject;
+        var go = aromatherapyImg.GameObject;
         go.KillTweens();
         go.LocalRotation = -8f;
-        go.RotateTo(8f, 0.05f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo).OnComplete(() => go.LocalRotation = 0f);
+        go.RotateTo(8f, 0.05f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo).SetRecyclable().OnComplete(candlesUpright ??= CandlesUpright);
+    }
+
+    private void CandlesUpright()
+    {
+        if (aromatherapyImg != null)
+        {
+            aromatherapyImg.GameObject.LocalRotation = 0f;
+        }
     }
 
     // ---- The snack batch ----

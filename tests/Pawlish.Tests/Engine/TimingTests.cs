@@ -43,7 +43,13 @@ public class TimingTests
         /// <summary>The kept beep again once its last run has ended, else a new one.</summary>
         public Beep NextBeep(string label)
         {
-            var beep = Routine.Next(ref Kept, this, static caller => new Beep(caller));
+            if (Kept is not { IsRunning: false })
+            {
+                Kept = new Beep(this);
+            }
+
+            var beep = Kept;
+            beep.Begin();
             beep.Label = label;
             return beep;
         }
