@@ -410,22 +410,22 @@ public sealed class DesktopHost : IDisposable
     /// every picture whole.
     /// </summary>
     private float StorageScaleFor((int Width, int Height) screen) =>
-        options.PictureScale ?? (options.Screenshot != null || options.Tour != null ? 1f : StorageScale.For(screen.Width, screen.Height));
+        options.PictureScale ?? (options.Screenshot != null || options.Tour != null ? 1f : StorageScale.For(screen.Width, screen.Height, DefaultWindowWidth, DefaultWindowHeight));
 
-    /// <summary>The size of the monitor that lets the window grow largest, where the display could not say before the window opened.</summary>
-    private static (int Width, int Height) LargestMonitor()
+    /// <summary>
+    /// The storage scale of the monitor that lets the window grow largest, where the display could not say before
+    /// the window opened; whole when no monitor is known.
+    /// </summary>
+    private float LargestMonitorScale()
     {
-        var largest = (Width: 0, Height: 0);
-        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        var count = Raylib.GetMonitorCount();
+        var scale = count > 0 ? 0f : StorageScaleFor((0, 0));
+        for (var i = 0; i < count; i++)
         {
-            var (width, height) = (Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
-            if (StorageScale.For(width, height) > StorageScale.For(largest.Width, largest.Height) || largest.Width == 0)
-            {
-                largest = (width, height);
-            }
+            scale = Math.Max(scale, StorageScaleFor((Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i))));
         }
 
-        return largest;
+        return scale;
     }
 
     // Decoding is spread over a few cores, leaving one for the window and the game thread.
@@ -463,7 +463,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
-        storageScale.TrySetResult(StorageScaleFor(LargestMonitor()));
+        storageScale.TrySetResult(LargestMonitorScale());
         Raylib.SetWindowMinSize(320, 180);
 
         // Escape is the game's back button, never a way out.

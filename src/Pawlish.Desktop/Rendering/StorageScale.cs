@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.Intrinsics;
 using Pawlish.Engine;
 
 namespace Pawlish.Desktop.Rendering;
@@ -6,25 +7,28 @@ namespace Pawlish.Desktop.Rendering;
 /// <summary>
 /// The size pictures are kept at on the graphics side, as a share of the size they are drawn for. The art is drawn
 /// for the 1920×1080 reference screen, and a window never shows more of it than its screen holds: on a 1280×720
-/// screen, even full-screen, every picture is drawn at two thirds of its size or less. Keeping it at that size
-/// looks the same (each texel is a pixel on screen, where the full size was filtered down to it every frame) and
-/// holds under half the memory. It is chosen once, at start, from the largest the window can become.
+/// screen, even full-screen, every picture is drawn at two thirds of the size the scene gives it. Keeping it at
+/// that size looks the same (a texel to a pixel on screen, where the whole picture was filtered down to it every
+/// frame) in about half the memory. It is chosen once, at start, from the largest the window can become.
 /// </summary>
 public static class StorageScale
 {
     /// <summary>
     /// The share for a screen (or the bounding box of all of them) of this size: the letterbox scale of the
-    /// reference screen on it, never above the size the art is drawn at; 1 when the size is unknown.
+    /// reference screen on it, never above the size the art is drawn at; 1 when the size is unknown. A window that
+    /// opens larger than its screen still shows its pictures at its own size.
     /// </summary>
-    public static float For(int screenWidth, int screenHeight)
+    public static float For(int screenWidth, int screenHeight, int windowWidth, int windowHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0)
         {
             return 1f;
         }
 
-        return (float)Math.Min(1.0, Math.Min(screenWidth / (double)Screen.ReferenceWidth, screenHeight / (double)Screen.ReferenceHeight));
+        return (float)Math.Min(1.0, Math.Max(Fit(screenWidth, screenHeight), Fit(windowWidth, windowHeight)));
     }
+
+    private static double Fit(int width, int height) => Math.Min(width / (double)Screen.ReferenceWidth, height / (double)Screen.ReferenceHeight);
 
     /// <summary>A picture's side as stored at <paramref name="scale"/>: rounded to the nearest pixel, at least one.</summary>
     public static int Side(int side, float scale) => scale >= 1f ? side : Math.Max(1, (int)Math.Round(side * (double)scale, MidpointRounding.AwayFromZero));
@@ -48,15 +52,14 @@ public static class StorageScale
         }
 
         // Pooled: pictures are shrunk by the hundred while loading, and the garbage would grow the managed heap.
-        const int Sums = 7;
         var across = Footprints.Of(sourceWidth, width);
         var down = Footprints.Of(sourceHeight, height);
-        var rented = ArrayPool<float>.Shared.Rent(sourceWidth * Sums);
+        var rented = ArrayPool<Sums>.Shared.Rent(sourceWidth);
         try
         {
             // One target row at a time: the source rows it covers summed into one row, then that row's columns. A
             // row of sums is all the working memory, however large the picture.
-            var row = rented.AsSpan(0, sourceWidth * Sums);
+            var row = rented.AsSpan(0, sourceWidth);
             for (var y = 0; y < height; y++)
             {
                 row.Clear();
@@ -66,66 +69,61 @@ public static class StorageScale
                     var weight = down.Weight[k];
                     for (var x = 0; x < sourceWidth; x++)
                     {
-                        var p = x * 4;
-                        var s = x * Sums;
-                        float r = pixels[p], g = pixels[p + 1], b = pixels[p + 2];
-                        var a = pixels[p + 3] * weight;
-                        row[s] += r * a;
-                        row[s + 1] += g * a;
-                        row[s + 2] += b * a;
-                        row[s + 3] += a;
-                        row[s + 4] += r * weight;
-                        row[s + 5] += g * weight;
-                        row[s + 6] += b * weight;
+                        row[x].Add(pixels.Slice(x * 4, 4), weight);
                     }
                 }
 
-                WriteRow(row, across, target.Slice(y * width * 4, width * 4), width);
+                var output = target.Slice(y * width * 4, width * 4);
+                for (var x = 0; x < width; x++)
+                {
+                    var sum = default(Sums);
+                    for (var k = across.Start[x]; k < across.Start[x + 1]; k++)
+                    {
+                        sum.Add(row[across.Index[k]], across.Weight[k]);
+                    }
+
+                    sum.WriteTo(output.Slice(x * 4, 4));
+                }
             }
         }
         finally
         {
-            ArrayPool<float>.Shared.Return(rented);
+            ArrayPool<Sums>.Shared.Return(rented);
             across.Dispose();
             down.Dispose();
         }
     }
 
-    /// <summary>Sums a row of source sums across into the target row's pixels and turns them into colours.</summary>
-    private static void WriteRow(ReadOnlySpan<float> row, in Footprints across, Span<byte> output, int width)
+    /// <summary>
+    /// A weighted sum of pixels: their colour weighted by alpha with the alpha itself, and their plain colour with
+    /// the weight, for the clear areas.
+    /// </summary>
+    private struct Sums
     {
-        const int Sums = 7;
-        for (var x = 0; x < width; x++)
+        private Vector128<float> weighted;
+        private Vector128<float> plain;
+
+        public void Add(ReadOnlySpan<byte> pixel, float weight)
         {
-            float r = 0, g = 0, b = 0, a = 0, plainR = 0, plainG = 0, plainB = 0;
-            for (var k = across.Start[x]; k < across.Start[x + 1]; k++)
-            {
-                var s = across.Index[k] * Sums;
-                var weight = across.Weight[k];
-                r += row[s] * weight;
-                g += row[s + 1] * weight;
-                b += row[s + 2] * weight;
-                a += row[s + 3] * weight;
-                plainR += row[s + 4] * weight;
-                plainG += row[s + 5] * weight;
-                plainB += row[s + 6] * weight;
-            }
+            var colour = Vector128.Create(pixel[0], pixel[1], pixel[2], 1f);
+            weighted += colour * (pixel[3] * weight);
+            plain += colour * weight;
+        }
 
-            var at = x * 4;
-            if (a > 0.001f)
-            {
-                output[at] = ToByte(r / a);
-                output[at + 1] = ToByte(g / a);
-                output[at + 2] = ToByte(b / a);
-            }
-            else
-            {
-                output[at] = ToByte(plainR);
-                output[at + 1] = ToByte(plainG);
-                output[at + 2] = ToByte(plainB);
-            }
+        public void Add(in Sums other, float weight)
+        {
+            weighted += other.weighted * weight;
+            plain += other.plain * weight;
+        }
 
-            output[at + 3] = ToByte(a);
+        public readonly void WriteTo(Span<byte> pixel)
+        {
+            var alpha = weighted.GetElement(3);
+            var colour = alpha > 0.001f ? weighted / alpha : plain;
+            pixel[0] = ToByte(colour.GetElement(0));
+            pixel[1] = ToByte(colour.GetElement(1));
+            pixel[2] = ToByte(colour.GetElement(2));
+            pixel[3] = ToByte(alpha);
         }
     }
 

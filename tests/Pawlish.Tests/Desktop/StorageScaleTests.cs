@@ -11,10 +11,11 @@ public class StorageScaleTests
     [InlineData(2560, 720, 2f / 3f)] // two such screens side by side: the window still fills only one
     [InlineData(1366, 768, 0.7111f)]
     [InlineData(1280, 1024, 2f / 3f)] // a squarer screen: its width decides
+    [InlineData(1024, 768, 2f / 3f)] // a screen smaller than the window: the window's own size decides
     [InlineData(0, 0, 1f)] // no screen known: kept whole
     public void The_scale_is_what_fullscreen_shows_of_the_reference_screen(int width, int height, float expected)
     {
-        Assert.Equal(expected, StorageScale.For(width, height), 3);
+        Assert.Equal(expected, StorageScale.For(width, height, 1280, 720), 3);
     }
 
     [Theory]
