@@ -25,6 +25,9 @@ public sealed class OpaqueArea
     private const int MaxShapeRects = 4;
     private const int MinShapeCells = 8;
 
+    // The fewest pixels a side of a nine-slice part's opaque rectangle has; it costs a quad or two more to draw.
+    private const int MinSliceRectSide = 2;
+
     // Texels kept around what shows: a picture drawn at an eighth of its size reads its level of eighths, whose
     // texels each blend eight of the full size's across, and filtering reaches one of those further.
     private const int VisibleReach = 16;
@@ -35,12 +38,13 @@ public sealed class OpaqueArea
 
     private static readonly ShareRect All = new(0, 0, 1, 1);
 
-    private OpaqueArea(ShareRect[] rects, bool centreOpaque, bool white = false, ShareRect? visible = null)
+    private OpaqueArea(ShareRect[] rects, bool centreOpaque, bool white = false, ShareRect? visible = null, ShareRect[]? sliceRects = null)
     {
         Rects = rects;
         CentreOpaque = centreOpaque;
         White = white;
         Visible = visible ?? All;
+        SliceRects = sliceRects ?? [];
     }
 
     /// <summary>Opaque parts of the picture drawn whole.</summary>
@@ -49,6 +53,14 @@ public sealed class OpaqueArea
     /// <summary>Whether every pixel between the slice borders is opaque.</summary>
     public bool CentreOpaque { get; }
 
+    /// <summary>
+    /// For a nine-sliced picture, the largest opaque rectangle of each of its nine parts, as shares of that part, row
+    /// by row from the top-left corner; an empty rectangle where a part has none. A panel's borders are opaque but
+    /// for a rim of rounded corners and shadow, and they stretch with the panel: a rectangle found in the part stays
+    /// opaque however the part is stretched.
+    /// </summary>
+    public IReadOnlyList<ShareRect> SliceRects { get; }
+
     /// <summary>Whether every pixel is opaque.</summary>
     public bool Whole => Rects.Count == 1 && Rects[0] == new ShareRect(0, 0, 1, 1);
 
@@ -56,7 +68,7 @@ public sealed class OpaqueArea
     public bool White { get; }
 
     /// <summary>The same area, for a picture known to be opaque white all over.</summary>
-    public OpaqueArea AsWhite() => new(Rects as ShareRect[] ?? [.. Rects], CentreOpaque, white: true, Visible);
+    public OpaqueArea AsWhite() => new(Rects as ShareRect[] ?? [.. Rects], CentreOpaque, white: true, Visible, SliceRects as ShareRect[] ?? [.. SliceRects]);
 
     /// <summary>
     /// The part of the picture anything shows in: outside it every pixel is clear, and so is whatever filtering
@@ -77,11 +89,7 @@ public sealed class OpaqueArea
 
         if (!slice.IsEmpty)
         {
-            var left = Math.Max(0, (int)MathF.Floor(slice.Left) - Bleed);
-            var top = Math.Max(0, (int)MathF.Floor(slice.Top) - Bleed);
-            var right = Math.Min(width, width - (int)MathF.Floor(slice.Right) + Bleed);
-            var bottom = Math.Min(height, height - (int)MathF.Floor(slice.Bottom) + Bleed);
-            return new OpaqueArea([], left < right && top < bottom && Opaque(alpha, width, left, top, right, bottom));
+            return MeasureSliced(alpha, width, height, slice);
         }
 
         // The box around every pixel that is not opaque: all outside it is.
@@ -117,6 +125,112 @@ public sealed class OpaqueArea
         }
 
         return new OpaqueArea([.. bands.Select(b => new ShareRect((float)b.Left / width, (float)b.Top / height, (float)b.Right / width, (float)b.Bottom / height))], centreOpaque: false, visible: VisibleBox(alpha, width, height));
+    }
+
+    private static OpaqueArea MeasureSliced(ReadOnlySpan<byte> alpha, int width, int height, SliceBorder slice)
+    {
+        var left = Math.Clamp((int)MathF.Floor(slice.Left), 0, width);
+        var top = Math.Clamp((int)MathF.Floor(slice.Top), 0, height);
+        ReadOnlySpan<int> xs = [0, left, Math.Max(left, width - (int)MathF.Floor(slice.Right)), width];
+        ReadOnlySpan<int> ys = [0, top, Math.Max(top, height - (int)MathF.Floor(slice.Bottom)), height];
+        var opaque = OpaqueWithNeighbours(alpha, width, height);
+        var heights = new int[width];
+        var stack = new int[width + 1];
+        var rects = new ShareRect[9];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var (x0, y0, x1, y1) = (xs[column], ys[row], xs[column + 1], ys[row + 1]);
+                if (x1 <= x0 || y1 <= y0)
+                {
+                    continue;
+                }
+
+                var (l, t, r, b) = Largest(opaque, width, x0, y0, x1, y1, heights, stack);
+                if (r - l >= MinSliceRectSide && b - t >= MinSliceRectSide)
+                {
+                    float w = x1 - x0, h = y1 - y0;
+                    rects[(row * 3) + column] = new ShareRect((l - x0) / w, (t - y0) / h, (r - x0) / w, (b - y0) / h);
+                }
+            }
+        }
+
+        return new OpaqueArea([], rects[4] == All, sliceRects: rects);
+    }
+
+    /// <summary>
+    /// Which pixels are opaque with every neighbour within <see cref="Bleed"/> (beyond the edge counts as clear):
+    /// where filtering reads only those, the picture comes out opaque.
+    /// </summary>
+    private static bool[] OpaqueWithNeighbours(ReadOnlySpan<byte> alpha, int width, int height)
+    {
+        // Across each row first, then down each column of that.
+        var across = new bool[width * height];
+        for (var y = 0; y < height; y++)
+        {
+            var row = alpha.Slice(y * width, width);
+            for (var x = Bleed; x < width - Bleed; x++)
+            {
+                across[(y * width) + x] = row.Slice(x - Bleed, (2 * Bleed) + 1).IndexOfAnyExcept((byte)255) < 0;
+            }
+        }
+
+        var both = new bool[width * height];
+        for (var y = Bleed; y < height - Bleed; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var all = true;
+                for (var dy = -Bleed; dy <= Bleed && all; dy++)
+                {
+                    all = across[((y + dy) * width) + x];
+                }
+
+                both[(y * width) + x] = all;
+            }
+        }
+
+        return both;
+    }
+
+    /// <summary>
+    /// The largest rectangle of set cells in the region [x0,x1)×[y0,y1) of a grid <paramref name="stride"/> wide:
+    /// row by row, the run of set cells above each column, and the widest span every column of which reaches a height.
+    /// </summary>
+    private static (int Left, int Top, int Right, int Bottom) Largest(ReadOnlySpan<bool> set, int stride, int x0, int y0, int x1, int y1, Span<int> heights, Span<int> stack)
+    {
+        long bestArea = 0;
+        (int Left, int Top, int Right, int Bottom) best = default;
+        heights[..(x1 - x0)].Clear();
+        for (var row = y0; row < y1; row++)
+        {
+            for (var column = x0; column < x1; column++)
+            {
+                heights[column - x0] = set[(row * stride) + column] ? heights[column - x0] + 1 : 0;
+            }
+
+            var depth = 0;
+            for (var column = x0; column <= x1; column++)
+            {
+                var h = column < x1 ? heights[column - x0] : 0;
+                while (depth > 0 && heights[stack[depth - 1] - x0] >= h)
+                {
+                    var tall = heights[stack[--depth] - x0];
+                    var left = depth > 0 ? stack[depth - 1] + 1 : x0;
+                    var area = (long)tall * (column - left);
+                    if (area > bestArea)
+                    {
+                        bestArea = area;
+                        best = (left, row - tall + 1, column, row + 1);
+                    }
+                }
+
+                stack[depth++] = column;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>The box around every pixel that is not wholly clear, widened by the reach of the smaller mipmap levels' filtering.</summary>
@@ -184,38 +298,7 @@ public sealed class OpaqueArea
         var stack = new int[columns + 1];
         while (found.Count < MaxShapeRects)
         {
-            // The largest rectangle of free cells: for each row, the tallest run of free cells above each column, and
-            // the widest span every column of which reaches a given height.
-            long bestArea = 0;
-            (int Left, int Top, int Right, int Bottom) best = default;
-            Array.Clear(heights);
-            for (var row = 0; row < rows; row++)
-            {
-                for (var column = 0; column < columns; column++)
-                {
-                    heights[column] = free[(row * columns) + column] ? heights[column] + 1 : 0;
-                }
-
-                var depth = 0;
-                for (var column = 0; column <= columns; column++)
-                {
-                    var h = column < columns ? heights[column] : 0;
-                    while (depth > 0 && heights[stack[depth - 1]] >= h)
-                    {
-                        var tall = heights[stack[--depth]];
-                        var left = depth > 0 ? stack[depth - 1] + 1 : 0;
-                        var area = (long)tall * (column - left);
-                        if (area > bestArea)
-                        {
-                            bestArea = area;
-                            best = (left, row - tall + 1, column, row + 1);
-                        }
-                    }
-
-                    stack[depth++] = column;
-                }
-            }
-
+            var best = Largest(free, columns, 0, 0, columns, rows, heights, stack);
             if (best.Right - best.Left < MinShapeCells || best.Bottom - best.Top < MinShapeCells)
             {
                 break;

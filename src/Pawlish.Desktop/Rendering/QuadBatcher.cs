@@ -22,6 +22,10 @@ public sealed class QuadBatcher
     private Quad[] quads = new Quad[1024];
     private QuadCorner[] corners = new QuadCorner[4096];
     private Run[] runs = new Run[256];
+
+    // The runs in the order they go out, and which of them are placed in it.
+    private int[] sequence = new int[256];
+    private bool[] sent = new bool[256];
     private ClipRect[] clips = new ClipRect[64];
     private int quadCount;
     private int runCount;
@@ -45,6 +49,15 @@ public sealed class QuadBatcher
     /// <summary>What draws the washed quads; without it there are none.</summary>
     public WashShader? Wash { get; set; }
 
+    /// <summary>
+    /// Whether the quads added now are drawn near their picture's size, so that sampling the full-size level alone
+    /// comes out the same as the texture's own filter (see <see cref="FullSizeSampler"/>).
+    /// </summary>
+    public bool FullSize { get; set; }
+
+    /// <summary>What samples the quads drawn near their size; without it they are sampled as the rest.</summary>
+    internal FullSizeSampler? Sampler { get; set; }
+
     private struct Quad
     {
         public uint Texture;
@@ -55,6 +68,7 @@ public sealed class QuadBatcher
         public byte Alpha;
         public bool Washed;
         public bool Opaque;
+        public bool FullSize;
         public float X0;
         public float Y0;
         public float X1;
@@ -68,6 +82,7 @@ public sealed class QuadBatcher
         public int Clip;
         public bool Washed;
         public bool Opaque;
+        public bool FullSize;
         public int First;
         public int Last;
         public float X0;
@@ -117,6 +132,7 @@ public sealed class QuadBatcher
             Alpha = alpha,
             Washed = Washed,
             Opaque = Opaque && alpha == 255,
+            FullSize = FullSize && Sampler != null,
             X0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)),
             Y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
             X1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
@@ -132,9 +148,10 @@ public sealed class QuadBatcher
         var clip = -1;
         var washed = false;
         var blending = true;
-        for (var r = 0; r < runCount; r++)
+        var fullSize = false;
+        for (var next = 0; next < runCount; next++)
         {
-            ref readonly var run = ref runs[r];
+            ref readonly var run = ref runs[sequence[next]];
             if (run.Opaque == blending)
             {
                 // The switch applies to what is drawn after it: what is queued goes out first.
@@ -148,6 +165,13 @@ public sealed class QuadBatcher
                 {
                     Rlgl.DisableColorBlend();
                 }
+            }
+
+            if (run.FullSize != fullSize)
+            {
+                Rlgl.DrawRenderBatchActive();
+                fullSize = run.FullSize;
+                Sampler!.Use(fullSize);
             }
 
             if (run.Washed != washed)
@@ -194,10 +218,11 @@ public sealed class QuadBatcher
             Wash!.End();
         }
 
-        if (!blending)
+        if (!blending || fullSize)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
+            Sampler?.Use(false);
         }
 
         RunCount = runCount;
@@ -217,7 +242,7 @@ public sealed class QuadBatcher
             for (var r = runCount - 1; r >= stop; r--)
             {
                 ref readonly var run = ref runs[r];
-                if (run.Texture == quad.Texture && run.Clip == quad.Clip && run.Washed == quad.Washed && run.Opaque == quad.Opaque)
+                if (run.Texture == quad.Texture && run.Clip == quad.Clip && run.Washed == quad.Washed && run.Opaque == quad.Opaque && run.FullSize == quad.FullSize)
                 {
                     target = r;
                     break;
@@ -237,7 +262,7 @@ public sealed class QuadBatcher
                 }
 
                 target = runCount++;
-                runs[target] = new Run { Texture = quad.Texture, Clip = quad.Clip, Washed = quad.Washed, Opaque = quad.Opaque, First = q, Last = q, X0 = quad.X0, Y0 = quad.Y0, X1 = quad.X1, Y1 = quad.Y1 };
+                runs[target] = new Run { Texture = quad.Texture, Clip = quad.Clip, Washed = quad.Washed, Opaque = quad.Opaque, FullSize = quad.FullSize, First = q, Last = q, X0 = quad.X0, Y0 = quad.Y0, X1 = quad.X1, Y1 = quad.Y1 };
                 continue;
             }
 
@@ -249,6 +274,68 @@ public sealed class QuadBatcher
             joined.X1 = MathF.Max(joined.X1, quad.X1);
             joined.Y1 = MathF.Max(joined.Y1, quad.Y1);
         }
+
+        Sequence();
+    }
+
+    /// <summary>
+    /// The order the runs go out in: every run drawn alike that nothing still waiting lies under, then the next
+    /// way of drawing. Each change between blending and not, into and out of the wash or of the way of sampling
+    /// makes the driver take what it has queued; an opaque part and the blended rim around it need not each cost one.
+    /// </summary>
+    private void Sequence()
+    {
+        if (sequence.Length < runCount)
+        {
+            Array.Resize(ref sequence, runs.Length);
+            Array.Resize(ref sent, runs.Length);
+        }
+
+        Array.Clear(sent, 0, runCount);
+        var count = 0;
+        var first = 0;
+        while (count < runCount)
+        {
+            while (sent[first])
+            {
+                first++;
+            }
+
+            // The earliest run waiting is never held back: the next way of drawing is its.
+            var (opaque, washed, fullSize) = (runs[first].Opaque, runs[first].Washed, runs[first].FullSize);
+            for (var r = first; r < runCount; r++)
+            {
+                if (!sent[r] && runs[r].Opaque == opaque && runs[r].Washed == washed && runs[r].FullSize == fullSize && !WaitsFor(r, first))
+                {
+                    sent[r] = true;
+                    sequence[count++] = r;
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether a run not yet sent between <paramref name="from"/> and <paramref name="run"/> lies under it.</summary>
+    private bool WaitsFor(int run, int from)
+    {
+        ref readonly var later = ref runs[run];
+        for (var r = from; r < run; r++)
+        {
+            ref readonly var earlier = ref runs[r];
+            if (sent[r] || !(earlier.X0 < later.X1 && later.X0 < earlier.X1 && earlier.Y0 < later.Y1 && later.Y0 < earlier.Y1))
+            {
+                continue;
+            }
+
+            for (var q = later.First; q >= 0; q = quads[q].Next)
+            {
+                if (RunOverlaps(earlier, quads[q]))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     private bool RunOverlaps(in Run run, in Quad quad)
@@ -273,9 +360,9 @@ public sealed class QuadBatcher
     internal IEnumerable<int> Order()
     {
         Group();
-        for (var r = 0; r < runCount; r++)
+        for (var i = 0; i < runCount; i++)
         {
-            for (var q = runs[r].First; q >= 0; q = quads[q].Next)
+            for (var q = runs[sequence[i]].First; q >= 0; q = quads[q].Next)
             {
                 yield return q;
             }

@@ -120,9 +120,7 @@ public sealed partial class SceneRenderer
         {
             if (area.CentreOpaque)
             {
-                // The stretched middle, between the borders as the nine-slice draws them.
-                var (left, right, bottom, top) = SliceBorders(max.X - min.X, max.Y - min.Y, slice);
-                AddHider(toTarget, new Vector2(min.X + left, min.Y + bottom), new Vector2(max.X - right, max.Y - top));
+                HideWithMiddle(area.SliceRects, toTarget, min, max, SliceBorders(max.X - min.X, max.Y - min.Y, slice));
             }
 
             return;
@@ -139,6 +137,22 @@ public sealed partial class SceneRenderer
             var (partMin, partMax) = LocalPart(rects[i], min, max);
             AddHider(toTarget, partMin, partMax);
         }
+    }
+
+    /// <summary>
+    /// A nine-slice's opaque middle hides what lies under it, and so do the opaque parts of the borders along it: the
+    /// middle widened by the side borders' and heightened by the top and bottom borders' where they reach it all along.
+    /// </summary>
+    private void HideWithMiddle(IReadOnlyList<ShareRect> parts, in Affine toTarget, Vector2 min, Vector2 max, (float Left, float Right, float Bottom, float Top) border)
+    {
+        // Parts row by row from the picture's top: 1 the top border, 3 the left, 5 the right, 7 the bottom.
+        var (leftPart, rightPart, topPart, bottomPart) = (parts[3], parts[5], parts[1], parts[7]);
+        var left = leftPart is { Top: 0, Bottom: 1, Right: 1 } ? min.X + (leftPart.Left * border.Left) : min.X + border.Left;
+        var right = rightPart is { Top: 0, Bottom: 1, Left: 0 } ? max.X - (border.Right * (1f - rightPart.Right)) : max.X - border.Right;
+        var top = topPart is { Left: 0, Right: 1, Bottom: 1 } ? max.Y - (topPart.Top * border.Top) : max.Y - border.Top;
+        var bottom = bottomPart is { Left: 0, Right: 1, Top: 0 } ? min.Y + (border.Bottom * (1f - bottomPart.Bottom)) : min.Y + border.Bottom;
+        AddHider(toTarget, new Vector2(left, min.Y + border.Bottom), new Vector2(right, max.Y - border.Top));
+        AddHider(toTarget, new Vector2(min.X + border.Left, bottom), new Vector2(max.X - border.Right, top));
     }
 
     /// <summary>Where a part of a picture drawn over the local rectangle lies in it: shares run from the picture's top, local y runs up.</summary>

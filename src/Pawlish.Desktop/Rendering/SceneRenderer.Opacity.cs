@@ -16,6 +16,13 @@ public sealed partial class SceneRenderer
 {
     private const int MaxOpaqueParts = 8;
 
+    // An opaque part costs the driver a quad or two more to set up: worth it for a panel's border, a few dozen pixels
+    // deep and hundreds long, not for its corners.
+    private const int MinOpaquePartSide = 8;
+    private const int MinOpaquePartPixels = 4096;
+
+    private static readonly ShareRect WholePart = new(0, 0, 1, 1);
+
     // The current picture's opaque rectangles on the target, inset as the hiders are; drawn after everything, so
     // the cutting takes them all.
     private readonly Hider[] opaqueParts = new Hider[MaxOpaqueParts];
@@ -36,12 +43,82 @@ public sealed partial class SceneRenderer
         {
             var (partMin, partMax) = LocalPart(rects[i], min, max);
             var (x0, y0, x1, y1) = InnerPixels(toTarget, partMin, partMax);
-            if (x1 - x0 >= MinHiderSide && y1 - y0 >= MinHiderSide)
+            if (IsWorthDrawingApart(x0, y0, x1, y1))
             {
                 opaqueParts[opaquePartCount++] = new Hider(x0, y0, x1, y1, int.MaxValue);
             }
         }
     }
+
+    /// <summary>
+    /// Draws a part of a nine-slice. A border's opaque rectangle mostly runs its whole length, and then the part is
+    /// drawn in bands across: the opaque band unblended, the rim either side of it blended. Any other opaque
+    /// rectangle, in a corner, is cut out as a picture's are, where it is large enough to be worth it.
+    /// </summary>
+    private void DrawSlicePart(in Affine toTarget, in SlicePart piece, ShareRect opaque, Vector2 clipMin, Vector2 clipMax)
+    {
+        opaquePartCount = 0;
+        var straight = !Plain && opacity == 255 && opaque.Right > opaque.Left;
+        if (straight && opaque.Left == 0f && opaque.Right == 1f)
+        {
+            SliceBand(toTarget, piece, new ShareRect(0f, 0f, 1f, opaque.Top), opaque: false, clipMin, clipMax);
+            SliceBand(toTarget, piece, opaque, opaque: true, clipMin, clipMax);
+            SliceBand(toTarget, piece, new ShareRect(0f, opaque.Bottom, 1f, 1f), opaque: false, clipMin, clipMax);
+        }
+        else if (straight && opaque.Top == 0f && opaque.Bottom == 1f)
+        {
+            SliceBand(toTarget, piece, new ShareRect(0f, 0f, opaque.Left, 1f), opaque: false, clipMin, clipMax);
+            SliceBand(toTarget, piece, opaque, opaque: true, clipMin, clipMax);
+            SliceBand(toTarget, piece, new ShareRect(opaque.Right, 0f, 1f, 1f), opaque: false, clipMin, clipMax);
+        }
+        else
+        {
+            batcher.Opaque = false;
+            if (straight && IsUpright(toTarget))
+            {
+                var (partMin, partMax) = LocalPart(opaque, new Vector2(piece.X0, piece.Y0), new Vector2(piece.X1, piece.Y1));
+                var (x0, y0, x1, y1) = InnerPixels(toTarget, partMin, partMax);
+                if (IsWorthDrawingApart(x0, y0, x1, y1))
+                {
+                    opaqueParts[opaquePartCount++] = new Hider(x0, y0, x1, y1, int.MaxValue);
+                }
+            }
+
+            SliceBand(toTarget, piece, WholePart, opaque: false, clipMin, clipMax);
+            opaquePartCount = 0;
+        }
+
+        batcher.Opaque = false;
+    }
+
+    /// <summary>The share <paramref name="band"/> of a nine-slice's part (from its top-left corner), with its texture coordinates cut alike.</summary>
+    private void SliceBand(in Affine toTarget, in SlicePart piece, ShareRect band, bool opaque, Vector2 clipMin, Vector2 clipMax)
+    {
+        if (band.Right <= band.Left || band.Bottom <= band.Top)
+        {
+            return;
+        }
+
+        batcher.Opaque = opaque;
+        ClippedQuad(
+            toTarget,
+            piece.X0 + (band.Left * (piece.X1 - piece.X0)),
+            piece.Y1 - (band.Bottom * (piece.Y1 - piece.Y0)),
+            piece.X0 + (band.Right * (piece.X1 - piece.X0)),
+            piece.Y1 - (band.Top * (piece.Y1 - piece.Y0)),
+            piece.U0 + (band.Left * (piece.U1 - piece.U0)),
+            piece.VTop + (band.Bottom * (piece.VBottom - piece.VTop)),
+            piece.U0 + (band.Right * (piece.U1 - piece.U0)),
+            piece.VTop + (band.Top * (piece.VBottom - piece.VTop)),
+            clipMin,
+            clipMax);
+    }
+
+    /// <summary>A part of a nine-slice: its local rectangle (y up) and where it lies on the picture's texture.</summary>
+    private readonly record struct SlicePart(float X0, float Y0, float X1, float Y1, float U0, float VBottom, float U1, float VTop);
+
+    private static bool IsWorthDrawingApart(int x0, int y0, int x1, int y1) =>
+        x1 - x0 >= MinOpaquePartSide && y1 - y0 >= MinOpaquePartSide && (x1 - x0) * (y1 - y0) >= MinOpaquePartPixels;
 
     private void ForgetOpaqueParts()
     {

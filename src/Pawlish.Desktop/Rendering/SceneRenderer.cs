@@ -71,7 +71,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Whether every layer is painted whole and blended: nothing left out under what hides it, no wash folded, no
-    /// opaque part written straight. The picture is the same; it is there to show that it is.
+    /// opaque part written straight, every texture sampled by its own filter. The picture is the same; it is there
+    /// to show that it is.
     /// </summary>
     public bool Plain { get; init; }
 
@@ -116,6 +117,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
 
         ClearTarget(view);
+        PrepareSampling();
 
         drawing = 0;
 
@@ -313,6 +315,9 @@ public sealed partial class SceneRenderer : IDisposable
                 {
                     UseTexture(texture);
                     batcher.Opaque = !Plain && (area == null || area.Whole);
+
+                    // A pie's slices are not measured: they keep the texture's own filter.
+                    batcher.FullSize = false;
                     RadialFill(toTarget, min, max, amount, image.FillOrigin);
                 }
 
@@ -322,7 +327,7 @@ public sealed partial class SceneRenderer : IDisposable
         UseTexture(texture);
         if (sprite != null && !slice.IsEmpty)
         {
-            NineSlice(toTarget, min, max, sprite, slice, clip.Min, clip.Max, area!.CentreOpaque);
+            NineSlice(toTarget, min, max, sprite, slice, clip.Min, clip.Max, area!);
         }
         else
         {
@@ -363,7 +368,7 @@ public sealed partial class SceneRenderer : IDisposable
         }
     }
 
-    private void NineSlice(in Affine toTarget, Vector2 min, Vector2 max, Sprite sprite, SliceBorder slice, Vector2 clipMin, Vector2 clipMax, bool centreOpaque)
+    private void NineSlice(in Affine toTarget, Vector2 min, Vector2 max, Sprite sprite, SliceBorder slice, Vector2 clipMin, Vector2 clipMax, OpaqueArea area)
     {
         var (left, right, bottom, top) = SliceBorders(max.X - min.X, max.Y - min.Y, slice);
         Span<float> xs = [min.X, min.X + left, max.X - right, max.X];
@@ -376,8 +381,10 @@ public sealed partial class SceneRenderer : IDisposable
         {
             for (var column = 0; column < 3; column++)
             {
-                batcher.Opaque = !Plain && centreOpaque && row == 1 && column == 1;
-                ClippedQuad(toTarget, xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], vs[row], us[column + 1], vs[row + 1], clipMin, clipMax);
+                // Parts are listed from the picture's top row, and local rows run up from its bottom.
+                var part = area.SliceRects.Count == 9 ? area.SliceRects[((2 - row) * 3) + column] : default;
+                var piece = new SlicePart(xs[column], ys[row], xs[column + 1], ys[row + 1], us[column], vs[row], us[column + 1], vs[row + 1]);
+                DrawSlicePart(toTarget, piece, part, clipMin, clipMax);
             }
         }
     }
@@ -664,7 +671,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             ref readonly var placed = ref glyphs[i];
             var g = placed.Glyph;
-            UseTexture(fonts.TextureOf(g.Face).Id);
+            UseGlyphs(fonts.TextureOf(g.Face));
             var x0 = left + placed.X;
             var yTop = top - placed.Y;
             Quad(toTarget, x0, yTop - placed.Height, x0 + placed.Width, yTop, g.U0, g.V1, g.U1, g.V0);
@@ -745,16 +752,18 @@ public sealed partial class SceneRenderer : IDisposable
     private SpriteTexture White => new(new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1 });
 
     /// <summary>A texture used whole, such as a glyph atlas whose coordinates are its own.</summary>
-    private void UseTexture(uint texture)
+    private void UseGlyphs(in Texture2D texture)
     {
-        currentTexture = texture;
+        currentTexture = texture.Id;
         (uvLeft, uvTop, uvWidth, uvHeight) = (0f, 0f, 1f, 1f);
+        SampleAs(texture, glyphs: true);
     }
 
     private void UseTexture(in SpriteTexture texture)
     {
         currentTexture = texture.Texture.Id;
         (uvLeft, uvTop, uvWidth, uvHeight) = (texture.U0, texture.V0, texture.U1 - texture.U0, texture.V1 - texture.V0);
+        SampleAs(texture.Texture, glyphs: false);
     }
 
     /// <summary>A corner on the target with the current picture's coordinates mapped onto its texture.</summary>
@@ -792,6 +801,7 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Hands a quad to the batcher as it is, in the current texture, clip and colour.</summary>
     private void AddQuad(Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, float u0, float vBottom, float u1, float vTop)
     {
+        batcher.FullSize = NearFullSize(topLeft, bottomLeft, topRight, u0, vBottom, u1, vTop);
         batcher.Add(
             currentTexture,
             clip,
@@ -809,6 +819,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         layouts.Clear();
         DisposeWash();
+        DisposeSampling();
     }
 }
 

@@ -136,6 +136,48 @@ public class OpaqueAreaTests
         Assert.Empty(area.Rects);
     }
 
+    [Theory]
+    [InlineData(0, 10)] // opaque to its edges, with rounded corners
+    [InlineData(3, 10)] // with a see-through rim, a shadow, all round
+    [InlineData(5, 14)]
+    public void A_panel_border_is_opaque_inside_its_rim_along_its_whole_length(int rim, int radius)
+    {
+        const int Side = 48, Border = 16;
+        var alpha = Picture(Side, Side, (x, y) => x < rim || y < rim || x >= Side - rim || y >= Side - rim || OutsideRoundedCorners(x, y, Side, radius));
+
+        var area = OpaqueArea.Measure(alpha, Side, Side, new SliceBorder(Border, Border, Border, Border));
+
+        // Filtering reads a texel's neighbours, and beyond the picture's edge lies what it does not know.
+        var depth = (rim + Bleed) / (float)Border;
+        Assert.True(area.CentreOpaque);
+        Assert.Equal(new ShareRect(0, 0, 1, 1), area.SliceRects[4]);
+        Assert.Equal(new ShareRect(0, depth, 1, 1), area.SliceRects[1]);
+        Assert.Equal(new ShareRect(depth, 0, 1, 1), area.SliceRects[3]);
+        Assert.Equal(new ShareRect(0, 0, 1 - depth, 1), area.SliceRects[5]);
+        Assert.Equal(new ShareRect(0, 0, 1, 1 - depth), area.SliceRects[7]);
+
+        // A corner keeps an opaque rectangle clear of its rounding, by the reach of filtering.
+        foreach (var (part, left, top) in new[] { (0, 0, 0), (2, 32, 0), (6, 0, 32), (8, 32, 32) })
+        {
+            var r = area.SliceRects[part];
+            Assert.True(r.Right > r.Left && r.Bottom > r.Top, $"corner {part} has no opaque rectangle");
+            for (var y = top + (int)(r.Top * Border) - Bleed; y < top + (int)(r.Bottom * Border) + Bleed; y++)
+            {
+                for (var x = left + (int)(r.Left * Border) - Bleed; x < left + (int)(r.Right * Border) + Bleed; x++)
+                {
+                    Assert.True(x >= 0 && y >= 0 && x < Side && y < Side && alpha[(y * Side) + x] == 255, $"corner {part}: ({x}, {y}) is read but not opaque");
+                }
+            }
+        }
+    }
+
+    private static bool OutsideRoundedCorners(int x, int y, int side, int radius)
+    {
+        var cx = x < radius ? radius : x >= side - radius ? side - 1 - radius : x;
+        var cy = y < radius ? radius : y >= side - radius ? side - 1 - radius : y;
+        return ((x - cx) * (x - cx)) + ((y - cy) * (y - cy)) > radius * radius;
+    }
+
     private static byte[] Picture(int width, int height, Func<int, int, bool>? seeThrough = null)
     {
         var alpha = new byte[width * height];

@@ -23,8 +23,10 @@ public class QuadBatcherTests
         Assert.Equal([0, 1, 2], batcher.Order());
     }
 
-    [Fact]
-    public void Any_frame_keeps_the_order_of_every_pair_of_overlapping_pictures()
+    [Theory]
+    [InlineData(false)] // every quad blended
+    [InlineData(true)] // opaque parts, blended rims and quads under a wash, mixed
+    public void Any_frame_keeps_the_order_of_every_pair_of_overlapping_pictures(bool mixed)
     {
         var random = new Random(7);
         var quads = Enumerable.Range(0, 300).Select(_ =>
@@ -33,7 +35,8 @@ public class QuadBatcherTests
             var y = random.Next(0, 650);
             return ((uint)random.Next(1, 6), (float)x, (float)y, (float)(x + random.Next(4, 120)), (float)(y + random.Next(4, 120)));
         }).ToArray();
-        var batcher = Collect(quads);
+        var ways = quads.Select(_ => mixed ? (Opaque: random.Next(2) == 0, Washed: random.Next(4) == 0) : (Opaque: false, Washed: false)).ToArray();
+        var batcher = Collect(quads, ways);
 
         var order = batcher.Order().ToList();
 
@@ -57,9 +60,13 @@ public class QuadBatcherTests
             }
         }
 
-        // And it is worth it: far fewer changes of texture than one for every quad.
+        // And it is worth it: far fewer changes of texture than one for every quad, and of the way of drawing
+        // than in the order the quads came.
         var changes = order.Zip(order.Skip(1)).Count(p => batcher.TextureOf(p.First) != batcher.TextureOf(p.Second));
         Assert.True(changes < quads.Length / 2, $"{changes} changes of texture for {quads.Length} quads");
+        var wayChanges = order.Zip(order.Skip(1)).Count(p => ways[p.First] != ways[p.Second]);
+        var asCame = ways.Zip(ways.Skip(1)).Count(p => p.First != p.Second);
+        Assert.True(wayChanges <= asCame / 2, $"{wayChanges} changes of the way of drawing, {asCame} in the order the quads came");
     }
 
     [Fact]
@@ -86,13 +93,18 @@ public class QuadBatcherTests
         Assert.Equal([0, 1, 4, 2, 3], batcher.Order());
     }
 
-    private static QuadBatcher Collect(params (uint Texture, float X0, float Y0, float X1, float Y1)[] quads)
+    private static QuadBatcher Collect(params (uint Texture, float X0, float Y0, float X1, float Y1)[] quads) =>
+        Collect(quads, [.. quads.Select(_ => (false, false))]);
+
+    private static QuadBatcher Collect((uint Texture, float X0, float Y0, float X1, float Y1)[] quads, (bool Opaque, bool Washed)[] ways)
     {
         var batcher = new QuadBatcher();
         batcher.Begin();
         var clip = batcher.AddClip(new ClipRect(0, 0, 1280, 720));
-        foreach (var (texture, x0, y0, x1, y1) in quads)
+        for (var i = 0; i < quads.Length; i++)
         {
+            var (texture, x0, y0, x1, y1) = quads[i];
+            (batcher.Opaque, batcher.Washed) = ways[i];
             batcher.Add(texture, clip, 255, 255, 255, 255, new(x0, y0, 0, 0), new(x0, y1, 0, 1), new(x1, y1, 1, 1), new(x1, y0, 1, 0));
         }
 
