@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pawlish.Engine.Audio;
 using Pawlish.Engine.Input;
 using Pawlish.Engine.Storage;
@@ -183,7 +184,7 @@ public sealed class Runtime
 
         if (fixedPhase ? fixedHoles : frameHoles)
         {
-            list.RemoveAll(c => c == null);
+            list.RemoveNulls();
             if (fixedPhase)
             {
                 fixedHoles = false;
@@ -200,7 +201,7 @@ public sealed class Runtime
         while (pendingStart.Count > 0)
         {
             startBatch.Clear();
-            startBatch.AddRange(pendingStart);
+            startBatch.AddRange(CollectionsMarshal.AsSpan(pendingStart));
             pendingStart.Clear();
             foreach (var c in startBatch)
             {
@@ -303,9 +304,10 @@ public sealed class Runtime
         }
 
         // Waking may add or remove components and children: walk copies, taken from reused buffers so that showing
-        // a panel or picking up a pet leaves no garbage.
+        // a panel or picking up a pet leaves no garbage. Copied as spans: adding a list as a collection asks the
+        // runtime's cast cache, which may grow (kilobytes) the first time it meets a pair of types.
         var components = RentBuffer(componentBuffers);
-        components.AddRange(node.ComponentList);
+        components.AddRange(CollectionsMarshal.AsSpan(node.ComponentList));
         foreach (var c in components)
         {
             Wake(c);
@@ -313,7 +315,7 @@ public sealed class Runtime
 
         ReturnBuffer(componentBuffers, components);
         var children = RentBuffer(childBuffers);
-        children.AddRange(node.ChildList);
+        children.AddRange(CollectionsMarshal.AsSpan(node.ChildList));
         foreach (var child in children)
         {
             Activate(child);
@@ -363,17 +365,17 @@ public sealed class Runtime
         c.EnabledNotified = true;
         if (c.Class.HasFixedUpdate)
         {
-            fixedUpdaters.Add(c);
+            fixedUpdaters.Append(c);
         }
 
         if (c.Class.HasUpdate)
         {
-            frameUpdaters.Add(c);
+            frameUpdaters.Append(c);
         }
 
         if (!c.Started)
         {
-            pendingStart.Add(c);
+            pendingStart.Append(c);
         }
 
         c.OnEnable();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pawlish.Engine.Ui;
 
 namespace Pawlish.Engine.Input;
@@ -64,6 +65,14 @@ public sealed class EventSystem
         Collect(runtime.Scenes.Persistent.Roots, screenPoint);
         hits.Reverse();
         return hits;
+    }
+
+    /// <summary>The same elements added to <paramref name="results"/>, which the caller may keep past the next call.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        RaycastAll(screenPoint);
+        results.AddRange(CollectionsMarshal.AsSpan(hits));
     }
 
     private void Collect(List<GameObject>? roots, Vector2 point)
@@ -149,7 +158,7 @@ public sealed class EventSystem
         }
 
         receivers.Clear();
-        receivers.AddRange(target.ComponentList);
+        receivers.AddRange(CollectionsMarshal.AsSpan(target.ComponentList));
         foreach (var c in receivers)
         {
             if (!c.IsActiveAndEnabled)

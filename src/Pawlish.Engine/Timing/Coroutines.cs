@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace Pawlish.Engine;
 
@@ -210,7 +211,7 @@ public sealed class Coroutines
         }
 
         snapshot.Clear();
-        snapshot.AddRange(running);
+        snapshot.AddRange(CollectionsMarshal.AsSpan(running));
         foreach (var c in snapshot)
         {
             if (c.IsDone)

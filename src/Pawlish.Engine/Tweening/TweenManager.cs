@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Pawlish.Engine.Tweening;
 
@@ -211,11 +212,11 @@ public sealed partial class TweenManager
     {
         if (walking > 0)
         {
-            added.Add(tween);
+            added.Append(tween);
         }
         else
         {
-            tweens.Add(tween);
+            tweens.Append(tween);
         }
     }
 
@@ -270,12 +271,13 @@ public sealed partial class TweenManager
         {
             needsSweep = false;
             var kept = 0;
-            for (var i = 0; i < tweens.Count; i++)
+            var live = CollectionsMarshal.AsSpan(tweens);
+            for (var i = 0; i < live.Length; i++)
             {
-                var t = tweens[i];
+                var t = live[i];
                 if (IsLive(t))
                 {
-                    tweens[kept++] = t;
+                    live[kept++] = t;
                 }
                 else
                 {
@@ -292,7 +294,7 @@ public sealed partial class TweenManager
             {
                 if (IsLive(t))
                 {
-                    tweens.Add(t);
+                    tweens.Append(t);
                 }
                 else
                 {

@@ -469,7 +469,7 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
 
         mouseMoveResults.Clear();
         var hits = gr ?? Runtime.EventSystem;
-        mouseMoveResults.AddRange(hits.RaycastAll(screenPosition));
+        hits.RaycastAll(screenPosition, mouseMoveResults);
         getTra = mouseMoveResults.Count > 0 ? mouseMoveResults[0] : null;
 
         // The whole green corner takes a pet that is ready to go home, not only the tiles of its two slots.

@@ -81,7 +81,7 @@ public sealed class Biscuits : GameBehaviour, IPointerDownHandler, IDragHandler,
         }
 
         mouseMoveResults.Clear();
-        mouseMoveResults.AddRange((gr ?? Runtime.EventSystem).RaycastAll(eventData.Position));
+        (gr ?? Runtime.EventSystem).RaycastAll(eventData.Position, mouseMoveResults);
         getTra = mouseMoveResults.Count > 0 ? mouseMoveResults[0] : null;
         var pet = getTra is { Tag: "Animal" } ? getTra.Parent?.GetComponent<Animal>() : null;
         if (pet == null || !HasSnacks)
