@@ -12,8 +12,9 @@ internal static class BenchGame
     public static readonly Lazy<SpriteLibrary> Sprites = new(LoadSprites);
 
     /// <summary>The names of the game's sound effects, as the game plays them ("doorbell" for assets/sound/doorbell.wav).</summary>
-    public static readonly Lazy<string[]> EffectNames = new(() =>
-        [.. Directory.GetFiles(Path.Combine(AssetsFolder(), "sound"), "*.wav").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal)]);
+    /// <summary>The resource paths of the sound effects on disk, as the desktop's device knows them.</summary>
+    public static readonly Lazy<string[]> EffectPaths = new(() =>
+        [.. Directory.GetFiles(Path.Combine(AssetsFolder(), "sound"), "*.wav").Select(f => "Sound/" + Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)]);
 
     private static SpriteLibrary LoadSprites()
     {

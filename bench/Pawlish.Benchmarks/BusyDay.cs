@@ -106,7 +106,8 @@ internal sealed class BusyDay
         prefs.SetString(Keys.SignDataToday, Moments.Format(clock.Now));
         prefs.SetString(Keys.SignData, Moments.Format(clock.Now));
 
-        var audio = new CountingAudioDevice();
+        // The sound device knows its clips, as the desktop's does: the game looks every effect up when it starts.
+        var audio = new CountingAudioDevice(BenchGame.EffectPaths.Value);
         var game = new Runtime(new RuntimeOptions
         {
             Clock = clock,
@@ -134,17 +135,9 @@ internal sealed class BusyDay
         return new BusyDay(game, audio, clock, back);
     }
 
-    /// <summary>
-    /// The first <see cref="WarmUpFrames"/> frames, after every sound effect has been looked up once, as in a session
-    /// that has run for a while: the game keeps them for the whole run.
-    /// </summary>
+    /// <summary>The first <see cref="WarmUpFrames"/> frames.</summary>
     public void WarmUp()
     {
-        foreach (var effect in BenchGame.EffectNames.Value)
-        {
-            AudioManager.Instance?.Prepare(effect);
-        }
-
         for (var i = 0; i < WarmUpFrames; i++)
         {
             Frame();

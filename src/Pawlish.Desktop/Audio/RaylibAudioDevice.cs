@@ -52,7 +52,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!Raylib.IsAudioDeviceReady())
         {
             log("No audio device: running silently");
-            return new SilentAudioDevice(assets.AudioResourcePaths());
+            return new SilentAudioDevice(assets.AudioResourcePaths(), recording: false);
         }
 
         return new RaylibAudioDevice(assets, log);
@@ -69,6 +69,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             LoadClip(path);
         }
     }
+
+    public IEnumerable<string> ClipPaths => assets.AudioResourcePaths();
 
     /// <summary>From now on a clip loaded for the first time is a late one.</summary>
     public void MarkReady() => ready = true;

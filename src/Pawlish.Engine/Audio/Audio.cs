@@ -19,6 +19,9 @@ public interface IAudioDevice
     /// <summary>The clip at a resource path ("Sound/click", "Music/bgm"), or null when there is none.</summary>
     AudioClip? LoadClip(string path);
 
+    /// <summary>The resource paths of every clip there is, when the device knows them; empty when it finds clips only when asked.</summary>
+    IEnumerable<string> ClipPaths => [];
+
     /// <summary>A playback channel for one audio source.</summary>
     IAudioVoice CreateVoice();
 
@@ -52,9 +55,11 @@ public interface IAudioVoice
 /// A device that plays nothing and keeps no record beyond a count of effects played per path, with each clip loaded
 /// once: benchmarks and allocation checks use it so the only bytes and time they see are the game's.
 /// </summary>
-public sealed class CountingAudioDevice : IAudioDevice
+/// <param name="clipPaths">The resource paths of the clips there are, as a real device knows them; null when unknown.</param>
+public sealed class CountingAudioDevice(IEnumerable<string>? clipPaths = null) : IAudioDevice
 {
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly string[] clipPaths = clipPaths?.ToArray() ?? [];
 
     // Every clip has its entry from the moment it loads, so counting a play never grows the table.
     private readonly Dictionary<AudioClip, int> plays = [];
@@ -73,6 +78,8 @@ public sealed class CountingAudioDevice : IAudioDevice
 
         return clip;
     }
+
+    public IEnumerable<string> ClipPaths => clipPaths;
 
     public IAudioVoice CreateVoice() => new CountingVoice(this);
 
@@ -113,18 +120,27 @@ public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly List<SilentVoice> voices = [];
     private readonly HashSet<string>? knownPaths;
+    private readonly bool recording;
 
     /// <param name="knownPaths">Resource paths that exist; null accepts every path.</param>
-    public SilentAudioDevice(IEnumerable<string>? knownPaths = null)
+    /// <param name="recording">
+    /// Whether <see cref="Played"/> keeps what was played: tests listen to it, while a game playing for hours on a
+    /// machine without sound would only see the list grow.
+    /// </param>
+    public SilentAudioDevice(IEnumerable<string>? knownPaths = null, bool recording = true)
     {
         if (knownPaths != null)
         {
             this.knownPaths = new HashSet<string>(knownPaths, StringComparer.Ordinal);
         }
+
+        this.recording = recording;
     }
 
-    /// <summary>Every clip started, one-shots included, in order.</summary>
+    /// <summary>Every clip started, one-shots included, in order (when recording).</summary>
     public List<string> Played { get; } = [];
+
+    public IEnumerable<string> ClipPaths => knownPaths ?? [];
 
     public AudioClip? LoadClip(string path) =>
         knownPaths == null || knownPaths.Contains(path) ? new AudioClip(path, 1f) : null;
@@ -140,6 +156,14 @@ public sealed class SilentAudioDevice : IAudioDevice
     {
     }
 
+    private void Record(AudioClip clip)
+    {
+        if (recording)
+        {
+            Played.Add(clip.Path);
+        }
+    }
+
     private sealed class SilentVoice(SilentAudioDevice device) : IAudioVoice
     {
         public float Volume { get; set; } = 1f;
@@ -152,7 +176,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 
         public void Play(AudioClip clip, bool loop)
         {
-            device.Played.Add(clip.Path);
+            device.Record(clip);
             IsPlaying = true;
             paused = false;
             Time = 0;
@@ -163,7 +187,7 @@ public sealed class SilentAudioDevice : IAudioDevice
         {
             if (!paused)
             {
-                device.Played.Add(clip.Path);
+                device.Record(clip);
             }
         }
 

@@ -3,7 +3,8 @@ namespace Pawlish.Engine.Storage;
 /// <summary>In-memory save file for tests and headless runs.</summary>
 public sealed class MemorySaveLibrary : ISaveLibrary
 {
-    private readonly Dictionary<string, int[]> arrays = new(StringComparer.Ordinal);
+    // Room for every array a save record has, so the first save of one while the game runs grows nothing.
+    private readonly Dictionary<string, int[]> arrays = new(32, StringComparer.Ordinal);
 
     public void Save(string key, int[] values)
     {

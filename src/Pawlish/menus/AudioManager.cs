@@ -14,6 +14,8 @@ public sealed class AudioManager : GameBehaviour
     public AudioSource? MusicPlayer;
     public AudioSource? SoundPlayer;
 
+    private const string EffectFolder = "Sound/";
+
     // Effects by name, looked up once: a sound plays on nearly every action, and building its path each time is garbage.
     private readonly Dictionary<string, AudioClip?> effects = new(StringComparer.Ordinal);
 
@@ -43,6 +45,15 @@ public sealed class AudioManager : GameBehaviour
         }
 
         Time.TargetFrameRate = 60;
+
+        // Every effect there is, looked up with the scene: the first time one plays in a day then costs nothing.
+        foreach (var path in Runtime.Audio.ClipPaths)
+        {
+            if (path.StartsWith(EffectFolder, StringComparison.Ordinal))
+            {
+                Prepare(path[EffectFolder.Length..]);
+            }
+        }
 
         // The desktop has no back button of its own; Escape stands for it and opens the settings instead of leaving.
     }
@@ -95,7 +106,7 @@ public sealed class AudioManager : GameBehaviour
     {
         if (!effects.TryGetValue(name, out var clip))
         {
-            clip = Runtime.Audio.LoadClip("Sound/" + name);
+            clip = Runtime.Audio.LoadClip(EffectFolder + name);
             effects[name] = clip;
         }
 

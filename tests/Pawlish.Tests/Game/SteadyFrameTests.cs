@@ -14,7 +14,8 @@ namespace Pawlish.Tests.Game;
 /// guests coming and going, who plays every mini-game a bath or a dressing turns into; the bytes this thread
 /// allocates are counted frame by frame (a count of bytes, not a time, so the machine's load does not matter). The
 /// first 20 s fill what the game keeps for reuse; the next minute is counted, up to 80 s of a day that closes at
-/// 90.4 s. The first game of each mini-game kind is not counted: its panel wakes then, for good.
+/// 90.4 s. The first game of each mini-game kind, played in those first 20 s, allocates nothing either: its panel's
+/// objects are made with the scene.
 /// </summary>
 public class SteadyFrameTests
 {
@@ -30,10 +31,16 @@ public class SteadyFrameTests
     public void Busy_stretches_of_a_day_allocate_nothing()
     {
         var day = new BusyDay();
+        var firstGames = 0L;
         for (var i = 0; i < 20 * 60; i++)
         {
-            day.Frame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var firstOfItsKind = day.Frame();
+            firstGames += firstOfItsKind ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
         }
+
+        Assert.Equal(["bath", "bugs", "dressing"], day.KindsPlayed.Order());
+        Assert.True(firstGames == 0, $"the first game of each kind allocated {firstGames} bytes");
 
         // Two half-minutes in a row, each after a collection, so garbage of the warm-up or of other tests does not
         // start one in the middle. The runtime's own work on this thread (a first compilation, say) happens once:
@@ -63,13 +70,8 @@ public class SteadyFrameTests
         {
             var moment = day.Prefs.GetString(Keys.LastTime);
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var firstOfItsKind = day.Frame();
+            day.Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (firstOfItsKind)
-            {
-                continue;
-            }
-
             if (day.InLaterGame)
             {
                 inGames += bytes;
@@ -102,7 +104,9 @@ public class SteadyFrameTests
         private readonly List<Facility> facilities = new(32);
         private readonly List<Animal> pets = new(64);
         private readonly List<Facility> claimed = new(32);
-        private readonly CountingAudioDevice audio = new();
+        // The sound device knows its clips, as the desktop's does: the game looks every effect up when it starts.
+        private readonly CountingAudioDevice audio = new(
+            Directory.GetFiles(GameHarness.AssetPath("sound"), "*.wav").Select(f => "Sound/" + Path.GetFileNameWithoutExtension(f)));
         private readonly UIManager ui;
         private readonly HashSet<string> kindsPlayed = new(4);
         private string? openGame;
@@ -126,6 +130,11 @@ public class SteadyFrameTests
                 save.Save(key, [4, 4, 4]);
             }
 
+            // Its tasks and achievements have been saved long since, as the first delighted pet of its first day did.
+            save.Save("TaskTotal", new int[10]);
+            save.Save("Task", new int[3]);
+            save.Save("Achievement", new int[7]);
+
             foreach (var slot in Content.ShopFloorLayout.Cushions.Concat(Content.ShopFloorLayout.Services))
             {
                 Prefs.SetInt(Keys.TurnOn(slot.Name), 1);
@@ -146,11 +155,6 @@ public class SteadyFrameTests
             PawlishGame.Install(game);
             game.Scenes.LoadImmediately(PawlishGame.MainSceneIndex);
             game.Tick(FrameSeconds);
-            foreach (var name in Directory.GetFiles(GameHarness.AssetPath("sound"), "*.wav").Select(Path.GetFileNameWithoutExtension))
-            {
-                AudioManager.Instance!.Prepare(name!);
-            }
-
             ui = UIManager.Instance!;
             Click(HeadlessHost.ScreenPointOf(ui.startGame!));
             game.Tick(FrameSeconds);
@@ -160,6 +164,8 @@ public class SteadyFrameTests
         }
 
         public MemoryPreferences Prefs { get; }
+
+        public IReadOnlySet<string> KindsPlayed => kindsPlayed;
 
         public int Drops { get; private set; }
 
@@ -229,6 +235,33 @@ public class SteadyFrameTests
             return null;
         }
 
+        // The player's own lookups allocate nothing either, so every byte counted is the game's.
+        private static GameObject? FirstShown(List<GameObject> bugs)
+        {
+            foreach (var bug in bugs)
+            {
+                if (bug.ActiveInHierarchy && bug.LocalScale.X > 0.95f)
+                {
+                    return bug;
+                }
+            }
+
+            return null;
+        }
+
+        private static bool Holds(List<Facility> facilities, Facility facility)
+        {
+            foreach (var f in facilities)
+            {
+                if (f == facility)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
         private string? OpenGame() =>
             ui.bathGame is { ActiveSelf: true } ? "bath"
             : ui.catchBugsGame is { ActiveSelf: true } ? "bugs"
@@ -241,7 +274,7 @@ public class SteadyFrameTests
             GameObject? target = kind switch
             {
                 "bath" when !played && ui._bathGame is { isStop: false } => bathTouch ??= ui.bathGame!.Find("touch"),
-                "bugs" when ui._catchBugsGame is { isOnClock: false } bugs => bugs.insect.Find(b => b.ActiveInHierarchy && b.LocalScale.X > 0.95f),
+                "bugs" when ui._catchBugsGame is { isOnClock: false } bugs => FirstShown(bugs.insect),
                 // A wrong item first, every game (the pet frowns a moment), then the one it wants.
                 "dressing" when ui._dresserGame is { } dressing => (played ? null : Item(dressing, wanted: false)) ?? Item(dressing, wanted: true),
                 _ => null,
@@ -267,7 +300,7 @@ public class SteadyFrameTests
 
                 foreach (var facility in facilities)
                 {
-                    if (!claimed.Contains(facility) && DropHints.WouldAccept(facility, pet))
+                    if (!Holds(claimed, facility) && DropHints.WouldAccept(facility, pet))
                     {
                         claimed.Add(facility);
                         var from = HeadlessHost.ScreenPointOf(pet.selfChild.GameObject);
