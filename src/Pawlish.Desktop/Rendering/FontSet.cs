@@ -14,6 +14,12 @@ namespace Pawlish.Desktop.Rendering;
 /// during the loading screen by <see cref="TryInstallFull"/>. Only a codepoint outside both makes a face rebuild on
 /// the game thread; after <see cref="MarkReady"/> such a rebuild counts as late.
 /// </para>
+/// <para>
+/// Like the pictures, the atlases of every character are kept at the share of their size the screen can show
+/// (see <see cref="StorageScale"/>): a label is drawn at that share of its size, so a texel still meets a pixel as
+/// it does on the reference screen. The glyphs are rasterised whole and then shrunk, so their measures, and with
+/// them every line break, are those of the reference screen.
+/// </para>
 /// </summary>
 public sealed unsafe class FontSet : IGlyphSource, IDisposable
 {
@@ -31,15 +37,21 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
     private readonly Action<string> log;
     private readonly Task<Atlas[]?> firstAtlases;
     private readonly Task<Atlas[]?> fullAtlases;
+    private readonly Task<float> storageScale;
     private bool firstInstalled;
     private bool fullInstalled;
     private bool ready;
 
     /// <param name="allCodepoints">Every codepoint the game can show, worked out on the worker; null keeps to the small atlases.</param>
     /// <param name="firstCodepoints">What the small atlases hold, when only the first frames are to be drawn from them.</param>
-    public FontSet(string chineseLatinFont, string arabicFont, Action<string> log, Func<IEnumerable<int>>? allCodepoints = null, IEnumerable<int>? firstCodepoints = null)
+    /// <param name="storageScale">
+    /// The share of their size the atlases of every character are kept at, once the screen is known; whole without it.
+    /// The small first atlases do not wait for it: they are drawn from before the window is open, and freed soon after.
+    /// </param>
+    public FontSet(string chineseLatinFont, string arabicFont, Action<string> log, Func<IEnumerable<int>>? allCodepoints = null, IEnumerable<int>? firstCodepoints = null, Task<float>? storageScale = null)
     {
         this.log = log;
+        this.storageScale = storageScale ?? Task.FromResult(1f);
         // The files are read on the worker too: the Chinese face alone is a megabyte and a half.
         faces = [new Face(chineseLatinFont), new Face(arabicFont)];
 
@@ -56,9 +68,9 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
                 face.Read();
             }
 
-            return (Atlas[]?)faces.Select((face, i) => Atlas.Rasterise(face, first[i])).ToArray();
+            return (Atlas[]?)faces.Select((face, i) => Atlas.Rasterise(face, first[i], 1f)).ToArray();
         });
-        fullAtlases = allCodepoints == null ? Task.FromResult<Atlas[]?>(null) : firstAtlases.ContinueWith(
+        fullAtlases = allCodepoints == null ? Task.FromResult<Atlas[]?>(null) : Task.WhenAll(firstAtlases, this.storageScale).ContinueWith(
             _ =>
             {
                 var wanted = first.Select(set => new HashSet<int>(set)).ToArray();
@@ -70,7 +82,8 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
                     }
                 }
 
-                return (Atlas[]?)faces.Select((face, i) => Atlas.Rasterise(face, [.. wanted[i].Order()])).ToArray();
+                var scale = KeptScale;
+                return (Atlas[]?)faces.Select((face, i) => Atlas.Rasterise(face, [.. wanted[i].Order()], scale)).ToArray();
             },
             CancellationToken.None,
             TaskContinuationOptions.OnlyOnRanToCompletion,
@@ -78,6 +91,9 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
     }
 
     public float BaseSize => AtlasPixelSize;
+
+    /// <summary>The share of their size atlases made from now on are kept at: whole until the screen is known.</summary>
+    private float KeptScale => storageScale.IsCompletedSuccessfully ? Math.Clamp(storageScale.Result, float.Epsilon, 1f) : 1f;
 
     /// <summary>Rises whenever an atlas is rebuilt; layouts made before hold stale texture coordinates.</summary>
     public int Generation { get; private set; }
@@ -167,7 +183,7 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
                     LateRebuilds++;
                 }
 
-                Install(face, Atlas.Rasterise(faces[face], [.. faces[face].Wanted.Order()]));
+                Install(face, Atlas.Rasterise(faces[face], [.. faces[face].Wanted.Order()], KeptScale));
             }
         }
     }
@@ -202,7 +218,7 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             if (extra)
             {
                 full[face].Discard();
-                Install(face, Atlas.Rasterise(faces[face], [.. faces[face].Wanted.Order()]));
+                Install(face, Atlas.Rasterise(faces[face], [.. faces[face].Wanted.Order()], KeptScale));
             }
             else
             {
@@ -270,8 +286,9 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         }
 
         var missing = 0;
-        float textureWidth = font.Texture.Width;
-        float textureHeight = font.Texture.Height;
+        // The rectangles measure the atlas as rasterised; a shrunk texture covers the same ground in fewer texels.
+        float textureWidth = atlas.Width;
+        float textureHeight = atlas.Height;
         float padding = font.GlyphPadding;
         for (var i = 0; i < font.GlyphCount; i++)
         {
@@ -378,7 +395,13 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
 
         public int[] Codepoints { get; }
 
-        public static Atlas Rasterise(Face face, int[] codepoints)
+        /// <summary>The atlas's size as rasterised, which its glyph rectangles measure; the texture may be smaller.</summary>
+        public int Width { get; private set; }
+
+        public int Height { get; private set; }
+
+        /// <param name="scale">The share of its size the atlas is kept at.</param>
+        public static Atlas Rasterise(Face face, int[] codepoints, float scale)
         {
             var atlas = new Atlas(codepoints);
             fixed (byte* data = face.Data)
@@ -404,10 +427,26 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             }
 
             // Labels are drawn from a half to a twentieth of the atlas size: mipmaps keep small ones smooth.
-            var picture = atlas.image;
+            (atlas.Width, atlas.Height) = (atlas.image.Width, atlas.image.Height);
+            var picture = Shrink(atlas.image, scale);
             Raylib.ImageMipmaps(&picture);
             atlas.image = KeepCoverage(picture);
             return atlas;
+        }
+
+        /// <summary>The atlas at <paramref name="scale"/> of its size, every texel the mean of the area it covers.</summary>
+        private static Image Shrink(Image picture, float scale)
+        {
+            var (width, height) = (StorageScale.Side(picture.Width, scale), StorageScale.Side(picture.Height, scale));
+            if ((width == picture.Width && height == picture.Height) || picture.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                return picture;
+            }
+
+            var shrunk = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+            StorageScale.Average(new ReadOnlySpan<byte>(picture.Data, picture.Width * picture.Height * 2), picture.Width, picture.Height, new Span<byte>(shrunk, width * height * 2), width, height, channels: 2);
+            Raylib.UnloadImage(picture);
+            return picture with { Data = shrunk, Width = width, Height = height };
         }
 
         /// <summary>

@@ -95,6 +95,72 @@ public static class StorageScale
     }
 
     /// <summary>
+    /// Shrinks a picture whose channels stand each for itself (a glyph atlas's grey and coverage) to
+    /// <paramref name="width"/>×<paramref name="height"/>: every channel of a target pixel the plain mean of the
+    /// source area it covers, partly covered pixels in proportion.
+    /// </summary>
+    public static void Average(ReadOnlySpan<byte> source, int sourceWidth, int sourceHeight, Span<byte> target, int width, int height, int channels)
+    {
+        if (sourceWidth <= 0 || sourceHeight <= 0 || width <= 0 || height <= 0 || channels <= 0)
+        {
+            throw new ArgumentException("A picture has at least one pixel of at least one channel.");
+        }
+
+        if (source.Length < sourceWidth * sourceHeight * channels || target.Length < width * height * channels)
+        {
+            throw new ArgumentException("The pixels do not fill the sizes given.");
+        }
+
+        var across = Footprints.Of(sourceWidth, width);
+        var down = Footprints.Of(sourceHeight, height);
+        var stride = sourceWidth * channels;
+        var rented = ArrayPool<float>.Shared.Rent(stride + channels);
+        try
+        {
+            var row = rented.AsSpan(0, stride);
+            var sum = rented.AsSpan(stride, channels);
+            for (var y = 0; y < height; y++)
+            {
+                row.Clear();
+                for (var k = down.Start[y]; k < down.Start[y + 1]; k++)
+                {
+                    var values = source.Slice(down.Index[k] * stride, stride);
+                    var weight = down.Weight[k];
+                    for (var i = 0; i < stride; i++)
+                    {
+                        row[i] += values[i] * weight;
+                    }
+                }
+
+                var output = target.Slice(y * width * channels, width * channels);
+                for (var x = 0; x < width; x++)
+                {
+                    sum.Clear();
+                    for (var k = across.Start[x]; k < across.Start[x + 1]; k++)
+                    {
+                        var from = across.Index[k] * channels;
+                        for (var c = 0; c < channels; c++)
+                        {
+                            sum[c] += row[from + c] * across.Weight[k];
+                        }
+                    }
+
+                    for (var c = 0; c < channels; c++)
+                    {
+                        output[(x * channels) + c] = ToByte(sum[c]);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(rented);
+            across.Dispose();
+            down.Dispose();
+        }
+    }
+
+    /// <summary>
     /// A weighted sum of pixels: their colour weighted by alpha with the alpha itself, and their plain colour with
     /// the weight, for the clear areas.
     /// </summary>

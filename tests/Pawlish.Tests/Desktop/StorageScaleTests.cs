@@ -54,6 +54,24 @@ public class StorageScaleTests
         Assert.True(expected.SequenceEqual(target), $"{because}: [{string.Join(',', target)}]");
     }
 
+    public static TheoryData<string, byte[], int, int, int, byte[], int, int> Averagings => new()
+    {
+        { "a glyph's grey stays white while the edge the target cuts shares its coverage", [255, 0, 255, 255, 255, 255], 3, 1, 2, [255, 85, 255, 255], 2, 1 },
+        { "each channel is averaged over rows and columns by itself", [10, 200, 30, 100, 50, 0, 70, 40, 30, 0, 50, 100, 70, 200, 90, 40], 4, 2, 2, [30, 100, 70, 70], 2, 1 },
+        { "a single channel shrinks down as it does across", [0, 90, 180], 1, 3, 1, [90], 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Averagings))]
+    public void Averaging_keeps_the_channels_apart(string because, byte[] source, int sourceWidth, int sourceHeight, int channels, byte[] expected, int width, int height)
+    {
+        var target = new byte[width * height * channels];
+
+        StorageScale.Average(source, sourceWidth, sourceHeight, target, width, height, channels);
+
+        Assert.True(expected.SequenceEqual(target), $"{because}: [{string.Join(',', target)}]");
+    }
+
     private static byte[] Fill(int width, int height, Func<int, int, byte[]> pixel)
     {
         var pixels = new byte[width * height * 4];
