@@ -2,6 +2,7 @@ using System.Diagnostics.Tracing;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
+using Pawlish.Storage;
 
 namespace Pawlish.Benchmarks;
 
@@ -14,10 +15,13 @@ namespace Pawlish.Benchmarks;
 /// </summary>
 public static class AllocationReport
 {
-    public static void Run(TextWriter output, int seed = 7, bool stacks = false)
+    /// <param name="onDisk">Plays the day on the game's own store files in a new folder under the temporary one, so
+    /// that what a frame hands to the stores' writers is counted too; the folder is removed at the end.</param>
+    public static void Run(TextWriter output, int seed = 7, bool stacks = false, bool onDisk = false)
     {
         ArgumentNullException.ThrowIfNull(output);
-        var day = BusyDay.Open(seed);
+        using var stores = onDisk ? new TemporaryStores() : null;
+        var day = BusyDay.Open(seed, stores?.Storage);
         day.WarmUp();
 
         var drops = day.Player.Drops;
@@ -35,7 +39,7 @@ public static class AllocationReport
         GC.WaitForPendingFinalizers();
         var total = Count(day, perFrame, dropFrames, guestFrames, otherFrames);
         day.CheckStillBusy(drops, guests, games);
-        output.WriteLine(Invariant($"Busy day, seed {seed}: {BusyDay.CountedFrames} frames counted after {BusyDay.WarmUpFrames} warm-up frames."));
+        output.WriteLine(Invariant($"Busy day, seed {seed}{(onDisk ? ", on the store files" : "")}: {BusyDay.CountedFrames} frames counted after {BusyDay.WarmUpFrames} warm-up frames."));
         output.WriteLine(Invariant($"  {day.Drags - drags} drags: {day.Player.Drops - drops} onto facilities, {day.Snacks - snacks} snacks, {day.Refusals - refusals} refused drops; {day.Candles - candles} candles lit; {day.MiniGames - games} mini-games played; {day.Pauses - pauses} pauses."));
         output.WriteLine(Invariant($"  {day.GuestsArrived - guests} guests arrived, {day.Player.Collected - collected} pets collected, {UIManager.Instance!.totalPrice} coins taken so far."));
         output.WriteLine(Invariant($"  Allocated on the game thread: {total} bytes in total, {total / (double)BusyDay.CountedFrames:F1} bytes a frame; {perFrame.Count(b => b > 0)} frames allocated, the largest {perFrame.Max()} bytes."));
@@ -129,6 +133,22 @@ public static class AllocationReport
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The game's stores opened in a new folder of their own, closed and removed afterwards.</summary>
+    private sealed class TemporaryStores : IDisposable
+    {
+        private readonly string folder = Directory.CreateTempSubdirectory("pawlish-busy-day-").FullName;
+
+        public TemporaryStores() => Storage = GameStorage.OpenFolder(folder);
+
+        public GameStorage Storage { get; }
+
+        public void Dispose()
+        {
+            Storage.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
     private sealed class Tally
     {

@@ -4,6 +4,7 @@ using Pawlish.Engine.Audio;
 using Pawlish.Engine.Headless;
 using Pawlish.Engine.Input;
 using Pawlish.Engine.Storage;
+using Pawlish.Storage;
 
 namespace Pawlish.Benchmarks;
 
@@ -78,14 +79,17 @@ internal sealed class BusyDay
     /// <summary>Every drag the player made: onto facilities, snacks and refused drops.</summary>
     public int Drags => Player.Drops + Snacks + Refusals;
 
-    /// <summary>A level-30 salon with everything bought, the main scene loaded and the start button pressed.</summary>
-    public static BusyDay Open(int seed = 7)
+    /// <summary>
+    /// A level-30 salon with everything bought, the main scene loaded and the start button pressed; kept in memory,
+    /// or with <paramref name="stores"/> in the game's own files, their writers on threads of their own.
+    /// </summary>
+    public static BusyDay Open(int seed = 7, GameStorage? stores = null)
     {
         // Room for every key a long-running salon has, as its stored preferences already hold them.
-        var prefs = new MemoryPreferences(capacity: 2048);
+        IPreferences prefs = stores?.Preferences ?? (IPreferences)new MemoryPreferences(capacity: 2048);
         prefs.SetInt(Keys.Level, 30);
         prefs.SetInt(Keys.Coin, StartCoins);
-        var save = new MemorySaveLibrary();
+        ISaveLibrary save = stores?.SaveLibrary ?? (ISaveLibrary)new MemorySaveLibrary();
         Own(prefs, save, "Cushion", "cushion", [4, 4, 4]);
         Own(prefs, save, "Bath", "bath", [4, 4, 4]);
         Own(prefs, save, "Groom", "groom", [4, 4, 4]);
@@ -375,7 +379,7 @@ internal sealed class BusyDay
 
     private void Drag(Vector2 from, Vector2 to) => HeadlessHost.QueueDrag(Game.EventSystem, from, to);
 
-    private static void Own(MemoryPreferences prefs, MemorySaveLibrary save, string key, string prefix, int[] levels)
+    private static void Own(IPreferences prefs, ISaveLibrary save, string key, string prefix, int[] levels)
     {
         save.Save(key, levels);
         for (var i = 0; i < levels.Length; i++)

@@ -6,7 +6,7 @@ namespace Pawlish.Benchmarks;
 /// <summary>
 /// Runs any benchmark of this assembly: <c>dotnet run -c Release -- --filter '*Frame*'</c>; or, with
 /// <c>--pacing [days]</c>, plays a new salon through that many days and prints the economy's pacing table; with
-/// <c>--allocations [seed]</c>, prints what a busy day's steady frames allocate; with
+/// <c>--allocations [seed] [--stacks] [--on-disk]</c>, prints what a busy day's steady frames allocate; with
 /// <c>--storage [days] [runs] [folder]</c>, replays the store calls of that many days against the on-disk stores; with
 /// <c>--window [rounds] [screen]</c>, measures the busiest window frame against the 1,000-sprite reference program
 /// (see <see cref="WindowBenchmark"/>); with <c>--startup [rounds]</c>, times the published game's start and its peak
@@ -25,8 +25,8 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "--allocations")
         {
-            var seed = args.Length > 1 && args[1] != "--stacks" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
-            AllocationReport.Run(Console.Out, seed, args.Contains("--stacks"));
+            var seed = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[1], CultureInfo.InvariantCulture) : 7;
+            AllocationReport.Run(Console.Out, seed, args.Contains("--stacks"), args.Contains("--on-disk"));
             return;
         }
 

@@ -19,6 +19,12 @@ namespace Pawlish.Storage;
 /// <typeparam name="T">One change of a key: its new value (for the preferences, or null for a deletion).</typeparam>
 internal sealed class StoreWriter<T> : IDisposable
 {
+    // Room for the keys the busiest frames change before the writer takes them, and batches for every hand-over in
+    // flight at once (one the writer commits, one gathering meanwhile, more where backups split them): handing over
+    // then never grows anything on the game thread.
+    private const int KeysPerBatch = 64;
+    private const int BatchesReady = 4;
+
     private readonly SqliteDatabase database;
     private readonly Action<string, T> writeChange;
     private readonly Action beforeRewrite;
@@ -28,7 +34,7 @@ internal sealed class StoreWriter<T> : IDisposable
 
     // Game thread only: the changes of the frames not yet handed over (as a rule the one frame being made), and
     // what is asked for with them.
-    private readonly Dictionary<string, T> frame = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, T> frame = new(KeysPerBatch, StringComparer.Ordinal);
     private bool frameChanged;
     private long framesEnded;
     private long framesTold;
@@ -37,8 +43,8 @@ internal sealed class StoreWriter<T> : IDisposable
 
     // Shared under the gate: what was handed over and not yet taken, and the counts both threads read.
     private readonly object gate = new();
-    private readonly List<Batch> queue = [];
-    private readonly Stack<Batch> spare = new();
+    private readonly List<Batch> queue = new(BatchesReady);
+    private readonly Stack<Batch> spare = new(BatchesReady);
     private long requested;
     private long served;
     private long framesCommitted;
@@ -47,7 +53,7 @@ internal sealed class StoreWriter<T> : IDisposable
     private bool stopping;
 
     // Writer thread only.
-    private readonly List<Batch> taken = [];
+    private readonly List<Batch> taken = new(BatchesReady);
     private readonly Dictionary<string, T> unwritten = new(StringComparer.Ordinal);
     private readonly Dictionary<string, T> copy;
     private long newestTaken;
@@ -66,6 +72,11 @@ internal sealed class StoreWriter<T> : IDisposable
         copy = new Dictionary<string, T>(stored, StringComparer.Ordinal);
         writeUnwritten = WriteUnwritten;
         rewriteCopy = RewriteCopy;
+        for (var i = 0; i < BatchesReady; i++)
+        {
+            spare.Push(new Batch());
+        }
+
         thread = new Thread(Run) { IsBackground = true, Name = "Pawlish writer " + database.FileName };
         thread.Start();
     }
@@ -367,7 +378,7 @@ internal sealed class StoreWriter<T> : IDisposable
     /// <summary>Changes of one or more frames in a row, and whether a backup follows them.</summary>
     private sealed class Batch
     {
-        public Dictionary<string, T> Changes { get; } = new(StringComparer.Ordinal);
+        public Dictionary<string, T> Changes { get; } = new(KeysPerBatch, StringComparer.Ordinal);
 
         public long Frames { get; set; }
 
