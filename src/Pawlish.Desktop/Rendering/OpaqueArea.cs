@@ -23,6 +23,9 @@ public sealed class OpaqueArea
     // has: smaller ones hide too little to be worth a cut.
     private const int CellSide = 4;
     private const int MaxShapeRects = 4;
+
+    // The salon's three windows are twelve panes.
+    private const int MaxClearRects = 12;
     private const int MinShapeCells = 8;
 
     // The fewest pixels a side of a nine-slice part's opaque rectangle has; it costs a quad or two more to draw.
@@ -38,9 +41,10 @@ public sealed class OpaqueArea
 
     private static readonly ShareRect All = new(0, 0, 1, 1);
 
-    private OpaqueArea(ShareRect[] rects, bool centreOpaque, bool white = false, ShareRect? visible = null, ShareRect[]? sliceRects = null)
+    private OpaqueArea(ShareRect[] rects, bool centreOpaque, bool white = false, ShareRect? visible = null, ShareRect[]? sliceRects = null, ShareRect[]? clearRects = null)
     {
         Rects = rects;
+        ClearRects = clearRects ?? [];
         CentreOpaque = centreOpaque;
         White = white;
         Visible = visible ?? All;
@@ -49,6 +53,13 @@ public sealed class OpaqueArea
 
     /// <summary>Opaque parts of the picture drawn whole.</summary>
     public IReadOnlyList<ShareRect> Rects { get; }
+
+    /// <summary>
+    /// Wholly clear parts inside the picture, kept clear of anything that shows by the reach of filtering the
+    /// full-size level: the panes of the salon's windows, the gap between a pet's ears. Drawn at about its size, the
+    /// picture paints nothing there.
+    /// </summary>
+    public IReadOnlyList<ShareRect> ClearRects { get; }
 
     /// <summary>Whether every pixel between the slice borders is opaque.</summary>
     public bool CentreOpaque { get; }
@@ -68,7 +79,7 @@ public sealed class OpaqueArea
     public bool White { get; }
 
     /// <summary>The same area, for a picture known to be opaque white all over.</summary>
-    public OpaqueArea AsWhite() => new(Rects as ShareRect[] ?? [.. Rects], CentreOpaque, white: true, Visible, SliceRects as ShareRect[] ?? [.. SliceRects]);
+    public OpaqueArea AsWhite() => new(Rects as ShareRect[] ?? [.. Rects], CentreOpaque, white: true, Visible, SliceRects as ShareRect[] ?? [.. SliceRects], ClearRects as ShareRect[] ?? [.. ClearRects]);
 
     /// <summary>
     /// The part of the picture anything shows in: outside it every pixel is clear, and so is whatever filtering
@@ -118,13 +129,14 @@ public sealed class OpaqueArea
         }
 
         // A shape (a pet, a tub, a plant): the largest opaque rectangles inside its outline.
-        var inside = LargestRectangles(alpha, width, height);
+        var inside = LargestRectangles(alpha, width, height, 255, MaxShapeRects);
         if (inside.Sum(r => (long)(r.Right - r.Left) * (r.Bottom - r.Top)) > bandArea)
         {
             bands = inside;
         }
 
-        return new OpaqueArea([.. bands.Select(b => new ShareRect((float)b.Left / width, (float)b.Top / height, (float)b.Right / width, (float)b.Bottom / height))], centreOpaque: false, visible: VisibleBox(alpha, width, height));
+        ShareRect Share((int Left, int Top, int Right, int Bottom) b) => new((float)b.Left / width, (float)b.Top / height, (float)b.Right / width, (float)b.Bottom / height);
+        return new OpaqueArea([.. bands.Select(Share)], centreOpaque: false, visible: VisibleBox(alpha, width, height), clearRects: [.. LargestRectangles(alpha, width, height, 0, MaxClearRects).Select(Share)]);
     }
 
     private static OpaqueArea MeasureSliced(ReadOnlySpan<byte> alpha, int width, int height, SliceBorder slice)
@@ -271,11 +283,12 @@ public sealed class OpaqueArea
     }
 
     /// <summary>
-    /// Up to <see cref="MaxShapeRects"/> opaque rectangles that do not overlap, each the largest left, found on a grid
-    /// of cells of <see cref="CellSide"/> pixels (a cell counts when all its pixels are opaque) and then drawn in by
-    /// the bleed. None for pictures too small to hide much.
+    /// Up to <paramref name="most"/> rectangles of pixels all of alpha <paramref name="value"/> (opaque or clear)
+    /// that do not overlap, each the largest left, found on a grid of cells of <see cref="CellSide"/> pixels (a cell
+    /// counts when all its pixels are of that alpha) and then drawn in by the bleed. None for pictures too small to
+    /// save much.
     /// </summary>
-    private static List<(int Left, int Top, int Right, int Bottom)> LargestRectangles(ReadOnlySpan<byte> alpha, int width, int height)
+    private static List<(int Left, int Top, int Right, int Bottom)> LargestRectangles(ReadOnlySpan<byte> alpha, int width, int height, byte value, int most)
     {
         var found = new List<(int Left, int Top, int Right, int Bottom)>();
         var columns = width / CellSide;
@@ -290,13 +303,13 @@ public sealed class OpaqueArea
         {
             for (var column = 0; column < columns; column++)
             {
-                free[(row * columns) + column] = Opaque(alpha, width, column * CellSide, row * CellSide, (column + 1) * CellSide, (row + 1) * CellSide);
+                free[(row * columns) + column] = Uniform(value, alpha, width, column * CellSide, row * CellSide, (column + 1) * CellSide, (row + 1) * CellSide);
             }
         }
 
         var heights = new int[columns];
         var stack = new int[columns + 1];
-        while (found.Count < MaxShapeRects)
+        while (found.Count < most)
         {
             var best = Largest(free, columns, 0, 0, columns, rows, heights, stack);
             if (best.Right - best.Left < MinShapeCells || best.Bottom - best.Top < MinShapeCells)
@@ -309,7 +322,7 @@ public sealed class OpaqueArea
                 Array.Fill(free, false, (row * columns) + best.Left, best.Right - best.Left);
             }
 
-            // The cells are wholly opaque: drawn in by the bleed, what filtering reads around the rectangle is too.
+            // The cells are wholly of the one alpha: drawn in by the bleed, what filtering reads around the rectangle is too.
             found.Add(((best.Left * CellSide) + Bleed, (best.Top * CellSide) + Bleed, (best.Right * CellSide) - Bleed, (best.Bottom * CellSide) - Bleed));
         }
 
@@ -342,11 +355,13 @@ public sealed class OpaqueArea
         return best;
     }
 
-    private static bool Opaque(ReadOnlySpan<byte> alpha, int width, int left, int top, int right, int bottom)
+    private static bool Opaque(ReadOnlySpan<byte> alpha, int width, int left, int top, int right, int bottom) => Uniform(255, alpha, width, left, top, right, bottom);
+
+    private static bool Uniform(byte value, ReadOnlySpan<byte> alpha, int width, int left, int top, int right, int bottom)
     {
         for (var y = top; y < bottom; y++)
         {
-            if (alpha.Slice((y * width) + left, right - left).IndexOfAnyExcept((byte)255) >= 0)
+            if (alpha.Slice((y * width) + left, right - left).IndexOfAnyExcept(value) >= 0)
             {
                 return false;
             }

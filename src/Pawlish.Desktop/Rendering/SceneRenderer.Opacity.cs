@@ -15,6 +15,10 @@ namespace Pawlish.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
     private const int MaxOpaqueParts = 8;
+    private const int MaxClearParts = 12;
+
+    // Room for the blended rest of a quad cut by a picture's opaque and clear rectangles.
+    private const int MaxPieces = 64;
 
     // An opaque part costs the driver a quad or two more to set up: worth it for a panel's border, a few dozen pixels
     // deep and hundreds long, not for its corners.
@@ -28,26 +32,48 @@ public sealed partial class SceneRenderer
     private readonly Hider[] opaqueParts = new Hider[MaxOpaqueParts];
     private int opaquePartCount;
 
-    /// <summary>Finds where the picture about to be drawn over this local rectangle is opaque, for <see cref="PushQuad"/>.</summary>
+    // The current picture's clear rectangles on the target, drawn in as the opaque ones: nothing is painted there.
+    private readonly Hider[] clearParts = new Hider[MaxClearParts];
+    private int clearPartCount;
+
+    /// <summary>Finds where the picture about to be drawn over this local rectangle is opaque, and where clear, for <see cref="PushQuad"/>.</summary>
     private void FindOpaqueParts(OpaqueArea? area, in Affine toTarget, Vector2 min, Vector2 max)
     {
-        opaquePartCount = 0;
+        opaquePartCount = clearPartCount = 0;
         batcher.Opaque = !Plain && (area == null || area.Whole);
-        if (Plain || batcher.Opaque || opacity < 255 || area!.Rects.Count == 0 || !IsUpright(toTarget))
+        if (Plain || batcher.Opaque || !IsUpright(toTarget))
         {
             return;
         }
 
-        var rects = area.Rects;
-        for (var i = 0; i < rects.Count && opaquePartCount < MaxOpaqueParts; i++)
+        if (opacity == 255)
+        {
+            opaquePartCount = OnTarget(area!.Rects, toTarget, min, max, opaqueParts);
+        }
+
+        // Filtering reaches past a clear rectangle's bleed only from the smaller levels, read when it is drawn small.
+        var (topLeft, bottomLeft, topRight) = (toTarget.Apply(new Vector2(min.X, max.Y)), toTarget.Apply(min), toTarget.Apply(max with { Y = min.Y }));
+        if (area!.ClearRects.Count > 0 && NearFullSize(topLeft, bottomLeft, topRight, 0f, 1f, 1f, 0f))
+        {
+            clearPartCount = OnTarget(area.ClearRects, toTarget, min, max, clearParts);
+        }
+    }
+
+    /// <summary>The rectangles of a picture drawn over this local rectangle that are worth cutting out, in whole target pixels inside them.</summary>
+    private static int OnTarget(IReadOnlyList<ShareRect> rects, in Affine toTarget, Vector2 min, Vector2 max, Hider[] parts)
+    {
+        var count = 0;
+        for (var i = 0; i < rects.Count && count < parts.Length; i++)
         {
             var (partMin, partMax) = LocalPart(rects[i], min, max);
             var (x0, y0, x1, y1) = InnerPixels(toTarget, partMin, partMax);
             if (IsWorthDrawingApart(x0, y0, x1, y1))
             {
-                opaqueParts[opaquePartCount++] = new Hider(x0, y0, x1, y1, int.MaxValue);
+                parts[count++] = new Hider(x0, y0, x1, y1, int.MaxValue);
             }
         }
+
+        return count;
     }
 
     /// <summary>
@@ -57,7 +83,7 @@ public sealed partial class SceneRenderer
     /// </summary>
     private void DrawSlicePart(in Affine toTarget, in SlicePart piece, ShareRect opaque, Vector2 clipMin, Vector2 clipMax)
     {
-        opaquePartCount = 0;
+        opaquePartCount = clearPartCount = 0;
         var straight = !Plain && opacity == 255 && opaque.Right > opaque.Left;
         if (straight && opaque.Left == 0f && opaque.Right == 1f)
         {
@@ -85,7 +111,7 @@ public sealed partial class SceneRenderer
             }
 
             SliceBand(toTarget, piece, WholePart, opaque: false, clipMin, clipMax);
-            opaquePartCount = 0;
+            opaquePartCount = clearPartCount = 0;
         }
 
         batcher.Opaque = false;
@@ -122,13 +148,13 @@ public sealed partial class SceneRenderer
 
     private void ForgetOpaqueParts()
     {
-        opaquePartCount = 0;
+        opaquePartCount = clearPartCount = 0;
         batcher.Opaque = false;
     }
 
     /// <summary>
-    /// Hands over an upright quad of the current picture as its opaque pieces, unblended, and the rest, blended.
-    /// False when the quad is not cut, to go out whole and blended.
+    /// Hands over an upright quad of the current picture as its opaque pieces, unblended, and the rest, blended,
+    /// leaving out its clear pieces. False when the quad is not cut, to go out whole and blended.
     /// </summary>
     private bool PushInOpaquePieces(Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, float u0, float vBottom, float u1, float vTop)
     {
@@ -140,8 +166,11 @@ public sealed partial class SceneRenderer
         }
 
         var whole = new Piece(MathF.Min(bottomLeft.X, bottomRight.X), MathF.Min(bottomLeft.Y, topLeft.Y), MathF.Max(bottomLeft.X, bottomRight.X), MathF.Max(bottomLeft.Y, topLeft.Y));
-        Span<Piece> parts = stackalloc Piece[MaxParts];
-        var count = Occlusion.VisibleParts(whole, opaqueParts.AsSpan(0, opaquePartCount), 0, parts);
+        Span<Hider> cuts = stackalloc Hider[MaxOpaqueParts + MaxClearParts];
+        opaqueParts.AsSpan(0, opaquePartCount).CopyTo(cuts);
+        clearParts.AsSpan(0, clearPartCount).CopyTo(cuts[opaquePartCount..]);
+        Span<Piece> parts = stackalloc Piece[MaxPieces];
+        var count = Occlusion.VisibleParts(whole, cuts[..(opaquePartCount + clearPartCount)], 0, parts);
         if (count == Occlusion.Whole)
         {
             return false;

@@ -11,8 +11,8 @@ namespace Pawlish.Desktop.Rendering;
 public sealed partial class SceneRenderer
 {
     // Art reads one level, rounding down from half a level past it: its full-size level up to two texels a pixel.
-    // The bound keeps clear of that for the driver's approximation of the level.
-    private const float ArtFullSizeBound = 1.8f;
+    // The bound keeps clear of that; the driver's quick logarithm only ever rounds the level down.
+    private const float ArtFullSizeBound = 1.95f;
 
     // Glyphs blend two levels, and read the full-size level alone only where they are drawn at their size or larger.
     private const float GlyphFullSizeBound = 1f;

@@ -340,7 +340,7 @@ public sealed partial class SceneRenderer : IDisposable
             }
 
             ClippedQuad(toTarget, min.X, min.Y, max.X, max.Y, 0f, 1f, 1f, 0f, clip.Min, clip.Max);
-            opaquePartCount = 0;
+            opaquePartCount = clearPartCount = 0;
         }
     }
 
@@ -790,7 +790,7 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>A quad with its corners already on the target (top-left, bottom-left, bottom-right, top-right of the picture).</summary>
     private void PushQuad(Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, float u0, float vBottom, float u1, float vTop)
     {
-        if (opaquePartCount > 0 && PushInOpaquePieces(topLeft, bottomLeft, bottomRight, topRight, u0, vBottom, u1, vTop))
+        if (opaquePartCount + clearPartCount > 0 && PushInOpaquePieces(topLeft, bottomLeft, bottomRight, topRight, u0, vBottom, u1, vTop))
         {
             return;
         }

@@ -121,6 +121,36 @@ public class OpaqueAreaTests
         Assert.Equal(new ShareRect(Math.Max(0, left - Reach) / (float)Side, Math.Max(0, top - Reach) / (float)Side, Math.Min(Side, right + Reach) / (float)Side, Math.Min(Side, bottom + Reach) / (float)Side), shows);
     }
 
+    [Fact]
+    public void The_clear_rectangles_are_the_panes_of_a_window_kept_clear_of_its_frame_by_the_filters_reach()
+    {
+        // A wall 256 wide with a window of four panes, 48 by 40, between bars 8 wide; a pane's edge half clear.
+        const int Width = 256, Height = 160;
+        var alpha = new byte[Width * Height];
+        Array.Fill(alpha, (byte)255);
+        foreach (var (left, top) in new[] { (40, 32), (96, 32), (40, 80), (96, 80) })
+        {
+            for (var y = top; y < top + 40; y++)
+            {
+                alpha.AsSpan((y * Width) + left, 48).Clear();
+                alpha[(y * Width) + left] = 128;
+            }
+        }
+
+        var clear = OpaqueArea.Measure(alpha, Width, Height, default).ClearRects;
+
+        Assert.Equal(4, clear.Count);
+        foreach (var r in clear)
+        {
+            var (x0, y0, x1, y1) = ((int)(r.Left * Width), (int)(r.Top * Height), (int)(r.Right * Width), (int)(r.Bottom * Height));
+            Assert.True((x1 - x0) * (y1 - y0) >= 36 * 28, $"{r} keeps too little of its pane");
+            for (var y = y0 - Bleed; y < y1 + Bleed; y++)
+            {
+                Assert.True(alpha.AsSpan((y * Width) + x0 - Bleed, x1 - x0 + (2 * Bleed)).IndexOfAnyExcept((byte)0) < 0, $"{r}: row {y} is read but not clear");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(-1, -1, true)]
     [InlineData(24, 24, false)]
