@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
@@ -183,7 +184,19 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
                     LateRebuilds++;
                 }
 
-                Install(face, Atlas.Rasterise(faces[face], [.. faces[face].Wanted.Order()], KeptScale));
+                Atlas rebuilt;
+                try
+                {
+                    rebuilt = Atlas.Rasterise(faces[face], [.. faces[face].Wanted.Order()], KeptScale);
+                }
+                catch (InvalidOperationException exception)
+                {
+                    // The face's file is read again for a late rebuild; without it the new characters stay blank.
+                    log($"Cannot add glyphs: {exception.Message}");
+                    continue;
+                }
+
+                Install(face, rebuilt);
             }
         }
     }
@@ -224,6 +237,10 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             {
                 Install(face, full[face]);
             }
+
+            // The worker is done with the file, and a late rebuild reads it again: about a megabyte and a half
+            // less for the whole of play.
+            faces[face].Release();
         }
 
         fullInstalled = true;
@@ -345,6 +362,11 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
 
         foreach (var face in faces)
         {
+            face.Release();
+        }
+
+        foreach (var face in faces)
+        {
             if (face.Loaded)
             {
                 Raylib.UnloadFont(face.Font);
@@ -357,19 +379,57 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
     {
         public string Path { get; } = path;
 
-        /// <summary>The font file, once <see cref="Read"/> has run.</summary>
-        public byte[] Data { get; private set; } = [];
+        /// <summary>
+        /// The font file from <see cref="Read"/> to <see cref="Release"/>, outside the managed heap: play allocates
+        /// nothing, so a collection would never come to give a managed copy back.
+        /// </summary>
+        public byte* Data { get; private set; }
+
+        public int Length { get; private set; }
 
         public void Read()
         {
+            if (Data != null)
+            {
+                return;
+            }
+
+            byte* data = null;
             try
             {
-                Data = File.ReadAllBytes(Path);
+                using var file = File.OpenHandle(Path);
+                var length = checked((int)RandomAccess.GetLength(file));
+                data = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, length));
+                for (var read = 0; read < length;)
+                {
+                    var got = RandomAccess.Read(file, new Span<byte>(data + read, length - read), read);
+                    if (got == 0)
+                    {
+                        throw new EndOfStreamException("The file ended early.");
+                    }
+
+                    read += got;
+                }
+
+                Data = data;
+                Length = length;
+                data = null;
             }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or OverflowException)
             {
                 throw new InvalidOperationException($"{Path}: {exception.Message}", exception);
             }
+            finally
+            {
+                NativeMemory.Free(data);
+            }
+        }
+
+        public void Release()
+        {
+            NativeMemory.Free(Data);
+            Data = null;
+            Length = 0;
         }
 
         public HashSet<int> Wanted { get; } = [];
@@ -404,10 +464,21 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         public static Atlas Rasterise(Face face, int[] codepoints, float scale)
         {
             var atlas = new Atlas(codepoints);
-            fixed (byte* data = face.Data)
-            fixed (int* wanted = codepoints)
+            var reread = face.Data == null;
+            face.Read();
+            try
             {
-                atlas.glyphInfo = Raylib.LoadFontData(data, face.Data.Length, AtlasPixelSize, wanted, codepoints.Length, FontType.Default);
+                fixed (int* wanted = codepoints)
+                {
+                    atlas.glyphInfo = Raylib.LoadFontData(face.Data, face.Length, AtlasPixelSize, wanted, codepoints.Length, FontType.Default);
+                }
+            }
+            finally
+            {
+                if (reread)
+                {
+                    face.Release();
+                }
             }
 
             if (atlas.glyphInfo == null)
