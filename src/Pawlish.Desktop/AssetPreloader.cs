@@ -23,7 +23,13 @@ public sealed class AssetPreloader(TextureCache textures, FontSet fonts, RaylibA
     public bool Completed { get; private set; }
 
     /// <summary>The loading screen is on the screen: uploads take their share of the frames from now on.</summary>
-    public void StartUploading() => uploading = true;
+    public void StartUploading()
+    {
+        uploading = true;
+
+        // The start's own building is done, and its garbage would otherwise stay beside the pictures at the peak.
+        ManagedHeap.GiveBackGarbage();
+    }
 
     /// <summary>Loads everything now, for a run that steps the game without drawing and so has no frames to share it.</summary>
     public void LoadAllNow()
@@ -72,6 +78,9 @@ public sealed class AssetPreloader(TextureCache textures, FontSet fonts, RaylibA
         textures.MarkReady();
         fonts.MarkReady();
         sounds?.MarkReady();
+
+        // The last of the loading screen's frames: what loading left goes before play, which never collects.
+        ManagedHeap.GiveBackGarbage();
         NativeHeap.KeepFrameBlocks();
         StartupTimeline.Mark("assets-ready");
     }
