@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace Pawlish.Desktop.Rendering;
 
 /// <summary>
-/// A way of sampling that reads a texture's full-size level alone, smoothly, whatever its own filter says. A picture
+/// A way of sampling that reads a texture's full-size level alone, smoothly, whatever its own filter says, and
+/// clamps at the edges as the pictures' textures do. A picture
 /// drawn at more than about half its size reads only that level anyway (see <see cref="TextureFiltering"/>), so the
 /// picture is the same; but a software renderer that samples a mipmapped texture works out, for every block of
 /// pixels, which level to read, and that is a good part of the cost of each pixel. The renderer binds it for the
@@ -13,7 +14,10 @@ internal sealed unsafe class FullSizeSampler : IDisposable
 {
     private const uint MinFilter = 0x2801;
     private const uint MagFilter = 0x2800;
+    private const uint WrapS = 0x2802;
+    private const uint WrapT = 0x2803;
     private const int Linear = 0x2601;
+    private const int ClampToEdge = 0x812F;
 
     private readonly Calls calls;
     private uint id;
@@ -41,6 +45,10 @@ internal sealed unsafe class FullSizeSampler : IDisposable
         gl.GenSamplers(1, &id);
         gl.SamplerParameteri(id, MinFilter, Linear);
         gl.SamplerParameteri(id, MagFilter, Linear);
+
+        // As every picture's texture is set: a picture's edge never takes in the opposite one.
+        gl.SamplerParameteri(id, WrapS, ClampToEdge);
+        gl.SamplerParameteri(id, WrapT, ClampToEdge);
         if (id == 0 || gl.GetError() != 0)
         {
             if (id != 0)
