@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Pawlish.Desktop.Rendering;
 
 /// <summary>
@@ -78,14 +76,7 @@ internal sealed unsafe class FullSizeSampler : IDisposable
 
     private static Calls? Find()
     {
-        // The library the windowing layer loads for the window's context on Linux and the BSDs.
-        if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) || !NativeLibrary.TryLoad("libGL.so.1", out var library))
-        {
-            return null;
-        }
-
-        nint Export(string name) => NativeLibrary.TryGetExport(library, name, out var address) ? address : 0;
-        var calls = new Calls(Export("glGenSamplers"), Export("glDeleteSamplers"), Export("glBindSampler"), Export("glSamplerParameteri"), Export("glGetError"));
+        var calls = new Calls(GlLibrary.Export("glGenSamplers"), GlLibrary.Export("glDeleteSamplers"), GlLibrary.Export("glBindSampler"), GlLibrary.Export("glSamplerParameteri"), GlLibrary.Export("glGetError"));
         return calls.Complete ? calls : null;
     }
 

@@ -106,14 +106,7 @@ internal static unsafe class GlTextures
 
     private static Calls? Find()
     {
-        // The library the windowing layer loads for the window's context on Linux and the BSDs.
-        if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) || !NativeLibrary.TryLoad("libGL.so.1", out var library))
-        {
-            return null;
-        }
-
-        nint Export(string name) => NativeLibrary.TryGetExport(library, name, out var address) ? address : 0;
-        var calls = new Calls(Export("glGenTextures"), Export("glDeleteTextures"), Export("glBindTexture"), Export("glTexStorage2D"), Export("glTexSubImage2D"), Export("glGetError"), Export("glTexParameteri"));
+        var calls = new Calls(GlLibrary.Export("glGenTextures"), GlLibrary.Export("glDeleteTextures"), GlLibrary.Export("glBindTexture"), GlLibrary.Export("glTexStorage2D"), GlLibrary.Export("glTexSubImage2D"), GlLibrary.Export("glGetError"), GlLibrary.Export("glTexParameteri"));
         return calls.Complete ? calls : null;
     }
 
