@@ -463,7 +463,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         windowOpen = true;
-        storageScale.TrySetResult(LargestMonitorScale());
+        if (!storageScale.Task.IsCompleted)
+        {
+            // Where the display could not say, the monitors can now that the window is open.
+            storageScale.TrySetResult(LargestMonitorScale());
+        }
         Raylib.SetWindowMinSize(320, 180);
 
         // Escape is the game's back button, never a way out.

@@ -35,9 +35,7 @@ internal sealed unsafe class FullSizeSampler : IDisposable
         }
 
         // An error left over from an earlier call would read as this one's.
-        for (var spent = 0; spent < 8 && gl.GetError() != 0; spent++)
-        {
-        }
+        GlLibrary.DiscardErrors();
 
         uint id = 0;
         gl.GenSamplers(1, &id);
@@ -47,7 +45,7 @@ internal sealed unsafe class FullSizeSampler : IDisposable
         // As every picture's texture is set: a picture's edge never takes in the opposite one.
         gl.SamplerParameteri(id, WrapS, ClampToEdge);
         gl.SamplerParameteri(id, WrapT, ClampToEdge);
-        if (id == 0 || gl.GetError() != 0)
+        if (id == 0 || GlLibrary.GetError() != 0)
         {
             if (id != 0)
             {
@@ -76,13 +74,13 @@ internal sealed unsafe class FullSizeSampler : IDisposable
 
     private static Calls? Find()
     {
-        var calls = new Calls(GlLibrary.Export("glGenSamplers"), GlLibrary.Export("glDeleteSamplers"), GlLibrary.Export("glBindSampler"), GlLibrary.Export("glSamplerParameteri"), GlLibrary.Export("glGetError"));
-        return calls.Complete ? calls : null;
+        var calls = new Calls(GlLibrary.Export("glGenSamplers"), GlLibrary.Export("glDeleteSamplers"), GlLibrary.Export("glBindSampler"), GlLibrary.Export("glSamplerParameteri"));
+        return calls.Complete && GlLibrary.Available ? calls : null;
     }
 
-    private sealed class Calls(nint genSamplers, nint deleteSamplers, nint bindSampler, nint samplerParameteri, nint getError)
+    private sealed class Calls(nint genSamplers, nint deleteSamplers, nint bindSampler, nint samplerParameteri)
     {
-        public bool Complete => genSamplers != 0 && deleteSamplers != 0 && bindSampler != 0 && samplerParameteri != 0 && getError != 0;
+        public bool Complete => genSamplers != 0 && deleteSamplers != 0 && bindSampler != 0 && samplerParameteri != 0;
 
         public void GenSamplers(int count, uint* ids) => ((delegate* unmanaged[Cdecl]<int, uint*, void>)genSamplers)(count, ids);
 
@@ -91,7 +89,5 @@ internal sealed unsafe class FullSizeSampler : IDisposable
         public void BindSampler(uint unit, uint sampler) => ((delegate* unmanaged[Cdecl]<uint, uint, void>)bindSampler)(unit, sampler);
 
         public void SamplerParameteri(uint sampler, uint name, int value) => ((delegate* unmanaged[Cdecl]<uint, uint, int, void>)samplerParameteri)(sampler, name, value);
-
-        public uint GetError() => ((delegate* unmanaged[Cdecl]<uint>)getError)();
     }
 }

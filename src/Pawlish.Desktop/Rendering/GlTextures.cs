@@ -39,15 +39,13 @@ internal static unsafe class GlTextures
         }
 
         // An error left over from an earlier call would read as this one's.
-        for (var spent = 0; spent < 8 && gl.GetError() != 0; spent++)
-        {
-        }
+        GlLibrary.DiscardErrors();
 
         uint id = 0;
         gl.GenTextures(1, &id);
         gl.BindTexture(Texture2D, id);
         gl.TexStorage2D(Texture2D, levels, Rgba8, width, height);
-        if (gl.GetError() != 0)
+        if (GlLibrary.GetError() != 0)
         {
             gl.BindTexture(Texture2D, 0);
             gl.DeleteTextures(1, &id);
@@ -106,13 +104,13 @@ internal static unsafe class GlTextures
 
     private static Calls? Find()
     {
-        var calls = new Calls(GlLibrary.Export("glGenTextures"), GlLibrary.Export("glDeleteTextures"), GlLibrary.Export("glBindTexture"), GlLibrary.Export("glTexStorage2D"), GlLibrary.Export("glTexSubImage2D"), GlLibrary.Export("glGetError"), GlLibrary.Export("glTexParameteri"));
-        return calls.Complete ? calls : null;
+        var calls = new Calls(GlLibrary.Export("glGenTextures"), GlLibrary.Export("glDeleteTextures"), GlLibrary.Export("glBindTexture"), GlLibrary.Export("glTexStorage2D"), GlLibrary.Export("glTexSubImage2D"), GlLibrary.Export("glTexParameteri"));
+        return calls.Complete && GlLibrary.Available ? calls : null;
     }
 
-    private sealed class Calls(nint genTextures, nint deleteTextures, nint bindTexture, nint texStorage2D, nint texSubImage2D, nint getError, nint texParameteri)
+    private sealed class Calls(nint genTextures, nint deleteTextures, nint bindTexture, nint texStorage2D, nint texSubImage2D, nint texParameteri)
     {
-        public bool Complete => genTextures != 0 && deleteTextures != 0 && bindTexture != 0 && texStorage2D != 0 && texSubImage2D != 0 && getError != 0 && texParameteri != 0;
+        public bool Complete => genTextures != 0 && deleteTextures != 0 && bindTexture != 0 && texStorage2D != 0 && texSubImage2D != 0 && texParameteri != 0;
 
         public void TexParameteri(uint target, uint name, int value) => ((delegate* unmanaged[Cdecl]<uint, uint, int, void>)texParameteri)(target, name, value);
 
@@ -127,7 +125,5 @@ internal static unsafe class GlTextures
 
         public void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels) =>
             ((delegate* unmanaged[Cdecl]<uint, int, int, int, int, int, uint, uint, void*, void>)texSubImage2D)(target, level, x, y, width, height, format, type, pixels);
-
-        public uint GetError() => ((delegate* unmanaged[Cdecl]<uint>)getError)();
     }
 }

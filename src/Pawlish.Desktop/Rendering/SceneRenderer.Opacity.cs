@@ -65,15 +65,21 @@ public sealed partial class SceneRenderer
         var count = 0;
         for (var i = 0; i < rects.Count && count < parts.Length; i++)
         {
-            var (partMin, partMax) = LocalPart(rects[i], min, max);
-            var (x0, y0, x1, y1) = InnerPixels(toTarget, partMin, partMax);
-            if (IsWorthDrawingApart(x0, y0, x1, y1))
+            if (OnTarget(rects[i], toTarget, min, max) is { } part)
             {
-                parts[count++] = new Hider(x0, y0, x1, y1, int.MaxValue);
+                parts[count++] = part;
             }
         }
 
         return count;
+    }
+
+    /// <summary>One rectangle of a picture drawn over this local rectangle, in whole target pixels inside it; null when too small to be worth cutting out.</summary>
+    private static Hider? OnTarget(ShareRect rect, in Affine toTarget, Vector2 min, Vector2 max)
+    {
+        var (partMin, partMax) = LocalPart(rect, min, max);
+        var (x0, y0, x1, y1) = InnerPixels(toTarget, partMin, partMax);
+        return IsWorthDrawingApart(x0, y0, x1, y1) ? new Hider(x0, y0, x1, y1, int.MaxValue) : null;
     }
 
     /// <summary>
@@ -100,14 +106,9 @@ public sealed partial class SceneRenderer
         else
         {
             batcher.Opaque = false;
-            if (straight && IsUpright(toTarget))
+            if (straight && IsUpright(toTarget) && OnTarget(opaque, toTarget, new Vector2(piece.X0, piece.Y0), new Vector2(piece.X1, piece.Y1)) is { } part)
             {
-                var (partMin, partMax) = LocalPart(opaque, new Vector2(piece.X0, piece.Y0), new Vector2(piece.X1, piece.Y1));
-                var (x0, y0, x1, y1) = InnerPixels(toTarget, partMin, partMax);
-                if (IsWorthDrawingApart(x0, y0, x1, y1))
-                {
-                    opaqueParts[opaquePartCount++] = new Hider(x0, y0, x1, y1, int.MaxValue);
-                }
+                opaqueParts[opaquePartCount++] = part;
             }
 
             SliceBand(toTarget, piece, WholePart, opaque: false, clipMin, clipMax);
