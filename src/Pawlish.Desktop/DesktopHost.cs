@@ -493,7 +493,11 @@ public sealed class DesktopHost : IDisposable
     {
         textures = new TextureCache(assets, Log);
         // Largest first: the floor and the sky are what the loading screen shows, and the long decodes start soonest.
-        textures.Preload([.. assets.Sprites.All.OrderByDescending(sprite => sprite.Width * sprite.Height)], PreloadWorkers, storageScale.Task);
+        textures.Preload(
+            [.. assets.Sprites.All.OrderByDescending(sprite => sprite.Width * sprite.Height)],
+            PreloadWorkers,
+            storageScale.Task,
+            [.. LoadingScene.Pictures.Select(assets.Sprites.Get)]);
         // The first glyphs are those of the loading screen alone, so the first frame uploads little; every other
         // character the game writes comes in with the full atlases during the loading screen, kept at the pictures' scale.
         fonts = new FontSet(assets.ChineseLatinFont, assets.ArabicFont, Log, () => GameTexts.Codepoints(typeof(PawlishGame).Assembly), GameTexts.CodepointsOf(LoadingScene.Texts), storageScale.Task);

@@ -46,6 +46,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     private Dictionary<Sprite, Entry>? pending;
     private Task? setup;
     private float scale = 1f;
+    private Task<float> scaleKnown = Task.FromResult(1f);
     private Task[] workers = [];
     private int preloadTotal;
     private int uploaded;
@@ -92,8 +93,10 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     /// Starts decoding these sprites' pictures on worker threads, in the order given, each kept at the share of its
     /// size <paramref name="storageScale"/> gives (the host knows it once it has seen the screen). Even reading their
     /// sizes and laying out the pages happens on a worker, so the caller goes on at once; the first use waits for that part.
+    /// The pictures <paramref name="firstShown"/> (those of the first screen) are decoded before all others, and any
+    /// of them that goes onto a page is also kept on its own, ready for the first frame, which comes before its page.
     /// </summary>
-    public void Preload(IReadOnlyList<Sprite> sprites, int workerCount, Task<float> storageScale)
+    public void Preload(IReadOnlyList<Sprite> sprites, int workerCount, Task<float> storageScale, IReadOnlyCollection<Sprite>? firstShown = null)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         ArgumentNullException.ThrowIfNull(storageScale);
@@ -102,7 +105,11 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             throw new InvalidOperationException("The pictures are preloaded once.");
         }
 
-        setup = Task.Run(() => StartDecoding(sprites, workerCount, storageScale));
+        var first = new HashSet<Sprite>(firstShown ?? [], ReferenceEqualityComparer.Instance);
+        scaleKnown = storageScale;
+
+        // A thread of its own: at start the pool is still growing, and a queued task waited up to 50 ms for one.
+        setup = Task.Factory.StartNew(() => StartDecoding(sprites, workerCount, first), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Waits for <see cref="Preload"/>'s setting out; a failure there surfaces here, on the game thread.</summary>
@@ -114,9 +121,52 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         }
     }
 
-    private void StartDecoding(IReadOnlyList<Sprite> sprites, int workerCount, Task<float> storageScale)
+    private void StartDecoding(IReadOnlyList<Sprite> sprites, int workerCount, HashSet<Sprite> firstShown)
     {
         var pending = new Dictionary<Sprite, Entry>(ReferenceEqualityComparer.Instance);
+        var token = stopping.Token;
+        workerCount = Math.Max(1, workerCount);
+
+        // The first screen's wide pictures (the floor, the sky) are the longest decodes and what the first frame
+        // waits for: they set out before the other headers are read and the pages laid out.
+        var first = new ConcurrentQueue<Entry>();
+        foreach (var sprite in sprites)
+        {
+            if (firstShown.Contains(sprite) && !pending.ContainsKey(sprite))
+            {
+                var entry = new Entry(sprite, assets.SpriteFile(sprite)) { ShownFirst = true };
+                if (PngSize(entry.File) is not { } size || !AtlasLayout.Fits(size.Width, size.Height))
+                {
+                    pending[sprite] = entry;
+                    first.Enqueue(entry);
+                }
+            }
+        }
+
+        // Those workers go on with the rest once it is laid out: as many decode at once as ever, so no more
+        // pictures are in memory together.
+        var laidOut = new TaskCompletionSource<ConcurrentQueue<Entry>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var firstWorkers = new Task[Math.Min(first.Count, workerCount)];
+        for (var i = 0; i < firstWorkers.Length; i++)
+        {
+            firstWorkers[i] = Task.Factory.StartNew(() => DecodeFirstThenAll(first, laidOut.Task, token), token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+
+        workers = firstWorkers;
+        try
+        {
+            LayOut(sprites, workerCount, firstShown, pending, laidOut, firstWorkers);
+        }
+        finally
+        {
+            laidOut.TrySetCanceled();
+        }
+    }
+
+    /// <summary>Reads the other pictures' headers, lays out the pages once the screen's scale is known, and sets the workers going.</summary>
+    private void LayOut(IReadOnlyList<Sprite> sprites, int workerCount, HashSet<Sprite> firstShown, Dictionary<Sprite, Entry> pending, TaskCompletionSource<ConcurrentQueue<Entry>> laidOut, Task[] firstWorkers)
+    {
+        var token = stopping.Token;
         var entries = new List<Entry>();
         var small = new List<Entry>();
         var sizes = new List<(int Width, int Height)>();
@@ -124,7 +174,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         {
             if (!pending.ContainsKey(sprite))
             {
-                var entry = new Entry(sprite, assets.SpriteFile(sprite));
+                var entry = new Entry(sprite, assets.SpriteFile(sprite)) { ShownFirst = firstShown.Contains(sprite) };
                 pending[sprite] = entry;
                 entries.Add(entry);
                 if (PngSize(entry.File) is { } size && AtlasLayout.Fits(size.Width, size.Height))
@@ -137,8 +187,8 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         }
 
         // The headers are read while the window opens; the pages are laid out once its screen is known.
-        storageScale.Wait(stopping.Token);
-        scale = Math.Clamp(storageScale.Result, float.Epsilon, 1f);
+        scaleKnown.Wait(token);
+        scale = KeptScale;
         for (var i = 0; i < sizes.Count; i++)
         {
             sizes[i] = (StorageScale.Side(sizes[i].Width, scale), StorageScale.Side(sizes[i].Height, scale));
@@ -158,17 +208,53 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             page.Seal();
         }
 
-        // The wide pictures first, then page by page, so each page fills, goes up and frees its pixels in turn.
-        var queue = new ConcurrentQueue<Entry>(entries.OrderBy(e => e.Page == null ? -1 : e.Slot.Page));
+        // The first screen's pictures, then the wide ones, then page by page, so each page fills, goes up and frees
+        // its pixels in turn.
+        var queue = new ConcurrentQueue<Entry>(entries.OrderBy(e => e.ShownFirst ? -2 : e.Page == null ? -1 : e.Slot.Page));
 
         preloadTotal = pending.Count;
         this.pending = pending;
-        var token = stopping.Token;
-        workers = new Task[Math.Max(1, workerCount)];
-        for (var i = 0; i < workers.Length; i++)
+        laidOut.SetResult(queue);
+        var all = new Task[workerCount];
+        firstWorkers.CopyTo(all, 0);
+        for (var i = firstWorkers.Length; i < all.Length; i++)
         {
-            workers[i] = Task.Factory.StartNew(() => DecodeAll(queue, token), token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            all[i] = Task.Factory.StartNew(() => DecodeAll(queue, token), token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
+
+        workers = all;
+    }
+
+    private float KeptScale => Math.Clamp(scaleKnown.Result, float.Epsilon, 1f);
+
+    /// <summary>Waits for the screen's scale, which the first pictures may set out before; false when stopping first.</summary>
+    private bool AwaitScale()
+    {
+        try
+        {
+            scaleKnown.Wait(stopping.Token);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    private void DecodeFirstThenAll(ConcurrentQueue<Entry> first, Task<ConcurrentQueue<Entry>> rest, CancellationToken token)
+    {
+        DecodeAll(first, token);
+        try
+        {
+            rest.Wait(token);
+        }
+        catch (Exception exception) when (exception is OperationCanceledException or AggregateException)
+        {
+            // Stopping, or the layout failed: that failure surfaces on the game thread.
+            return;
+        }
+
+        DecodeAll(rest.Result, token);
     }
 
     private void DecodeAll(ConcurrentQueue<Entry> queue, CancellationToken token)
@@ -227,6 +313,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
         var image = File.Exists(entry.File) ? Raylib.LoadImage(entry.File) : default;
         var cell = new Cell(entry, null);
+        Image alone = default;
         var area = OpaqueArea.None;
         if (image.Data != null && (image.Width, image.Height) == entry.Source)
         {
@@ -240,6 +327,14 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             {
                 area = Measure(image, entry.Sprite);
                 cell = new Cell(entry, page.Fill(entry.Slot, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4)));
+                if (entry.ShownFirst)
+                {
+                    // Given away as it is, for the first frame to upload without decoding it again. The first screen
+                    // shows it at its size, so it needs no mipmaps, and the driver's first mipmapped texture (it
+                    // compiles a shader for it) waits until after the first frame.
+                    alone = image;
+                    image = default;
+                }
             }
         }
 
@@ -248,7 +343,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             Raylib.UnloadImage(image);
         }
 
-        entry.Hand(default, area, cell.Levels != null);
+        entry.Hand(alone, area, cell.Levels != null);
         cells.Enqueue(cell);
         if (page.CountDown())
         {
@@ -275,6 +370,12 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             return image;
         }
 
+        if (!AwaitScale())
+        {
+            Raylib.UnloadImage(image);
+            return default;
+        }
+
         var wantsMipmaps = WantsMipmaps(image.Width, image.Height);
         image = Stored(image);
         if (wantsMipmaps)
@@ -291,7 +392,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     /// </summary>
     private Image Stored(Image image)
     {
-        var (width, height) = (StorageScale.Side(image.Width, scale), StorageScale.Side(image.Height, scale));
+        var (width, height) = (StorageScale.Side(image.Width, KeptScale), StorageScale.Side(image.Height, KeptScale));
         if (width == image.Width && height == image.Height)
         {
             return image;
@@ -397,8 +498,10 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         {
             if (entry.Page != null)
             {
-                // Its page is not up yet: a picture of its own serves until the page replaces it.
-                texture = new SpriteTexture(Upload(sprite, entry.File, Decode(entry.File)));
+                // Its page is not up yet: a picture of its own serves until the page replaces it. The first screen's
+                // come decoded from the worker that put them on their page; any other is decoded here.
+                var (alone, area) = entry.ShownFirst ? entry.TakeAlone() : (default, null);
+                texture = new SpriteTexture(alone.Data != null ? Upload(sprite, entry.File, alone, area) : Upload(sprite, entry.File, Decode(entry.File)));
                 textures[sprite] = texture;
                 return texture.Texture.Id != 0;
             }
@@ -483,7 +586,13 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
         foreach (var entry in page.Members)
         {
-            var (_, area) = entry.Take();
+            var (alone, area) = entry.Take();
+            if (alone.Data != null)
+            {
+                // Kept for a first frame that came after its page.
+                Raylib.UnloadImage(alone);
+            }
+
             if (textures.TryGetValue(entry.Sprite, out var early) && !early.OnPage && early.Texture.Id != 0)
             {
                 Raylib.UnloadTexture(early.Texture);
@@ -654,6 +763,11 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
             cell.Levels?.Dispose();
         }
 
+        foreach (var entry in pending?.Values ?? Enumerable.Empty<Entry>())
+        {
+            entry.DropAlone();
+        }
+
         foreach (var page in pages)
         {
             page.Dispose();
@@ -705,6 +819,9 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
         public string File { get; } = file;
 
+        /// <summary>Shown by the first screen: when it goes onto a page, its worker also hands the picture on its own.</summary>
+        public bool ShownFirst { get; init; }
+
         /// <summary>Taken by the game thread and uploaded (or found unusable).</summary>
         public bool Finished { get; private set; }
 
@@ -722,14 +839,36 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         /// <summary>The decoded picture, waiting for the worker that has it if need be; called once, on the game thread.</summary>
         public (Image Image, OpaqueArea Area) Take()
         {
+            var taken = TakeAlone();
+            Finished = true;
+            return taken;
+        }
+
+        /// <summary>
+        /// The decoded picture, waiting for its worker if need be, given over to the caller; a picture on its way to a
+        /// page is taken again, without it, when the page goes up. Game thread only.
+        /// </summary>
+        public (Image Image, OpaqueArea Area) TakeAlone()
+        {
             var spin = new SpinWait();
             while (!handed)
             {
                 spin.SpinOnce();
             }
 
-            Finished = true;
-            return (image, area);
+            var taken = (image, area);
+            image = default;
+            return taken;
+        }
+
+        /// <summary>Frees a picture handed on its own and never taken; once no worker is left to hand one.</summary>
+        public void DropAlone()
+        {
+            if (handed && image.Data != null)
+            {
+                Raylib.UnloadImage(image);
+                image = default;
+            }
         }
     }
 
