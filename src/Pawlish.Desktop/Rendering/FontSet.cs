@@ -69,7 +69,9 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
                 face.Read();
             }
 
-            return (Atlas[]?)faces.Select((face, i) => Atlas.Rasterise(face, first[i], 1f)).ToArray();
+            // Without mipmaps: the full atlases replace these a frame or two later, and the driver compiles its
+            // first mipmapped shader then, not in the first frame.
+            return (Atlas[]?)faces.Select((face, i) => Atlas.Rasterise(face, first[i], 1f, mipmaps: false)).ToArray();
         });
         fullAtlases = allCodepoints == null ? Task.FromResult<Atlas[]?>(null) : Task.WhenAll(firstAtlases, this.storageScale).ContinueWith(
             _ =>
@@ -292,7 +294,7 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             throw new InvalidOperationException($"Cannot load the font {face.Path}.");
         }
 
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         UploadedTexture.Settle(font.Texture);
         face.Font = font;
         face.Loaded = true;
@@ -461,7 +463,7 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
         public int Height { get; private set; }
 
         /// <param name="scale">The share of its size the atlas is kept at.</param>
-        public static Atlas Rasterise(Face face, int[] codepoints, float scale)
+        public static Atlas Rasterise(Face face, int[] codepoints, float scale, bool mipmaps = true)
         {
             var atlas = new Atlas(codepoints);
             var reread = face.Data == null;
@@ -500,7 +502,11 @@ public sealed unsafe class FontSet : IGlyphSource, IDisposable
             // Labels are drawn from a half to a twentieth of the atlas size: mipmaps keep small ones smooth.
             (atlas.Width, atlas.Height) = (atlas.image.Width, atlas.image.Height);
             var picture = Shrink(atlas.image, scale);
-            Raylib.ImageMipmaps(&picture);
+            if (mipmaps)
+            {
+                Raylib.ImageMipmaps(&picture);
+            }
+
             atlas.image = KeepCoverage(picture);
             return atlas;
         }
