@@ -45,7 +45,6 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
     private readonly CancellationTokenSource stopping = new();
     private Dictionary<Sprite, Entry>? pending;
     private Task? setup;
-    private float scale = 1f;
     private Task<float> scaleKnown = Task.FromResult(1f);
     private Task[] workers = [];
     private int preloadTotal;
@@ -60,7 +59,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
         get
         {
             AwaitSetup();
-            return scale;
+            return KeptScale;
         }
     }
 
@@ -188,7 +187,7 @@ public sealed unsafe class TextureCache(AssetCatalog assets, Action<string> log)
 
         // The headers are read while the window opens; the pages are laid out once its screen is known.
         scaleKnown.Wait(token);
-        scale = KeptScale;
+        var scale = KeptScale;
         for (var i = 0; i < sizes.Count; i++)
         {
             sizes[i] = (StorageScale.Side(sizes[i].Width, scale), StorageScale.Side(sizes[i].Height, scale));

@@ -23,7 +23,7 @@ internal static class TextureFiltering
     {
         if (texture.Mipmaps <= 1)
         {
-            Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             return;
         }
 
