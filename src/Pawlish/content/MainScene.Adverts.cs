@@ -26,6 +26,33 @@ public sealed partial class MainScene
             service.card = BreakCard(root, service);
             service.banner = BannerStrip(root);
             adapter.service = service;
+            adapter.dailyBreaks = BreakTable.DailyBreaks;
+        }
+
+        /// <summary>
+        /// Every advert button counts today's breaks on a tag over its corner, and its unavailable marker gets a
+        /// second face, "back tomorrow", for when they are spent (or its once-a-day gift, named by
+        /// <paramref name="onceADay"/>, was collected). The marker stays the button's last child.
+        /// </summary>
+        private void BreakCount(Button button, GameObject marker, GameObject? gettingReady, string? onceADay = null)
+        {
+            var go = button.GameObject;
+            var size = go.Size;
+            var mark = go.GetComponent<RewardButton>() ?? go.AddComponent<RewardButton>();
+            mark.onceADay = onceADay;
+
+            var tag = ui.Image(go, "breaksLeft", "ui/counter", (size.X / 2) - 34, (size.Y / 2) + 4, 128, 48);
+            tag.RaycastTarget = false;
+            tag.Color = Palette.Cream;
+            mark.tag = tag.GameObject;
+            mark.left = ui.Label(tag.GameObject, "count", string.Empty, 0, 1, 112, 36, 24, Palette.Ink);
+            tag.GameObject.SetActive(false);
+
+            var markerSize = marker.Size;
+            mark.noneLeft = ui.Label(marker, "noneLeft", string.Empty, 0, 3, markerSize.X - 24, Math.Min(markerSize.Y - 20, 72), 30, Palette.White);
+            mark.noneLeft.GameObject.SetActive(false);
+            mark.gettingReady = gettingReady;
+            marker.SetAsLastSibling();
         }
 
         private InterludeCard BreakCard(GameObject root, InterludeService service)
