@@ -13,12 +13,17 @@ public sealed class RewardButton : GameBehaviour
 {
     public bool payable = true;
 
-    // Set with the scene: the tag counting the breaks left, on the button's corner, and the two faces of the
-    // marker (the button's last child)
+    // Set with the scene: the tag counting the breaks left, on the button's corner; the marker (the button's
+    // last child) with its two faces, and its own copy of the tag, which shows "0 left" over the grey
     public GameObject? tag;
     public Text? left;
+    public Image? marker;
     public GameObject? gettingReady;
     public Text? noneLeft;
+    public GameObject? spentTag;
+    public Text? spentLeft;
+
+    private float markerAlpha = -1f;
 
     /// <summary>For a once-a-day free gift, the key of the day it was last collected; null for every other button.</summary>
     public string? onceADay;
@@ -68,7 +73,27 @@ public sealed class RewardButton : GameBehaviour
         gettingReady?.SetActive(!spent);
         noneLeft?.GameObject.SetActive(spent);
         tag?.SetActive(usable && !spent);
+        spentTag?.SetActive(breaksLeft <= 0);
+
+        // A see-through marker lets the waiting hourglass show the offer beneath; "back tomorrow" must read clearly.
+        if (marker != null)
+        {
+            if (markerAlpha < 0f)
+            {
+                markerAlpha = marker.Color.A;
+            }
+
+            var color = marker.Color;
+            marker.Color = new Color(color.R, color.G, color.B, spent ? 1f : markerAlpha);
+        }
+
         return !spent;
+    }
+
+    private static void WriteLeft(Text label, int count)
+    {
+        var n = Keys.Number(count);
+        Texts.Set(label, "剩" + n + "次", n + " left", "بقي " + n);
     }
 
     private void Rewrite()
@@ -80,8 +105,12 @@ public sealed class RewardButton : GameBehaviour
 
         if (left != null)
         {
-            var n = Keys.Number(shownLeft);
-            Texts.Set(left, "剩" + n + "次", n + " left", "بقي " + n);
+            WriteLeft(left, shownLeft);
+        }
+
+        if (spentLeft != null)
+        {
+            WriteLeft(spentLeft, 0);
         }
 
         if (noneLeft != null)
