@@ -5,8 +5,9 @@ namespace Pawlish;
 
 /// <summary>
 /// Owns the breaks of the <see cref="InterludeService"/> for the whole run and reacts to their events: keeps
-/// one reward break loading or loaded, routes an earned reward to the handler of its purpose, and keeps the
-/// reward buttons of the main scene showing whether a break is ready. Kept across every scene load.
+/// one reward break loading or loaded, routes an earned reward to the handler of its purpose, keeps the day's
+/// allowance of breaks (<see cref="BreakAllowance"/>), and keeps the reward buttons of the main scene showing
+/// whether a break is ready and how many are left today. Kept across every scene load.
 /// </summary>
 public sealed class AdAdapter : GameBehaviour
 {
@@ -29,12 +30,23 @@ public sealed class AdAdapter : GameBehaviour
     /// <summary>The break service, set with the scene.</summary>
     public InterludeService? service;
 
+    /// <summary>Reward breaks a calendar day allows, set with the scene.</summary>
+    public int dailyBreaks = Content.BreakTable.DailyBreaks;
+
+    // The buttons look again once a second whether midnight has passed, which refills the day's breaks.
+    private const float DayCheckSeconds = 1f;
+    private DateTime shownDay;
+    private double dayCheckAt;
+
     private bool musicWasPlaying;
     private float timeScaleBefore = 1f;
     private SceneManager? scenes;
 
     /// <summary>Whether a reward break or an interstitial is on the screen.</summary>
     public bool IsShowing => service?.Showing != null;
+
+    /// <summary>Reward breaks still to be had today.</summary>
+    public int BreaksLeft => BreakAllowance.Left(Prefs, Runtime.Clock.Now, dailyBreaks, Runtime.Log);
 
     protected override void Awake()
     {
@@ -108,11 +120,14 @@ public sealed class AdAdapter : GameBehaviour
         UpdateRewardButtons();
     }
 
-    /// <summary>Asks for a reward break paying to the handler of <paramref name="value"/>. Ignored while a break is on the screen.</summary>
+    /// <summary>
+    /// Asks for a reward break paying to the handler of <paramref name="value"/>. Ignored while a break is on the
+    /// screen, and once today's breaks are spent.
+    /// </summary>
     public void ShowRewardAd(AdType value)
     {
         // One break can never pay two handlers: the purpose of the break showing stays as it is.
-        if (IsShowing)
+        if (IsShowing || BreaksLeft <= 0)
         {
             return;
         }
@@ -160,9 +175,13 @@ public sealed class AdAdapter : GameBehaviour
         UpdateRewardButtons();
     }
 
-    /// <summary>The reward was earned: the handler of the purpose pays (it runs the watched-advert count first).</summary>
+    /// <summary>
+    /// The reward was earned: it spends one of today's breaks, then the handler of the purpose pays (it runs the
+    /// watched-advert count first). A break closed early never comes here, so it costs nothing.
+    /// </summary>
     public void HandleShowResult()
     {
+        BreakAllowance.Spend(Prefs, Runtime.Clock.Now, Runtime.Log);
         var handler = RewardRoutes.Find(adType);
         if (handler == null)
         {
@@ -182,7 +201,7 @@ public sealed class AdAdapter : GameBehaviour
 
     /// <summary>
     /// In the main scene, every reward button is usable with its unavailable marker (its last child) hidden
-    /// while a break is ready (and its offer is payable), and the other way round while none is.
+    /// while a break is ready, one is left today (and its offer is payable), and the other way round otherwise.
     /// </summary>
     public void UpdateRewardButtons()
     {
@@ -192,20 +211,54 @@ public sealed class AdAdapter : GameBehaviour
             return;
         }
 
+        var now = Runtime.Clock.Now;
+        shownDay = now.Date;
         var ready = AdIsLoaded();
+        var left = BreakAllowance.Left(Prefs, now, dailyBreaks, Runtime.Log);
         foreach (var button in ui.btn)
         {
-            if (button.GameObject.IsDestroyed)
+            if (!button.GameObject.IsDestroyed)
             {
-                continue;
+                UpdateRewardButton(button, ready, left, now);
             }
+        }
+    }
 
-            button.Interactable = ready && RewardButton.IsPayable(button);
-            var go = button.GameObject;
-            if (go.ChildCount > 0)
-            {
-                go.GetChild(go.ChildCount - 1).SetActive(!ready);
-            }
+    /// <summary>Brings one reward button up to date, as <see cref="UpdateRewardButtons"/> does for all of them.</summary>
+    public void UpdateRewardButton(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var now = Runtime.Clock.Now;
+        UpdateRewardButton(button, AdIsLoaded(), BreakAllowance.Left(Prefs, now, dailyBreaks, Runtime.Log), now);
+    }
+
+    private void UpdateRewardButton(Button button, bool ready, int left, DateTime now)
+    {
+        var go = button.GameObject;
+        var mark = go.GetComponent<RewardButton>();
+        var collected = mark?.onceADay is { } key && BreakAllowance.CollectedToday(Prefs, key, now, Runtime.Log);
+        var payable = mark?.payable ?? true;
+        var allowed = mark?.Show(left, collected, ready) ?? left > 0;
+        button.Interactable = ready && allowed && payable;
+        if (go.ChildCount > 0)
+        {
+            go.GetChild(go.ChildCount - 1).SetActive(!ready || !allowed);
+        }
+    }
+
+    /// <summary>A day that turns while the game runs refills the breaks: the buttons show it within a second.</summary>
+    protected override void Update()
+    {
+        // A copy made by a later load lives until the end of its first frame: it has no break to tell of.
+        if (_adAdapter != this || Time.UnscaledTime < dayCheckAt)
+        {
+            return;
+        }
+
+        dayCheckAt = Time.UnscaledTime + DayCheckSeconds;
+        if (Runtime.Clock.Now.Date != shownDay)
+        {
+            UpdateRewardButtons();
         }
     }
 

@@ -1,9 +1,10 @@
 namespace Pawlish.Content;
 
 /// <summary>
-/// The reward breaks and what they pay on the free gift panels. A break is short on purpose: five real
-/// seconds with a napping pet and a salon tip, a second to get the next one ready, and the gifts are the
-/// size of about a day's takings early on (coins) and of a level-up (stars).
+/// The reward breaks. A break is short on purpose: five real seconds with a napping pet and a salon tip, and
+/// a second to get the next one ready. Being short, it costs its place in the day's allowance instead: a salon
+/// gets a few a calendar day, shared by the free gifts, the discounts and the doubled claims, so each one is a
+/// choice. What the free gifts pay is <see cref="FreeGifts"/>.
 /// </summary>
 public static class BreakTable
 {
@@ -16,11 +17,11 @@ public static class BreakTable
     /// <summary>Real seconds the card stays up to show the reward was earned.</summary>
     public const float LingerSeconds = 0.8f;
 
-    /// <summary>Coins a watched break pays on the free coins panel.</summary>
-    public const int FreeCoins = 500;
-
-    /// <summary>Stars a watched break pays on the free stars panel.</summary>
-    public const int FreeStars = 15;
+    /// <summary>
+    /// Reward breaks a salon may watch in one calendar day, whatever they are for: both free gifts and four
+    /// discounts or doubled claims, or any other mix.
+    /// </summary>
+    public const int DailyBreaks = 6;
 
     /// <summary>The tips the breaks take turns to show, from the lessons of the help pages.</summary>
     public static readonly IReadOnlyList<BreakTip> Tips =

@@ -26,6 +26,46 @@ public sealed partial class MainScene
             service.card = BreakCard(root, service);
             service.banner = BannerStrip(root);
             adapter.service = service;
+            adapter.dailyBreaks = BreakTable.DailyBreaks;
+        }
+
+        /// <summary>
+        /// Every advert button counts today's breaks on a tag over its corner, and its unavailable marker gets a
+        /// second face, "back tomorrow", for when they are spent (or its once-a-day gift, named by
+        /// <paramref name="onceADay"/>, was collected). The marker stays the button's last child.
+        /// </summary>
+        private void BreakCount(Button button, GameObject marker, GameObject? gettingReady, string? onceADay = null)
+        {
+            var go = button.GameObject;
+            var size = go.Size;
+            var mark = go.GetComponent<RewardButton>() ?? go.AddComponent<RewardButton>();
+            mark.onceADay = onceADay;
+
+            // Over the top edge; a small button in a scrolled list has its row's edge there, so it takes the bottom one.
+            // Over the top edge's right end; a small button in a scrolled list has its row's edges close by, so its
+            // tag hangs from the middle of its bottom edge.
+            var small = size.Y < 90f;
+            var x = small ? 0f : (size.X / 2) - 34;
+            var y = small ? (-size.Y / 2) - 2 : (size.Y / 2) + 4;
+            (mark.tag, mark.left) = BreakTag(go, "breaksLeft", x, y);
+            (mark.spentTag, mark.spentLeft) = BreakTag(marker, "spentLeft", x, y);
+            mark.marker = marker.GetComponent<Image>();
+
+            var markerSize = marker.Size;
+            mark.noneLeft = ui.Label(marker, "noneLeft", string.Empty, 0, 3, markerSize.X - 24, Math.Min(markerSize.Y - 20, 72), 30, Palette.White);
+            mark.noneLeft.GameObject.SetActive(false);
+            mark.gettingReady = gettingReady;
+            marker.SetAsLastSibling();
+        }
+
+        private (GameObject Tag, Text Count) BreakTag(GameObject parent, string name, float x, float y)
+        {
+            var tag = ui.Image(parent, name, "ui/counter", x, y, 128, 44);
+            tag.RaycastTarget = false;
+            tag.Color = Palette.Cream;
+            var count = ui.Label(tag.GameObject, "count", string.Empty, 0, 1, 112, 34, 24, Palette.Ink);
+            tag.GameObject.SetActive(false);
+            return (tag.GameObject, count);
         }
 
         private InterludeCard BreakCard(GameObject root, InterludeService service)

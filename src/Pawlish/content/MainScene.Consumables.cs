@@ -139,7 +139,8 @@ public sealed partial class MainScene
             fm.icon2 = PriceMark(advert.GameObject, -45);
             fm.discounted = PriceLabel(advert.GameObject, "discounted", 65);
             advert.AddListener(fm.AddBtn);
-            UnavailableMark(advert.GameObject);
+            var (mark, waiting) = UnavailableMark(advert.GameObject);
+            BreakCount(advert, mark, waiting);
             manager.btn.Add(advert);
         }
 
@@ -158,13 +159,14 @@ public sealed partial class MainScene
         }
 
         /// <summary>The advert button's last child: shown over it while no reward break is ready.</summary>
-        private void UnavailableMark(GameObject button)
+        private (GameObject Mark, GameObject Waiting) UnavailableMark(GameObject button)
         {
             var size = button.Size;
             var mark = ui.Image(button, "unavailable", "ui/btn_grey", 0, 0, size.X, size.Y);
             mark.RaycastTarget = false;
-            kit.Localized(mark.GameObject, "Text", "准备中…", "Getting ready...", "جارٍ التجهيز...", 0, 4, size.X - 40, 72, 34, Palette.White);
+            var waiting = kit.Localized(mark.GameObject, "Text", "准备中…", "Getting ready...", "جارٍ التجهيز...", 0, 4, size.X - 40, 72, 34, Palette.White);
             mark.GameObject.SetActive(false);
+            return (mark.GameObject, waiting.GameObject);
         }
     }
 }

@@ -13,14 +13,9 @@ public sealed partial class MainScene
         /// </summary>
         public void MenuPanels()
         {
-            buttons.freeCoins = BreakTable.FreeCoins;
-            buttons.freeStars = BreakTable.FreeStars;
-            var coins = Keys.Number(BreakTable.FreeCoins);
-            var stars = Keys.Number(BreakTable.FreeStars);
-            FreeGift(manager.addCoin!, "addCoin", "icons/coin", Palette.Coin, coins,
-                ("观看一段小憩，免费领取" + coins + "金币！", "Watch a short break and get " + coins + " coins for free!", "شاهد استراحة قصيرة واحصل على " + coins + " عملة مجاناً!"));
-            FreeGift(manager.addStar!, "addStar", "icons/star", Palette.Star, stars,
-                ("观看一段小憩，免费领取" + stars + "颗星星！", "Watch a short break and get " + stars + " stars for free!", "شاهد استراحة قصيرة واحصل على " + stars + " نجمة مجاناً!"));
+            // What the gifts pay follows the level: the panels' amount and line are written when they open.
+            (buttons.freeCoinsAmount, buttons.freeCoinsLine) = FreeGift(manager.addCoin!, "addCoin", Keys.FreeCoinDay, "icons/coin", Palette.Coin);
+            (buttons.freeStarsAmount, buttons.freeStarsLine) = FreeGift(manager.addStar!, "addStar", Keys.FreeStarDay, "icons/star", Palette.Star);
 
             TaskPages(manager.task!);
 
@@ -35,7 +30,7 @@ public sealed partial class MainScene
         }
 
         /// <summary>A free gift panel: a pile of the currency, a line saying what a break pays, and the advert button.</summary>
-        private void FreeGift(GameObject panel, string buttonName, string icon, Color amountColor, string amount, (string Cn, string En, string Ar) line)
+        private (Text Amount, Text Line) FreeGift(GameObject panel, string buttonName, string dayKey, string icon, Color amountColor)
         {
             var stage = ui.Image(panel, "picture", "ui/panel_inner", 0, 75, 660, 220);
             stage.RaycastTarget = false;
@@ -43,10 +38,10 @@ public sealed partial class MainScene
             Picture(stage.GameObject, icon, -20, -22, 120);
             Picture(stage.GameObject, icon, 70, -22, 120);
             Picture(stage.GameObject, icon, 25, 38, 130);
-            var plus = ui.Label(stage.GameObject, "amount", "+" + amount, 225, 0, 220, 100, 64, amountColor);
+            var plus = ui.Label(stage.GameObject, "amount", string.Empty, 225, 0, 220, 100, 64, amountColor);
             plus.GameObject.AddComponent<Outline>().EffectColor = Palette.White;
 
-            kit.Localized(panel, "Text", line.Cn, line.En, line.Ar, 0, -80, 680, 90, 32, Palette.Ink);
+            var line = ui.Label(panel, "Text", string.Empty, 0, -80, 680, 90, 32, Palette.Ink);
 
             var watch = ui.Button(panel, buttonName, "ui/btn_green", 0, -185, 400, 100);
             ui.Image(watch.GameObject, "icon", "icons/ad", -135, 2, 64, 64).RaycastTarget = false;
@@ -56,9 +51,11 @@ public sealed partial class MainScene
             // The unavailable marker, the button's last child: shown while no break is ready.
             var marker = ui.Image(watch.GameObject, "unavailable", "ui/btn_grey", 0, 0, 400, 100);
             marker.RaycastTarget = false;
-            kit.Localized(marker.GameObject, "Text", "准备中…", "Getting ready...", "جارٍ التجهيز...", 0, 4, 360, 72, 34, Palette.White);
+            var waiting = kit.Localized(marker.GameObject, "Text", "准备中…", "Getting ready...", "جارٍ التجهيز...", 0, 4, 360, 72, 34, Palette.White);
             marker.GameObject.SetActive(false);
+            BreakCount(watch, marker.GameObject, waiting.GameObject, dayKey);
             manager.btn.Add(watch);
+            return (plus, line);
         }
 
         /// <summary>The two tabs light up over their page; the pages are empty containers the rows are built into.</summary>

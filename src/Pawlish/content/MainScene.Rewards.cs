@@ -96,10 +96,11 @@ public sealed partial class MainScene
             kit.Localized(go, "Text", label.Cn, label.En, label.Ar, 26, 3, width - 70, height - 20, 32, Palette.White);
             var unavailable = ui.Image(go, "unavailable", "ui/btn_grey", 0, 0, width, height);
             unavailable.RaycastTarget = false;
-            kit.Localized(unavailable.GameObject, "Text", "准备中…", "Getting ready...", "جارٍ التجهيز...", 0, 3, width - 24, height - 20, 30, Palette.White);
+            var waiting = kit.Localized(unavailable.GameObject, "Text", "准备中…", "Getting ready...", "جارٍ التجهيز...", 0, 3, width - 24, height - 20, 30, Palette.White);
             unavailable.GameObject.SetActive(false);
             if (needsBreak)
             {
+                BreakCount(button, unavailable.GameObject, waiting.GameObject);
                 manager.btn.Add(button);
             }
 

@@ -99,6 +99,7 @@ public sealed partial class MainScene
             waiting.RaycastTarget = false;
             waiting.GameObject.AddComponent<FailWait>().sheep = 0.8f;
             unavailable.GameObject.SetActive(false);
+            BreakCount(discount, unavailable.GameObject, waiting.GameObject);
             manager.btn.Add(discount);
 
             return new ShopPanel(name, contents, originalPrice, originalPrice2, discounted, original, discount, mark1, mark2, picture, titleMark, readyIn, panel.GetComponent<Image>()!);

@@ -57,6 +57,8 @@ public static partial class ScreenCatalogue
         new("signin", Salon(6, signedInToday: false), (_, _) => { }, SettleSeconds: 2f),
         new("addcoin", Salon(6), (_, _) => ButtonManager.Instance?.AddCoinOpen()),
         new("addstar", Salon(6), (_, _) => ButtonManager.Instance?.AddStarOpen()),
+        new("addcoin-collected", GiftCollected(Salon(6), Keys.FreeCoinDay), (_, _) => ButtonManager.Instance?.AddCoinOpen()),
+        new("breaks-none-left", NoBreaksLeft(Salon(7)), (runtime, _) => TapShopItem(runtime, "vet1", Operate.Buy)),
         new("rewardbreak", Salon(6), WatchABreak, SettleSeconds: 2f),
         new("game-bath", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: false)),
         new("game-bugs", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: true)),
@@ -155,6 +157,21 @@ public static partial class ScreenCatalogue
         prefs.SetInt(Keys.People, 18);
         prefs.SetInt(Keys.Smiley, 40);
         prefs.SetInt(Keys.Biscuits, 9);
+    };
+
+    /// <summary>A salon that has watched every reward break today allows: its advert buttons say when they come back.</summary>
+    private static Action<IPreferences, ISaveLibrary> NoBreaksLeft(Action<IPreferences, ISaveLibrary> salon) => (prefs, save) =>
+    {
+        salon(prefs, save);
+        prefs.SetString(Keys.BreakDay, Moments.Format(Today));
+        prefs.SetInt(Keys.BreaksSpent, BreakTable.DailyBreaks);
+    };
+
+    /// <summary>A salon that collected today's free gift kept under <paramref name="dayKey"/>.</summary>
+    private static Action<IPreferences, ISaveLibrary> GiftCollected(Action<IPreferences, ISaveLibrary> salon, string dayKey) => (prefs, save) =>
+    {
+        salon(prefs, save);
+        prefs.SetString(dayKey, Moments.Format(Today));
     };
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Pawlish.Engine;
 using Pawlish.Engine.Tweening;
+using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
@@ -17,9 +18,13 @@ public sealed partial class ButtonManager
     public GameObject? dailyPanel;
     public GameObject? achievementPanel;
 
-    // What a watched break pays on the free coins and free stars panels, set with the scene
-    public int freeCoins = Content.BreakTable.FreeCoins;
-    public int freeStars = Content.BreakTable.FreeStars;
+    // The free gift panels' pile of the currency and the line saying what a break pays, set with the scene
+    public Text? freeCoinsAmount;
+    public Text? freeCoinsLine;
+    public Text? freeStarsAmount;
+    public Text? freeStarsLine;
+
+    private LanguageWatch? giftLanguage;
 
     /// <summary>Object name of the free gift button that asked for the break being watched.</summary>
     private string name = string.Empty;
@@ -30,10 +35,13 @@ public sealed partial class ButtonManager
     {
         payAdd = AddAd;
         RewardRoutes.Register(AdType.Add, payAdd);
+        giftLanguage = Localization.Follow(WriteGifts);
     }
 
     private void UnregisterRewards()
     {
+        giftLanguage?.Dispose();
+        giftLanguage = null;
         if (payAdd != null)
         {
             RewardRoutes.Unregister(AdType.Add, payAdd);
@@ -46,6 +54,7 @@ public sealed partial class ButtonManager
     {
         Sound("click");
         var ui = UIManager.Instance;
+        WriteGifts();
         ActiveInHierarchy(ui?.addCoinOpenTween, ui?.addCoinCloseTween, ui?.addCoin);
     }
 
@@ -54,7 +63,45 @@ public sealed partial class ButtonManager
     {
         Sound("click");
         var ui = UIManager.Instance;
+        WriteGifts();
         ActiveInHierarchy(ui?.addStarOpenTween, ui?.addStarCloseTween, ui?.addStar);
+    }
+
+    /// <summary>Today's free gifts at the salon's level; the level can rise between two openings of a panel.</summary>
+    public Content.FreeGift TodaysGifts => Content.FreeGifts.At(Progress.ReadLevel(Prefs));
+
+    /// <summary>The gift panels say what a break pays at today's level, or that today's gift was collected.</summary>
+    private void WriteGifts()
+    {
+        var gift = TodaysGifts;
+        var now = Runtime.Clock.Now;
+        WriteGift(freeCoinsAmount, freeCoinsLine, gift.Coins, BreakAllowance.CollectedToday(Prefs, Keys.FreeCoinDay, now, Runtime.Log),
+            ("观看一段小憩，免费领取{0}金币！", "Watch a short break and get {0} coins for free!", "شاهد استراحة قصيرة واحصل على {0} عملة مجاناً!"));
+        WriteGift(freeStarsAmount, freeStarsLine, gift.Stars, BreakAllowance.CollectedToday(Prefs, Keys.FreeStarDay, now, Runtime.Log),
+            ("观看一段小憩，免费领取{0}颗星星！", "Watch a short break and get {0} stars for free!", "شاهد استراحة قصيرة واحصل على {0} نجمة مجاناً!"));
+    }
+
+    private static void WriteGift(Text? amount, Text? line, int gift, bool collected, (string Cn, string En, string Ar) offer)
+    {
+        var n = Keys.Number(gift);
+        if (amount != null)
+        {
+            amount.Value = "+" + n;
+        }
+
+        if (line == null)
+        {
+            return;
+        }
+
+        if (collected)
+        {
+            Texts.Set(line, "今天的礼物已经领过了，明天再来吧！", "Today's gift is collected. Come back tomorrow for the next!", "استلمت هدية اليوم. عد غداً لتحصل على التالية!");
+        }
+        else
+        {
+            Texts.Set(line, offer.Cn.Replace("{0}", n, StringComparison.Ordinal), offer.En.Replace("{0}", n, StringComparison.Ordinal), offer.Ar.Replace("{0}", n, StringComparison.Ordinal));
+        }
     }
 
     /// <summary>The sign-in button, the calendar's close button, and the calendar opening itself on an unclaimed day.</summary>
@@ -140,11 +187,15 @@ public sealed partial class ButtonManager
         achievementPanel?.SetActive(!dailyShown);
     }
 
-    /// <summary>The advert button of the free coins or free stars panel: asks for a reward break paying the gift.</summary>
+    /// <summary>The advert button of the free coins or free stars panel: asks for a reward break paying the gift, once a day each.</summary>
     public void Add()
     {
         var pressed = Runtime.EventSystem.CurrentSelectedGameObject;
         name = pressed?.Name ?? string.Empty;
+        if (GiftDayKey(name) is { } day && BreakAllowance.CollectedToday(Prefs, day, Runtime.Clock.Now, Runtime.Log))
+        {
+            return;
+        }
 
         // Remembered like every other advert button, so "not ready" marks this button and no other.
         if (Localization.Instance != null)
@@ -155,16 +206,22 @@ public sealed partial class ButtonManager
         AdMiddleware.ShowRewardAd(AdType.Add);
     }
 
-    /// <summary>A watched break for a free gift: 500 coins or 15 stars fly into their counter and the panel closes.</summary>
+    /// <summary>
+    /// A watched break for a free gift: today's coins or stars for the salon's level fly into their counter, the
+    /// gift is marked collected for the calendar day and the panel closes.
+    /// </summary>
     public void AddAd()
     {
         Progress.CountWatchedAd(Prefs, Save.Instance);
         Sound("click");
         var ui = UIManager.Instance;
+        var gift = TodaysGifts;
+        var now = Runtime.Clock.Now;
         switch (name)
         {
             case "addCoin":
-                Payout.Refresh(RewardKind.Coin, Payout.Store(Prefs, RewardKind.Coin, freeCoins));
+                BreakAllowance.Collect(Prefs, Keys.FreeCoinDay, now);
+                Payout.Refresh(RewardKind.Coin, Payout.Store(Prefs, RewardKind.Coin, gift.Coins));
                 if (ui?.addCoin is { ActiveSelf: true })
                 {
                     AddCoinOpen();
@@ -172,7 +229,8 @@ public sealed partial class ButtonManager
 
                 break;
             case "addStar":
-                Payout.Refresh(RewardKind.Star, Payout.Store(Prefs, RewardKind.Star, freeStars));
+                BreakAllowance.Collect(Prefs, Keys.FreeStarDay, now);
+                Payout.Refresh(RewardKind.Star, Payout.Store(Prefs, RewardKind.Star, gift.Stars));
                 if (ui?.addStar is { ActiveSelf: true })
                 {
                     AddStarOpen();
@@ -181,6 +239,14 @@ public sealed partial class ButtonManager
                 break;
         }
     }
+
+    /// <summary>The key of the day the gift of a gift panel's button was last collected, or null for any other button.</summary>
+    public static string? GiftDayKey(string buttonName) => buttonName switch
+    {
+        "addCoin" => Keys.FreeCoinDay,
+        "addStar" => Keys.FreeStarDay,
+        _ => null,
+    };
 
     /// <summary>Escape: ends a break on the screen early, otherwise opens or closes the settings.</summary>
     private void Back()

@@ -63,6 +63,12 @@ public static class Keys
     public const string SignData = "signData";
     public const string SignDataToday = "signDataToday";
 
+    // Reward breaks: the calendar day the spent count belongs to, the count, and the day each free gift was last collected
+    public const string BreakDay = "BreakDay";
+    public const string BreaksSpent = "BreaksSpent";
+    public const string FreeCoinDay = "FreeCoinDay";
+    public const string FreeStarDay = "FreeStarDay";
+
     /// <summary>The text of a set flag; anything else counts as not set.</summary>
     public const string True = "true";
 

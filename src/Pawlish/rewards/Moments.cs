@@ -45,4 +45,10 @@ public static class Moments
 
     /// <summary>Same year, month and day.</summary>
     public static bool IsSameDay(DateTime a, DateTime b) => a.Date == b.Date;
+
+    /// <summary>
+    /// Whether <paramref name="now"/> falls on a calendar day after <paramref name="before"/>'s. Unlike a plain
+    /// change of day, a clock set backwards is no new day: what refills with the day must not refill for it.
+    /// </summary>
+    public static bool IsLaterDay(DateTime before, DateTime now) => now.Date > before.Date;
 }

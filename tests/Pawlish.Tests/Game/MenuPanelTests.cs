@@ -15,8 +15,8 @@ public class MenuPanelTests
 
     private static (string Opener, Func<UIManager, GameObject> Panel, string Currency, string Key, int Amount, string Fly) Gift(string which) =>
         which == "coin"
-            ? ("addCoinBtn", ui => ui.addCoin!, "addCoin", "Coin", 500, "flyCoin")
-            : ("addStarBtn", ui => ui.addStar!, "addStar", "Star", 15, "flyStar");
+            ? ("addCoinBtn", ui => ui.addCoin!, "addCoin", "Coin", Content.FreeGifts.At(13).Coins, "flyCoin")
+            : ("addStarBtn", ui => ui.addStar!, "addStar", "Star", Content.FreeGifts.At(13).Stars, "flyStar");
 
     [Theory]
     [InlineData("coin")]
