@@ -582,8 +582,26 @@ public sealed class DesktopHost : IDisposable
             pointerDown = false;
         }
 
+        var wheel = WheelScroll(Raylib.GetMouseWheelMoveV(), letterbox.Scale);
+        if (wheel != Vector2.Zero && !inBackground)
+        {
+            events.Enqueue(new PointerInput(PointerAction.Scroll, pointer, wheel));
+        }
+
         lastPointer = pointer;
     }
+
+    /// <summary>Window pixels one notch of the wheel scrolls: three lines of text, as desktop lists move.</summary>
+    internal const float WheelNotchPixels = 60f;
+
+    /// <summary>
+    /// The wheel's movement since the last frame as the game's scroll distance in reference pixels. The step is
+    /// kept in window pixels, so a list moves under the wheel as the desktop's own lists do at any window size; a
+    /// touchpad's fractions of a notch scroll as finely. The wheel reads up and left as positive; the game scrolls
+    /// down and right for positive.
+    /// </summary>
+    internal static Vector2 WheelScroll(Vector2 notches, float letterboxScale) =>
+        letterboxScale > 0f ? -notches * (WheelNotchPixels / letterboxScale) : Vector2.Zero;
 
     /// <summary>
     /// Tells the game when the window goes to the background (minimised, or focus lost after it was had) and when
