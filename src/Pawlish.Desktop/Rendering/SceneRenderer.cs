@@ -542,6 +542,11 @@ public sealed partial class SceneRenderer : IDisposable
 
         SetColor(color, alpha);
         DrawGlyphs(layout, toTarget, min.X, max.Y);
+        if (text.StruckThrough)
+        {
+            StrikeThrough(layout, toTarget, min.X, max.Y);
+        }
+
         Audit?.Add(Inspect(text, node, layout, toTarget));
     }
 
@@ -677,6 +682,38 @@ public sealed partial class SceneRenderer : IDisposable
             Quad(toTarget, x0, yTop - placed.Height, x0 + placed.Width, yTop, g.U0, g.V1, g.U1, g.V0);
         }
     }
+
+    /// <summary>
+    /// A bar through the middle of the drawn glyphs, from the first to the last and a little past them, in the
+    /// colour set for the text. The glyph boxes carry the same padding above and below, so their middle is the
+    /// middle of the digits, not of the line box, which leaves room for accents above.
+    /// </summary>
+    private void StrikeThrough(TextLayout layout, in Affine toTarget, float left, float top)
+    {
+        var glyphs = layout.Glyphs;
+        if (glyphs.Length == 0)
+        {
+            return;
+        }
+
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var placed = ref glyphs[i];
+            x0 = Math.Min(x0, placed.X);
+            x1 = Math.Max(x1, placed.X + placed.Width);
+            y0 = Math.Min(y0, placed.Y);
+            y1 = Math.Max(y1, placed.Y + placed.Height);
+        }
+
+        var middle = top - ((y0 + y1) / 2f);
+        var thickness = Math.Max(2f, layout.FontSize * StrikeThickness);
+        UseTexture(White);
+        Quad(toTarget, left + x0, middle - (thickness / 2f), left + x1, middle + (thickness / 2f), 0f, 1f, 1f, 0f);
+    }
+
+    /// <summary>The strike's thickness as a share of the font size: as heavy as a bold stroke.</summary>
+    private const float StrikeThickness = 0.09f;
 
     // ---- Particles ----
 
