@@ -82,6 +82,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>When set, every label drawn is added to it, with how it was laid out: for checking screens, not for play.</summary>
     public List<DrawnLabel>? Audit { get; set; }
 
+    /// <summary>When set, every picture drawn is added to it with where it lands on the target: for checking screens.</summary>
+    public List<DrawnPicture>? PictureAudit { get; set; }
+
     /// <summary>Draws into a target of the reference size, such as the render texture a screenshot is read from.</summary>
     public void Draw(SceneManager scenes) => Draw(scenes, new Letterbox(1f, 0f, 0f));
 
@@ -285,6 +288,13 @@ public sealed partial class SceneRenderer : IDisposable
         SetColor(color, alpha);
         DrawPicture(image, node, toTarget, texture);
         ForgetOpaqueParts();
+        if (PictureAudit != null)
+        {
+            var (min, max) = node.LocalRect;
+            var a = toTarget.Apply(min);
+            var b = toTarget.Apply(max);
+            PictureAudit.Add(new DrawnPicture(PathOf(node), node, Vector2.Min(a, b), Vector2.Max(a, b)));
+        }
     }
 
     private void DrawPicture(Image image, GameObject node, in Affine toTarget, in SpriteTexture texture)
@@ -864,6 +874,9 @@ public sealed partial class SceneRenderer : IDisposable
 /// A label as the renderer drew it: where (object path), what (its logical text and the layout), its box in local
 /// pixels and on the 1920×1080 target, the clip it was drawn under, and the codepoints no loaded font could draw.
 /// </summary>
+/// <summary>A picture as the audit saw it drawn: its object and the box of its rectangle on the target, in target pixels.</summary>
+public sealed record DrawnPicture(string Path, GameObject Node, Vector2 ScreenMin, Vector2 ScreenMax);
+
 public sealed record DrawnLabel(
     string Path,
     string Text,

@@ -36,6 +36,7 @@ public sealed partial class MainScene
             manager.guestCome.AddComponent<GuestCome>();
             manager.guestGo = Guest(templates, "guestGo", street.X, street.Y);
             manager.guestGo.AddComponent<GuestGo>();
+            manager.guestGo.AddComponent<KeptInPicture>().Enabled = false;
 
             manager.animal = [.. Enumerable.Range(0, PetTemplates).Select(i => Pet(templates, i))];
             manager.animalGame = PetPictures("game");
@@ -77,6 +78,7 @@ public sealed partial class MainScene
             back.RaycastTarget = false;
             var go = back.GameObject;
             go.SetSiblingIndex(layer.SiblingIndex + 1);
+            go.AddComponent<KeptInPicture>();
             var bubble = go.AddComponent<RefusalBubble>();
             bubble.back = back;
             bubble.group = go.AddComponent<CanvasGroup>();
@@ -122,10 +124,12 @@ public sealed partial class MainScene
             // The face covers the badge corner of the pictures, so a pet shows one face.
             var face = ui.Image(pet, "feel", "icons/mood5", 51, -51, 50, 50);
             face.RaycastTarget = false;
+            face.GameObject.AddComponent<KeptInPicture>();
             animal.feel = face;
 
             var need = ui.Image(pet, "service", "icons/service1", NeedBubbleAt.X, NeedBubbleAt.Y, 80, 80);
             need.RaycastTarget = false;
+            need.GameObject.AddComponent<KeptInPicture>();
             animal.service = need;
 
             // 144 px on the floor, 216 with the bubble: the row of cushions stands 220 px apart.
