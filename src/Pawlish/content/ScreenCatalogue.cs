@@ -1,5 +1,6 @@
 using Pawlish.Engine;
 using Pawlish.Engine.Headless;
+using Pawlish.Engine.Input;
 using Pawlish.Engine.Storage;
 
 namespace Pawlish.Content;
@@ -56,6 +57,7 @@ public static partial class ScreenCatalogue
         new("purchase-candles", Salon(14), (_, _) => FacilityManager.Instance?.AddAromatherapy()),
         new("tasks-daily", Salon(14), (_, _) => ButtonManager.Instance?.Task()),
         new("tasks-achievements", Salon(14), (_, run) => ShowAchievements(run)),
+        new("tasks-achievements-end", Salon(14), WheelToTheLastAchievement),
         new("signin", Salon(6, signedInToday: false), (_, _) => { }, SettleSeconds: 2f),
         new("addcoin", Salon(6), (_, _) => ButtonManager.Instance?.AddCoinOpen()),
         new("addstar", Salon(6), (_, _) => ButtonManager.Instance?.AddStarOpen()),
@@ -389,6 +391,17 @@ public static partial class ScreenCatalogue
         ButtonManager.Instance?.Task();
         run(1f);
         ButtonManager.Instance?.Achievement();
+    }
+
+    /// <summary>The achievements page with its list turned by the wheel to the last row.</summary>
+    private static void WheelToTheLastAchievement(Runtime runtime, Action<float> run)
+    {
+        ShowAchievements(run);
+        run(0.6f);
+        if (ButtonManager.Instance?.achievementPanel is { } page)
+        {
+            runtime.EventSystem.Enqueue(new PointerInput(PointerAction.Scroll, HeadlessHost.ScreenPointOf(page), new System.Numerics.Vector2(0f, 5000f)));
+        }
     }
 
     /// <summary>
