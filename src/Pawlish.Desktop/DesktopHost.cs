@@ -358,6 +358,7 @@ public sealed class DesktopHost : IDisposable
         var screens = options.Screen is { } name ? [ScreenCatalogue.Find(name)!] : ScreenCatalogue.All;
         Language[] languages = LanguageOption is { } only ? [only] : [Language.CN, Language.EN, Language.AR];
         var report = new StringBuilder("screen\tlanguage\tlabel\tvisible\tsize\tfitted size\tover across\tover down\tmissing glyphs\ttext\n");
+        var kept = new StringBuilder("screen\tlanguage\tpicture\tleft\ttop\tright\tbottom\n");
         foreach (var screen in screens)
         {
             foreach (var language in languages)
@@ -378,9 +379,12 @@ public sealed class DesktopHost : IDisposable
                 // The first drawing brings the screen's glyphs into the atlases; the second is the one kept.
                 DrawPicture(game);
                 var labels = new List<DrawnLabel>();
+                var pictures = new List<DrawnPicture>();
                 renderer!.Audit = labels;
+                renderer.PictureAudit = pictures;
                 DrawPicture(game);
                 renderer.Audit = null;
+                renderer.PictureAudit = null;
                 if (!SaveScreenshot(Path.Combine(folder, $"{screen.Name}.{code}.png")))
                 {
                     return ExitFailure;
@@ -396,11 +400,18 @@ public sealed class DesktopHost : IDisposable
                         .Append('\n');
                 }
 
+                // The badges and bubbles, which must be drawn whole inside the picture.
+                foreach (var picture in pictures.Where(p => KeptInPicture.Marks(p.Node)))
+                {
+                    kept.Append(CultureInfo.InvariantCulture, $"{screen.Name}\t{code}\t{picture.Path}\t{picture.ScreenMin.X:0.#}\t{picture.ScreenMin.Y:0.#}\t{picture.ScreenMax.X:0.#}\t{picture.ScreenMax.Y:0.#}\n");
+                }
+
                 game.NotifyApplicationQuit();
             }
         }
 
         File.WriteAllText(Path.Combine(folder, "labels.tsv"), report.ToString());
+        File.WriteAllText(Path.Combine(folder, "badges.tsv"), kept.ToString());
         return ExitOk;
     }
 
@@ -582,8 +593,26 @@ public sealed class DesktopHost : IDisposable
             pointerDown = false;
         }
 
+        var wheel = WheelScroll(Raylib.GetMouseWheelMoveV(), letterbox.Scale);
+        if (wheel != Vector2.Zero && !inBackground)
+        {
+            events.Enqueue(new PointerInput(PointerAction.Scroll, pointer, wheel));
+        }
+
         lastPointer = pointer;
     }
+
+    /// <summary>Window pixels one notch of the wheel scrolls: three lines of text, as desktop lists move.</summary>
+    internal const float WheelNotchPixels = 60f;
+
+    /// <summary>
+    /// The wheel's movement since the last frame as the game's scroll distance in reference pixels. The step is
+    /// kept in window pixels, so a list moves under the wheel as the desktop's own lists do at any window size; a
+    /// touchpad's fractions of a notch scroll as finely. The wheel reads up and left as positive; the game scrolls
+    /// down and right for positive.
+    /// </summary>
+    internal static Vector2 WheelScroll(Vector2 notches, float letterboxScale) =>
+        letterboxScale > 0f ? -notches * (WheelNotchPixels / letterboxScale) : Vector2.Zero;
 
     /// <summary>
     /// Tells the game when the window goes to the background (minimised, or focus lost after it was had) and when

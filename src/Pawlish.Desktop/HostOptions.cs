@@ -67,7 +67,8 @@ public sealed record HostOptions
                               NAME: {SCREENS}.
           --language CODE     The language of --screen or --tour: cn, en or ar (default en; a tour takes all three).
           --tour DIR          Save every screen (or the --screen one) in every language (or the --language one) as
-                              DIR/NAME.CODE.png with DIR/labels.tsv, the laid-out labels; then quit.
+                              DIR/NAME.CODE.png with DIR/labels.tsv, the laid-out labels, and DIR/badges.tsv,
+                              where every badge and bubble was drawn; then quit.
           --stats FILE        Write each frame's time (input and update, draw, present) and the bytes it allocated
                               to FILE as a table when the program quits.
           --timings           Print when the window, the first frame, the loaded pictures and the main scene came,

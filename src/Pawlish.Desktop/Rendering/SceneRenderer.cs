@@ -82,6 +82,9 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>When set, every label drawn is added to it, with how it was laid out: for checking screens, not for play.</summary>
     public List<DrawnLabel>? Audit { get; set; }
 
+    /// <summary>When set, every picture drawn is added to it with where it lands on the target: for checking screens.</summary>
+    public List<DrawnPicture>? PictureAudit { get; set; }
+
     /// <summary>Draws into a target of the reference size, such as the render texture a screenshot is read from.</summary>
     public void Draw(SceneManager scenes) => Draw(scenes, new Letterbox(1f, 0f, 0f));
 
@@ -285,6 +288,13 @@ public sealed partial class SceneRenderer : IDisposable
         SetColor(color, alpha);
         DrawPicture(image, node, toTarget, texture);
         ForgetOpaqueParts();
+        if (PictureAudit != null)
+        {
+            var (min, max) = node.LocalRect;
+            var a = toTarget.Apply(min);
+            var b = toTarget.Apply(max);
+            PictureAudit.Add(new DrawnPicture(PathOf(node), node, Vector2.Min(a, b), Vector2.Max(a, b)));
+        }
     }
 
     private void DrawPicture(Image image, GameObject node, in Affine toTarget, in SpriteTexture texture)
@@ -542,6 +552,11 @@ public sealed partial class SceneRenderer : IDisposable
 
         SetColor(color, alpha);
         DrawGlyphs(layout, toTarget, min.X, max.Y);
+        if (text.StruckThrough)
+        {
+            StrikeThrough(layout, toTarget, min.X, max.Y);
+        }
+
         Audit?.Add(Inspect(text, node, layout, toTarget));
     }
 
@@ -677,6 +692,38 @@ public sealed partial class SceneRenderer : IDisposable
             Quad(toTarget, x0, yTop - placed.Height, x0 + placed.Width, yTop, g.U0, g.V1, g.U1, g.V0);
         }
     }
+
+    /// <summary>
+    /// A bar through the middle of the drawn glyphs, from the first to the last and a little past them, in the
+    /// colour set for the text. The glyph boxes carry the same padding above and below, so their middle is the
+    /// middle of the digits, not of the line box, which leaves room for accents above.
+    /// </summary>
+    private void StrikeThrough(TextLayout layout, in Affine toTarget, float left, float top)
+    {
+        var glyphs = layout.Glyphs;
+        if (glyphs.Length == 0)
+        {
+            return;
+        }
+
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var placed = ref glyphs[i];
+            x0 = Math.Min(x0, placed.X);
+            x1 = Math.Max(x1, placed.X + placed.Width);
+            y0 = Math.Min(y0, placed.Y);
+            y1 = Math.Max(y1, placed.Y + placed.Height);
+        }
+
+        var middle = top - ((y0 + y1) / 2f);
+        var thickness = Math.Max(2f, layout.FontSize * StrikeThickness);
+        UseTexture(White);
+        Quad(toTarget, left + x0, middle - (thickness / 2f), left + x1, middle + (thickness / 2f), 0f, 1f, 1f, 0f);
+    }
+
+    /// <summary>The strike's thickness as a share of the font size: as heavy as a bold stroke.</summary>
+    private const float StrikeThickness = 0.09f;
 
     // ---- Particles ----
 
@@ -827,6 +874,9 @@ public sealed partial class SceneRenderer : IDisposable
 /// A label as the renderer drew it: where (object path), what (its logical text and the layout), its box in local
 /// pixels and on the 1920×1080 target, the clip it was drawn under, and the codepoints no loaded font could draw.
 /// </summary>
+/// <summary>A picture as the audit saw it drawn: its object and the box of its rectangle on the target, in target pixels.</summary>
+public sealed record DrawnPicture(string Path, GameObject Node, Vector2 ScreenMin, Vector2 ScreenMax);
+
 public sealed record DrawnLabel(
     string Path,
     string Text,

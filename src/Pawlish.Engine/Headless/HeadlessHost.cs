@@ -98,6 +98,13 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Turns the wheel over a screen point by <paramref name="pixels"/> (positive: down the list).</summary>
+    public void WheelAt(Vector2 screenPoint, float pixels)
+    {
+        Runtime.EventSystem.Enqueue(new PointerInput(PointerAction.Scroll, screenPoint, new Vector2(0f, pixels)));
+        Step();
+    }
+
     public void Press(string name) => PressAt(ScreenPointOf(Get(name)));
 
     public void Press(GameObject target) => PressAt(ScreenPointOf(target));

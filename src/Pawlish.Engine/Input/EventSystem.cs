@@ -18,6 +18,8 @@ public sealed class EventSystem
     private readonly Queue<PointerInput> queue = new(64);
     private readonly List<GameObject> hits = new(32);
     private readonly PointerEventData data = new();
+    // The wheel turns while a button is held as often as not: it keeps the gesture's data untouched.
+    private readonly PointerEventData wheel = new();
     private readonly List<Component> receivers = new(16);
     private bool isDown;
 
@@ -49,6 +51,9 @@ public sealed class EventSystem
                     break;
                 case PointerAction.Up:
                     Up(input.Position);
+                    break;
+                case PointerAction.Scroll:
+                    Scroll(input.Position, input.Scroll);
                     break;
             }
         }
@@ -144,14 +149,16 @@ public sealed class EventSystem
         Up,
         Click,
         EndDrag,
+        Scroll,
     }
 
     /// <summary>
     /// Sends one event to every live handler on <paramref name="target"/>. The components are copied into a
     /// reused buffer first, since a handler may add or remove components; a drag allocates nothing per move.
     /// </summary>
-    private void Send(GameObject? target, PointerEvent kind)
+    private void Send(GameObject? target, PointerEvent kind, PointerEventData? eventData = null)
     {
+        var sent = eventData ?? data;
         if (target == null)
         {
             return;
@@ -169,22 +176,25 @@ public sealed class EventSystem
             switch (kind)
             {
                 case PointerEvent.Down when c is IPointerDownHandler h:
-                    h.OnPointerDown(data);
+                    h.OnPointerDown(sent);
                     break;
                 case PointerEvent.BeginDrag when c is IBeginDragHandler h:
-                    h.OnBeginDrag(data);
+                    h.OnBeginDrag(sent);
                     break;
                 case PointerEvent.Drag when c is IDragHandler h:
-                    h.OnDrag(data);
+                    h.OnDrag(sent);
                     break;
                 case PointerEvent.Up when c is IPointerUpHandler h:
-                    h.OnPointerUp(data);
+                    h.OnPointerUp(sent);
                     break;
                 case PointerEvent.Click when c is IPointerClickHandler h:
-                    h.OnPointerClick(data);
+                    h.OnPointerClick(sent);
                     break;
                 case PointerEvent.EndDrag when c is IEndDragHandler h:
-                    h.OnEndDrag(data);
+                    h.OnEndDrag(sent);
+                    break;
+                case PointerEvent.Scroll when c is IScrollHandler h:
+                    h.OnScroll(sent);
                     break;
             }
         }
@@ -277,5 +287,16 @@ public sealed class EventSystem
         data.Dragging = false;
         data.PointerPress = null;
         data.PointerDrag = null;
+    }
+
+    /// <summary>The wheel goes to what is under the pointer, whether or not a button is held.</summary>
+    private void Scroll(Vector2 position, Vector2 delta)
+    {
+        var hit = Topmost(position);
+        wheel.Position = position;
+        wheel.PressPosition = position;
+        wheel.CurrentRaycast = hit;
+        wheel.ScrollDelta = delta;
+        Send(HandlerOf<IScrollHandler>(hit), PointerEvent.Scroll, wheel);
     }
 }

@@ -26,6 +26,12 @@ public sealed class PointerEventData
 
     public bool Dragging { get; internal set; }
 
+    /// <summary>
+    /// For a wheel event, how far to scroll, in reference pixels: positive Y goes down a list towards its end,
+    /// positive X to the right.
+    /// </summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>The pointer position in world units.</summary>
     public Vector2 WorldPosition => GameObject.ScreenToWorld(Position);
 }
@@ -60,12 +66,23 @@ public interface IEndDragHandler
     void OnEndDrag(PointerEventData eventData);
 }
 
-/// <summary>A pointer happening queued by the host or a test, applied at the input phase of the next frame.</summary>
-public readonly record struct PointerInput(PointerAction Action, Vector2 Position);
+/// <summary>Takes the mouse wheel over it (or over a child that does not take it).</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData eventData);
+}
+
+/// <summary>
+/// A pointer happening queued by the host or a test, applied at the input phase of the next frame. A
+/// <see cref="PointerAction.Scroll"/> carries its distance in <paramref name="Scroll"/> (see
+/// <see cref="PointerEventData.ScrollDelta"/>); the host turns the wheel's notches into pixels.
+/// </summary>
+public readonly record struct PointerInput(PointerAction Action, Vector2 Position, Vector2 Scroll = default);
 
 public enum PointerAction
 {
     Down,
     Move,
     Up,
+    Scroll,
 }

@@ -198,10 +198,10 @@ public sealed class Slider : Selectable, IDragHandler
 }
 
 /// <summary>
-/// A scroll view: dragging moves <see cref="Content"/> inside the view's rectangle.
+/// A scroll view: dragging, or the wheel over it, moves <see cref="Content"/> inside the view's rectangle.
 /// Disabling the component switches scrolling off.
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public GameObject? Content { get; set; }
 
@@ -226,6 +226,20 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnEndDrag(PointerEventData eventData)
     {
+    }
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!Enabled || Content == null)
+        {
+            return;
+        }
+
+        // A wheel has only the one axis on most mice: a view that scrolls sideways only takes it sideways.
+        var wheel = eventData.ScrollDelta;
+        var sideways = Horizontal ? (Vertical ? wheel.X : wheel.X + wheel.Y) : 0f;
+        var delta = new Vector2(-sideways, Vertical ? wheel.Y : 0f);
+        Content.LocalPosition = Clamp(Content.LocalPosition + delta);
     }
 
     /// <summary>Keeps the content covering the view: it never scrolls past either end.</summary>

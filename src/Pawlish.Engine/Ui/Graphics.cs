@@ -123,6 +123,12 @@ public sealed class Text : Graphic
 
     public float LineSpacing { get; set; } = 1.15f;
 
+    /// <summary>
+    /// Draws a line across the middle of the characters, as wide as they are drawn: a price no longer asked. Only
+    /// the renderer knows where the glyphs fall, so a line laid over the label's box would miss them.
+    /// </summary>
+    public bool StruckThrough { get; set; }
+
     public override string ToString() => $"{GameObject?.Name}:Text \"{Value}\"";
 }
 

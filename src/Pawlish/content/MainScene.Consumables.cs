@@ -128,8 +128,7 @@ public sealed partial class MainScene
 
             // Struck out above the advert button: what the advert saves.
             var was = ui.Label(panel, "originalPrice2", "0", 230, -132, 140, 50, 34, Palette.Ink);
-            var strike = ui.Rect(was.GameObject, "strike", Palette.Star, 0, 0, 64, 4);
-            strike.RaycastTarget = false;
+            was.StruckThrough = true;
             fm.originalPrice2 = was;
 
             var advert = ui.Button(panel, "afterFoldingAdd", "ui/btn_orange", 200, -225, 340, 120);

@@ -42,7 +42,7 @@ public sealed partial class MainScene
             }
 
             // Collecting owners walk to the pick-up point on the walk line.
-            var goPoint = MainScene.At(ShopFloorLayout.PickUp.X, ShopFloorLayout.WalkLine);
+            var goPoint = MainScene.At(ShopFloorLayout.OwnerStands, ShopFloorLayout.WalkLine);
             manager.goPoint = ui.Node(canvas, "goPoint", goPoint.X, goPoint.Y, 10, 10);
             manager.guestManager = ui.Node(canvas, "GuestManager", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
 

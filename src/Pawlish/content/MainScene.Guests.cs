@@ -36,6 +36,7 @@ public sealed partial class MainScene
             manager.guestCome.AddComponent<GuestCome>();
             manager.guestGo = Guest(templates, "guestGo", street.X, street.Y);
             manager.guestGo.AddComponent<GuestGo>();
+            manager.guestGo.AddComponent<KeptInPicture>().Enabled = false;
 
             manager.animal = [.. Enumerable.Range(0, PetTemplates).Select(i => Pet(templates, i))];
             manager.animalGame = PetPictures("game");
@@ -53,6 +54,38 @@ public sealed partial class MainScene
             var hints = ui.Node(manager.animalManager!, "dropHints", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
             hints.SetAsFirstSibling();
             hints.AddComponent<DropHints>().glow = S("ui/glow_ring");
+
+            manager.refusalBubble = RefusalBubble();
+        }
+
+        /// <summary>What a refused pet needs, or why its slot could not take it, in the order the bubble keeps them.</summary>
+        private static readonly (string Cn, string En, string Ar)[] RefusalTexts =
+        [
+            ("想洗个澡", "Wants a bath", "يريد حماماً"),
+            ("想梳毛", "Wants grooming", "يريد تمشيط فروه"),
+            ("想看兽医", "Wants the vet", "يريد الطبيب البيطري"),
+            ("想换装扮", "Wants dressing up", "يريد أن يتزيّن"),
+            ("想去游乐场", "Wants the playground", "يريد الملعب"),
+            ("坏了，先维修", "Worn out: repair it first", "معطّل: أصلحه أولاً"),
+            ("有宠物在用", "Busy with another pet", "مشغول بحيوان آخر"),
+        ];
+
+        /// <summary>Over the pets, under the panels: a dark bubble with one prepared label per reason.</summary>
+        private RefusalBubble RefusalBubble()
+        {
+            var layer = manager.animalManager!;
+            var back = ui.Image(canvas, "refusalBubble", "ui/notice", 0, 0, 420, 84);
+            back.RaycastTarget = false;
+            var go = back.GameObject;
+            go.SetSiblingIndex(layer.SiblingIndex + 1);
+            go.AddComponent<KeptInPicture>();
+            var bubble = go.AddComponent<RefusalBubble>();
+            bubble.back = back;
+            bubble.group = go.AddComponent<CanvasGroup>();
+            bubble.group.BlocksRaycasts = false;
+            bubble.reasons = [.. RefusalTexts.Select((t, i) => kit.Localized(go, "reason" + Keys.Number(i), t.Cn, t.En, t.Ar, 0, 2, 380, 60, 32, Palette.White))];
+            bubble.Hide();
+            return bubble;
         }
 
         /// <summary>A walking figure; it never catches the pointer, so a guest passing by never hides a pet.</summary>
@@ -91,10 +124,12 @@ public sealed partial class MainScene
             // The face covers the badge corner of the pictures, so a pet shows one face.
             var face = ui.Image(pet, "feel", "icons/mood5", 51, -51, 50, 50);
             face.RaycastTarget = false;
+            face.GameObject.AddComponent<KeptInPicture>();
             animal.feel = face;
 
             var need = ui.Image(pet, "service", "icons/service1", NeedBubbleAt.X, NeedBubbleAt.Y, 80, 80);
             need.RaycastTarget = false;
+            need.GameObject.AddComponent<KeptInPicture>();
             animal.service = need;
 
             // 144 px on the floor, 216 with the bubble: the row of cushions stands 220 px apart.

@@ -43,6 +43,7 @@ public sealed partial class MainScene
         {
             var badge = ui.Image(parent, "point", "icons/badge_dot", x, y, 32, 32);
             badge.RaycastTarget = false;
+            badge.GameObject.AddComponent<KeptInPicture>();
             badge.GameObject.SetActive(false);
             return badge.GameObject;
         }

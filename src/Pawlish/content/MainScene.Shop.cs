@@ -89,9 +89,10 @@ public sealed partial class MainScene
             ui.Image(discount.GameObject, "ad", "icons/ad", -120, 2, 60, 60).RaycastTarget = false;
             var mark2 = ui.Image(discount.GameObject, "icon2", "icons/coin", -55, 2, 48, 48);
             mark2.RaycastTarget = false;
-            var originalPrice2 = ui.Label(discount.GameObject, "originalPrice2", string.Empty, 65, 28, 140, 34, 26, Palette.Cream);
-            ui.Rect(discount.GameObject, "struck", Palette.Cream, 65, 28, 70, 3).RaycastTarget = false;
-            var discounted = PriceLabel(discount.GameObject, "discounted", 55, -12, 44);
+            // The full price above the one asked, struck through, large enough to read what the break saves.
+            var originalPrice2 = ui.Label(discount.GameObject, "originalPrice2", string.Empty, 60, 24, 150, 42, 34, Palette.Ink);
+            originalPrice2.StruckThrough = true;
+            var discounted = PriceLabel(discount.GameObject, "discounted", 55, -20, 42);
             // While no break is ready the button greys out under an hourglass that keeps turning, even in a frozen game.
             var unavailable = ui.Image(discount.GameObject, "unavailable", "ui/btn_grey", 0, 0, 330, 110);
             unavailable.Color = new Color(1f, 1f, 1f, 0.85f);

@@ -105,7 +105,7 @@ public sealed partial class MainScene : SceneDefinition
             d.bg = Set("tasks/", "row_open", "row_claimable", "row_claimed");
             d.service = Set("icons/", "service0", "service1", "service2", "service3", "service4", "service5", "service6");
             d.feel = Set("icons/", "mood1", "mood2", "mood3", "mood4", "mood5");
-            d.icon = Set("icons/", "coin", "star", "countdown", "purchase");
+            d.icon = Set("icons/", "coin", "star", "countdown", "purchase", "wrench");
             d.bath = SlotPictures("bath");
             d.groom = SlotPictures("groom");
             d.vet = SlotPictures("vet");

@@ -1,4 +1,6 @@
 using Pawlish.Engine;
+using Pawlish.Engine.Headless;
+using Pawlish.Engine.Input;
 using Pawlish.Engine.Storage;
 
 namespace Pawlish.Content;
@@ -43,6 +45,7 @@ public static partial class ScreenCatalogue
         .. Enumerable.Range(1, ButtonManager.HelpPages).Select(page => new GameScreen("help" + page, Salon(6), (_, _) => ShowHelpPage(page))),
         new("closing", Salon(6), (_, _) => ButtonManager.Instance?.ShowClosingNotice(), SettleSeconds: 1f),
         new("payment", Salon(6), (runtime, run) => CollectADog(runtime, run), SettleSeconds: 2.05f),
+        new("refusal", Salon(6), RefuseADrop, SettleSeconds: 0.3f),
         new("tasklock", Salon(6), (_, _) => ButtonManager.Instance?.Task(), SettleSeconds: 1f),
         new("settlement", Salon(6, schedule: 0f), (_, _) => EndTheDay(), SettleSeconds: 2f),
         new("levelup", Salon(1, day: 1), (_, _) => EndTheDay(), SettleSeconds: 3f),
@@ -54,6 +57,7 @@ public static partial class ScreenCatalogue
         new("purchase-candles", Salon(14), (_, _) => FacilityManager.Instance?.AddAromatherapy()),
         new("tasks-daily", Salon(14), (_, _) => ButtonManager.Instance?.Task()),
         new("tasks-achievements", Salon(14), (_, run) => ShowAchievements(run)),
+        new("tasks-achievements-end", Salon(14), WheelToTheLastAchievement),
         new("signin", Salon(6, signedInToday: false), (_, _) => { }, SettleSeconds: 2f),
         new("addcoin", Salon(6), (_, _) => ButtonManager.Instance?.AddCoinOpen()),
         new("addstar", Salon(6), (_, _) => ButtonManager.Instance?.AddStarOpen()),
@@ -342,6 +346,32 @@ public static partial class ScreenCatalogue
         collector.totalPrice = Animal.Payment(Animal.Prices[(int)Service.Bath] + Animal.Prices[(int)Service.Groom], 2, 5);
     }
 
+    /// <summary>
+    /// A running day: the first pet handed over, its need made grooming, let go on the bathtub and refused, its
+    /// bubble saying why. The screen settles while the bubble is up.
+    /// </summary>
+    private static void RefuseADrop(Runtime runtime, Action<float> run)
+    {
+        ButtonManager.Instance?.StartGame();
+        Animal? pet = null;
+        for (var waited = 0f; pet == null && waited < 20f; waited += 0.1f)
+        {
+            run(0.1f);
+            pet = runtime.FindObjectsOfType<Animal>().FirstOrDefault(p => p.facility?._facilitys == Facilitys.Cushion && !p.isHappy);
+        }
+
+        var bath = runtime.FindObjectsOfType<Facility>().FirstOrDefault(f => f.GameObject.Name == "bath1");
+        if (pet?.selfChild == null || bath == null)
+        {
+            return;
+        }
+
+        pet.selectService = (int)Service.Groom;
+        pet.Select();
+        HeadlessHost.QueueDrag(runtime.EventSystem, HeadlessHost.ScreenPointOf(pet.selfChild.GameObject), HeadlessHost.ScreenPointOf(bath.GameObject));
+        run(0.1f);
+    }
+
     /// <summary>Closes the day as the last leaving guest does, with a day's worth of served pets and takings.</summary>
     private static void EndTheDay()
     {
@@ -378,6 +408,17 @@ public static partial class ScreenCatalogue
         ButtonManager.Instance?.Task();
         run(1f);
         ButtonManager.Instance?.Achievement();
+    }
+
+    /// <summary>The achievements page with its list turned by the wheel to the last row.</summary>
+    private static void WheelToTheLastAchievement(Runtime runtime, Action<float> run)
+    {
+        ShowAchievements(run);
+        run(0.6f);
+        if (ButtonManager.Instance?.achievementPanel is { } page)
+        {
+            runtime.EventSystem.Enqueue(new PointerInput(PointerAction.Scroll, HeadlessHost.ScreenPointOf(page), new System.Numerics.Vector2(0f, 5000f)));
+        }
     }
 
     /// <summary>

@@ -91,6 +91,13 @@ public static class ShopFloorLayout
     /// <summary>Where an owner stands to collect a pet, by the door, clear of the guest at the nearest cushion and inside the screen.</summary>
     public static readonly (float X, float Y) PickUp = (1810, 500);
 
+    /// <summary>
+    /// Where a collecting owner stands on the walk line: before the door, left of the pick-up mat. The mood badge
+    /// on the owner's lower right then stays whole on the screen while the owner pays and for the first half
+    /// second of the walk out (<see cref="Pawlish.GuestGo.BadgeSeconds"/>), while the payment is read.
+    /// </summary>
+    public const float OwnerStands = 1740;
+
     /// <summary>Beyond the right edge, where guests appear and vanish, on the walk line.</summary>
     public static readonly (float X, float Y) Street = (2060, WalkLine);
 

@@ -36,6 +36,9 @@ public sealed partial class UIManager : GameBehaviour
     public GameObject? guestGo;
     public GameObject? guestManager;
     public GameObject? goPoint;
+
+    /// <summary>Says why a dropped pet was refused.</summary>
+    public RefusalBubble? refusalBubble;
     public List<GameObject> animal = [];
     public List<Sprite> animalGame = [];
     public List<Sprite> animalGameAngry = [];

@@ -58,10 +58,9 @@ public sealed partial class ButtonManager
         var betweenDays = ui.startGame?.ActiveSelf ?? false;
         ShowGroup(0, betweenDays);
         ShowGroup(1, !betweenDays);
-        if (!betweenDays)
-        {
-            LanguageNew();
-        }
+
+        // A settlement since the last opening has moved the day on, between days as well as during one.
+        LanguageNew();
 
         musicOpen?.SetActive(Prefs.GetInt(Keys.Music, 1) != 0);
         soundOpen?.SetActive(Prefs.GetInt(Keys.Sound, 1) != 0);
@@ -157,15 +156,16 @@ public sealed partial class ButtonManager
         Localization.Instance?.AnnounceLanguage();
     }
 
-    /// <summary>Writes the shop level, shown as a day number, into the titles of the settings panel.</summary>
+    /// <summary>Writes the business day into the titles of the settings panel.</summary>
     public void LanguageNew()
     {
-        // The pause panel opens during a day as often as the player likes: the titles are written once per level.
-        var level = Progress.ReadLevel(Prefs);
-        if (level != titleLevel || titleTexts == null)
+        // The pause panel opens during a day as often as the player likes: the titles are written once per day.
+        // The salon's level has its own counter in the top bar; a level written as a day here read as a wrong day.
+        var day = Progress.ReadDay(Prefs);
+        if (day != titleDay || titleTexts == null)
         {
-            var number = level.ToString(CultureInfo.InvariantCulture);
-            titleLevel = level;
+            var number = day.ToString(CultureInfo.InvariantCulture);
+            titleDay = day;
 
             // "Day" as the settlement's title and the calendar write it in every language.
             titleTexts = ("第" + number + "天", "Day " + number, "يوم " + number);
@@ -178,7 +178,7 @@ public sealed partial class ButtonManager
         }
     }
 
-    private int titleLevel;
+    private int titleDay;
     private (string Cn, string En, string Ar)? titleTexts;
 
     // Which face each language button shows, by the current language: selected, or not.

@@ -95,6 +95,10 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
 
     private Image? heldPicture;
 
+    // Where the need bubble and the mood face sit on the pet; a drag to the edge moves them in for a while.
+    private Vector2 needRest;
+    private Vector2 faceRest;
+
     // First needs, by what the shop offers.
     private static readonly int[] FirstWithDresser = [0, 1, 2, 3, 0, 1, 2, 3];
     private static readonly int[] FirstWithVet = [0, 1, 2, 0, 1, 2];
@@ -123,6 +127,8 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
     {
         gr = Runtime.EventSystem;
         itemCanvasGroup = GetComponent<CanvasGroup>();
+        needRest = service?.GameObject.LocalPosition ?? Vector2.Zero;
+        faceRest = feel?.GameObject.LocalPosition ?? Vector2.Zero;
 
         Stochastic(FirstWithDresser, FirstWithVet, FirstBasic);
         ShowMoodFace(5);
@@ -429,6 +435,19 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
         }
 
         Position = eventData.WorldPosition + offset;
+
+        // Carried to the screen's edge, the pet keeps its need and its face in view.
+        KeepInPicture(service, needRest);
+        KeepInPicture(feel, faceRest);
+    }
+
+    private static void KeepInPicture(Image? badge, Vector2 rest)
+    {
+        if (badge != null)
+        {
+            badge.GameObject.LocalPosition = rest;
+            InPicture.Keep(badge.GameObject);
+        }
     }
 
     public void OnPointerUp(PointerEventData eventData)
@@ -458,6 +477,16 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
     private void SetDown(Vector2 screenPosition)
     {
         held = false;
+        if (service != null)
+        {
+            service.GameObject.LocalPosition = needRest;
+        }
+
+        if (feel != null)
+        {
+            feel.GameObject.LocalPosition = faceRest;
+        }
+
         DropHints.Instance?.Hide();
         selfChild?.GameObject.SetActive(true);
         if (up != null)
@@ -475,30 +504,38 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
         // The whole green corner takes a pet that is ready to go home, not only the tiles of its two slots.
         var drop = PlayCorner.SlotFor(getTra, this) ?? getTra;
         var target = drop?.GetComponent<Facility>();
-        if (!Accepts(drop, target))
+        if (RefusalOf(drop, target) is { } refusal)
         {
             // Set down where it already sits is no refusal: it just goes back without a fuss.
-            ReturnToAnchor(refused: target == null || target != facility);
+            var refused = target == null || target != facility;
+            ReturnToAnchor(refused);
+            if (refused)
+            {
+                UIManager.Instance?.refusalBubble?.Show(this, refusal, oldPos);
+            }
+
             return;
         }
 
         TakeSlot(drop!, target!);
     }
 
-    /// <summary>The refusals, in the order they are tested: nothing hit, the wrong service, broken, occupied.</summary>
-    private bool Accepts(GameObject? hit, Facility? target)
+    /// <summary>Why a drop is refused, null when it is taken; tested in order: nothing hit, the wrong service, broken, occupied.</summary>
+    private Refusal? RefusalOf(GameObject? hit, Facility? target)
     {
         if (hit == null || hit.Tag != NeededTag || target == null)
         {
-            return false;
+            // Let go over a pet lying on the slot it needs: the slot is what the player aimed at, and it is taken.
+            var under = hit?.GetComponentInParent<Facility>();
+            return under != null && under.GameObject.Tag == NeededTag ? Refusal.Busy : Refusal.Need;
         }
 
         if (_service != Service.PlayGround && (target.repairImg?.ActiveSelf ?? false))
         {
-            return false;
+            return Refusal.Worn;
         }
 
-        return !target.isAnyone;
+        return target.isAnyone ? Refusal.Busy : null;
     }
 
     private void TakeSlot(GameObject hit, Facility target)

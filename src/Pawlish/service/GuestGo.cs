@@ -16,6 +16,12 @@ public sealed class GuestGo : GameBehaviour
     /// <summary>Seconds the "+N" takes to pop up before it fades.</summary>
     public const float PaymentPopSeconds = 0.2f;
 
+    /// <summary>
+    /// Seconds after the collection that the owner's mood badge, part of the walking-out picture, is held to stay
+    /// on the screen: the payment is read then. Past that the owner walks out through the edge, badge and all.
+    /// </summary>
+    public const float BadgeSeconds = 0.5f;
+
     /// <summary>Pictures from this offset in the walking-out list show a displeased owner.</summary>
     public const int DispleasedOffset = 8;
 
@@ -36,12 +42,15 @@ public sealed class GuestGo : GameBehaviour
     private Action? collect;
     [KeptWhenReused]
     private Action? leave;
+    [KeptWhenReused]
+    private Action? badgeRead;
 
     /// <summary>The delegates are made with the copy, so not even a copy's first owner makes garbage.</summary>
     protected override void OnCloned(Component template)
     {
         collect ??= Collect;
         leave ??= Leave;
+        badgeRead ??= BadgeRead;
     }
 
     protected override void Start()
@@ -113,6 +122,18 @@ public sealed class GuestGo : GameBehaviour
         if (entry < ui.guestGoImg.Count)
         {
             picture.Sprite = ui.guestGoImg[entry];
+            Badge(true);
+            Invoke(badgeRead ??= BadgeRead, BadgeSeconds);
+        }
+    }
+
+    private void BadgeRead() => Badge(false);
+
+    private void Badge(bool kept)
+    {
+        if (GetComponent<KeptInPicture>() is { } mark)
+        {
+            mark.Enabled = kept;
         }
     }
 

@@ -145,6 +145,9 @@ public sealed partial class SaveSon
         }
     }
 
+    // A repair is no purchase: its panel carries the wrench the worn slot shows, not the shopping cart.
+    private const int RepairMark = 4;
+
     /// <summary>The panel's look for the work waiting to start (coins) or counting down (stars).</summary>
     private void ShowPhase(bool running)
     {
@@ -155,7 +158,7 @@ public sealed partial class SaveSon
 
         readyIn?.SetActive(running);
         var marks = DataManager.Instance?.icon ?? [];
-        var mark = running ? 2 : 3;
+        var mark = running ? 2 : _operate == Operate.Repair ? RepairMark : 3;
         if (mark < marks.Length)
         {
             SetSprite(titleIcon, marks[mark]);

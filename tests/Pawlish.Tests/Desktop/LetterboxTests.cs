@@ -34,4 +34,17 @@ public class LetterboxTests
 
         Assert.Equal(new Vector2(5, 5), box.WindowToReference(new Vector2(5, 5)));
     }
+
+    [Theory]
+    [InlineData(2f / 3f, 0f, -1f, 0f, 90f)]
+    [InlineData(1f, 0f, 2f, 0f, -120f)]
+    [InlineData(1f, 0f, -0.25f, 0f, 15f)]
+    [InlineData(1f, 1f, 0f, -60f, 0f)]
+    public void A_wheel_notch_scrolls_the_desktop_step_in_window_pixels_whatever_the_window_size(float scale, float notchesX, float notchesY, float x, float y)
+    {
+        var scroll = DesktopHost.WheelScroll(new Vector2(notchesX, notchesY), scale);
+
+        Assert.Equal(x, scroll.X, 3);
+        Assert.Equal(y, scroll.Y, 3);
+    }
 }

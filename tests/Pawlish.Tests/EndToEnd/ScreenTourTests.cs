@@ -8,7 +8,8 @@ namespace Pawlish.Tests.EndToEnd;
 
 /// <summary>
 /// Every screen in every language, drawn by the real program with the real fonts: each label fits its box, every
-/// character on screen has a glyph, and a screen switched to Chinese or Arabic shows no English left behind.
+/// character on screen has a glyph, a screen switched to Chinese or Arabic shows no English left behind, and no
+/// badge or bubble is cut by the picture's edge.
 /// </summary>
 public sealed partial class ScreenTourTests(ITestOutputHelper output) : IDisposable
 {
@@ -74,14 +75,33 @@ public sealed partial class ScreenTourTests(ITestOutputHelper output) : IDisposa
             }
         }
 
+        // Every badge and bubble drawn, a pet's need and face, a refusal, an owner's mood badge, lies whole in the picture.
+        var badges = File.ReadLines(Path.Combine(tour, "badges.tsv")).Skip(1).Select(line => line.Split('\t')).ToList();
+        foreach (var (screen, what) in new[] { ("refusal", "refusalBubble"), ("payment", "guestGo"), ("day", "service") })
+        {
+            if (!badges.Any(b => b[0] == screen && b[2].Contains(what, StringComparison.Ordinal)))
+            {
+                problems.Add($"{screen}: no {what} among the badges drawn");
+            }
+        }
+
+        foreach (var b in badges)
+        {
+            var (left, top, right, bottom) = (Number(b[3]), Number(b[4]), Number(b[5]), Number(b[6]));
+            if (left < -0.5f || top < -0.5f || right > 1920.5f || bottom > 1080.5f)
+            {
+                problems.Add($"{b[0]}.{b[1]} {b[2]} [{left},{top} to {right},{bottom}] leaves the picture");
+            }
+        }
+
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
+
+    private static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     private static LabelRow Parse(string line)
     {
         var f = line.Split('\t');
         return new LabelRow(f[0], f[1], f[2], f[3] == "1", Number(f[6]), Number(f[7]), f[8], f[9].Replace("\\n", "\n", StringComparison.Ordinal));
-
-        static float Number(string text) => float.Parse(text, CultureInfo.InvariantCulture);
     }
 }

@@ -106,4 +106,63 @@ public class InputTests
         fixture.Host.Click(front);
         Assert.Equal(1, clicks);
     }
+
+    private static EngineFixture ScrollView(bool horizontal, out ScrollRect scroll, out GameObject row)
+    {
+        ScrollRect? made = null;
+        GameObject? item = null;
+        var fixture = new EngineFixture(("s", scene =>
+        {
+            var canvas = EngineFixture.Canvas(scene);
+            var view = new GameObject("view", canvas) { Size = new(200, 200) };
+            made = view.AddComponent<ScrollRect>();
+            made.Horizontal = horizontal;
+            made.Vertical = !horizontal;
+            var content = new GameObject("content", view) { Size = horizontal ? new(500, 200) : new(200, 500) };
+            made.Content = content;
+            item = new GameObject("row", content) { Size = new(200, 200) };
+            item.AddComponent<Image>();
+        })).Load();
+        (scroll, row) = (made!, item!);
+        return fixture;
+    }
+
+    [Theory]
+    [InlineData(false, 120f, 0f, 120f)]
+    [InlineData(false, 1000f, 0f, 300f)]
+    [InlineData(false, -50f, 0f, 0f)]
+    [InlineData(true, 120f, -120f, 0f)]
+    [InlineData(true, 1000f, -300f, 0f)]
+    public void The_wheel_over_a_list_scrolls_its_own_axis_and_stops_at_the_ends(bool horizontal, float pixels, float x, float y)
+    {
+        var fixture = ScrollView(horizontal, out var scroll, out var row);
+
+        fixture.Host.WheelAt(HeadlessHost.ScreenPointOf(row), pixels);
+
+        Assert.Equal(new Vector2(x, y), scroll.Content!.LocalPosition);
+    }
+
+    [Fact]
+    public void The_wheel_misses_a_list_not_under_the_pointer_or_switched_off_and_leaves_a_held_drag_going()
+    {
+        var fixture = ScrollView(false, out var scroll, out var row);
+        var handler = row.AddComponent<Draggable>();
+        var start = HeadlessHost.ScreenPointOf(row);
+
+        fixture.Host.WheelAt(new Vector2(5, 5), 100f);
+        scroll.Enabled = false;
+        fixture.Host.WheelAt(start, 100f);
+        Assert.Equal(Vector2.Zero, scroll.Content!.LocalPosition);
+
+        scroll.Enabled = true;
+        fixture.Host.PressAt(start);
+        fixture.Host.MoveTo(start + new Vector2(0, 20));
+        fixture.Host.WheelAt(start, 100f);
+        fixture.Host.MoveTo(start + new Vector2(0, 40));
+        fixture.Host.ReleaseAt(start + new Vector2(0, 40));
+
+        Assert.Equal(new Vector2(0, 100), scroll.Content.LocalPosition);
+        // The row went up with the list, from under the pointer.
+        Assert.Equal(["down", "begin", "drag", "drag", "up:none", "end"], handler.Events);
+    }
 }

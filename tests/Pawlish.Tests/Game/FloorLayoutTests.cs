@@ -79,6 +79,13 @@ internal static class FloorPlan
         return boxes;
     }
 
+    /// <summary>Every badge and bubble on the screen now (shown, and marked to be kept whole) that the screen's edge cuts.</summary>
+    public static IEnumerable<Box> CutBadges(GameHarness game) =>
+        game.Runtime.FindObjectsOfType<KeptInPicture>()
+            .Where(mark => mark.Enabled && mark.GameObject.ActiveInHierarchy && mark.GetComponent<Graphic>() is { Enabled: true })
+            .Select(mark => Of("badge " + mark.GameObject.Name + " of " + mark.GameObject.Parent?.Name, mark.GameObject))
+            .Where(box => !box.OnScreen);
+
     /// <summary>During a day: every pet with its need bubble and mood face, the work signs, broken markers and level ribbons.</summary>
     public static List<Box> DuringTheDay(GameHarness game)
     {
@@ -203,9 +210,13 @@ public class FloorLayoutTests
         var cushions = game.Runtime.FindObjectsOfType<Facility>().Count(f => f._facilitys == Facilitys.Cushion);
         var handedOver = new HashSet<GuestCome>();
         var collected = false;
+        var cut = new List<string>();
         Assert.True(game.Host.RunUntil(
             () =>
             {
+                // At every queue place, the pick-up point and each step between, no badge or bubble is cut.
+                cut.AddRange(FloorPlan.CutBadges(game).Select(b => b.ToString()));
+
                 var arriving = game.Runtime.FindObjectsOfType<GuestCome>()
                     .Select(g => (Guest: g, Box: FloorPlan.Of($"guest walking to {g.obj?.Name}", g.GameObject, g))).ToList();
                 walked.AddRange(arriving.Select(a => a.Box));
@@ -231,6 +242,7 @@ public class FloorLayoutTests
             20f));
 
         Assert.Empty(crowded);
+        Assert.Empty(cut.Distinct());
         Assert.All(standing, g => Assert.True(g.OnScreen, g + " stands off the screen"));
 
         var waiting = FloorPlan.DuringTheDay(game);

@@ -53,7 +53,8 @@ public class MenuTests
     public void Escape_during_a_day_pauses_it_behind_the_day_titles_and_again_resumes_it()
     {
         var prefs = new MemoryPreferences();
-        prefs.SetInt("Level", 4);
+        prefs.SetInt("Level", 9);
+        prefs.SetInt("Day", 4);
         var game = new GameHarness(prefs).StartToMain();
         var back = game.Runtime.Services.Get<BackButton>();
         var buttons = ButtonManager.Instance!;
@@ -72,6 +73,30 @@ public class MenuTests
         Assert.False(game.Ui.panel!.GameObject.ActiveSelf);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
         Assert.True(game.Ui.isStart);
+    }
+
+    [Theory]
+    [InlineData("cn", "第12天", "第13天")]
+    [InlineData("en", "Day 12", "Day 13")]
+    [InlineData("ar", "يوم 12", "يوم 13")]
+    public void The_settings_title_names_the_business_day_not_the_level_and_follows_the_next_day(string language, string today, string tomorrow)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Level", 9);
+        prefs.SetInt("Day", 12);
+        var game = new GameHarness(prefs).StartToMain();
+        var buttons = ButtonManager.Instance!;
+        var back = game.Runtime.Services.Get<BackButton>();
+        back.Press();
+        game.Host.Click(language);
+
+        Assert.All(buttons.titleText, t => Assert.Equal(today, t.Value));
+
+        // Between two openings the settlement moves the day on.
+        back.Press();
+        prefs.SetInt("Day", 13);
+        back.Press();
+        Assert.All(buttons.titleText, t => Assert.Equal(tomorrow, t.Value));
     }
 
     [Fact]

@@ -138,11 +138,18 @@ public class ServingTests
         Assert.True(bath.isAnyone);
     }
 
-    public static TheoryData<string> Refusals => new() { "nothing", "wrong kind", "broken", "occupied", "on another pet" };
+    public static TheoryData<string, string> Refusals => new()
+    {
+        { "nothing", "Wants a bath" },
+        { "wrong kind", "Wants the vet" },
+        { "broken", "Worn out: repair it first" },
+        { "occupied", "Busy with another pet" },
+        { "on another pet", "Busy with another pet" },
+    };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_refused_pet_flies_back_to_its_anchor_and_no_slot_or_count_changes(string refusal)
+    public void A_refused_pet_flies_back_to_its_anchor_says_why_and_no_slot_or_count_changes(string refusal, string why)
     {
         var game = PetSalon.Open(2, prefs: p =>
         {
@@ -203,6 +210,36 @@ public class ServingTests
         var after = Slots(game);
         Assert.Equal(before.Occupied, after.Occupied);
         Assert.Equal(before.Uses, after.Uses);
+
+        // Beside the shake, a bubble over the pet says why, for about a second.
+        var bubble = game.Ui.refusalBubble!;
+        Assert.Equal(why, ShownReason(bubble));
+        Assert.True(bubble.GameObject.Position.Y > home.Y);
+        Assert.True(InPicture.Inside(bubble.GameObject));
+        game.Host.Run(RefusalBubble.ShowSeconds);
+        Assert.False(bubble.IsShown);
+        Assert.False(bubble.back!.Enabled);
+    }
+
+    internal static string? ShownReason(RefusalBubble bubble) =>
+        bubble.Shown is { Enabled: true } shown && bubble.back!.Enabled ? shown.Value : null;
+
+    [Theory]
+    [InlineData(Language.CN, "想看兽医")]
+    [InlineData(Language.AR, "يريد الطبيب البيطري")]
+    public void A_refusal_says_why_in_the_language_chosen(Language language, string why)
+    {
+        var game = PetSalon.Open(2);
+        game.Host.Click("setBtn");
+        game.Host.Click(language == Language.CN ? "cn" : "ar");
+        game.Host.Click(game.Ui.set!.Find("close")!);
+        game.Host.Run(0.6f);
+        var pet = PetSalon.Seat(game);
+        PetSalon.Needs(pet, Service.Vet);
+
+        PetSalon.Drag(game, pet, "bath1");
+
+        Assert.Equal(why, ShownReason(game.Ui.refusalBubble!));
     }
 
     [Fact]
@@ -215,6 +252,7 @@ public class ServingTests
 
         PetSalon.Drag(game, pet, "cushion1");
 
+        Assert.Null(ShownReason(game.Ui.refusalBubble!));
         Assert.Equal(0f, MaxTilt(game, pet.selfChild!.GameObject, 0.25f));
         Assert.Equal(played, game.Audio.Played.Count);
         Assert.Same(PetSalon.Slot(game, "cushion1"), pet.facility);

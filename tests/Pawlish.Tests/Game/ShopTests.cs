@@ -160,7 +160,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void The_upgrade_panel_names_the_next_level_and_the_repair_panel_the_current_one_in_the_language_chosen()
+    public void The_upgrade_panel_names_the_next_level_and_the_repair_panel_the_current_one_under_a_wrench_in_the_language_chosen()
     {
         var salon = ShopSalon.New(level: 2, bath: [1, 1, 0]);
         salon.Prefs.SetInt(Keys.Repair("bath2"), 1);
@@ -170,12 +170,14 @@ public class ShopTests
         Assert.Equal("SUPER BATHTUB", ShopSalon.Label(upgrade, "nameText").Value);
         Assert.Equal("A RELAXING BATHTUB TO WASH PETS FASTER!\r\n(10->8 SECONDS)", ShopSalon.Label(upgrade, "contents").Value);
         Assert.Same(game.Runtime.Sprites.Get("facilities/bath/big2"), upgrade.Find("icon")!.GetComponent<Image>()!.Sprite);
+        Assert.Same(game.Runtime.Sprites.Get("icons/purchase"), upgrade.Find("titleIcon")!.GetComponent<Image>()!.Sprite);
         game.Host.Click(upgrade.Find("close")!);
         game.Host.Run(0.6f);
 
         var repair = ShopSalon.Open(game, ShopSalon.Item(game, "bath2", Operate.Repair));
         Assert.Equal("BATHTUB", ShopSalon.Label(repair, "nameText").Value);
         Assert.Equal("A BASIC TOOL MADE OF WOOD FOR WASHING PETS", ShopSalon.Label(repair, "contents").Value);
+        Assert.Same(game.Runtime.Sprites.Get("icons/wrench"), repair.Find("titleIcon")!.GetComponent<Image>()!.Sprite);
         game.Host.Click(repair.Find("close")!);
         game.Host.Run(0.6f);
 

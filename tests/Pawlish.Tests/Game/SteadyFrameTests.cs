@@ -61,7 +61,8 @@ public class SteadyFrameTests
 
     private static (long Bytes, string Frames, int Games, long InGames) Count(BusyDay day)
     {
-        var (drops, guests, games) = (day.Drops, day.Guests, day.LaterGames);
+        day.TriesWrongSlots = true;
+        var (drops, guests, games, refusals) = (day.Drops, day.Guests, day.LaterGames, day.Refusals);
         var spent = 0L;
         var inGames = 0L;
         var heartbeats = 0;
@@ -91,6 +92,7 @@ public class SteadyFrameTests
         }
 
         Assert.True(day.Drops - drops >= 20 && day.Guests - guests >= 6, $"not busy: {day.Drops - drops} drops, {day.Guests - guests} guests");
+        Assert.True(day.Refusals - refusals >= 3, $"{day.Refusals - refusals} refused drops");
         Assert.InRange(heartbeats, 1, 10);
         return (spent, string.Join(", ", allocating), day.LaterGames - games, inGames);
     }
@@ -115,6 +117,7 @@ public class SteadyFrameTests
         private GameObject? bathTouch;
         private bool played;
         private long nextMove;
+        private long nextRefusal;
 
         public BusyDay()
         {
@@ -168,6 +171,15 @@ public class SteadyFrameTests
         public IReadOnlySet<string> KindsPlayed => kindsPlayed;
 
         public int Drops { get; private set; }
+
+        /// <summary>Drops onto a slot that refused the pet.</summary>
+        public int Refusals { get; private set; }
+
+        /// <summary>
+        /// Whether the player now and then tries a pet on a slot that refuses it: from the counted frames on, so the
+        /// first refusal of each kind is counted too, and the warm-up's draws still bring every kind of game.
+        /// </summary>
+        public bool TriesWrongSlots { get; set; }
 
         public int Guests => audio.Plays("Sound/doorbell");
 
@@ -298,21 +310,49 @@ public class SteadyFrameTests
                     continue;
                 }
 
+                // Now and then a pet is first tried on a slot that refuses it, so its bubble says why.
+                if (TriesWrongSlots && game.Time.FrameCount >= nextRefusal && Refusing(pet) is { } wrong)
+                {
+                    DragTo(pet, wrong);
+                    Refusals++;
+                    nextRefusal = game.Time.FrameCount + 90;
+                    continue;
+                }
+
                 foreach (var facility in facilities)
                 {
                     if (!Holds(claimed, facility) && DropHints.WouldAccept(facility, pet))
                     {
                         claimed.Add(facility);
-                        var from = HeadlessHost.ScreenPointOf(pet.selfChild.GameObject);
-                        var to = HeadlessHost.ScreenPointOf(facility.GameObject);
-                        game.EventSystem.Enqueue(new PointerInput(PointerAction.Down, from));
-                        game.EventSystem.Enqueue(new PointerInput(PointerAction.Move, Vector2.Lerp(from, to, 0.5f)));
-                        game.EventSystem.Enqueue(new PointerInput(PointerAction.Up, to));
+                        DragTo(pet, facility);
                         Drops++;
                         break;
                     }
                 }
             }
+        }
+
+        private Facility? Refusing(Animal pet)
+        {
+            foreach (var facility in facilities)
+            {
+                if (facility != pet.facility && facility.GameObject.ActiveInHierarchy && facility._facilitys != Facilitys.PlayGround
+                    && !DropHints.WouldAccept(facility, pet))
+                {
+                    return facility;
+                }
+            }
+
+            return null;
+        }
+
+        private void DragTo(Animal pet, Facility facility)
+        {
+            var from = HeadlessHost.ScreenPointOf(pet.selfChild!.GameObject);
+            var to = HeadlessHost.ScreenPointOf(facility.GameObject);
+            game.EventSystem.Enqueue(new PointerInput(PointerAction.Down, from));
+            game.EventSystem.Enqueue(new PointerInput(PointerAction.Move, Vector2.Lerp(from, to, 0.5f)));
+            game.EventSystem.Enqueue(new PointerInput(PointerAction.Up, to));
         }
 
         private void Click(Vector2 at)

@@ -331,3 +331,29 @@ public class DailyTaskTests
         Assert.Equal(2, row.State);
     }
 }
+
+public class TaskListScrollTests
+{
+    // The daily page uses the same list, but its rows fit the page: there is nothing there to scroll.
+    [Fact]
+    public void The_wheel_over_the_achievements_scrolls_the_list_to_its_end_and_back()
+    {
+        var game = TaskPanel.Open();
+        TaskPanel.Show(game, "achievementTab");
+        game.Host.Run(0.5f);
+        var row = TaskPanel.Row<Achievement>(game, 0);
+        var list = row.GameObject.Parent!;
+        var view = list.Parent!;
+        var over = Engine.Headless.HeadlessHost.ScreenPointOf(row.GameObject);
+        Assert.True(list.Size.Y > view.Size.Y + 100f, "the page holds more rows than it shows");
+
+        game.Host.WheelAt(over, 90f);
+        Assert.Equal(90f, list.LocalPosition.Y, 1);
+
+        game.Host.WheelAt(over, 5000f);
+        Assert.Equal(list.Size.Y - view.Size.Y, list.LocalPosition.Y, 1);
+
+        game.Host.WheelAt(over, -5000f);
+        Assert.Equal(0f, list.LocalPosition.Y, 1);
+    }
+}
