@@ -72,6 +72,27 @@ public static class ShopEconomy
         new("aromatherapy1", new(800, 240, 2), [], new(100, 60, 2)),
     ];
 
+    /// <summary>
+    /// The shop level from which every slot of a kind may be upgraded to level 2, 3 and 4; the shelves have no
+    /// upgrades. Together with the purchase levels of <see cref="ShopFloorLayout"/> they give each level from 2 to
+    /// 30 exactly one new thing to buy, so no level-up leaves the evening empty.
+    /// </summary>
+    public static IReadOnlyList<int> UpgradeLevels(Facilitys kind) => kind switch
+    {
+        Facilitys.Bathtub => BathUpgrades,
+        Facilitys.Chair => ChairUpgrades,
+        Facilitys.VetTable => VetUpgrades,
+        Facilitys.Dresser => DresserUpgrades,
+        Facilitys.Cushion => CushionUpgrades,
+        _ => [],
+    };
+
+    private static readonly int[] BathUpgrades = [3, 11, 23];
+    private static readonly int[] ChairUpgrades = [9, 16, 26];
+    private static readonly int[] VetUpgrades = [14, 19, 28];
+    private static readonly int[] DresserUpgrades = [17, 22, 30];
+    private static readonly int[] CushionUpgrades = [12, 20, 25];
+
     /// <summary>The row of a slot, or null for a slot the shop does not sell (the playgrounds).</summary>
     public static SlotPrices? Of(string slot)
     {
