@@ -207,7 +207,7 @@ public class ShopTests
     [Fact]
     public void A_countdown_left_running_resumes_less_the_time_the_game_was_closed_and_is_ready_when_the_time_ran_out()
     {
-        var salon = ShopSalon.New(level: 8, coins: 1000);
+        var salon = ShopSalon.New(level: 8, coins: 5000);
         var game = salon.Start();
         var item = ShopSalon.StartBuilding(game, "dresser1");
         game.Host.Run(item.buyTime - 99.5f);
@@ -274,7 +274,7 @@ public class ShopTests
     [Fact]
     public void A_speed_up_with_one_second_left_still_charges_and_a_second_press_during_the_close_buys_nothing()
     {
-        var game = ShopSalon.New(level: 2, coins: 100, stars: 10).Start();
+        var game = ShopSalon.New(level: 2, coins: 300, stars: 10).Start();
         var item = ShopSalon.Item(game, "bath2", Operate.Buy);
         var panel = ShopSalon.Open(game, item);
         ShopSalon.Pay(game, Operate.Buy);
@@ -298,7 +298,7 @@ public class ShopTests
     [Fact]
     public void Collecting_a_bought_slot_shows_it_at_level_one_and_the_next_days_pets_can_use_it()
     {
-        var salon = ShopSalon.New(level: 7, coins: 1000, stars: 20);
+        var salon = ShopSalon.New(level: 7, coins: 3000, stars: 20);
         var game = salon.Start();
         var item = ShopSalon.StartBuilding(game, "cushion2");
         ShopSalon.Pay(game, Operate.Buy);
@@ -328,7 +328,7 @@ public class ShopTests
     [InlineData("aromatherapy1", 13)]
     public void A_bought_shelf_comes_onto_the_floor_when_collected(string shelf, int level)
     {
-        var game = ShopSalon.New(level: level, coins: 2000, stars: 20).Start();
+        var game = ShopSalon.New(level: level, coins: 5000, stars: 20).Start();
         var item = ShopSalon.Item(game, shelf, Operate.Buy);
         Assert.False(PetSalon.Slot(game, shelf).GameObject.ActiveSelf);
         var panel = ShopSalon.Open(game, item);
@@ -414,7 +414,7 @@ public class ShopTests
     [Fact]
     public void With_two_countdowns_only_the_one_whose_panel_is_open_writes_its_time_into_it()
     {
-        var game = ShopSalon.New(level: 4, coins: 1000).Start();
+        var game = ShopSalon.New(level: 4, coins: 3000).Start();
         var bath = ShopSalon.Item(game, "bath2", Operate.Buy);
         var vet = ShopSalon.Item(game, "vet1", Operate.Buy);
         var panel = ShopSalon.Open(game, bath);
@@ -575,9 +575,15 @@ public class ShopEconomyTests
         var sold = ShopFloorLayout.Services.Concat(ShopFloorLayout.Cushions).Concat(ShopFloorLayout.Shelves).Select(s => s.Name);
         foreach (var slot in sold)
         {
+            if (ShopFloorLayout.Services.Concat(ShopFloorLayout.Cushions).Concat(ShopFloorLayout.Shelves).Single(s => s.Name == slot).BuyLevel > 1)
+            {
+                Assert.True(ShopEconomy.Of(slot)!.Repair.Coins * 5 <= ShopEconomy.Of(slot)!.Buy.Coins, slot + ": a repair costs at most a fifth of the purchase");
+            }
+
             var row = ShopEconomy.Of(slot);
             Assert.True(row != null, slot + " has no prices");
             Assert.True(row.Repair.Coins < row.Buy.Coins && row.Repair.Seconds < row.Buy.Seconds, slot + ": a repair must be cheaper and shorter than the purchase");
+            Assert.True(row.Repair.Coins >= 30, slot + ": a repair costs something, so a worn slot is noticed");
             Assert.True(row.Upgrades.Count is 0 or 3, slot + ": an upgrade ladder has three steps");
             for (var step = 1; step < row.Upgrades.Count; step++)
             {
