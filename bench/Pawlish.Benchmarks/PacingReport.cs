@@ -23,7 +23,8 @@ namespace Pawlish.Benchmarks;
 /// break while it has one), the coin and star gifts of the "+" buttons once a day each, repairs first, then buys
 /// the cheapest thing on offer again and again while it can pay, always at the break's discount while breaks are
 /// left, and speeds up as the perfect player does. It keeps to six breaks a calendar day whatever the game would
-/// allow.</item>
+/// allow. It plays twice more: once with the coin gift worth half a day's takings (the mean of the last three
+/// days) instead of what the game pays, and once watching no break at all.</item>
 /// </list>
 /// Below each table: the evenings with nothing new to buy, and the longest run of evenings on which the coins held
 /// were more than three days' takings (the mean of the last three days, times three).
@@ -45,6 +46,7 @@ public sealed class PacingReport
     private readonly List<string> today = [];
     private readonly bool typical;
     private readonly bool giftByTakings;
+    private readonly bool watchesBreaks;
     private readonly List<int> takings = [];
     private int repairs;
     private int breaksToday;
@@ -54,11 +56,15 @@ public sealed class PacingReport
     private int giftCoins;
     private int signInCoins;
     private int spentCoins;
+    private int drops;
+    private int wrongDrops;
+    private int miniGames;
 
-    private PacingReport(bool typical, bool giftByTakings = false)
+    private PacingReport(bool typical, bool giftByTakings = false, bool watchesBreaks = true)
     {
         this.typical = typical;
         this.giftByTakings = giftByTakings;
+        this.watchesBreaks = watchesBreaks;
         game = new Runtime(new RuntimeOptions
         {
             Preferences = prefs,
@@ -94,6 +100,10 @@ public sealed class PacingReport
         output.WriteLine("Typical player, the coin gift worth half a day's takings (the mean of the last three days)");
         output.WriteLine();
         new PacingReport(typical: true, giftByTakings: true).Play(output, days);
+        output.WriteLine();
+        output.WriteLine("Typical player who watches no break: no gifts, no discounts, the sign-in gift single");
+        output.WriteLine();
+        new PacingReport(typical: true, watchesBreaks: false).Play(output, days);
     }
 
     private void Play(TextWriter output, int days)
@@ -127,6 +137,7 @@ public sealed class PacingReport
 
         output.WriteLine();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level {Progress.ReadLevel(prefs)} after {days} days; {repairs} repairs; {empty} evenings with nothing new to buy."));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{drops} pets carried, {wrongDrops} of them to the wrong kind first; {miniGames} mini-games played."));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Coins in: {takings.Sum()} takings, {signInCoins} sign-in gifts, {giftCoins} free gifts; spent in the shop: {spentCoins}."));
         output.WriteLine(longest.Length == 0
             ? "The coins held never exceeded three days' takings."
@@ -172,6 +183,9 @@ public sealed class PacingReport
         }
 
         var earned = ui.totalPrice;
+        drops += person?.Drops ?? perfect!.Drops;
+        wrongDrops += person?.WrongDrops ?? 0;
+        miniGames += person?.MiniGames ?? 0;
         for (var frame = 0; frame < 2000 && UIManager.Instance == ui; frame++)
         {
             foreach (var panel in new[] { ui.levelUpgrade, ui.levelUpgrade1 })
@@ -311,7 +325,7 @@ public sealed class PacingReport
     /// <summary>Opens a "+" gift's panel and watches its break; false when no break was left or none played.</summary>
     private bool Gift(GameObject opener, GameObject panel, string watch)
     {
-        if (breaksToday >= BreaksPerDay)
+        if (!watchesBreaks || breaksToday >= BreaksPerDay)
         {
             return false;
         }
@@ -331,6 +345,11 @@ public sealed class PacingReport
     private bool WatchBreak(GameObject button)
     {
         var adverts = AdAdapter._adAdapter!;
+        if (!watchesBreaks)
+        {
+            return false;
+        }
+
         host.RunUntil(adverts.AdIsLoaded, 5f);
         if (breaksToday >= BreaksPerDay || button.GetComponent<Button>() is not { Interactable: true } || !button.ActiveInHierarchy)
         {
