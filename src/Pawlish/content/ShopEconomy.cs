@@ -22,18 +22,18 @@ public sealed record SlotPrices(string Slot, ShopCost Buy, IReadOnlyList<ShopCos
 /// <para>
 /// Measured with the two players of the pacing report in the benchmarks. Every level from 2 to 30 brings exactly
 /// one new thing (another slot of a kind, or the next upgrade of every slot of a kind), and levels come one a
-/// day for the first two days, then about one every three. A player who watches no reward break earns about 180
-/// coins a day on a new salon and 300 to 450 from level 15; a typical player, slower on the floor, about 120 and
-/// 300 to 550, but it adds the free gifts and the doubled sign-in gifts and pays most prices at the break's
-/// half. So:
+/// day for the first two days, then about one every three. A perfect player who watches no reward break earns
+/// about 180 coins a day on a new salon and 200 to 400 from level 15; a typical player, slower on the floor,
+/// about 120 at first and 300 to 550 from level 15, and it adds the free gifts and the doubled sign-in gifts and
+/// pays most prices at the break's half. So:
 /// </para>
 /// <list type="bullet">
 /// <item>The second bathtub and the first upgrade of both (levels 2 and 3) cost about a day's takings: the first
 /// evenings already have something to buy.</item>
-/// <item>From level 4 on, what a level brings costs, at full price, about as much as the salon without breaks earns
-/// until the next level-up or somewhat more, so that player always has the last unlock or two still to save for; the
-/// typical player, at half price, buys each the evening it comes or the next. The late upgrades of a kind cost less
-/// per slot than a slot of their level, as they are bought two or three times.</item>
+/// <item>From level 4 on, what a level brings costs, at full price, more than a salon without breaks earns until
+/// the next level-up, so a player who watches none always has something to save for (by day 60 about ten offers
+/// wait); the typical player, at half price and with its gifts, buys each the evening it comes. The late
+/// upgrades of a kind cost less per slot than a slot of their level, as they are bought two or three times.</item>
 /// <item>Countdowns run from half a minute for the first purchases to tens of minutes for the top upgrades: a
 /// player who plays on sees the early ones finish within the next day, the late ones over a few days of play or
 /// a break away from the game.</item>
