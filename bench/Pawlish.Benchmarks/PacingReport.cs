@@ -108,8 +108,8 @@ public sealed class PacingReport
 
     private void Play(TextWriter output, int days)
     {
-        output.WriteLine("| Day | Level | Earned | Coins | Stars | Breaks | Offers | Bath | Chair | Vet | Dresser | Cushion | Shelves | Bought, upgraded, repaired |");
-        output.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---|---|---|---|---|---|---|");
+        output.WriteLine("| Day | Level | Satisfied | Earned | Coins | Stars | Breaks | Offers | Bath | Chair | Vet | Dresser | Cushion | Shelves | Bought, upgraded, repaired |");
+        output.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---|---|---|---|---|---|---|");
         var empty = 0;
         var run = 0;
         var longest = (Length: 0, Last: 0);
@@ -513,7 +513,7 @@ public sealed class PacingReport
         var save = Save.Instance!;
         var shelves = (Owned("biscuits1") ? "snacks " : string.Empty) + (Owned("aromatherapy1") ? "aroma" : string.Empty);
         var row = new StringBuilder();
-        row.Append(CultureInfo.InvariantCulture, $"| {day} | {Progress.ReadLevel(prefs)} | {earned} | {prefs.GetInt(Keys.Coin)} | {prefs.GetInt(Keys.Star)} | {breaksToday} | {offeredTonight} ");
+        row.Append(CultureInfo.InvariantCulture, $"| {day} | {Progress.ReadLevel(prefs)} | {Progress.ReadSatisfy(prefs)}% | {earned} | {prefs.GetInt(Keys.Coin)} | {prefs.GetInt(Keys.Star)} | {breaksToday} | {offeredTonight} ");
         row.Append(CultureInfo.InvariantCulture, $"| {Tiers(save.bath)} | {Tiers(save.groom)} | {Tiers(save.vet)} | {Tiers(save.dresser)} | {Tiers(save.cushion)} | {shelves.Trim()} ");
         row.Append("| ").Append(string.Join(", ", today)).Append(" |");
         return row.ToString();
