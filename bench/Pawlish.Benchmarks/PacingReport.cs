@@ -10,12 +10,24 @@ namespace Pawlish.Benchmarks;
 
 /// <summary>
 /// How the economy plays out: a scripted player runs a new salon for 60 business days through the real game,
-/// headless, and prints a row a day. It serves every pet as the day benchmark's player does (the mini-games
-/// stand aside), and between days it uses the shop's own buttons like a sensible player: collect what is ready,
-/// repair worn slots first, then buy the cheapest slot it can afford, then upgrade, cheapest first; it spends
-/// stars to finish a repair or a purchase that would not be ready by the next day, and waits at most a minute
-/// for the rest. It plays four business days a session and comes back the next calendar day, claiming the
-/// sign-in gift when the calendar offers it (the stars of the calendar are part of what speed-ups are paid with).
+/// headless, and prints a row a day. Two players, each on a salon of its own:
+/// <list type="bullet">
+/// <item>The perfect player serves every pet the moment a facility is free (the mini-games stand aside), and
+/// between days uses the shop's own buttons like a sensible player: collect what is ready, repair worn slots
+/// first, then buy the cheapest slot it can afford, then upgrade, cheapest first; it spends stars to finish a
+/// repair or a purchase that would not be ready by the next day, and waits at most a minute for the rest. It never
+/// watches a reward break. It plays four business days a session and comes back the next calendar day, claiming
+/// the sign-in gift when the calendar offers it.</item>
+/// <item>The typical player (<see cref="TypicalPlayer"/>) serves with a person's delays and plays every
+/// mini-game; it plays one business day each calendar day. Between days it takes the sign-in gift (doubled by a
+/// break while it has one), the coin and star gifts of the "+" buttons once a day each, repairs first, then buys
+/// the cheapest thing on offer again and again while it can pay, always at the break's discount while breaks are
+/// left, and speeds up as the perfect player does. It keeps to six breaks a calendar day whatever the game would
+/// allow. It plays twice more: once with the coin gift worth half a day's takings (the mean of the last three
+/// days) instead of what the game pays, and once watching no break at all.</item>
+/// </list>
+/// Below each table: the evenings with nothing new to buy, and the longest run of evenings on which the coins held
+/// were more than three days' takings (the mean of the last three days, times three).
 /// <para>Run it with <c>dotnet run -c Release --project bench/Pawlish.Benchmarks -- --pacing [days]</c>.</para>
 /// </summary>
 public sealed class PacingReport
@@ -24,6 +36,7 @@ public sealed class PacingReport
     private const float BetweenDaysSeconds = 60f;
     private const int DaysPerSession = 4;
     private const int StarReserve = 10;
+    private const int BreaksPerDay = 6;
     private static readonly TimeSpan Away = TimeSpan.FromHours(20);
 
     private readonly Runtime game;
@@ -31,10 +44,27 @@ public sealed class PacingReport
     private readonly ManualClock clock = new(new DateTime(2026, 12, 1, 9, 0, 0, DateTimeKind.Local));
     private readonly MemoryPreferences prefs = new();
     private readonly List<string> today = [];
+    private readonly bool typical;
+    private readonly bool giftByTakings;
+    private readonly bool watchesBreaks;
+    private readonly List<int> takings = [];
     private int repairs;
+    private int breaksToday;
+    private bool coinGiftTaken;
+    private bool starGiftTaken;
+    private int offeredTonight;
+    private int giftCoins;
+    private int signInCoins;
+    private int spentCoins;
+    private int drops;
+    private int wrongDrops;
+    private int miniGames;
 
-    private PacingReport()
+    private PacingReport(bool typical, bool giftByTakings = false, bool watchesBreaks = true)
     {
+        this.typical = typical;
+        this.giftByTakings = giftByTakings;
+        this.watchesBreaks = watchesBreaks;
         game = new Runtime(new RuntimeOptions
         {
             Preferences = prefs,
@@ -55,26 +85,63 @@ public sealed class PacingReport
         host.Step();
     }
 
-    /// <summary>Plays <paramref name="days"/> days and writes the table.</summary>
+    /// <summary>Plays <paramref name="days"/> days with each player and writes both tables.</summary>
     public static void Run(TextWriter output, int days = 60)
     {
         ArgumentNullException.ThrowIfNull(output);
-        var report = new PacingReport();
-        output.WriteLine("| Day | Level | Earned | Coins | Stars | Bath | Chair | Vet | Dresser | Cushion | Shelves | Bought, upgraded, repaired |");
-        output.WriteLine("|---:|---:|---:|---:|---:|---|---|---|---|---|---|---|");
+        output.WriteLine("Perfect player");
+        output.WriteLine();
+        new PacingReport(typical: false).Play(output, days);
+        output.WriteLine();
+        output.WriteLine("Typical player, the gifts as the game pays them");
+        output.WriteLine();
+        new PacingReport(typical: true).Play(output, days);
+        output.WriteLine();
+        output.WriteLine("Typical player, the coin gift worth half a day's takings (the mean of the last three days)");
+        output.WriteLine();
+        new PacingReport(typical: true, giftByTakings: true).Play(output, days);
+        output.WriteLine();
+        output.WriteLine("Typical player who watches no break: no gifts, no discounts, the sign-in gift single");
+        output.WriteLine();
+        new PacingReport(typical: true, watchesBreaks: false).Play(output, days);
+    }
+
+    private void Play(TextWriter output, int days)
+    {
+        output.WriteLine("| Day | Level | Satisfied | Earned | Coins | Stars | Breaks | Offers | Bath | Chair | Vet | Dresser | Cushion | Shelves | Bought, upgraded, repaired |");
+        output.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---|---|---|---|---|---|---|");
+        var empty = 0;
+        var run = 0;
+        var longest = (Length: 0, Last: 0);
         for (var day = 1; day <= days; day++)
         {
-            var earned = report.PlayDay();
-            report.BetweenDays();
-            output.WriteLine(report.Row(day, earned));
-            if (day % DaysPerSession == 0)
+            var earned = PlayDay();
+            takings.Add(earned);
+            BetweenDays();
+            output.WriteLine(Row(day, earned));
+            empty += offeredTonight == 0 ? 1 : 0;
+
+            // From the third evening on, when there are three days to measure "three days' takings" by.
+            var threeDays = takings.Count >= 3 ? takings.TakeLast(3).Sum() : int.MaxValue;
+            run = prefs.GetInt(Keys.Coin) > threeDays ? run + 1 : 0;
+            if (run > longest.Length)
             {
-                report.LeaveForAWhile();
+                longest = (run, day);
+            }
+
+            if (typical || day % DaysPerSession == 0)
+            {
+                LeaveForAWhile();
             }
         }
 
         output.WriteLine();
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.repairs} repairs in {days} days."));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level {Progress.ReadLevel(prefs)} after {days} days; {repairs} repairs; {empty} evenings with nothing new to buy."));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{drops} pets carried, {wrongDrops} of them to the wrong kind first; {miniGames} mini-games played."));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Coins in: {takings.Sum()} takings, {signInCoins} sign-in gifts, {giftCoins} free gifts; spent in the shop: {spentCoins}."));
+        output.WriteLine(longest.Length == 0
+            ? "The coins held never exceeded three days' takings."
+            : string.Create(CultureInfo.InvariantCulture, $"Longest run of evenings holding more than three days' takings: {longest.Length} (days {longest.Last - longest.Length + 1} to {longest.Last})."));
     }
 
     // ---- The day ----
@@ -82,10 +149,15 @@ public sealed class PacingReport
     private int PlayDay()
     {
         var ui = UIManager.Instance!;
-        ui._bathGame = null;
-        ui._catchBugsGame = null;
-        ui._dresserGame = null;
-        var player = new BenchGame.ScriptedPlayer(game);
+        var perfect = typical ? null : new BenchGame.ScriptedPlayer(game);
+        var person = typical ? new TypicalPlayer(game, FrameSeconds, seed: Progress.ReadDay(prefs)) : null;
+        if (!typical)
+        {
+            ui._bathGame = null;
+            ui._catchBugsGame = null;
+            ui._dresserGame = null;
+        }
+
         ClaimSignIn();
         host.Click(ui.startGame!);
         for (var frame = 0; frame < 20000 && !ui.settlement!.ActiveSelf; frame++)
@@ -100,7 +172,8 @@ public sealed class PacingReport
                 }
             }
 
-            player.Act();
+            perfect?.Act();
+            person?.Act();
             host.Step();
         }
 
@@ -110,6 +183,9 @@ public sealed class PacingReport
         }
 
         var earned = ui.totalPrice;
+        drops += person?.Drops ?? perfect!.Drops;
+        wrongDrops += person?.WrongDrops ?? 0;
+        miniGames += person?.MiniGames ?? 0;
         for (var frame = 0; frame < 2000 && UIManager.Instance == ui; frame++)
         {
             foreach (var panel in new[] { ui.levelUpgrade, ui.levelUpgrade1 })
@@ -145,6 +221,13 @@ public sealed class PacingReport
         today.Clear();
         ClaimSignIn();
         CollectReady();
+        offeredTonight = Visible(Operate.Buy).Count() + Visible(Operate.Upgrade).Count();
+        if (typical)
+        {
+            ShopLikeAPerson();
+            return;
+        }
+
         foreach (var item in Visible(Operate.Repair))
         {
             Start(item, "repaired");
@@ -176,6 +259,115 @@ public sealed class PacingReport
         }
     }
 
+    /// <summary>
+    /// The typical evening: the day's free gifts, repairs, then the cheapest offer again and again while it can
+    /// pay, at the discount while a break is left; then speed-ups, and a minute's wait for the rest.
+    /// </summary>
+    private void ShopLikeAPerson()
+    {
+        var before = prefs.GetInt(Keys.Coin);
+        if (!coinGiftTaken && Gift(UIManager.Instance!.addCoinBtn!.GameObject, UIManager.Instance.addCoin!, "addCoin"))
+        {
+            coinGiftTaken = true;
+            if (giftByTakings)
+            {
+                // The gift the game paid is replaced by the one its coming table aims at.
+                prefs.SetInt(Keys.Coin, before + (takings.Count == 0 ? 0 : (int)takings.TakeLast(3).Average() / 2));
+                UIManager.Instance.coinText!.Value = Keys.Number(prefs.GetInt(Keys.Coin));
+            }
+
+            giftCoins += prefs.GetInt(Keys.Coin) - before;
+            today.Add(string.Create(CultureInfo.InvariantCulture, $"coin gift {prefs.GetInt(Keys.Coin) - before}"));
+        }
+
+        if (!starGiftTaken && Gift(UIManager.Instance!.addStarBtn!.GameObject, UIManager.Instance.addStar!, "addStar"))
+        {
+            starGiftTaken = true;
+            today.Add("star gift");
+        }
+
+        foreach (var item in Visible(Operate.Repair))
+        {
+            Start(item, "repaired");
+        }
+
+        var started = new HashSet<SaveSon>();
+        while (Visible(Operate.Buy).Concat(Visible(Operate.Upgrade)).Where(i => !started.Contains(i)).OrderBy(Price).FirstOrDefault() is { } cheapest)
+        {
+            if (!Start(cheapest, cheapest._operate == Operate.Buy ? "bought" : "upgraded"))
+            {
+                // The cheapest is out of reach, so everything else is too.
+                break;
+            }
+
+            started.Add(cheapest);
+        }
+
+        foreach (var item in Shop().Where(i => i.IsRunning && i.GameObject.ActiveInHierarchy && i.StoredTimer > BetweenDaysSeconds).OrderBy(i => i._operate == Operate.Upgrade))
+        {
+            if (item._operate != Operate.Upgrade || prefs.GetInt(Keys.Star) >= StarReserve + item.facilityStarOriginalPriceUpgrade.ElementAtOrDefault(Math.Max(0, item.Level - 1)))
+            {
+                SpeedUp(item);
+            }
+        }
+
+        for (var waited = 0f; waited < BetweenDaysSeconds && Shop().Any(i => i.IsRunning); waited += 1f)
+        {
+            host.Run(1f);
+            CollectReady();
+        }
+    }
+
+    private static int Price(SaveSon item) => item._operate == Operate.Buy
+        ? item.facilityOriginalPriceBuy
+        : item.facilityOriginalPriceUpgrade.ElementAtOrDefault(Math.Max(0, item.Level - 1));
+
+    /// <summary>Opens a "+" gift's panel and watches its break; false when no break was left or none played.</summary>
+    private bool Gift(GameObject opener, GameObject panel, string watch)
+    {
+        if (!watchesBreaks || breaksToday >= BreaksPerDay)
+        {
+            return false;
+        }
+
+        host.Click(opener);
+        host.Run(0.6f);
+        var paid = panel.ActiveSelf && WatchBreak(panel.Find(watch)!);
+        if (panel.ActiveSelf)
+        {
+            Close(panel);
+        }
+
+        return paid;
+    }
+
+    /// <summary>Presses an advert button once a break is ready and lets it run out; false when it would not play.</summary>
+    private bool WatchBreak(GameObject button)
+    {
+        var adverts = AdAdapter._adAdapter!;
+        if (!watchesBreaks)
+        {
+            return false;
+        }
+
+        host.RunUntil(adverts.AdIsLoaded, 5f);
+        if (breaksToday >= BreaksPerDay || button.GetComponent<Button>() is not { Interactable: true } || !button.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        host.Click(button);
+        if (!adverts.IsShowing)
+        {
+            return false;
+        }
+
+        host.RunUntil(() => !adverts.IsShowing, 15f);
+        breaksToday++;
+        host.Run(0.6f);
+        return true;
+    }
+
     /// <summary>The calendar opens itself a moment after the scene starts on a day not yet claimed.</summary>
     private void ClaimSignIn()
     {
@@ -187,8 +379,15 @@ public sealed class PacingReport
         }
 
         host.Run(0.6f);
+        var before = prefs.GetInt(Keys.Coin);
+        var doubled = calendar.FindDeep("doubleReceiveBtn");
+        if (typical && doubled != null && WatchBreak(doubled))
+        {
+            today.Add("signed in ×2");
+        }
+
         var claim = calendar.FindDeep("receiveBtn")?.GetComponent<Button>();
-        if (claim is { Interactable: true } && claim.GameObject.ActiveInHierarchy)
+        if (calendar.ActiveSelf && claim is { Interactable: true } && claim.GameObject.ActiveInHierarchy)
         {
             host.Click(claim.GameObject);
             host.Run(0.6f);
@@ -199,6 +398,8 @@ public sealed class PacingReport
         {
             Close(calendar);
         }
+
+        signInCoins += prefs.GetInt(Keys.Coin) - before;
 
         host.Run(1f);
     }
@@ -217,28 +418,49 @@ public sealed class PacingReport
         }
     }
 
-    /// <summary>Opens the item's panel and pays the full price when the balance allows; closes the panel again.</summary>
-    private void Start(SaveSon item, string what)
+    /// <summary>
+    /// Opens the item's panel and pays when the balance allows: the typical player at the break's discount while
+    /// it has a break left, else the full price. Closes the panel again; true when the work started.
+    /// </summary>
+    private bool Start(SaveSon item, string what)
     {
+        var before = prefs.GetInt(Keys.Coin);
         var panel = Open(item);
-        var pay = panel.Find("original")!.GetComponent<Button>()!;
-        if (pay.Interactable)
+        var started = false;
+        if (typical && WatchBreak(panel.Find("discountafterFolding")!))
+        {
+            today.Add(what + " " + item.GameObject.Name + " (½)");
+            started = true;
+        }
+        else if (panel.ActiveSelf && panel.Find("original")!.GetComponent<Button>() is { Interactable: true } pay)
         {
             host.Click(pay.GameObject);
             host.Step();
             today.Add(what + " " + item.GameObject.Name);
-            if (what == "repaired")
-            {
-                repairs++;
-            }
+            started = true;
+        }
+
+        if (started && what == "repaired")
+        {
+            repairs++;
         }
 
         Close(panel);
+        spentCoins += before - prefs.GetInt(Keys.Coin);
+        return started;
     }
 
     private void SpeedUp(SaveSon item)
     {
         var panel = Open(item);
+        if (typical && WatchBreak(panel.Find("discountafterFolding")!))
+        {
+            today.Add("sped up " + item.GameObject.Name + " (½)");
+            CollectReady();
+            Close(panel);
+            return;
+        }
+
         var pay = panel.Find("original")!.GetComponent<Button>()!;
         if (pay.Interactable)
         {
@@ -268,11 +490,17 @@ public sealed class PacingReport
         }
     }
 
-    /// <summary>The player leaves the game in the background for a few hours and comes back.</summary>
+    /// <summary>
+    /// The player leaves the game in the background for a few hours and comes back; the typical player comes back
+    /// the next calendar day, at the same hour, with the day's breaks and gifts again.
+    /// </summary>
     private void LeaveForAWhile()
     {
         game.NotifyApplicationPause(true);
-        clock.Advance(Away);
+        clock.Advance(typical ? TimeSpan.FromDays(1) : Away);
+        breaksToday = 0;
+        coinGiftTaken = false;
+        starGiftTaken = false;
         game.NotifyApplicationPause(false);
         host.Step();
         CollectReady();
@@ -285,7 +513,7 @@ public sealed class PacingReport
         var save = Save.Instance!;
         var shelves = (Owned("biscuits1") ? "snacks " : string.Empty) + (Owned("aromatherapy1") ? "aroma" : string.Empty);
         var row = new StringBuilder();
-        row.Append(CultureInfo.InvariantCulture, $"| {day} | {Progress.ReadLevel(prefs)} | {earned} | {prefs.GetInt(Keys.Coin)} | {prefs.GetInt(Keys.Star)} ");
+        row.Append(CultureInfo.InvariantCulture, $"| {day} | {Progress.ReadLevel(prefs)} | {Progress.ReadSatisfy(prefs)}% | {earned} | {prefs.GetInt(Keys.Coin)} | {prefs.GetInt(Keys.Star)} | {breaksToday} | {offeredTonight} ");
         row.Append(CultureInfo.InvariantCulture, $"| {Tiers(save.bath)} | {Tiers(save.groom)} | {Tiers(save.vet)} | {Tiers(save.dresser)} | {Tiers(save.cushion)} | {shelves.Trim()} ");
         row.Append("| ").Append(string.Join(", ", today)).Append(" |");
         return row.ToString();

@@ -151,7 +151,7 @@ public sealed partial class MainScene
             var locked = ui.Image(group, name, "ui/notice_lock", 0, -ShopFloorLayout.LockTagDrop, 150, 38);
             locked.RaycastTarget = false;
             ui.Image(locked.GameObject, "lock", "icons/lock", -52, 0, 40, 40).RaycastTarget = false;
-            var tag = LockTag(BuyLevelOf(facility));
+            var tag = LockTag(facility.buyLevel);
             kit.Localized(locked.GameObject, "level", tag.Cn, tag.En, tag.Ar, 18, 0, 100, 34, 24, Palette.White);
             // Every shop control rests hidden; the slot shows the ones that apply when it refreshes.
             locked.GameObject.SetActive(false);
@@ -173,13 +173,6 @@ public sealed partial class MainScene
             var n = Keys.Number(level);
             return (n + "级", "Lv " + n, "المستوى " + n);
         }
-
-        private static int BuyLevelOf(Facility facility) => facility._facilitys switch
-        {
-            Facilitys.Biscuits => 4,
-            Facilitys.Aromatherapy => 13,
-            _ => facility.buyLevel,
-        };
 
         private GameObject ShopButton(GameObject group, string name, string sprite, float x, float y)
         {

@@ -49,7 +49,7 @@ public static partial class ScreenCatalogue
         new("tasklock", Salon(6), (_, _) => ButtonManager.Instance?.Task(), SettleSeconds: 1f),
         new("settlement", Salon(6, schedule: 0f), (_, _) => EndTheDay(), SettleSeconds: 2f),
         new("levelup", Salon(1, day: 1), (_, _) => EndTheDay(), SettleSeconds: 3f),
-        new("milestone", Salon(18, day: 40, schedule: 0.95f), (_, _) => EndTheDay(), SettleSeconds: 3f),
+        new("milestone", Salon(30, day: 80, schedule: 0.95f), (_, _) => EndTheDay(), SettleSeconds: 3f),
         new("shop-buy", Salon(7), (runtime, _) => TapShopItem(runtime, "vet1", Operate.Buy)),
         new("shop-upgrade", Salon(7), (runtime, _) => TapShopItem(runtime, "bath1", Operate.Upgrade)),
         new("shop-repair", Salon(7), (runtime, _) => TapShopItem(runtime, "bath2", Operate.Repair)),

@@ -20,18 +20,25 @@ public sealed record SlotPrices(string Slot, ShopCost Buy, IReadOnlyList<ShopCos
 /// <summary>
 /// The prices and countdowns of every shop item, one row per slot of the floor.
 /// <para>
-/// Measured with the scripted player of the benchmarks (see the pacing report there): a new salon with one
-/// bathtub, chair and cushion earns about 60 coins a day, and a level-9 salon with every slot it may have earns
-/// about 300. Levels come one a day for the first two days, then about one every three days. So:
+/// Measured with the two players of the pacing report in the benchmarks. Every level from 2 to 30 brings exactly
+/// one new thing (another slot of a kind, or the next upgrade of every slot of a kind), and levels come one a
+/// day for the first two days, then about one every three. A perfect player who watches no reward break earns
+/// about 180 coins a day on a new salon and 200 to 400 from level 15; a typical player, slower on the floor,
+/// about 120 at first and 300 to 550 from level 15, and it adds the free gifts and the doubled sign-in gifts and
+/// pays most prices at the break's half. So:
 /// </para>
 /// <list type="bullet">
-/// <item>The second bathtub costs less than the first day's takings, and every later slot about one to two days
-/// of what the salon earns at the level that unlocks it, after the upgrades it competes with.</item>
+/// <item>The second bathtub and the first upgrade of both (levels 2 and 3) cost about a day's takings: the first
+/// evenings already have something to buy.</item>
+/// <item>From level 4 on, what a level brings costs, at full price, more than a salon without breaks earns until
+/// the next level-up, so a player who watches none always has something to save for (by day 60 about ten offers
+/// wait); the typical player, at half price and with its gifts, buys each the evening it comes. The late
+/// upgrades of a kind cost less per slot than a slot of their level, as they are bought two or three times.</item>
 /// <item>Countdowns run from half a minute for the first purchases to tens of minutes for the top upgrades: a
 /// player who plays on sees the early ones finish within the next day, the late ones over a few days of play or
 /// a break away from the game.</item>
-/// <item>A repair is a fraction of the purchase and of its countdown: a worn slot should slow the salon down for
-/// a day, never stop it.</item>
+/// <item>A repair costs at most a fifth of the purchase and little of its countdown, yet never nothing: a worn
+/// slot slows the salon down for a day and is noticed, never stops it.</item>
 /// <item>A speed-up costs two stars for the short countdowns (one after a break) and up to ten for the longest, against two to
 /// seven stars a level-up pays, so spending them is a real choice.</item>
 /// </list>
@@ -42,35 +49,56 @@ public static class ShopEconomy
 {
     public static readonly IReadOnlyList<SlotPrices> Slots =
     [
-        // Bathtubs: bath2 from shop level 2, bath3 from 29; upgrades from 2, 7 and 21.
-        new("bath1", new(40, 30, 2), [new(90, 45, 2), new(600, 600, 4), new(1600, 1800, 8)], new(30, 20, 2)),
-        new("bath2", new(50, 30, 2), [new(110, 60, 2), new(650, 660, 4), new(1700, 1920, 8)], new(30, 20, 2)),
-        new("bath3", new(2500, 1500, 8), [new(2000, 2100, 9), new(2400, 2400, 9), new(2800, 3000, 10)], new(300, 240, 2)),
+        // Bathtubs: bath2 from shop level 2, bath3 from 29; upgrades from 3, 11 and 23.
+        new("bath1", new(40, 30, 2), [new(150, 45, 2), new(1000, 600, 4), new(2200, 1800, 8)], new(30, 20, 2)),
+        new("bath2", new(150, 30, 2), [new(170, 60, 2), new(1050, 660, 4), new(2300, 1920, 8)], new(30, 20, 2)),
+        new("bath3", new(4000, 1500, 8), [new(2400, 2100, 9), new(2800, 2400, 9), new(3200, 3000, 10)], new(300, 240, 2)),
 
-        // Grooming chairs: groom2 from 3, groom3 from 20; upgrades from 5, 9 and 24.
-        new("groom1", new(40, 30, 2), [new(250, 120, 2), new(700, 900, 5), new(1800, 2100, 9)], new(30, 20, 2)),
-        new("groom2", new(150, 45, 2), [new(280, 150, 2), new(750, 960, 5), new(1900, 2220, 9)], new(40, 30, 2)),
-        new("groom3", new(1400, 900, 6), [new(1300, 1200, 6), new(1700, 1800, 8), new(2000, 2700, 10)], new(200, 180, 2)),
+        // Grooming chairs: groom2 from 5, groom3 from 21; upgrades from 9, 16 and 26.
+        new("groom1", new(40, 30, 2), [new(800, 120, 2), new(1300, 900, 5), new(2400, 2100, 9)], new(30, 20, 2)),
+        new("groom2", new(1000, 45, 2), [new(850, 150, 2), new(1350, 960, 5), new(2500, 2220, 9)], new(40, 30, 2)),
+        new("groom3", new(3000, 900, 6), [new(1800, 1200, 6), new(2100, 1800, 8), new(2700, 2700, 10)], new(200, 180, 2)),
 
-        // Vet tables: from 4, 6 and 23; upgrades from 11, 15 and 26.
-        new("vet1", new(200, 60, 2), [new(550, 300, 3), new(900, 1200, 6), new(1900, 2400, 9)], new(50, 30, 2)),
-        new("vet2", new(400, 120, 2), [new(600, 360, 3), new(950, 1260, 6), new(2000, 2520, 9)], new(70, 45, 2)),
-        new("vet3", new(1500, 1200, 6), [new(1500, 1200, 6), new(1900, 1800, 8), new(2200, 2880, 10)], new(220, 180, 2)),
+        // Vet tables: from 4, 10 and 24; upgrades from 14, 19 and 28.
+        new("vet1", new(900, 60, 2), [new(1200, 300, 3), new(1600, 1200, 6), new(2600, 2400, 9)], new(50, 30, 2)),
+        new("vet2", new(1800, 120, 2), [new(1250, 360, 3), new(1650, 1260, 6), new(2700, 2520, 9)], new(70, 45, 2)),
+        new("vet3", new(3200, 1200, 6), [new(2000, 1200, 6), new(2300, 1800, 8), new(2900, 2880, 10)], new(220, 180, 2)),
 
-        // Dressers: from 8, 12 and 25; upgrades from 14, 18 and 27.
-        new("dresser1", new(600, 180, 2), [new(800, 600, 4), new(1200, 1500, 7), new(2000, 3000, 10)], new(100, 60, 2)),
-        new("dresser2", new(800, 300, 3), [new(850, 660, 4), new(1250, 1560, 7), new(2100, 3000, 10)], new(120, 90, 2)),
-        new("dresser3", new(1800, 1200, 6), [new(1800, 1500, 7), new(2100, 2100, 9), new(2500, 3000, 10)], new(250, 180, 2)),
+        // Dressers: from 8, 15 and 27; upgrades from 17, 22 and 30.
+        new("dresser1", new(1500, 180, 2), [new(1400, 600, 4), new(2000, 1500, 7), new(2800, 3000, 10)], new(100, 60, 2)),
+        new("dresser2", new(2500, 300, 3), [new(1450, 660, 4), new(2050, 1560, 7), new(2900, 3000, 10)], new(120, 90, 2)),
+        new("dresser3", new(3500, 1200, 6), [new(2200, 1500, 7), new(2500, 2100, 9), new(3000, 3000, 10)], new(250, 180, 2)),
 
-        // Cushions bring the guests: from 5 and 16; upgrades from 10, 17 and 22.
-        new("cushion1", new(40, 30, 2), [new(500, 300, 3), new(1100, 1500, 7), new(1600, 2400, 9)], new(30, 20, 2)),
-        new("cushion2", new(300, 90, 2), [new(550, 360, 3), new(1150, 1560, 7), new(1700, 2520, 9)], new(60, 40, 2)),
-        new("cushion3", new(1200, 600, 4), [new(1200, 900, 5), new(1500, 1800, 8), new(1900, 2700, 10)], new(180, 120, 2)),
+        // Cushions bring the guests: from 7 and 18; upgrades from 12, 20 and 25.
+        new("cushion1", new(40, 30, 2), [new(1100, 300, 3), new(1700, 1500, 7), new(2300, 2400, 9)], new(30, 20, 2)),
+        new("cushion2", new(1200, 90, 2), [new(1150, 360, 3), new(1750, 1560, 7), new(2400, 2520, 9)], new(60, 40, 2)),
+        new("cushion3", new(2500, 600, 4), [new(1500, 900, 5), new(1800, 1800, 8), new(2500, 2700, 10)], new(180, 120, 2)),
 
-        // The shelves: snacks from 4, aromatherapy from 13; they have no upgrades.
-        new("biscuits1", new(200, 60, 2), [], new(40, 30, 2)),
-        new("aromatherapy1", new(800, 240, 2), [], new(100, 60, 2)),
+        // The shelves: snacks from 6, aromatherapy from 13; they have no upgrades.
+        new("biscuits1", new(600, 60, 2), [], new(40, 30, 2)),
+        new("aromatherapy1", new(2200, 240, 2), [], new(100, 60, 2)),
     ];
+
+    /// <summary>
+    /// The shop level from which every slot of a kind may be upgraded to level 2, 3 and 4; the shelves have no
+    /// upgrades. Together with the purchase levels of <see cref="ShopFloorLayout"/> they give each level from 2 to
+    /// 30 exactly one new thing to buy, so no level-up leaves the evening empty.
+    /// </summary>
+    public static IReadOnlyList<int> UpgradeLevels(Facilitys kind) => kind switch
+    {
+        Facilitys.Bathtub => BathUpgrades,
+        Facilitys.Chair => ChairUpgrades,
+        Facilitys.VetTable => VetUpgrades,
+        Facilitys.Dresser => DresserUpgrades,
+        Facilitys.Cushion => CushionUpgrades,
+        _ => [],
+    };
+
+    private static readonly int[] BathUpgrades = [3, 11, 23];
+    private static readonly int[] ChairUpgrades = [9, 16, 26];
+    private static readonly int[] VetUpgrades = [14, 19, 28];
+    private static readonly int[] DresserUpgrades = [17, 22, 30];
+    private static readonly int[] CushionUpgrades = [12, 20, 25];
 
     /// <summary>The row of a slot, or null for a slot the shop does not sell (the playgrounds).</summary>
     public static SlotPrices? Of(string slot)

@@ -1,6 +1,9 @@
 namespace Pawlish.Content;
 
-/// <summary>One facility slot of the shop floor: its stored name, kind, save index, the shop level that lets it be bought, and where it stands.</summary>
+/// <summary>
+/// One facility slot of the shop floor: its stored name, kind, save index, the shop level that lets it be bought
+/// (spread with the upgrade levels of <see cref="ShopEconomy"/>, see there), and where it stands.
+/// </summary>
 public sealed record SlotSpec(string Name, Facilitys Kind, int Index, int BuyLevel, float X, float Y)
 {
     /// <summary>The service a pet gets here, which is also the slot's tag.</summary>
@@ -50,8 +53,8 @@ public static class ShopFloorLayout
     /// <summary>Farthest from the door first, the order in which the waves visit them.</summary>
     public static readonly IReadOnlyList<SlotSpec> Cushions =
     [
-        new("cushion3", Facilitys.Cushion, 2, 16, 1170, RowCushions),
-        new("cushion2", Facilitys.Cushion, 1, 5, 1390, RowCushions),
+        new("cushion3", Facilitys.Cushion, 2, 18, 1170, RowCushions),
+        new("cushion2", Facilitys.Cushion, 1, 7, 1390, RowCushions),
         new("cushion1", Facilitys.Cushion, 0, 1, 1610, RowCushions),
     ];
 
@@ -61,20 +64,20 @@ public static class ShopFloorLayout
         new("bath2", Facilitys.Bathtub, 1, 2, ColumnBath, RowMiddle),
         new("bath3", Facilitys.Bathtub, 2, 29, ColumnBath, RowBottom),
         new("groom1", Facilitys.Chair, 0, 1, ColumnGroom, RowTop),
-        new("groom2", Facilitys.Chair, 1, 3, ColumnGroom, RowMiddle),
-        new("groom3", Facilitys.Chair, 2, 20, ColumnGroom, RowBottom),
+        new("groom2", Facilitys.Chair, 1, 5, ColumnGroom, RowMiddle),
+        new("groom3", Facilitys.Chair, 2, 21, ColumnGroom, RowBottom),
         new("vet1", Facilitys.VetTable, 0, 4, ColumnVet, RowTop),
-        new("vet2", Facilitys.VetTable, 1, 6, ColumnVet, RowMiddle),
-        new("vet3", Facilitys.VetTable, 2, 23, ColumnVet, RowBottom),
+        new("vet2", Facilitys.VetTable, 1, 10, ColumnVet, RowMiddle),
+        new("vet3", Facilitys.VetTable, 2, 24, ColumnVet, RowBottom),
         new("dresser1", Facilitys.Dresser, 0, 8, ColumnDresser, RowTop),
-        new("dresser2", Facilitys.Dresser, 1, 12, ColumnDresser, RowMiddle),
-        new("dresser3", Facilitys.Dresser, 2, 25, ColumnDresser, RowBottom),
+        new("dresser2", Facilitys.Dresser, 1, 15, ColumnDresser, RowMiddle),
+        new("dresser3", Facilitys.Dresser, 2, 27, ColumnDresser, RowBottom),
     ];
 
-    /// <summary>The snack shelf (sold from level 4) and the aromatherapy shelf (from level 13), under the cushions.</summary>
+    /// <summary>The snack shelf and the aromatherapy shelf, under the cushions.</summary>
     public static readonly IReadOnlyList<SlotSpec> Shelves =
     [
-        new("biscuits1", Facilitys.Biscuits, 0, 4, ColumnShelves, 790),
+        new("biscuits1", Facilitys.Biscuits, 0, 6, ColumnShelves, 790),
         new("aromatherapy1", Facilitys.Aromatherapy, 0, 13, ColumnShelves, 950),
     ];
 

@@ -1,3 +1,4 @@
+using Pawlish.Content;
 using Pawlish.Engine.Ui;
 
 namespace Pawlish;
@@ -6,7 +7,7 @@ namespace Pawlish;
 public sealed partial class UIManager
 {
     // The names under the icons of the open level-up panel, with the unlock each one shows.
-    private readonly List<(Text Label, Unlock Unlock)> unlockLabels = [];
+    private readonly List<(Text Label, ShopUnlock Unlock)> unlockLabels = [];
 
     private LanguageWatch? language;
 

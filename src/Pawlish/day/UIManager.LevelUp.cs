@@ -1,4 +1,5 @@
 using System.Collections;
+using Pawlish.Content;
 using Pawlish.Engine;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
@@ -25,8 +26,8 @@ public sealed partial class UIManager
     // False when the panel was opened at start for a level-up left uncollected: no settlement lies beneath.
     private bool levelPanelOverSettlement;
 
-    /// <summary>Whether a level has this plainer panel without unlock icons.</summary>
-    public static bool IsMilestone(int level) => level is 19 or 28 || level >= 30;
+    /// <summary>Whether a level has the plainer panel without unlock icons: one that brings nothing new to buy.</summary>
+    public static bool IsMilestone(int level) => !ShopUnlocks.At(level).Any();
 
     /// <summary>Opens the panel of the level just stored.</summary>
     public void OrdinaryReward()
@@ -76,19 +77,14 @@ public sealed partial class UIManager
         var level = Progress.ReadLevel(Prefs);
         var icons = new List<GameObject>(2);
         unlockLabels.Clear();
-        foreach (var unlock in UnlockTable)
+        foreach (var unlock in ShopUnlocks.At(level))
         {
-            if (Array.IndexOf(unlock.Levels, level) < 0)
-            {
-                continue;
-            }
-
             var icon = Instantiate(img!, imgObj!);
             icon.SetActive(true);
             var picture = icon.GetComponent<Image>();
             if (picture != null)
             {
-                picture.Sprite = unlock.Picture(data);
+                picture.Sprite = PictureOf(data, unlock);
             }
 
             if (icon.ChildCount > 0 && icon.GetChild(0).GetComponent<Text>() is { } label)
@@ -182,36 +178,14 @@ public sealed partial class UIManager
         schedule!.FillTo(Progress.ReadSchedule(Prefs), ScheduleSeconds).SetEase(Ease.Linear);
     }
 
-    /// <summary>One announced unlock: the levels that show it, its picture and its name in the three languages.</summary>
-    private sealed record Unlock(int[] Levels, Func<DataManager, Sprite?> Picture, string Cn, string En, string Ar);
-
-    private static Func<DataManager, Sprite?> Tier(Func<DataManager, Sprite[]> set, int tier) => d => set(d)[tier];
-
-    // The base tier of a kind reads "+1 " and its name: one more of it may be bought. In Arabic direction marks
-    // keep the sign in front of its digit.
-    private static readonly Unlock[] UnlockTable =
-    [
-        new([2, 29], Tier(d => d.bath, 0), "+1 浴缸", "+1 BATHTUB", Texts.SignBeforeDigits + "+1 حوض الاستحمام"),
-        new([2], Tier(d => d.bath, 1), "超级浴缸", "SUPER BATHTUB", "حوض استحمام سوبر"),
-        new([3, 20], Tier(d => d.groom, 0), "+1 椅子", "+1 CHAIR", Texts.SignBeforeDigits + "+1 كرسي"),
-        new([4, 6, 23], Tier(d => d.vet, 0), "+1 兽医桌", "+1 VET TABLE", Texts.SignBeforeDigits + "+1 الجدول البيطري"),
-        new([4], d => d.biscuits, "宠物零食", "PET SNACKS", "وجبات خفيفة للحيوانات الأليفة"),
-        new([5, 16], Tier(d => d.cushions, 0), "+1 坐垫", "+1 CUSHION", Texts.SignBeforeDigits + "+1 وسادة"),
-        new([5], Tier(d => d.groom, 1), "超级椅", "SUPER CHAIR", "كرسي سوبر"),
-        new([7], Tier(d => d.bath, 2), "专业浴缸", "PRO BATHTUB", "حوض برو"),
-        new([8, 12, 25], Tier(d => d.dressers, 0), "+1 梳妆台", "+1 DRESSER", Texts.SignBeforeDigits + "+1 مضمد"),
-        new([9], Tier(d => d.groom, 2), "专业椅", "PRO CHAIR", "رئيس محترف"),
-        new([10], Tier(d => d.cushions, 1), "超级坐垫", "SUPER CUSHION", "وسادة سوبر"),
-        new([11], Tier(d => d.vet, 1), "超级兽医桌", "SUPER VET TABLE", "طاولة بيطرية سوبر"),
-        new([13], d => d.aromatherapy, "香薰蜡烛", "SCENTED CANDLES", "شموع معطرة"),
-        new([14], Tier(d => d.dressers, 1), "超级梳妆台", "SUPER DRESSER", "فستان سوبر"),
-        new([15], Tier(d => d.vet, 2), "专业兽医桌", "PRO VET TABLE", "طاولة بيطرية للمحترفين"),
-        new([17], Tier(d => d.cushions, 2), "专业坐垫", "PRO CUSHION", "وسادة للمحترفين"),
-        new([18], Tier(d => d.dressers, 2), "专业梳妆台", "PRO DRESSER", "فستان للمحترفين"),
-        new([21], Tier(d => d.bath, 3), "高级浴缸", "KING BATHTUB", "حوض الملك"),
-        new([22], Tier(d => d.cushions, 3), "国王坐垫", "KING CUSHION", "وسادة الملك"),
-        new([24], Tier(d => d.groom, 3), "国王椅", "KING CHAIR", "كرسي الملك"),
-        new([26], Tier(d => d.vet, 3), "王牌兽医桌", "KING VET TABLE", "طاولة الملك البيطري"),
-        new([27], Tier(d => d.dressers, 3), "国王梳妆台", "KING DRESSER", "ملك ثوب"),
-    ];
+    private static Sprite? PictureOf(DataManager data, ShopUnlock unlock) => unlock.Kind switch
+    {
+        Facilitys.Bathtub => data.bath[unlock.Tier],
+        Facilitys.Chair => data.groom[unlock.Tier],
+        Facilitys.VetTable => data.vet[unlock.Tier],
+        Facilitys.Dresser => data.dressers[unlock.Tier],
+        Facilitys.Cushion => data.cushions[unlock.Tier],
+        Facilitys.Biscuits => data.biscuits,
+        _ => data.aromatherapy,
+    };
 }

@@ -1,3 +1,4 @@
+using Pawlish.Content;
 using Pawlish.Engine;
 using Pawlish.Engine.Ui;
 
@@ -68,44 +69,50 @@ public sealed class Facility : GameBehaviour
         switch (_facilitys)
         {
             case Facilitys.Bathtub:
-                RenewService(save.bath, 2, 7, 21);
+                RenewService(save.bath);
                 break;
             case Facilitys.Chair:
-                RenewService(save.groom, 5, 9, 24);
+                RenewService(save.groom);
                 break;
             case Facilitys.VetTable:
-                RenewService(save.vet, 11, 15, 26);
+                RenewService(save.vet);
                 break;
             case Facilitys.Cushion:
                 level = LevelAt(save.cushion);
-                UpgradeOrBuyOrRepair(buyLevel, 10, 17, 22);
+                RenewShopButtons();
                 Wait(5f, 7.5f, 10f, 13f, ref waitingTime);
                 break;
             case Facilitys.Dresser:
-                RenewService(save.dresser, 14, 18, 27);
+                RenewService(save.dresser);
                 break;
             case Facilitys.Biscuits:
                 // A batch in preparation or waiting to be collected keeps its button, however full the shelf.
-                RenewShelf(Prefs.GetInt(Keys.BiscuitsTotal, 25) < 25 || Keys.IsSet(Prefs.GetString(Keys.IsBiscuits)) || Keys.IsSet(Prefs.GetString(Keys.IsBiscuitsUnlock)), 4);
+                RenewShelf(Prefs.GetInt(Keys.BiscuitsTotal, 25) < 25 || Keys.IsSet(Prefs.GetString(Keys.IsBiscuits)) || Keys.IsSet(Prefs.GetString(Keys.IsBiscuitsUnlock)));
                 break;
             case Facilitys.Aromatherapy:
-                RenewShelf(Prefs.GetInt(Keys.AromatherapyTotal, 12) < 12, 13);
+                RenewShelf(Prefs.GetInt(Keys.AromatherapyTotal, 12) < 12);
                 break;
             case Facilitys.PlayGround:
                 break;
         }
     }
 
-    private void RenewService(int[] levels, int level1, int level2, int level3)
+    private void RenewService(int[] levels)
     {
         level = LevelAt(levels);
-        UpgradeOrBuyOrRepair(buyLevel, level1, level2, level3);
+        RenewShopButtons();
         Wait(10f, 8f, 6f, 4f, ref aniTime);
+    }
+
+    private void RenewShopButtons()
+    {
+        var upgrades = ShopEconomy.UpgradeLevels(_facilitys);
+        UpgradeOrBuyOrRepair(buyLevel, upgrades[0], upgrades[1], upgrades[2]);
     }
 
     private int LevelAt(int[] levels) => index >= 0 && index < levels.Length ? levels[index] : 0;
 
-    private void RenewShelf(bool belowStock, int threshold)
+    private void RenewShelf(bool belowStock)
     {
         outline?.SetActive(!IsOwned);
         if (IsOwned)
@@ -116,8 +123,8 @@ public sealed class Facility : GameBehaviour
         }
 
         var shopLevel = Progress.ReadLevel(Prefs);
-        unlock?.SetActive(shopLevel < threshold);
-        buy?.SetActive(shopLevel >= threshold);
+        unlock?.SetActive(shopLevel < buyLevel);
+        buy?.SetActive(shopLevel >= buyLevel);
         add?.SetActive(false);
         GameObject.SetActive(false);
     }

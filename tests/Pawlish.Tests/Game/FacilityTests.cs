@@ -32,17 +32,17 @@ public class FacilityTests
     private static Facility Slot(GameHarness game, string name) => game.Get(name).GetComponent<Facility>()!;
 
     [Theory]
-    [InlineData("bath1", "Bath", 1, 1, false)]
-    [InlineData("bath1", "Bath", 1, 2, true)]
-    [InlineData("bath1", "Bath", 2, 6, false)]
-    [InlineData("bath1", "Bath", 2, 7, true)]
-    [InlineData("bath1", "Bath", 3, 21, true)]
+    [InlineData("bath1", "Bath", 1, 2, false)]
+    [InlineData("bath1", "Bath", 1, 3, true)]
+    [InlineData("bath1", "Bath", 2, 10, false)]
+    [InlineData("bath1", "Bath", 2, 11, true)]
+    [InlineData("bath1", "Bath", 3, 23, true)]
     [InlineData("bath1", "Bath", 4, 40, false)]
-    [InlineData("cushion1", "Cushion", 1, 9, false)]
-    [InlineData("cushion1", "Cushion", 1, 10, true)]
-    [InlineData("vet1", "Vet", 1, 11, true)]
-    [InlineData("dresser1", "Dresser", 3, 26, false)]
-    [InlineData("dresser1", "Dresser", 3, 27, true)]
+    [InlineData("cushion1", "Cushion", 1, 11, false)]
+    [InlineData("cushion1", "Cushion", 1, 12, true)]
+    [InlineData("vet1", "Vet", 1, 14, true)]
+    [InlineData("dresser1", "Dresser", 3, 29, false)]
+    [InlineData("dresser1", "Dresser", 3, 30, true)]
     public void The_upgrade_button_follows_the_slot_level_and_the_shop_level(string slot, string array, int level, int shopLevel, bool shown)
     {
         var game = Salon(shopLevel, (slot, array, 0, level));
@@ -112,8 +112,8 @@ public class FacilityTests
     }
 
     [Theory]
-    [InlineData("biscuits1", 3, true)]
-    [InlineData("biscuits1", 4, false)]
+    [InlineData("biscuits1", 5, true)]
+    [InlineData("biscuits1", 6, false)]
     [InlineData("aromatherapy1", 12, true)]
     [InlineData("aromatherapy1", 13, false)]
     public void Unowned_shelves_are_locked_below_their_level(string shelf, int shopLevel, bool locked)

@@ -273,9 +273,9 @@ public class FloorLayoutTests
     }
 
     [Theory]
-    [InlineData(Language.CN, "16级", "5级")]
-    [InlineData(Language.EN, "Lv 16", "Lv 5")]
-    [InlineData(Language.AR, "المستوى 16", "المستوى 5")]
+    [InlineData(Language.CN, "18级", "7级")]
+    [InlineData(Language.EN, "Lv 18", "Lv 7")]
+    [InlineData(Language.AR, "المستوى 18", "المستوى 7")]
     public void A_new_salon_names_the_level_of_each_lock_in_its_language_and_follows_a_switch(Language language, string third, string second)
     {
         var prefs = new MemoryPreferences();
@@ -290,6 +290,6 @@ public class FloorLayoutTests
         var other = language == Language.EN ? Language.AR : Language.EN;
         ButtonManager.Instance!.ChooseLanguage(other);
         game.Host.Step();
-        Assert.Equal(other == Language.EN ? "Lv 16" : "المستوى 16", Tag("cushion3"));
+        Assert.Equal(other == Language.EN ? "Lv 18" : "المستوى 18", Tag("cushion3"));
     }
 }

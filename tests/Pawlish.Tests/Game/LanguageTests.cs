@@ -68,7 +68,7 @@ public class LanguageTests
         Assert.True(ui.levelUpgrade!.ActiveSelf);
         Assert.Equal("DAY 4 - RESULTS", ui.title1!.Value);
         var unlockNames = () => ui.imgObj!.Children.Where(c => c.ActiveSelf).Select(c => c.GetChild(0).GetComponent<Text>()!.Value);
-        Assert.Equal(["+1 BATHTUB", "SUPER BATHTUB"], unlockNames());
+        Assert.Equal(["+1 BATHTUB"], unlockNames());
 
         // Escape brings the settings over the open panels.
         game.Runtime.Services.Get<BackButton>().Press();
@@ -77,7 +77,7 @@ public class LanguageTests
 
         Assert.Equal("第4天-结算", ui.title1.Value);
         Assert.Equal("第4天-结算", ui.title2!.Value);
-        Assert.Equal(["+1 浴缸", "超级浴缸"], unlockNames());
+        Assert.Equal(["+1 浴缸"], unlockNames());
         Assert.Equal("升级啦！", ui.levelUpgrade.Find("ribbon/title")!.GetComponent<Text>()!.Value);
     }
 }

@@ -1,5 +1,7 @@
+using Pawlish.Content;
 using Pawlish.Engine.Input;
 using Pawlish.Engine;
+using Pawlish.Engine.Storage;
 using Pawlish.Engine.Ui;
 using Pawlish.Tests.Support;
 
@@ -42,7 +44,7 @@ public class LevelUpTests
     {
         var game = ReachLevel(newLevel);
         var ui = game.Ui;
-        var milestone = newLevel is 19 or 28 or >= 30;
+        var milestone = newLevel >= 31;
         var shown = milestone ? ui.levelUpgrade1! : ui.levelUpgrade!;
         var other = milestone ? ui.levelUpgrade! : ui.levelUpgrade1!;
 
@@ -139,17 +141,15 @@ public class LevelUpTests
 
     public static TheoryData<int, Language, (string Set, int Tier)[], string[]> Unlocks => new()
     {
-        { 2, Language.EN, [("bath", 0), ("bath", 1)], ["+1 BATHTUB", "SUPER BATHTUB"] },
-        { 2, Language.CN, [("bath", 0), ("bath", 1)], ["+1 浴缸", "超级浴缸"] },
-        { 4, Language.AR, [("vet", 0), ("biscuits", 0)], [Texts.SignBeforeDigits + "+1 الجدول البيطري", "وجبات خفيفة للحيوانات الأليفة"] },
-        { 5, Language.EN, [("cushions", 0), ("groom", 1)], ["+1 CUSHION", "SUPER CHAIR"] },
+        { 2, Language.EN, [("bath", 0)], ["+1 BATHTUB"] },
+        { 3, Language.CN, [("bath", 1)], ["超级浴缸"] },
+        { 4, Language.AR, [("vet", 0)], [Texts.SignBeforeDigits + "+1 الجدول البيطري"] },
+        { 6, Language.AR, [("biscuits", 0)], ["وجبات خفيفة للحيوانات الأليفة"] },
+        { 7, Language.EN, [("cushions", 0)], ["+1 CUSHION"] },
         { 13, Language.EN, [("aromatherapy", 0)], ["SCENTED CANDLES"] },
-        { 20, Language.EN, [("groom", 0)], ["+1 CHAIR"] },
-        { 27, Language.EN, [("dressers", 3)], ["KING DRESSER"] },
+        { 21, Language.EN, [("groom", 0)], ["+1 CHAIR"] },
         { 29, Language.CN, [("bath", 0)], ["+1 浴缸"] },
-        { 19, Language.EN, [], [] },
-        { 28, Language.EN, [], [] },
-        { 30, Language.EN, [], [] },
+        { 30, Language.EN, [("dressers", 3)], ["KING DRESSER"] },
         { 31, Language.EN, [], [] },
     };
 
@@ -213,16 +213,91 @@ public class LevelUpTests
     [Fact]
     public void Collecting_a_milestone_pays_its_stars_with_the_sound_and_the_fly()
     {
-        var game = ReachLevel(19, stars: 3);
+        var game = ReachLevel(31, stars: 3);
         var ui = game.Ui;
 
         ui.LevelUpgrade1Close();
 
-        Assert.Equal(9, game.Prefs.GetInt(Keys.Star));
-        Assert.Equal("9", ui.starText!.Value);
+        Assert.Equal(10, game.Prefs.GetInt(Keys.Star));
+        Assert.Equal("10", ui.starText!.Value);
         Assert.Contains("Sound/get", game.Audio.Played);
         Assert.Equal(ButtonManager.FlyCopies, CashFlyTests.Copies(game, "flyStar").Count);
         game.Host.Run(1.1f);
-        Assert.Equal("20", ui.settlementLevelNum!.Value);
+        Assert.Equal("32", ui.settlementLevelNum!.Value);
+    }
+
+    public static TheoryData<int> ShopLevels => [.. Enumerable.Range(2, 29)];
+
+    /// <summary>
+    /// A salon that has bought and upgraded everything the level before allowed: what its floor now offers is what
+    /// the level brought, and the level-up panel must name exactly that.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShopLevels))]
+    public void The_level_up_panel_names_exactly_what_the_floor_newly_offers(int level)
+    {
+        var prefs = new MemoryPreferences();
+        var save = new MemorySaveLibrary();
+        prefs.SetInt(Keys.Level, level);
+        foreach (var (key, kind) in new[] { ("Bath", Facilitys.Bathtub), ("Groom", Facilitys.Chair), ("Vet", Facilitys.VetTable), ("Dresser", Facilitys.Dresser), ("Cushion", Facilitys.Cushion) })
+        {
+            var tier = 1 + ShopEconomy.UpgradeLevels(kind).Count(gate => gate < level);
+            var levels = new int[3];
+            foreach (var slot in ShopFloorLayout.Services.Concat(ShopFloorLayout.Cushions).Where(s => s.Kind == kind && s.BuyLevel < level))
+            {
+                levels[slot.Index] = tier;
+                prefs.SetInt(Keys.TurnOn(slot.Name), 1);
+            }
+
+            save.Save(key, levels);
+        }
+
+        foreach (var shelf in ShopFloorLayout.Shelves.Where(s => s.BuyLevel < level))
+        {
+            prefs.SetInt(Keys.TurnOn(shelf.Name), 1);
+        }
+
+        var game = new GameHarness(prefs, save).StartToMain();
+        var offered = game.Runtime.FindObjectsOfType<SaveSon>()
+            .Where(i => i.GameObject.ActiveInHierarchy && i._operate is Operate.Buy or Operate.Upgrade)
+            .Select(i => OfferName(game, i))
+            .ToHashSet();
+
+        game.Ui.OrdinaryReward();
+        Assert.True(game.Ui.levelUpgrade!.ActiveSelf, "a level that brings something opens the panel with icons");
+        var announced = Icons(game.Ui).Select(LabelOf).ToList();
+        Assert.NotEmpty(announced);
+        Assert.Equal(announced.Count, announced.Distinct().Count());
+        Assert.Equal(offered.Order(), announced.Order());
+    }
+
+    /// <summary>How the panel names an offer: "+1 " and the kind for another slot, the level's name for an upgrade.</summary>
+    private static string OfferName(GameHarness game, SaveSon item)
+    {
+        var slot = ShopFloorLayout.Services.Concat(ShopFloorLayout.Cushions).Concat(ShopFloorLayout.Shelves).Single(s => s.Name == item.GameObject.Name);
+        var names = slot.Kind switch
+        {
+            Facilitys.Bathtub => FacilityTexts.BathNames,
+            Facilitys.Chair => FacilityTexts.GroomNames,
+            Facilitys.VetTable => FacilityTexts.VetNames,
+            Facilitys.Dresser => FacilityTexts.DresserNames,
+            Facilitys.Cushion => FacilityTexts.CushionNames,
+            Facilitys.Biscuits => FacilityTexts.BiscuitsNames,
+            _ => FacilityTexts.AromatherapyNames,
+        };
+        if (item._operate == Operate.Upgrade)
+        {
+            var levels = game.SaveFile.Load(slot.Kind switch
+            {
+                Facilitys.Bathtub => "Bath",
+                Facilitys.Chair => "Groom",
+                Facilitys.VetTable => "Vet",
+                Facilitys.Dresser => "Dresser",
+                _ => "Cushion",
+            }, new int[3]);
+            return names[levels[slot.Index]].En;
+        }
+
+        return slot.Kind is Facilitys.Biscuits or Facilitys.Aromatherapy ? names[0].En : "+1 " + names[0].En;
     }
 }

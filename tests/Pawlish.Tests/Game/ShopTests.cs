@@ -162,7 +162,7 @@ public class ShopTests
     [Fact]
     public void The_upgrade_panel_names_the_next_level_and_the_repair_panel_the_current_one_under_a_wrench_in_the_language_chosen()
     {
-        var salon = ShopSalon.New(level: 2, bath: [1, 1, 0]);
+        var salon = ShopSalon.New(level: 3, bath: [1, 1, 0]);
         salon.Prefs.SetInt(Keys.Repair("bath2"), 1);
         var game = salon.Start();
 
@@ -209,7 +209,7 @@ public class ShopTests
     [Fact]
     public void A_countdown_left_running_resumes_less_the_time_the_game_was_closed_and_is_ready_when_the_time_ran_out()
     {
-        var salon = ShopSalon.New(level: 8, coins: 1000);
+        var salon = ShopSalon.New(level: 8, coins: 5000);
         var game = salon.Start();
         var item = ShopSalon.StartBuilding(game, "dresser1");
         game.Host.Run(item.buyTime - 99.5f);
@@ -276,7 +276,7 @@ public class ShopTests
     [Fact]
     public void A_speed_up_with_one_second_left_still_charges_and_a_second_press_during_the_close_buys_nothing()
     {
-        var game = ShopSalon.New(level: 2, coins: 100, stars: 10).Start();
+        var game = ShopSalon.New(level: 2, coins: 300, stars: 10).Start();
         var item = ShopSalon.Item(game, "bath2", Operate.Buy);
         var panel = ShopSalon.Open(game, item);
         ShopSalon.Pay(game, Operate.Buy);
@@ -300,7 +300,7 @@ public class ShopTests
     [Fact]
     public void Collecting_a_bought_slot_shows_it_at_level_one_and_the_next_days_pets_can_use_it()
     {
-        var salon = ShopSalon.New(level: 5, coins: 1000, stars: 20);
+        var salon = ShopSalon.New(level: 7, coins: 3000, stars: 20);
         var game = salon.Start();
         var item = ShopSalon.StartBuilding(game, "cushion2");
         ShopSalon.Pay(game, Operate.Buy);
@@ -326,11 +326,11 @@ public class ShopTests
     }
 
     [Theory]
-    [InlineData("biscuits1", 4)]
+    [InlineData("biscuits1", 6)]
     [InlineData("aromatherapy1", 13)]
     public void A_bought_shelf_comes_onto_the_floor_when_collected(string shelf, int level)
     {
-        var game = ShopSalon.New(level: level, coins: 2000, stars: 20).Start();
+        var game = ShopSalon.New(level: level, coins: 5000, stars: 20).Start();
         var item = ShopSalon.Item(game, shelf, Operate.Buy);
         Assert.False(PetSalon.Slot(game, shelf).GameObject.ActiveSelf);
         var panel = ShopSalon.Open(game, item);
@@ -392,7 +392,7 @@ public class ShopTests
     [InlineData(Operate.Repair)]
     public void A_speed_up_break_closed_early_charges_nothing_and_one_watched_to_the_end_charges_half(Operate operation)
     {
-        var salon = ShopSalon.New(level: 2, coins: 1000, stars: 10);
+        var salon = ShopSalon.New(level: 3, coins: 1000, stars: 10);
         salon.Prefs.SetInt(Keys.Repair("bath1"), operation == Operate.Repair ? 1 : 0);
         var game = salon.Start().ReadyBreak();
         var item = ShopSalon.Item(game, "bath1", operation);
@@ -416,7 +416,7 @@ public class ShopTests
     [Fact]
     public void With_two_countdowns_only_the_one_whose_panel_is_open_writes_its_time_into_it()
     {
-        var game = ShopSalon.New(level: 4, coins: 1000).Start();
+        var game = ShopSalon.New(level: 4, coins: 3000).Start();
         var bath = ShopSalon.Item(game, "bath2", Operate.Buy);
         var vet = ShopSalon.Item(game, "vet1", Operate.Buy);
         var panel = ShopSalon.Open(game, bath);
@@ -435,7 +435,7 @@ public class ShopTests
     [Fact]
     public void Upgrading_a_level_two_bathtub_shows_level_three_and_collecting_it_stores_level_three()
     {
-        var game = ShopSalon.New(level: 7, coins: 5000, stars: 50, bath: [2, 0, 0]).Start();
+        var game = ShopSalon.New(level: 11, coins: 5000, stars: 50, bath: [2, 0, 0]).Start();
         var item = ShopSalon.Item(game, "bath1", Operate.Upgrade);
         var panel = ShopSalon.Open(game, item);
         Assert.Equal("PRO BATHTUB", ShopSalon.Label(panel, "nameText").Value);
@@ -554,14 +554,38 @@ internal sealed class ColorComparer : IEqualityComparer<Color>
 public class ShopEconomyTests
 {
     [Fact]
+    public void Every_level_from_two_to_thirty_brings_something_new_and_each_kind_unlocks_in_order()
+    {
+        Assert.All(Enumerable.Range(2, 29), level => Assert.True(ShopUnlocks.At(level).Any(), $"level {level} brings nothing new to buy"));
+        Assert.All(ShopUnlocks.All, u => Assert.InRange(u.Level, 2, 30));
+        foreach (var kind in new[] { Facilitys.Bathtub, Facilitys.Chair, Facilitys.VetTable, Facilitys.Dresser, Facilitys.Cushion })
+        {
+            var upgrades = ShopEconomy.UpgradeLevels(kind);
+            Assert.Equal(3, upgrades.Count);
+            Assert.Equal(upgrades.Order(), upgrades);
+            var slots = ShopFloorLayout.Services.Concat(ShopFloorLayout.Cushions).Where(s => s.Kind == kind).OrderBy(s => s.Index).Select(s => s.BuyLevel).ToList();
+            Assert.Equal(slots.Order(), slots);
+
+            // The first upgrade of a kind is never offered before a second slot of it may be bought or is owned.
+            Assert.True(upgrades[0] >= slots[0], kind + ": upgraded before it can be owned");
+        }
+    }
+
+    [Fact]
     public void Every_slot_the_shop_sells_has_prices_with_a_repair_below_its_purchase_and_upgrades_that_rise()
     {
         var sold = ShopFloorLayout.Services.Concat(ShopFloorLayout.Cushions).Concat(ShopFloorLayout.Shelves).Select(s => s.Name);
         foreach (var slot in sold)
         {
+            if (ShopFloorLayout.Services.Concat(ShopFloorLayout.Cushions).Concat(ShopFloorLayout.Shelves).Single(s => s.Name == slot).BuyLevel > 1)
+            {
+                Assert.True(ShopEconomy.Of(slot)!.Repair.Coins * 5 <= ShopEconomy.Of(slot)!.Buy.Coins, slot + ": a repair costs at most a fifth of the purchase");
+            }
+
             var row = ShopEconomy.Of(slot);
             Assert.True(row != null, slot + " has no prices");
             Assert.True(row.Repair.Coins < row.Buy.Coins && row.Repair.Seconds < row.Buy.Seconds, slot + ": a repair must be cheaper and shorter than the purchase");
+            Assert.True(row.Repair.Coins >= 30, slot + ": a repair costs something, so a worn slot is noticed");
             Assert.True(row.Upgrades.Count is 0 or 3, slot + ": an upgrade ladder has three steps");
             for (var step = 1; step < row.Upgrades.Count; step++)
             {

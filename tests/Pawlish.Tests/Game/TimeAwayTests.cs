@@ -54,7 +54,7 @@ public class TimeAwayTests
     [Fact]
     public void Time_the_loop_ticked_through_in_the_background_is_not_taken_again_at_the_resume_or_the_next_day()
     {
-        var salon = ShopSalon.New(level: 8, coins: 1000);
+        var salon = ShopSalon.New(level: 8, coins: 5000);
         var game = salon.Start();
         var item = ShopSalon.StartBuilding(game, "dresser1");
 
@@ -88,7 +88,7 @@ public class TimeAwayTests
     [Fact]
     public void A_countdown_goes_on_in_real_time_while_the_settings_freeze_the_game()
     {
-        var game = ShopSalon.New(level: 8, coins: 1000).Start();
+        var game = ShopSalon.New(level: 8, coins: 5000).Start();
         var item = ShopSalon.StartBuilding(game, "dresser1");
         var before = item.StoredTimer;
 
@@ -107,7 +107,7 @@ public class TimeAwayTests
     [Fact]
     public void Time_away_while_the_loop_stood_still_reaches_a_live_countdown_at_the_resume_once()
     {
-        var salon = ShopSalon.New(level: 8, coins: 1000);
+        var salon = ShopSalon.New(level: 8, coins: 5000);
         var game = salon.Start();
         var item = ShopSalon.StartBuilding(game, "dresser1");
 
@@ -124,7 +124,7 @@ public class TimeAwayTests
     [Fact]
     public void After_a_crash_the_time_away_counts_from_just_before_it_and_not_from_the_close_before()
     {
-        var salon = ShopSalon.New(level: 8, coins: 1000);
+        var salon = ShopSalon.New(level: 8, coins: 5000);
         var game = salon.Start();
         var item = ShopSalon.StartBuilding(game, "dresser1");
         for (var second = 0; second < 60; second++)
@@ -145,7 +145,7 @@ public class TimeAwayTests
     [Fact]
     public void A_countdown_started_after_the_measurement_does_not_take_it_at_the_next_day()
     {
-        var salon = ShopSalon.New(level: 8, coins: 1000);
+        var salon = ShopSalon.New(level: 8, coins: 5000);
         salon.Prefs.SetString(Keys.LastTime, OfflineTimeManager.Encode(salon.Now.AddMinutes(-30)).ToString(CultureInfo.InvariantCulture));
         var game = salon.Start();
         Assert.Equal(1800, OfflineTimeManager.Instance!.times);
