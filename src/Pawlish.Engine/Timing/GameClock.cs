@@ -13,7 +13,9 @@ namespace Pawlish.Engine;
 /// </summary>
 public sealed class GameClock
 {
-    private readonly Time? root;
+    private readonly Time time;
+
+    // Null for the root clock, which reads the runtime's time as it is.
     private readonly GameClock? parent;
     private float rate = 1f;
 
@@ -23,13 +25,14 @@ public sealed class GameClock
     private double fixedAtChange;
     private double parentFixedAtChange;
 
-    internal GameClock(Time root) => this.root = root;
+    internal GameClock(Time time) => this.time = time;
 
     /// <summary>A clock that starts at <paramref name="parent"/>'s time and runs at its pace.</summary>
     public GameClock(GameClock parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
         this.parent = parent;
+        time = parent.time;
         gameAtChange = parentGameAtChange = parent.GameTime;
         fixedAtChange = parentFixedAtChange = parent.FixedTime;
     }
@@ -40,10 +43,10 @@ public sealed class GameClock
     /// </summary>
     public float Rate
     {
-        get => root?.TimeScale ?? rate;
+        get => parent == null ? time.TimeScale : rate;
         set
         {
-            if (root != null)
+            if (parent == null)
             {
                 throw new InvalidOperationException("The root clock runs at the time scale; set Time.TimeScale instead.");
             }
@@ -51,7 +54,7 @@ public sealed class GameClock
             var now = GameTime;
             var fixedNow = FixedTime;
             gameAtChange = now;
-            parentGameAtChange = parent!.GameTime;
+            parentGameAtChange = parent.GameTime;
             fixedAtChange = fixedNow;
             parentFixedAtChange = parent.FixedTime;
             rate = value < 0 ? 0 : value;
@@ -62,16 +65,14 @@ public sealed class GameClock
     public bool IsStopped => Rate == 0f || (parent?.IsStopped ?? false);
 
     /// <summary>Seconds of this clock as of this frame.</summary>
-    public double GameTime => root?.GameTime ?? gameAtChange + ((parent!.GameTime - parentGameAtChange) * rate);
+    public double GameTime => parent == null ? time.GameTime : gameAtChange + ((parent.GameTime - parentGameAtChange) * rate);
 
     /// <summary>Seconds of this clock's fixed simulation, which trails <see cref="GameTime"/> by less than one step.</summary>
-    public double FixedTime => root?.FixedTime ?? fixedAtChange + ((parent!.FixedTime - parentFixedAtChange) * rate);
+    public double FixedTime => parent == null ? time.FixedTime : fixedAtChange + ((parent.FixedTime - parentFixedAtChange) * rate);
 
     /// <summary>Seconds this clock moves in this frame; inside a fixed step, in this step.</summary>
-    public float DeltaTime => root?.DeltaTime ?? parent!.DeltaTime * rate;
+    public float DeltaTime => parent == null ? time.DeltaTime : parent.DeltaTime * rate;
 
     /// <summary>The time of whatever runs now: the fixed step's inside a fixed step, the frame's otherwise.</summary>
-    public double Now => (root ?? Root.root!).InFixedStep ? FixedTime : GameTime;
-
-    private GameClock Root => parent?.Root ?? this;
+    public double Now => time.InFixedStep ? FixedTime : GameTime;
 }

@@ -126,6 +126,21 @@ public class FloorWaitsTests
         Assert.False(groomed.isAni);
     }
 
+    [Fact]
+    public void A_shop_countdown_counts_on_while_the_floor_waits_for_a_mini_game()
+    {
+        var game = ShopSalon.New(level: 2, coins: 200).Start();
+        var building = ShopSalon.StartBuilding(game, "bath2");
+        var left = building.StoredTimer;
+        Assert.True(left > 21, "a build longer than the game");
+
+        OpenBath(game, PetOn(game, "bath1", Service.Bath));
+        game.Host.Run(20f);
+
+        // Real time is what it counts: the time away is taken off it too, so the floor's pause must not hold it.
+        Assert.InRange(left - building.StoredTimer, 20, 21);
+    }
+
     /// <summary>Equal to the last float bit that a stopped clock must not move.</summary>
     private sealed class FloorComparer : IEqualityComparer<Floor>
     {
