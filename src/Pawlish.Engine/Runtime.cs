@@ -61,7 +61,7 @@ public sealed class Runtime
         Log = options.Log;
         frameCommits = new object[] { Preferences, SaveLibrary }.OfType<IFrameCommit>().Distinct().ToArray();
         Time = new Time();
-        Scheduler = new Scheduler(Time);
+        Scheduler = new Scheduler();
         Coroutines = new Coroutines(Time);
         Tweens = new TweenManager();
         EventSystem = new EventSystem(this);
@@ -142,7 +142,7 @@ public sealed class Runtime
         RunUpdaters(frameUpdaters, fixedPhase: false);
         Scheduler.Tick();
         Coroutines.Tick();
-        Tweens.Update(scaled, unscaled);
+        Tweens.Update(Time.RootClock, unscaled);
         Audio.Update();
 
         FlushDestroyed();

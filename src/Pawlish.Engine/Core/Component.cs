@@ -32,6 +32,9 @@ public abstract class Component
 
     public Time Time => GameObject.Runtime.Time;
 
+    /// <summary>The game time this component runs on: its object's clock (see <see cref="GameClock"/>).</summary>
+    public GameClock Clock => GameObject.Clock;
+
     public string Name => GameObject.Name;
 
     /// <summary>A disabled component keeps its state but gets no updates.</summary>

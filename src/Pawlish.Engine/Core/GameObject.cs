@@ -71,6 +71,26 @@ public sealed class GameObject
     /// <summary>Counter-clockwise rotation in degrees.</summary>
     public float LocalRotation { get; set; }
 
+    /// <summary>The clock given to this object for itself and its subtree; null runs it on its parent's.</summary>
+    public GameClock? OwnClock { get; set; }
+
+    /// <summary>The clock this object runs on: its own, else the nearest ancestor's, else the runtime's root clock.</summary>
+    public GameClock Clock
+    {
+        get
+        {
+            for (var node = this; node != null; node = node.Parent)
+            {
+                if (node.OwnClock is { } clock)
+                {
+                    return clock;
+                }
+            }
+
+            return scene.Runtime.Time.RootClock;
+        }
+    }
+
     public bool ActiveSelf => activeSelf;
 
     public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? true);

@@ -94,7 +94,7 @@ public sealed class ParticleSystem : Component
 
     protected internal override void Update()
     {
-        var dt = Time.DeltaTime;
+        var dt = Clock.DeltaTime;
         for (var i = 0; i < count; i++)
         {
             ref var p = ref pool[i];

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace Pawlish.Engine;
 
-/// <summary>Yield this from a routine to wait that many game seconds (frozen while the time scale is 0).</summary>
+/// <summary>Yield this from a routine to wait that many seconds of its component's clock (frozen while that clock stands still).</summary>
 public sealed class WaitForSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
@@ -21,6 +21,7 @@ public sealed class Coroutine
     internal Coroutine(Component owner, IEnumerator routine, bool reusable)
     {
         Owner = owner;
+        Clock = owner?.Clock;
         Reusable = reusable;
         Started = routine;
         Stack.Push(routine);
@@ -29,6 +30,9 @@ public sealed class Coroutine
     public bool IsDone { get; internal set; }
 
     internal Component Owner { get; private set; }
+
+    /// <summary>The owner's clock when the routine started: its waits on game time count on it.</summary>
+    internal GameClock? Clock { get; private set; }
 
     /// <summary>Started without a handle, so the engine may reuse it once it is done.</summary>
     internal bool Reusable { get; }
@@ -47,6 +51,7 @@ public sealed class Coroutine
     internal void Reuse(Component owner, IEnumerator routine)
     {
         Owner = owner;
+        Clock = owner?.Clock;
         IsDone = false;
         Started = routine;
         Stack.Clear();
@@ -224,7 +229,7 @@ public sealed class Coroutines
                 continue;
             }
 
-            if (time.GameTime < c.WakeGameTime || time.UnscaledTime < c.WakeRealTime)
+            if (c.Clock!.GameTime < c.WakeGameTime || time.UnscaledTime < c.WakeRealTime)
             {
                 continue;
             }
@@ -290,7 +295,7 @@ public sealed class Coroutines
                 case null:
                     return;
                 case WaitForSeconds wait:
-                    c.WakeGameTime = time.Now + wait.Seconds - 1e-6;
+                    c.WakeGameTime = c.Clock!.Now + wait.Seconds - 1e-6;
                     return;
                 case WaitForSecondsRealtime wait:
                     c.WakeRealTime = time.UnscaledTime + wait.Seconds - 1e-6;

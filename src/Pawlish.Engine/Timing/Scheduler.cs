@@ -10,13 +10,10 @@ public sealed class Scheduler
     // calls run may still sit in the due list, so it waits until that walk ends before it is handed out again.
     private readonly Stack<Entry> spare = new(32);
     private readonly List<Entry> releasedWhileDue = new(8);
-    private readonly Time time;
     private bool runningDue;
 
-    internal Scheduler(Time time)
+    internal Scheduler()
     {
-        this.time = time;
-
         // Ready for the calls a busy scene has pending at once, so the first of them costs nothing either.
         for (var i = 0; i < 32; i++)
         {
@@ -27,13 +24,14 @@ public sealed class Scheduler
     public int Count => entries.Count;
 
     /// <summary>
-    /// Calls are due at an absolute game time, so a call made during a frame waits its whole delay
-    /// from that moment and not from the frame's start.
+    /// Calls are due at an absolute time of the owner's clock, so a call made during a frame waits its whole delay
+    /// from that moment and not from the frame's start, and a call of a stopped subtree waits with it.
     /// </summary>
     internal void Invoke(Component owner, Action method, float delay, float interval)
     {
         var entry = spare.Count > 0 ? spare.Pop() : new Entry();
-        entry.Set(owner, method, time.Now + Math.Max(0f, delay), interval);
+        var clock = owner.Clock;
+        entry.Set(owner, method, clock, clock.Now + Math.Max(0f, delay), interval);
         entries.Add(entry);
     }
 
@@ -125,11 +123,10 @@ public sealed class Scheduler
         }
 
         due.Clear();
-        var now = time.GameTime;
         foreach (var e in entries)
         {
             // A little slack so that 60 frames of 1/60 s reach a one-second delay, float sums notwithstanding.
-            if (e.DueAt <= now + 1e-5)
+            if (e.DueAt <= e.Clock.GameTime + 1e-5)
             {
                 due.Add(e);
             }
@@ -192,16 +189,20 @@ public sealed class Scheduler
         /// </summary>
         public string Name => Method.Method.Name;
 
+        /// <summary>The owner's clock when the call was made: the one its due time is counted on.</summary>
+        public GameClock Clock { get; private set; } = null!;
+
         public double DueAt { get; set; }
 
         public float Interval { get; private set; }
 
         public bool Cancelled { get; set; }
 
-        public void Set(Component owner, Action method, double dueAt, float interval)
+        public void Set(Component owner, Action method, GameClock clock, double dueAt, float interval)
         {
             Owner = owner;
             Method = method;
+            Clock = clock;
             DueAt = dueAt;
             Interval = interval;
             Cancelled = false;
@@ -212,6 +213,7 @@ public sealed class Scheduler
         {
             Owner = null!;
             Method = null!;
+            Clock = null!;
         }
     }
 }

@@ -8,6 +8,11 @@ public sealed class Time
 {
     private float timeScale = 1f;
 
+    public Time() => RootClock = new GameClock(this);
+
+    /// <summary>The clock every object runs on unless it or an ancestor was given another; it runs at <see cref="TimeScale"/>.</summary>
+    public GameClock RootClock { get; }
+
     /// <summary>Length of one fixed step in game seconds.</summary>
     public float FixedDeltaTime { get; set; } = 0.02f;
 

@@ -163,8 +163,12 @@ public sealed partial class TweenManager
     /// <summary>A tween was killed or moved into a sequence: sweep the list after the walk.</summary>
     internal void NoteRemoval() => needsSweep = true;
 
-    /// <summary>Advances tweens: game-time ones by <paramref name="scaledDelta"/>, real-time ones by <paramref name="unscaledDelta"/>.</summary>
-    internal void Update(float scaledDelta, float unscaledDelta)
+    /// <summary>
+    /// Advances tweens: real-time ones by <paramref name="unscaledDelta"/>, game-time ones by their object's clock, so
+    /// a stopped subtree's tweens hold where they are. A tween of no object (a bare <see cref="To"/> or sequence
+    /// without a target) runs on the root clock.
+    /// </summary>
+    internal void Update(GameClock root, float unscaledDelta)
     {
         walking++;
         try
@@ -176,7 +180,7 @@ public sealed partial class TweenManager
                 var tween = tweens[i];
                 if (tween.IsPlaying && tween.Parent == null)
                 {
-                    tween.Advance(tween.IsUnscaled ? unscaledDelta : scaledDelta);
+                    tween.Advance(tween.IsUnscaled ? unscaledDelta : (tween.Owner?.Clock ?? root).DeltaTime);
                 }
             }
         }

@@ -46,6 +46,13 @@ public sealed partial class MainScene
         {
             var games = ui.Node(canvas, "Games", 0, 0, 10, 10);
             var templates = ui.Node(canvas, "gameTemplates", 0, 0, 10, 10).Hidden();
+
+            // The games keep their own pace beside the floor's clock, which stands still while one is open.
+            var gameTime = new GameClock(scene.Runtime.Time.RootClock);
+            games.OwnClock = gameTime;
+            manager.bathGame!.OwnClock = gameTime;
+            manager.catchBugsGame!.OwnClock = gameTime;
+            manager.dressGame!.OwnClock = gameTime;
             manager._bathGame = BathPanel(games, templates);
             manager._catchBugsGame = CatchBugsPanel(games);
             manager._dresserGame = DresserPanel(games, templates);

@@ -128,6 +128,9 @@ public sealed partial class MainScene
             shade.GameObject.SetSiblingIndex(0);
             shade.GameObject.SetActive(false);
 
+            // A countdown counts real time (the time away is added to it), so it goes on while the floor waits for a
+            // mini-game; only the time scale holds it, and the time held is given back.
+            button.OwnClock = scene.Runtime.Time.RootClock;
             var self = button.GetComponent<Image>()!;
             var item = button.AddComponent<SaveSon>();
             item._prop = kind;

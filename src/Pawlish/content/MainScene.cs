@@ -132,6 +132,10 @@ public sealed partial class MainScene : SceneDefinition
         {
             canvas = scene.CreateRoot("Canvas");
             canvas.Size = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
+
+            // The salon's day runs on a clock of its own, so a mini-game can hold the floor still without touching
+            // the time scale, which the settings and the breaks own.
+            canvas.OwnClock = new GameClock(scene.Runtime.Time.RootClock);
             manager = canvas.AddComponent<UIManager>();
             manager.canvas = canvas;
         }

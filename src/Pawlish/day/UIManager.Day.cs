@@ -4,7 +4,10 @@ using Pawlish.Engine.Tweening;
 
 namespace Pawlish;
 
-/// <summary>The business day's clock and the guest waves, driven from the fixed steps so both stand still at time scale 0.</summary>
+/// <summary>
+/// The business day's clock and the guest waves, driven from the fixed steps on the floor's clock, so both stand still
+/// at time scale 0 and while a mini-game is open.
+/// </summary>
 public sealed partial class UIManager
 {
     /// <summary>Game seconds of one half-hour step of the clock.</summary>
@@ -41,7 +44,7 @@ public sealed partial class UIManager
     public bool Business()
     {
         // The accumulator restarts at 0, dropping the excess: with 0.02 s steps a half-hour takes 226 steps.
-        businessHours += Time.DeltaTime;
+        businessHours += Clock.DeltaTime;
         if (businessHours >= HalfHourSeconds)
         {
             businessHours = 0f;
@@ -76,7 +79,7 @@ public sealed partial class UIManager
     /// <summary>One guest-timer step: every 10 s of game time a new wave.</summary>
     public void Guest()
     {
-        guestTime += Time.DeltaTime;
+        guestTime += Clock.DeltaTime;
         if (guestTime >= GuestWaveSeconds)
         {
             RunCoroutine(GenerateGuests());

@@ -43,7 +43,11 @@ public sealed partial class UIManager
         }
     }
 
-    /// <summary>Opens a mini-game panel over the mini-game backdrop.</summary>
+    /// <summary>
+    /// Opens a mini-game panel over the mini-game backdrop. The panel covers the floor, so the floor waits for it: the
+    /// day's clock, the guest waves, the pets' patience and services, the walking guests all stand still until
+    /// <see cref="CloseGamePanel"/>, while the game runs on its own clock.
+    /// </summary>
     public void OpenGamePanel(GameObject target, Tween? openTween)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -51,12 +55,24 @@ public sealed partial class UIManager
         panelGameOpenTween?.Restart();
         target.SetActive(true);
         openTween?.Restart();
+        HoldFloor(true);
     }
 
+    /// <summary>Closes a mini-game panel; the floor goes on from where it stood, while the panel is still fading.</summary>
     public void CloseGamePanel(Tween? closeTween)
     {
         panelGameCloseTween?.Restart();
         closeTween?.Restart();
+        HoldFloor(false);
+    }
+
+    // The canvas carries the floor's clock; the mini-games run on one of their own beside it.
+    private void HoldFloor(bool held)
+    {
+        if (GameObject.OwnClock is { } floor)
+        {
+            floor.Rate = held ? 0f : 1f;
+        }
     }
 
     /// <summary>Shows or hides the between-days controls and makes the currency buttons usable or not.</summary>

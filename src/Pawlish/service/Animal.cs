@@ -261,7 +261,7 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
 
     protected override void FixedUpdate()
     {
-        var dt = Time.DeltaTime;
+        var dt = Clock.DeltaTime;
         if (isAni)
         {
             time += dt;
