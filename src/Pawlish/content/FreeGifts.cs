@@ -20,12 +20,13 @@ public static class FreeGifts
     /// <summary>By rising level; the first row starts at level 1.</summary>
     public static readonly IReadOnlyList<FreeGift> ByLevel =
     [
-        new(1, 100, 3),
-        new(5, 150, 5),
-        new(7, 200, 6),
-        new(12, 250, 8),
-        new(16, 400, 12),
-        new(23, 500, 15),
+        new(1, 60, 2),
+        new(5, 80, 3),
+        new(9, 100, 4),
+        new(12, 150, 5),
+        new(16, 200, 6),
+        new(21, 250, 8),
+        new(26, 300, 9),
     ];
 
     /// <summary>The gifts of shop level <paramref name="level"/>: the last row that starts at or below it.</summary>
