@@ -185,9 +185,9 @@ public sealed partial class UIManager
             yield return null;
         }
 
+        settlementLevelNum!.Value = Keys.Number(Progress.ReadLevel(Prefs) + 1);
         OpenStackedPanel(settlement!, settlementOpenTween);
         yield return new WaitForSeconds(RenewDelay);
-        settlementLevelNum!.Value = Keys.Number(Progress.ReadLevel(Prefs) + 1);
         schedule!.FillTo(Progress.ReadSchedule(Prefs), ScheduleSeconds).SetEase(Ease.Linear);
     }
 

@@ -248,12 +248,12 @@ public class LevelUpTests
         Watch(() => ui.levelUpgrade!.ActiveSelf);
         game.Host.Run(0.5f);
         game.Host.Click(ui.levelUpgrade!.Find("collect")!);
-        Watch(() => ui.settlementLevelNum!.Value == "7");
-        game.Host.Run(1.1f);
+        var carried = game.Prefs.GetFloat(Keys.Schedule);
+        Watch(() => ui.settlement!.ActiveSelf && Math.Abs(ui.schedule!.FillAmount - carried) < 0.0001f);
 
         Assert.Equal(["settlement", "none", "levelUpgrade", "none", "settlement"], seen);
         Assert.True(lowestBackdrop >= UIManager.BackdropAlpha - 0.001f, $"the backdrop faded to {lowestBackdrop} in between");
-        Assert.Equal(game.Prefs.GetFloat(Keys.Schedule), ui.schedule!.FillAmount, 0.0001f);
+        Assert.Equal("7", ui.settlementLevelNum!.Value);
         Assert.True(ui.settlementContinue!.Interactable);
     }
 
