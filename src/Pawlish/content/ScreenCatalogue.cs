@@ -47,9 +47,13 @@ public static partial class ScreenCatalogue
         new("payment", Salon(6), (runtime, run) => CollectADog(runtime, run), SettleSeconds: 2.05f),
         new("refusal", Salon(6), RefuseADrop, SettleSeconds: 0.3f),
         new("tasklock", Salon(6), (_, _) => ButtonManager.Instance?.Task(), SettleSeconds: 1f),
+        new("day-running", Salon(6), (runtime, run) => CollectPets(runtime, run, 5, 1, 4), SettleSeconds: 2.5f),
         new("settlement", Salon(6, schedule: 0f), (_, _) => EndTheDay(), SettleSeconds: 2f),
-        new("levelup", Salon(1, day: 1), (_, _) => EndTheDay(), SettleSeconds: 3f),
-        new("milestone", Salon(30, day: 80, schedule: 0.95f), (_, _) => EndTheDay(), SettleSeconds: 3f),
+        new("settlement-zero", Salon(6, schedule: 0.3f), (_, _) => EndTheDay([1, 2, 3, 1], 95), SettleSeconds: 2f),
+        new("settlement-empty", Salon(6, schedule: 0.3f), (_, _) => EndTheDay([], 0), SettleSeconds: 2f),
+        new("levelup", Salon(1, day: 1), (_, _) => EndTheDay(), SettleSeconds: LevelUpSettleSeconds),
+        new("levelup-collected", Salon(1, day: 1), CollectTheLevelUp, SettleSeconds: 2.5f),
+        new("milestone", Salon(30, day: 80, schedule: 0.95f), (_, _) => EndTheDay(), SettleSeconds: LevelUpSettleSeconds),
         new("shop-buy", Salon(7), (runtime, _) => TapShopItem(runtime, "vet1", Operate.Buy)),
         new("shop-upgrade", Salon(7), (runtime, _) => TapShopItem(runtime, "bath1", Operate.Upgrade)),
         new("shop-repair", Salon(7), (runtime, _) => TapShopItem(runtime, "bath2", Operate.Repair)),
@@ -313,6 +317,12 @@ public static partial class ScreenCatalogue
     {
         ButtonManager.Instance?.StartGame();
         run(3f);
+        SendACollector(runtime, run, 5);
+    }
+
+    /// <summary>A dog in <paramref name="mood"/> lying on the playground, and its owner walking up to pay for a bath and a grooming.</summary>
+    private static void SendACollector(Runtime runtime, Action<float> run, int mood)
+    {
         var ui = UIManager.Instance;
         var playground = runtime.FindObjectsOfType<Facility>().FirstOrDefault(f => f._facilitys == Facilitys.PlayGround);
         if (ui?.guestGo == null || ui.guestManager == null || playground?.anchor == null || ui.animal.Count <= GuestCome.LastCat + 1)
@@ -331,6 +341,8 @@ public static partial class ScreenCatalogue
 
         // As the pet's own start has drawn a need, the drop's work is redone here: need shown no more, mood held.
         pet.isHappy = true;
+        pet.mood = mood;
+        pet.ShowMood(mood);
         pet.service?.GameObject.SetActive(false);
         playground.isAnyone = true;
         if (owner.GetComponent<Engine.Ui.Image>() is { } picture)
@@ -341,9 +353,9 @@ public static partial class ScreenCatalogue
 
         collector.animal = pet.GameObject;
         collector.facility = playground;
-        collector.mood = 5;
+        collector.mood = mood;
         collector.guestIndex = 1;
-        collector.totalPrice = Animal.Payment(Animal.Prices[(int)Service.Bath] + Animal.Prices[(int)Service.Groom], 2, 5);
+        collector.totalPrice = Animal.Payment(Animal.Prices[(int)Service.Bath] + Animal.Prices[(int)Service.Groom], 2, mood);
     }
 
     /// <summary>
@@ -372,8 +384,13 @@ public static partial class ScreenCatalogue
         run(0.1f);
     }
 
+    /// <summary>Seconds from the end of a day to its level panel standing open: the bar, the results giving way, the panel growing.</summary>
+    public const float LevelUpSettleSeconds = UIManager.ScheduleSeconds + UIManager.FullBarHoldSeconds + 1.5f;
+
     /// <summary>Closes the day as the last leaving guest does, with a day's worth of served pets and takings.</summary>
-    private static void EndTheDay()
+    private static void EndTheDay() => EndTheDay([5, 4, 5, 3, 5, 2, 4], 1260);
+
+    private static void EndTheDay(int[] moods, int takings)
     {
         var ui = UIManager.Instance;
         if (ui == null)
@@ -381,9 +398,32 @@ public static partial class ScreenCatalogue
             return;
         }
 
-        ui.mood.AddRange([5, 4, 5, 3, 5, 2, 4]);
-        ui.totalPrice = 1260;
+        ui.mood.AddRange(moods);
+        ui.totalPrice = takings;
         ui.GameOver();
+    }
+
+    /// <summary>A new salon's first day closed and its level-up collected: the results are back, aiming at level 3.</summary>
+    private static void CollectTheLevelUp(Runtime runtime, Action<float> run)
+    {
+        EndTheDay();
+        run(LevelUpSettleSeconds);
+        UIManager.Instance?.LevelUpgradeClose();
+    }
+
+    /// <summary>
+    /// A running day on which owners have collected pets in these moods, one after another at the pick-up point, as
+    /// the payment screen's owner does: the top bar shows today's share of happy pets so far.
+    /// </summary>
+    private static void CollectPets(Runtime runtime, Action<float> run, params int[] moods)
+    {
+        ButtonManager.Instance?.StartGame();
+        run(3f);
+        foreach (var mood in moods)
+        {
+            SendACollector(runtime, run, mood);
+            run(GuestGo.WalkSeconds + 0.5f);
+        }
     }
 
     private static void TapShopItem(Runtime runtime, string slot, Operate operation)

@@ -266,6 +266,7 @@ public sealed partial class UIManager : GameBehaviour
         buyOpenTween = Open(buy!);
         buyCloseTween = Close(buy!);
         settlementOpenTween = Open(settlement!);
+        settlementCloseTween = Close(settlement!);
         levelUpgradeOpenTween = Open(levelUpgrade!);
         levelUpgradeCloseTween = Close(levelUpgrade!);
         levelUpgrade1OpenTween = Open(levelUpgrade1!);

@@ -163,6 +163,7 @@ public sealed partial class ButtonManager : GameBehaviour
     {
         Sound("work");
         ui.Hide();
+        ui.BeginTodaySatisfaction();
         ui.isStart = true;
         Invoke(StarGames, FirstWaveDelay);
     }

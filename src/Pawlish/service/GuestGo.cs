@@ -92,6 +92,7 @@ public sealed class GuestGo : GameBehaviour
         {
             ShowPayment(ui);
             ui.totalPrice += totalPrice;
+            ui.CountCollected(mood);
         }
 
         // Written even for a payment of 0, as every collection settles the balance.

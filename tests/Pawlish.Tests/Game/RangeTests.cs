@@ -38,11 +38,14 @@ public class RangeTests
             case Keys.Star:
                 game.Prefs.SetInt(Keys.Level, 12);
                 game.Prefs.SetFloat(Keys.Schedule, 0.9f);
+                game.Ui.mood.Add(5);
                 game.Ui.GameOver();
-                game.Host.Run(1.2f);
+                Assert.True(game.Host.RunUntil(() => game.Ui.levelUpgrade!.ActiveSelf, 4f));
+                game.Host.Run(0.5f);
                 game.Host.Click(game.Ui.levelUpgrade!.Find("collect")!);
                 break;
             case Keys.Day:
+                game.Ui.mood.Add(5);
                 game.Ui.GameOver();
                 break;
             default:

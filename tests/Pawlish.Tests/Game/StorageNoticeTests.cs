@@ -52,7 +52,13 @@ public sealed class StorageNoticeTests : IDisposable
             var game = new GameHarness(storage.Preferences, storage.SaveLibrary);
             game.Runtime.Services.Set<IStorageStatus>(storage);
             game.StartToMain();
+            game.Ui.mood.Add(5);
             game.Ui.GameOver();
+            game.LoadMain();
+            game.Ui.mood.Add(5);
+            game.Ui.GameOver();
+
+            // A day nobody was served is no business day: it keeps no copy and the two days' copies stay.
             game.LoadMain();
             game.Ui.GameOver();
         }
