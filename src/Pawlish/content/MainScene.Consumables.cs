@@ -57,6 +57,7 @@ public sealed partial class MainScene
                     fm.facilityIcon = [refill];
                     fm.shadow = Shade(shelf.add);
                     Listen(shelf.add, fm.AddBiscuits);
+                    fm.snackHint = SnackHint(shelf);
                 }
                 else
                 {
@@ -67,6 +68,40 @@ public sealed partial class MainScene
                     Listen(shelf.add, fm.AddAromatherapy);
                 }
             }
+        }
+
+        /// <summary>Where the snack hint's bubble stands, screen pixels of its centre: just over the bowl, its tail on the bowl's rim.</summary>
+        private static readonly (float X, float Y) SnackHintAt = (ShopFloorLayout.ColumnShelves - 40, 682);
+
+        /// <summary>
+        /// The once-only snack hint, a bubble over the bowl with its tail pointing down at it. It lies over the pets
+        /// on the floor, whose cushions the bowl sits under, so none hides it, and under a pet being carried and
+        /// every panel. The hint itself lives on the shelf, so it is there exactly when the bowl is bought.
+        /// </summary>
+        private SnackHint SnackHint(Facility shelf)
+        {
+            var at = MainScene.At(SnackHintAt.X, SnackHintAt.Y);
+            var node = ui.Node(canvas, "snackHint", at.X, at.Y, 600, 72);
+            node.SetSiblingIndex(manager.animalManager!.SiblingIndex);
+            var group = node.AddComponent<CanvasGroup>();
+            group.BlocksRaycasts = false;
+            foreach (var (x, y, size) in new[] { (58f, -44f, 24f), (70f, -64f, 14f) })
+            {
+                var dot = ui.Image(node, "tail", "ui/circle", x, y, size, size);
+                dot.Color = Palette.Cream;
+                dot.RaycastTarget = false;
+            }
+
+            var bubble = ui.Image(node, "bubble", "ui/panel_inner", 0, 0, 600, 72);
+            bubble.Color = Palette.Cream;
+            bubble.RaycastTarget = false;
+            var text = kit.Localized(node, "text", "把零食拖到难过的宠物身上", "Drag a snack onto a sad pet", "اسحب وجبة خفيفة إلى حيوان حزين", 0, 1, 560, 56, 30, Palette.Ink);
+            text.RaycastTarget = false;
+            node.SetActive(false);
+
+            var hint = shelf.GameObject.AddComponent<SnackHint>();
+            hint.bubble = group;
+            return hint;
         }
 
         /// <summary>The stock of a shelf, in a small tag at its lower left; the refill button sits at the lower right.</summary>
