@@ -70,32 +70,39 @@ public sealed partial class MainScene
             }
         }
 
-        /// <summary>Where the snack hint's bubble stands, screen pixels of its centre: just over the bowl, its tail on the bowl's rim.</summary>
-        private static readonly (float X, float Y) SnackHintAt = (ShopFloorLayout.ColumnShelves - 40, 682);
+        /// <summary>
+        /// Where the snack hint's bubble stands, screen pixels of its centre: on the bowl's rim, below the cushions'
+        /// level badges, so it hides neither a waiting pet nor the bowl it points at.
+        /// </summary>
+        private static readonly (float X, float Y) SnackHintAt = (ShopFloorLayout.ColumnShelves - 20, 716);
 
         /// <summary>
-        /// The once-only snack hint, a bubble over the bowl with its tail pointing down at it. It lies over the pets
-        /// on the floor, whose cushions the bowl sits under, so none hides it, and under a pet being carried and
-        /// every panel. The hint itself lives on the shelf, so it is there exactly when the bowl is bought.
+        /// The once-only snack hint, a bubble on the bowl's rim with a little tail down into it. It lies over the
+        /// floor, under a pet being carried and every panel. The hint itself lives on the shelf, so it is there
+        /// exactly when the bowl is bought.
         /// </summary>
         private SnackHint SnackHint(Facility shelf)
         {
             var at = MainScene.At(SnackHintAt.X, SnackHintAt.Y);
-            var node = ui.Node(canvas, "snackHint", at.X, at.Y, 600, 72);
+            var node = ui.Node(canvas, "snackHint", at.X, at.Y, 560, 58);
             node.SetSiblingIndex(manager.animalManager!.SiblingIndex);
             var group = node.AddComponent<CanvasGroup>();
             group.BlocksRaycasts = false;
-            foreach (var (x, y, size) in new[] { (58f, -44f, 24f), (70f, -64f, 14f) })
+            foreach (var (x, y, size) in new[] { (20f, -36f, 22f), (26f, -54f, 14f) })
             {
+                var rim = ui.Image(node, "tailRim", "ui/circle", x, y, size + 5, size + 5);
+                rim.Color = Palette.Ink;
+                rim.RaycastTarget = false;
                 var dot = ui.Image(node, "tail", "ui/circle", x, y, size, size);
-                dot.Color = Palette.Cream;
                 dot.RaycastTarget = false;
             }
 
-            var bubble = ui.Image(node, "bubble", "ui/panel_inner", 0, 0, 600, 72);
-            bubble.Color = Palette.Cream;
+            var edge = ui.Image(node, "edge", "ui/panel_inner", 0, 0, 566, 64);
+            edge.Color = Palette.Ink;
+            edge.RaycastTarget = false;
+            var bubble = ui.Image(node, "bubble", "ui/panel_inner", 0, 0, 560, 58);
             bubble.RaycastTarget = false;
-            var text = kit.Localized(node, "text", "把零食拖到难过的宠物身上", "Drag a snack onto a sad pet", "اسحب وجبة خفيفة إلى حيوان حزين", 0, 1, 560, 56, 30, Palette.Ink);
+            var text = kit.Localized(node, "text", "把零食拖到难过的宠物身上", "Drag a snack onto a sad pet", "اسحب وجبة خفيفة إلى حيوان حزين", 0, 1, 530, 50, 28, Palette.Ink);
             text.RaycastTarget = false;
             node.SetActive(false);
 
