@@ -71,6 +71,10 @@ public static partial class ScreenCatalogue
         new("game-bath", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: false)),
         new("game-bugs", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: true)),
         new("game-dresser", Salon(8), (runtime, _) => PlayMiniGame(runtime, "dresser1", Service.Dresser, catchBugs: false)),
+        new("game-bugs-dog", Salon(6), (runtime, run) => HopFleas(runtime, run)),
+        new("game-bath-furious", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: false, pet: 3, mood: 1)),
+        new("game-dresser-sad", Salon(8), (runtime, _) => PlayMiniGame(runtime, "dresser1", Service.Dresser, catchBugs: false, pet: 7, mood: 2)),
+        new("snack-hint", Equipped(30), (runtime, run) => SaddenAPet(runtime, run)),
         new("busy-day", FullSalon(), PlayABusyDay),
         new("storage-restored", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.Restored)),
         new("storage-warning", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.ReadOnly, StorageRecovery.None)),
@@ -465,7 +469,7 @@ public static partial class ScreenCatalogue
     /// A pet lying on the facility <paramref name="slot"/> that turned its service into a mini-game, and the game's
     /// panel opened as an accepted drop opens it: the game's level and pet set before the panel shows.
     /// </summary>
-    private static void PlayMiniGame(Runtime runtime, string slot, Service need, bool catchBugs)
+    private static void PlayMiniGame(Runtime runtime, string slot, Service need, bool catchBugs, int pet = 0, int mood = 5)
     {
         var ui = UIManager.Instance;
         var facility = runtime.FindObjectsOfType<Facility>().FirstOrDefault(f => f.GameObject.Name == slot);
@@ -474,13 +478,20 @@ public static partial class ScreenCatalogue
             return;
         }
 
-        var pet = runtime.Instantiate(ui.animal[0], facility.anchor).GetComponent<Animal>();
-        if (pet == null)
+        var template = Math.Clamp(pet, 0, ui.animal.Count - 1);
+        var animal = runtime.Instantiate(ui.animal[template], facility.anchor).GetComponent<Animal>();
+        if (animal == null)
         {
             return;
         }
 
-        pet.index = 0;
+        OpenMiniGame(ui, facility, animal, template, mood, need, catchBugs);
+    }
+
+    private static void OpenMiniGame(UIManager ui, Facility facility, Animal pet, int template, int mood, Service need, bool catchBugs)
+    {
+        pet.index = template;
+        pet.mood = mood;
         pet._service = need;
         pet.game = need == Service.Dresser ? 2 : 1;
         pet.facility = facility;
@@ -506,6 +517,29 @@ public static partial class ScreenCatalogue
             ui.OpenGamePanel(ui.bathGame!, ui.bathGameOpenTween);
             bath._animal = pet;
         }
+    }
+
+    /// <summary>A husky at mood 2 with fleas, a few seconds into the game: they have hopped from where they were laid.</summary>
+    private static void HopFleas(Runtime runtime, Action<float> run)
+    {
+        PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: true, pet: 5, mood: 2);
+        run(2.5f);
+    }
+
+    /// <summary>A busy morning in which a waiting pet has just turned sad, with snacks in the bowl: the snack hint is up.</summary>
+    private static void SaddenAPet(Runtime runtime, Action<float> run)
+    {
+        ButtonManager.Instance?.StartGame();
+        run(8f);
+        var pet = runtime.FindObjectsOfType<Animal>().FirstOrDefault(a => !a.isHappy && !a.isBad && a.mood > SnackHint.SadMood);
+        if (pet == null)
+        {
+            return;
+        }
+
+        pet.mood = SnackHint.SadMood + 1;
+        pet.timer = pet.waitingTime - 0.05f;
+        run(0.5f);
     }
 
     /// <summary>The free coins' watch button: the break card, a few seconds into its countdown.</summary>

@@ -308,6 +308,8 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
         {
             Fidget();
         }
+
+        FacilityManager.Instance?.MoodFell(mood);
     }
 
     /// <summary>A short, unmistakable shake and a soft cue: the pet is running out of patience.</summary>
@@ -500,6 +502,13 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
         var hits = gr ?? Runtime.EventSystem;
         hits.RaycastAll(screenPosition, mouseMoveResults);
         getTra = mouseMoveResults.Count > 0 ? mouseMoveResults[0] : null;
+
+        // Carried to the snack bowl, a pet eats one there, as a snack carried to it would be eaten, and goes back.
+        if (getTra?.GetComponentInParent<Biscuits>() is { } bowl && bowl.Feed(this))
+        {
+            ReturnToAnchor(refused: false);
+            return;
+        }
 
         // The whole green corner takes a pet that is ready to go home, not only the tiles of its two slots.
         var drop = PlayCorner.SlotFor(getTra, this) ?? getTra;
