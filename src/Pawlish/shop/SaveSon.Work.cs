@@ -302,7 +302,7 @@ public sealed partial class SaveSon
             return;
         }
 
-        timer = StoredTimer - 1;
+        timer = Less(StoredTimer, 1);
         Prefs.SetInt(TimerKey, timer);
         var mine = FacilityManager.Instance?.conduct?.Value == Conduct;
         if (mine)
