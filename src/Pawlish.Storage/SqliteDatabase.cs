@@ -347,10 +347,16 @@ internal sealed partial class SqliteDatabase : IDisposable
 
     // ---- Files ----
 
+    /// <summary>
+    /// The full check, not the quick one: the quick check passes rows out of key order (a flipped byte of a key, a
+    /// page from another moment of a torn copy), which then read as missing, so a damaged store would pass for a sound
+    /// one and the player's coins for 0. Our stores are a few dozen pages, so the full check costs well under a
+    /// millisecond more.
+    /// </summary>
     private static void CheckIntegrity(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check;";
+        command.CommandText = "PRAGMA integrity_check(1);";
         var result = command.ExecuteScalar() as string;
         if (!string.Equals(result, "ok", StringComparison.Ordinal))
         {
