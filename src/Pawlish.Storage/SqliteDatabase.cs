@@ -86,6 +86,12 @@ internal sealed partial class SqliteDatabase : IDisposable
         }
         catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException)
         {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            if (StorageFolder.IsReadOnly(folder))
+            {
+                throw new StorageException($"Cannot open {path}: {StorageFolder.ReadOnlyMessage(folder)}", exception);
+            }
+
             var full = DiskIsFull(path) ? " (the disk is full)" : "";
             throw new StorageException($"Cannot open {path}: {Describe(exception)}{full}", exception);
         }
