@@ -48,13 +48,14 @@ internal sealed partial class SqliteDatabase : IDisposable
     private readonly Action<string> log;
     private SqliteConnection connection;
 
-    private SqliteDatabase(string path, TableSchema schema, Action<string> log, SqliteConnection connection, StorageRecovery recovery)
+    private SqliteDatabase(string path, TableSchema schema, Action<string> log, SqliteConnection connection, StorageRecovery recovery, string? restoredFrom)
     {
         this.path = path;
         this.schema = schema;
         this.log = log;
         this.connection = connection;
         Recovery = recovery;
+        RestoredFrom = restoredFrom;
     }
 
     public string FileName => Path.GetFileName(path);
@@ -71,6 +72,9 @@ internal sealed partial class SqliteDatabase : IDisposable
     /// <summary>What opening had to do about a damaged file.</summary>
     public StorageRecovery Recovery { get; }
 
+    /// <summary>The backup a damaged file was rebuilt from, or null when none was read.</summary>
+    public string? RestoredFrom { get; }
+
     /// <summary>
     /// Opens (or creates) the file and hands every row of the table to <paramref name="loadRows"/>. A damaged
     /// file is moved aside and rebuilt first (see the class summary), with one line logged.
@@ -79,10 +83,11 @@ internal sealed partial class SqliteDatabase : IDisposable
     public static SqliteDatabase Open(string path, TableSchema schema, Action<SqliteDataReader> loadRows, Action<string> log)
     {
         var recovery = StorageRecovery.None;
+        string? restoredFrom = null;
         SqliteConnection connection;
         try
         {
-            connection = OpenOrRebuild(path, schema, log, ref recovery);
+            connection = OpenOrRebuild(path, schema, log, ref recovery, ref restoredFrom);
         }
         catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -112,7 +117,7 @@ internal sealed partial class SqliteDatabase : IDisposable
             throw new StorageException($"Cannot read {path}: {Describe(exception)}", exception);
         }
 
-        return new SqliteDatabase(path, schema, log, connection, recovery);
+        return new SqliteDatabase(path, schema, log, connection, recovery, restoredFrom);
     }
 
     /// <summary>
