@@ -250,15 +250,21 @@ public sealed partial class MainScene
             buttons.getOffWorkText = closedText;
 
             // Above the floor's top row, clear of the header, so the slots it points at stay in view.
+            // The rings around the slots to see to lie over the floor and under the card.
+            var marks = ui.Node(canvas, "openRefusedMarks", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+
             // Its words depend on what is missing, so the check writes them rather than a fixed localized label.
             var refusedPicture = ui.Image(canvas, "openRefused", "ui/notice", 0, 330, 720, 180);
             refusedPicture.RaycastTarget = false;
-            var refusedText = ui.Label(refusedPicture.GameObject, "Text", OpeningTexts.RepairCushion.En, 70, 0, 520, 120, 34, Palette.White);
+            var refusedText = ui.Label(refusedPicture.GameObject, "Text", OpeningTexts.RepairCushion.En, 0, 0, 640, 130, 34, Palette.White);
             refusedPicture.GameObject.SetActive(false);
             var check = buttons.GameObject.AddComponent<OpeningCheck>();
             check.notice = refusedPicture.GameObject;
             check.picture = refusedPicture;
             check.text = refusedText;
+            check.marks = marks;
+            check.ring = ui.Sprites.Get("ui/glow_ring");
+            check.ringColor = Palette.Warning;
             buttons.openingCheck = check;
         }
 

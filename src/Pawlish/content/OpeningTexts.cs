@@ -7,7 +7,7 @@ namespace Pawlish.Content;
 public static class OpeningTexts
 {
     /// <summary>Real seconds the refusal stays before it fades; the slots to see to pulse as long.</summary>
-    public const float NoticeSeconds = 3.5f;
+    public const float NoticeSeconds = 5f;
 
     /// <summary>Real seconds of one swell of a pulsing slot.</summary>
     public const float PulseSeconds = 0.35f;

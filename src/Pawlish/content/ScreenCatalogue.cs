@@ -66,6 +66,7 @@ public static partial class ScreenCatalogue
         new("storage-warning", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.ReadOnly, StorageRecovery.None)),
         new("storage-lost-facilities", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.StartedOver, StorageRecovery.None)),
         new("storage-lost-progress", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.None, StorageRecovery.StartedOver)),
+        new("day-played", Salon(9), PlayAWholeDay, SettleSeconds: 2f),
         new("open-refused", Worn(Salon(6), "cushion1"), (_, _) => ButtonManager.Instance?.StartGame(), SettleSeconds: 1f),
         new("open-refused-service", Worn(Salon(3), "bath1", "groom1"), (_, _) => ButtonManager.Instance?.StartGame(), SettleSeconds: 1f),
     ];

@@ -18,8 +18,17 @@ public sealed class OpeningCheck : GameBehaviour
     public Image? picture;
     public Text? text;
 
+    // Where the rings around the slots to see to go, and their picture and colour
+    public GameObject? marks;
+    public Sprite? ring;
+    public Color ringColor = Color.White;
+
+    /// <summary>Pixel size of a ring around a slot to see to.</summary>
+    public float ringSize = 240f;
+
     private readonly List<Facility> toSeeTo = [];
     private readonly List<GameObject> pulsing = [];
+    private readonly List<Image> rings = [];
     private (string Cn, string En, string Ar) message;
     private LanguageWatch? language;
     private Tween? fade;
@@ -138,6 +147,7 @@ public sealed class OpeningCheck : GameBehaviour
         }
 
         pulsing.Add(target);
+        Ring(pulsing.Count - 1, target);
         target.KillTweens();
         target.LocalScale = System.Numerics.Vector2.One;
         var swells = (int)(OpeningTexts.NoticeSeconds / OpeningTexts.PulseSeconds);
@@ -156,5 +166,39 @@ public sealed class OpeningCheck : GameBehaviour
         }
 
         pulsing.Clear();
+        foreach (var mark in rings)
+        {
+            mark.GameObject.KillTweens();
+            mark.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>A ring that breathes around <paramref name="target"/>, so the slot to see to stands out wherever it is on the floor.</summary>
+    private void Ring(int i, GameObject target)
+    {
+        if (marks == null || ring == null)
+        {
+            return;
+        }
+
+        while (rings.Count <= i)
+        {
+            var go = new GameObject("ring", marks) { Size = new System.Numerics.Vector2(ringSize, ringSize) };
+            var image = go.AddComponent<Image>();
+            image.Sprite = ring;
+            image.Color = ringColor;
+            image.RaycastTarget = false;
+            rings.Add(image);
+        }
+
+        var mark = rings[i];
+        var markObject = mark.GameObject;
+        markObject.SetActive(true);
+        markObject.SetAsLastSibling();
+        markObject.Position = target.Position;
+        markObject.LocalScale = new System.Numerics.Vector2(0.9f, 0.9f);
+        mark.Alpha = 1f;
+        var swells = (int)(OpeningTexts.NoticeSeconds / OpeningTexts.PulseSeconds);
+        markObject.ScaleTo(1.1f, OpeningTexts.PulseSeconds).SetEase(Ease.InOutSine).SetLoops(swells - (swells % 2), LoopType.Yoyo).SetUpdate(true);
     }
 }
