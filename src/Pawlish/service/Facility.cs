@@ -61,23 +61,12 @@ public sealed class Facility : GameBehaviour
     public bool IsWornOut => Prefs.GetInt(Keys.Repair(SlotName)) == 1;
 
     /// <summary>
-    /// Whether a pet could be served here as the day opens: bought, at a level, and not worn out. A repair under
-    /// way leaves the flag set until it is collected, so a slot being mended does not count. Read from the stores,
+    /// Whether a pet could be served here as the day opens: bought and not worn out. A repair under way leaves the
+    /// flag set until it is collected, so a slot being mended does not count. A slot owned at a level of 0 (a damaged
+    /// save; the first slots are owned whatever the store says) still takes pets, so it counts. Read from the stores,
     /// not from the picture, so it holds before the slot has started.
     /// </summary>
-    public bool InWorkingOrder
-    {
-        get
-        {
-            if (_facilitys == Facilitys.PlayGround)
-            {
-                return true;
-            }
-
-            var levels = Save.Instance?.LevelsOf(_facilitys) ?? [];
-            return IsOwned && LevelAt(levels) >= 1 && !IsWornOut;
-        }
-    }
+    public bool InWorkingOrder => _facilitys == Facilitys.PlayGround || (IsOwned && !IsWornOut);
 
     /// <summary>Reloads the level and refreshes the picture, the working times and the shop buttons.</summary>
     public void Renew()

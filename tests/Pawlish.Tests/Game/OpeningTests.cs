@@ -62,8 +62,9 @@ public class OpeningTests
     {
         { "a dresser and no vet table", 9, [1, 1, 0], [1, 1, 0], [0, 0, 0], [1, 0, 0], [] },
         { "only a bath and a chair", 9, [1, 0, 0], [1, 0, 0], [0, 0, 0], [0, 0, 0], [] },
-        { "a dresser and no grooming chair", 9, [1, 0, 0], [0, 0, 0], [1, 0, 0], [1, 0, 0], [] },
-        { "no bathtub", 9, [0, 0, 0], [1, 0, 0], [1, 0, 0], [1, 0, 0], [] },
+        { "a dresser and the only chair worn out", 9, [1, 0, 0], [1, 0, 0], [1, 0, 0], [1, 0, 0], ["groom1"] },
+        { "a dresser, no vet table and the only bathtub worn out", 9, [1, 0, 0], [1, 0, 0], [0, 0, 0], [1, 0, 0], ["bath1"] },
+        { "the first chair's level lost to a damaged save", 9, [1, 0, 0], [0, 0, 0], [1, 0, 0], [1, 0, 0], [] },
         { "every vet table worn out", 12, [1, 1, 0], [1, 1, 0], [2, 1, 0], [1, 0, 0], ["vet1", "vet2"] },
         { "every bathtub worn out", 9, [1, 1, 0], [1, 0, 0], [1, 0, 0], [1, 0, 0], ["bath1", "bath2"] },
         { "the first vet worn, the second working", 9, [1, 0, 0], [1, 0, 0], [1, 1, 0], [0, 0, 0], ["vet1"] },
@@ -119,7 +120,6 @@ public class OpeningTests
     {
         { "every cushion worn out", [1, 1, 0], ["cushion1", "cushion2"], null, ["cushion1", "cushion2"], OpeningBlock.NoCushion },
         { "the only cushion being repaired", [1, 0, 0], ["cushion1"], p => RepairUnderWay(p, "cushion1"), ["cushion1"], OpeningBlock.NoCushion },
-        { "no cushion bought", [0, 0, 0], [], null, ["cushion1"], OpeningBlock.NoCushion },
         { "the bathtub and the chair worn out", [1, 0, 0], ["bath1", "groom1"], null, ["bath1", "groom1"], OpeningBlock.NoService },
     };
 
@@ -158,6 +158,21 @@ public class OpeningTests
         game.Host.Run(OpeningTexts.NoticeSeconds + 0.5f);
         Assert.False(check.notice!.ActiveSelf);
         Assert.All(check.ToSeeTo, slot => Assert.Equal(1f, slot.GameObject.LocalScale.X, 3));
+    }
+
+    [Fact]
+    public void With_no_cushion_bought_the_refusal_says_to_buy_one()
+    {
+        // The first cushion is owned at every load; only a store that lost it since can be without one.
+        var game = Salon(3);
+        game.Prefs.DeleteKey(Keys.TurnOn("cushion1"));
+        var check = ButtonManager.Instance!.openingCheck!;
+
+        game.Host.Click("startGame");
+
+        Assert.False(game.Ui.isStart);
+        Assert.Equal(OpeningTexts.BuyCushion.En, check.text!.Value);
+        Assert.Equal("cushion1", Assert.Single(check.ToSeeTo).GameObject.Name);
     }
 
     [Fact]
