@@ -78,7 +78,22 @@ public static partial class ScreenCatalogue
         new("busy-day", FullSalon(), PlayABusyDay),
         new("storage-restored", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.Restored)),
         new("storage-warning", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.ReadOnly, StorageRecovery.None)),
+        new("storage-lost-facilities", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.StartedOver, StorageRecovery.None)),
+        new("storage-lost-progress", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.None, StorageRecovery.StartedOver)),
+        new("day-played", Salon(9), PlayAWholeDay, SettleSeconds: 2f),
+        new("open-refused", Worn(Salon(6), "cushion1"), (_, _) => ButtonManager.Instance?.StartGame(), SettleSeconds: 1f),
+        new("open-refused-service", Worn(Salon(3), "bath1", "groom1"), (_, _) => ButtonManager.Instance?.StartGame(), SettleSeconds: 1f),
     ];
+
+    /// <summary>A salon with the named slots worn out, waiting for their repair.</summary>
+    private static Action<IPreferences, ISaveLibrary> Worn(Action<IPreferences, ISaveLibrary> salon, params string[] slots) => (prefs, save) =>
+    {
+        salon(prefs, save);
+        foreach (var slot in slots)
+        {
+            prefs.SetInt(Keys.Repair(slot), 1);
+        }
+    };
 
     public static GameScreen? Find(string name) => All.FirstOrDefault(s => s.Name == name);
 
@@ -554,12 +569,24 @@ public static partial class ScreenCatalogue
     }
 }
 
-/// <summary>Stores in the state a screen of the catalogue shows: a problem that lasts, a recovery told once.</summary>
-internal sealed class StoresAsShown(StorageProblem problem, StorageRecovery recovery) : IStorageStatus
+/// <summary>
+/// Stores in the state a screen of the catalogue shows: a problem that lasts, a recovery told once, or each store's
+/// recovery of its own.
+/// </summary>
+internal sealed class StoresAsShown(StorageProblem problem, StorageRecovery save, StorageRecovery preferences) : IStorageStatus
 {
+    public StoresAsShown(StorageProblem problem, StorageRecovery recovery)
+        : this(problem, recovery, recovery)
+    {
+    }
+
     public StorageProblem Problem { get; } = problem;
 
-    public StorageRecovery Recovery { get; } = recovery;
+    public StorageRecovery Recovery { get; } = save > preferences ? save : preferences;
+
+    public StorageRecovery PreferencesRecovery { get; } = preferences;
+
+    public StorageRecovery SaveRecovery { get; } = save;
 
     public void AcknowledgeRecovery()
     {

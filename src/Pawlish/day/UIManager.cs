@@ -31,6 +31,11 @@ public sealed partial class UIManager : GameBehaviour
     public int[] output = [];
     public GameObject? obj;
 
+    /// <summary>What the floor can serve today; judged again as the day opens.</summary>
+    public ServableNeeds Servable => servable ??= new ServableNeeds(all);
+
+    private ServableNeeds? servable;
+
     // Templates and picture sets
     public GameObject? guestCome;
     public GameObject? guestGo;

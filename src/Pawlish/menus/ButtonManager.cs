@@ -48,6 +48,9 @@ public sealed partial class ButtonManager : GameBehaviour
     public Image? taskUnlock;
     public Image? getOffWorkUnlock;
 
+    /// <summary>Collects finished work and refuses a day nobody could be served in.</summary>
+    public OpeningCheck? openingCheck;
+
     private int playIndex;
     private bool reloading;
     private BackButton? backButton;
@@ -144,6 +147,11 @@ public sealed partial class ButtonManager : GameBehaviour
         Sound("click");
         var ui = UIManager.Instance;
         if (ui == null || ui.isStart)
+        {
+            return;
+        }
+
+        if (openingCheck != null && !openingCheck.TryOpen(ui))
         {
             return;
         }

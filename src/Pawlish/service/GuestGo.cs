@@ -83,6 +83,9 @@ public sealed class GuestGo : GameBehaviour
         ShowOwner(ui);
         PlaySound();
         animal?.Destroy();
+
+        // Pets' objects come back for later pets: a reference kept past this point would name a pet just arrived.
+        animal = null;
         if (facility != null)
         {
             facility.isAnyone = false;
