@@ -67,7 +67,7 @@ E = {
     "gear": "2699-fe0f", "question": "2753", "calendar": "1f4c5", "clipboard": "1f4cb", "plus": "2795",
     "xmark": "2716-fe0f", "tv": "1f4fa", "movie": "1f3a5", "trophy": "1f3c6", "gift": "1f381", "check": "2705",
     "controller": "1f3ae", "up": "2b06-fe0f", "alarm": "23f0", "moon": "1f319", "medal": "1f3c5",
-    "ant": "1f41c", "sun": "2600-fe0f", "cloud": "2601-fe0f", "sun_cloud": "26c5", "rain": "1f327-fe0f",
+    "sun": "2600-fe0f", "cloud": "2601-fe0f", "sun_cloud": "26c5", "rain": "1f327-fe0f",
     "sunset": "1f307",
 }
 
@@ -417,7 +417,6 @@ def face_mood_tint(m: int) -> list[str]:
 
 def build_pet(k: int) -> None:
     species = PETS[k][0]
-    base = tinted_face(k, PETS[k][1])
     if species == "cat":
         faces = {m: tinted_face(k, pet_face_key(k, m)) for m in range(1, 6)}
     else:
@@ -438,37 +437,42 @@ def build_pet(k: int) -> None:
                        90, 80, dy=6, sigma=4)
         pet_mood_effects(c, m, 1.1)
         save_out(c, f"pets/pet{k}/held{m}")
-    # bath game: clean below, dirty on top (same layout so the fade reveals the clean one)
+    # mini-games: face high on the canvas so the dresser's neck items sit below the chin; one picture per mood,
+    # since a furious pet should not look delighted in the bath
+    for m in range(1, 6):
+        c = Canvas(256, 256)
+        c.add_shadowed(img(faces[m], "-resize", "204x204", *face_mood_tint(m)), 128, 110, dy=5)
+        pet_mood_effects(c, m, 1.55)
+        save_out(c, f"pets/pet{k}/game{m}")
+    # the dresser's wrong pick: a frown and an anger mark, whatever the mood was
     c = Canvas(256, 256)
-    c.add(img(base, "-resize", "236x236", "-modulate", "104,108,100"))
-    save_out(c, f"pets/pet{k}/clean")
+    c.add_shadowed(img(angry_face, "-resize", "204x204", "-fill", "#ff5040", "-colorize", "12"), 128, 110, dy=5)
+    c.add(em("anger", 58), 218, 34)
+    save_out(c, f"pets/pet{k}/angry")
+    # bath game: mud laid over whichever mood picture shows, kept inside the outline every mood shares so no
+    # smear hangs off an ear; the fade reveals the clean face beneath
+    inside = []
+    for m in range(1, 6):
+        inside += ["(", *Canvas(256, 256).add(img(faces[m], "-resize", "204x204"), 128, 110).src(), "-alpha", "extract", ")"]
+        if m > 1:
+            inside += ["-compose", "darken", "-composite"]
+    inside += ["-compose", "over", "-morphology", "Erode", "Disk:1.5", "-alpha", "copy"]
     rnd = random.Random(1000 + k)
     mud = []
     for _ in range(8):
-        x, y = rnd.randint(50, 206), rnd.randint(60, 216)
-        r = rnd.randint(11, 19)
+        x, y = rnd.randint(56, 200), rnd.randint(40, 190)
+        r = rnd.randint(10, 17)
         mud.append(f"ellipse {x},{y} {r + rnd.randint(0, 6)},{r} {rnd.randint(0, 90)},360")
         for _ in range(3):
             a = rnd.uniform(0, 6.283)
             d = r + rnd.randint(4, 12)
             px, py = x + d * math.cos(a), y + d * math.sin(a)
             mud.append(f"circle {px:.0f},{py:.0f} {px + rnd.randint(2, 5):.0f},{py:.0f}")
-    c = Canvas(256, 256)
-    dirty_face = img(base, "-resize", "236x236", "-modulate", "90,70,100", "-fill", "#8a6a45", "-colorize", "14")
-    c.add(dirty_face)
-    c.add(["(", *blob(256, 256, mud, "#6b4a2bdd", blur=1.2), ")",
-           "(", *img(base, "-resize", "236x236"), "-gravity", "center", "-extent", "256x256", ")",
-           "-compose", "DstIn", "-composite"])
+    c = Canvas(256, 256, "#7a5c3a80")
+    c.add(blob(256, 256, mud, "#5e3f22dd", blur=1.2))
+    c.ops("(", *inside, ")", "-compose", "DstIn", "-composite", "-compose", "over")
     c.add(em("drop", 26, "-modulate", "60,40,60"), 212, 40)
     save_out(c, f"pets/pet{k}/dirty")
-    # dresser game: face high on the canvas so neck items sit below the chin
-    for name, face in (("game", base), ("happy", base), ("angry", angry_face)):
-        c = Canvas(256, 256)
-        extra = ["-fill", "#ff5040", "-colorize", "12"] if name == "angry" else []
-        c.add_shadowed(img(face, "-resize", "204x204", *extra), 128, 110, dy=5)
-        if name == "angry":
-            c.add(em("anger", 58), 218, 34)
-        save_out(c, f"pets/pet{k}/{name}")
 
 
 # ---------------------------------------------------------------- guests
@@ -990,6 +994,27 @@ DRESSER_ITEMS = [("top_hat", "top hat", "head"), ("crown", "crown", "head"), ("g
                  ("medal", "medal", "neck"), ("hibiscus", "flower", "right ear")]
 
 
+def flea_drawing() -> list[str]:
+    """A flea seen from above, head up, on a 64 px canvas: a glossy dark-brown body, a small head with feelers,
+    and six jointed legs, the hind pair long and folded for the jump. The game turns it towards each hop."""
+    c = Canvas(64, 64)
+    leg = dict(stroke="#1b0f08", sw=2.6, round_caps=True)
+    for side in (-1, 1):
+        def x(v: float) -> float:
+            return 32 + side * v
+        c.draw(f"path 'M {x(5)},24 L {x(12)},20 L {x(15)},12'",
+               f"path 'M {x(8)},33 L {x(17)},31 L {x(22)},38'",
+               f"path 'M {x(8)},42 L {x(19)},38 L {x(21)},50 L {x(25)},58'",
+               f"line {x(2)},14 {x(7)},7", **leg)
+    c.draw("ellipse 32,36 9.5,15 0,360", fill="#45260f", stroke="#1f110a", sw=2)
+    c.draw("ellipse 32,19 6.5,5.5 0,360", fill="#3a2012", stroke="#1f110a", sw=2)
+    c.draw("path 'M 23,33 Q 32,37 41,33'", "path 'M 22,40 Q 32,44 42,40'", "path 'M 24,46 Q 32,50 40,46'",
+           stroke="#2a170c", sw=1.2)
+    c.draw("ellipse 28,30 3,6 -15,360", fill="#b07a4a90")
+    c.draw("ellipse 30,18 1.6,1.4 0,360", fill="#e0b48a")
+    return c.src()
+
+
 def build_minigames() -> None:
     for i, (key, _label, _place) in enumerate(DRESSER_ITEMS):
         save_out(Canvas(128, 128).add_shadowed(em(key, 116), 64, 62, dy=3), f"dresser/item{i}")
@@ -1010,10 +1035,11 @@ def build_minigames() -> None:
         c.draw(f"circle {x},{y} {x + r},{y}", fill="#ffffffe8", stroke="#cfe8ff", sw=1.5)
     c.draw("ellipse 44,36 10,6 0,360", fill="#ffffff")
     save_out(c, "minigame/foam")
-    save_out(Canvas(64, 64).add_shadowed(em("ant", 58, "-rotate", "-20"), 32, 31, dy=2, sigma=2), "minigame/bug")
+    flea = flea_drawing()
+    save_out(Canvas(64, 64).add_shadowed(flea, 32, 31, dy=2, sigma=1.5, opacity=45), "minigame/bug")
     c = Canvas(72, 72)
-    c.add(em("ant", 52, "-rotate", "160"), 36, 40)
-    c.add(em("dizzy", 34), 50, 18)
+    c.add([*flea, "-background", "none", "-rotate", "165"], 34, 42)
+    c.add(em("dizzy", 30), 52, 16)
     save_out(c, "minigame/bug_caught")
 
 
@@ -1179,14 +1205,15 @@ def catalogue() -> list[tuple[str, list[tuple[str, str, str]]]]:
             rows.append((f"pets/pet{k}/held{m}", f"{PET_NAMES[k]} lifted and tilted over its own shadow, mood {m} "
                          f"({MOOD_TEXT[m].split(':')[0]}, same face and marks as mood{m})",
                          f"pet template {k} `heldImg[{m - 1}]`, shown on `up` while dragged"))
-        rows.append((f"pets/pet{k}/clean", f"{PET_NAMES[k]}, large and clean", f"`UIManager.animalClean[{k}]`"))
-        rows.append((f"pets/pet{k}/dirty", f"{PET_NAMES[k]}, same layout as clean, muddy",
-                     f"`UIManager.animalDirty[{k}]` (drawn over clean, faded out)"))
-        rows.append((f"pets/pet{k}/game", f"{PET_NAMES[k]}, large front face with room under the chin",
-                     f"`UIManager.animalGame[{k}]` (item places: see below; {kind} anchors)"))
-        rows.append((f"pets/pet{k}/angry", f"{PET_NAMES[k]}, frowning, anger mark", f"`UIManager.animalGameAngry[{k}]`"))
-        rows.append((f"pets/pet{k}/happy", f"{PET_NAMES[k]}, normal face (same layout as game)",
-                     f"`UIManager.animalGameHappy[{k}]`"))
+        for m in range(1, 6):
+            rows.append((f"pets/pet{k}/game{m}", f"{PET_NAMES[k]}, large front face with room under the chin, mood {m} "
+                         f"({MOOD_TEXT[m].split(':')[0]}, same tint and marks as mood{m})",
+                         f"`UIManager.animalGameMoods[{k}][{m - 1}]`: the pet in every mini-game "
+                         f"(dresser item places: see below; {kind} anchors)"))
+        rows.append((f"pets/pet{k}/dirty", f"mud and grime alone, inside the outline of {PET_NAMES[k]}'s game faces",
+                     f"`UIManager.animalDirty[{k}]` (drawn over the game face, faded out)"))
+        rows.append((f"pets/pet{k}/angry", f"{PET_NAMES[k]}, frowning, anger mark (same layout as game)",
+                     f"`UIManager.animalGameAngry[{k}]`"))
     secs.append(("Pets (templates 0-3 cats, 4-7 dogs)", rows))
     rows = []
     for g in range(8):
@@ -1286,8 +1313,8 @@ def catalogue() -> list[tuple[str, list[tuple[str, str, str]]]]:
              ("minigame/soap", "bar of soap", "bath game soap"),
              ("minigame/bubble", "soap bubble", "bath game bubble particle (`effPrefab`)"),
              ("minigame/foam", "foam puff", "bath game foam"),
-             ("minigame/bug", "flea (ant) at rest", "`CatchBugsGame.spOld`"),
-             ("minigame/bug_caught", "flea upside down, dizzy", "`CatchBugsGame.sp`")]
+             ("minigame/bug", "flea from above, head up, six legs, at rest", "`CatchBugsGame.spOld`"),
+             ("minigame/bug_caught", "flea tumbling head over heels, dizzy", "`CatchBugsGame.sp`")]
     secs.append(("Mini-games", rows))
     rows = [
         ("ui/panel", "cream panel, soft border and shadow", "every panel background (nine-slice)"),
@@ -1366,7 +1393,7 @@ def write_catalogue() -> None:
             lines.append(f"| `{n}` | {sz} | {sl} | {shows} | {use} |")
         lines.append("")
         if title.startswith("Pets"):
-            lines += ["Dresser game item places on `pets/petK/game` (centre of the item, pixels from the top-left "
+            lines += ["Dresser game item places on `pets/petK/gameM` (centre of the item, pixels from the top-left "
                       "of the 256x256 picture; children 0 to 4 of the pet template):", "",
                       "| Place | Cats (pet0-3) | Dogs (pet4-7) | Items that belong there |", "|---|---|---|---|"]
             for i, (place, c, d) in enumerate([("head", "128,50", "128,42"), ("eyes", "128,126", "128,110"),

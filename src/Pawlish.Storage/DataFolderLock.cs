@@ -56,6 +56,11 @@ public sealed class DataFolderLock : IDisposable
             // lock is released at shutdown.
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException && StorageFolder.IsReadOnly(fullFolder))
+        {
+            // A lock file that cannot be opened for writing is not another copy's.
+            throw new StorageException(StorageFolder.ReadOnlyMessage(fullFolder), exception);
+        }
         catch (UnauthorizedAccessException exception)
         {
             throw new StorageException($"Cannot create {path}: {exception.Message}", exception);

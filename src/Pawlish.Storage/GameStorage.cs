@@ -49,6 +49,29 @@ public sealed class GameStorage : IStorageStatus, IFrameCommit, IDisposable
     }
 
     /// <inheritdoc/>
+    public StorageRecovery PreferencesRecovery => recoveryAcknowledged ? StorageRecovery.None : Preferences.Recovery;
+
+    /// <inheritdoc/>
+    public StorageRecovery SaveRecovery => recoveryAcknowledged ? StorageRecovery.None : SaveLibrary.Recovery;
+
+    /// <inheritdoc/>
+    /// <remarks>
+    /// The two stores' backups are kept together, so the preferences backup with the same ending as the one a store
+    /// was rebuilt from tells the moment it holds; the save file's backup is asked first, as it holds no day of its own.
+    /// </remarks>
+    public int? BackupValue(string key)
+    {
+        var used = SaveLibrary.RestoredFrom ?? Preferences.RestoredFrom;
+        var at = used?.LastIndexOf(".backup", StringComparison.Ordinal) ?? -1;
+        if (used == null || at < 0)
+        {
+            return null;
+        }
+
+        return SqlitePreferences.ReadIntFrom(Path.Combine(Folder, SqlitePreferences.DefaultFileName + used[at..]), key);
+    }
+
+    /// <inheritdoc/>
     public void AcknowledgeRecovery() => recoveryAcknowledged = true;
 
     /// <inheritdoc/>

@@ -10,7 +10,7 @@ namespace Pawlish.Storage;
 /// </summary>
 internal sealed partial class SqliteDatabase
 {
-    private static SqliteConnection OpenOrRebuild(string path, TableSchema schema, Action<string> log, ref StorageRecovery recovery)
+    private static SqliteConnection OpenOrRebuild(string path, TableSchema schema, Action<string> log, ref StorageRecovery recovery, ref string? restoredFrom)
     {
         var backups = new[] { path + ".backup", path + ".backup-previous" };
         var hasBackup = backups.Any(File.Exists);
@@ -65,6 +65,7 @@ internal sealed partial class SqliteDatabase
             var fresh = OpenChecked(path, schema, out _);
             InsertAll(fresh, schema, rows.Values);
             recovery = rows.Count > 0 ? StorageRecovery.Restored : StorageRecovery.StartedOver;
+            restoredFrom = backupUsed;
             var source = backupUsed != null ? $"the backup {Path.GetFileName(backupUsed)}" : "no backup";
             log($"Pawlish: {Path.GetFileName(path)} could not be read ({damage}); moved it to {movedTo}, "
                 + $"read {salvaged.Count} row(s) from it and rebuilt it from {source} ({rows.Count} row(s)).");
@@ -73,6 +74,32 @@ internal sealed partial class SqliteDatabase
         catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new StorageException($"Cannot create {path}: {Describe(again)}", again);
+        }
+    }
+
+    /// <summary>
+    /// An integer value of a key in a table of key, type and value, read from a file that is only looked at (a backup):
+    /// null when the file, the key or an integer under it is missing or unreadable.
+    /// </summary>
+    public static long? ReadInteger(string file, string table, string key)
+    {
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            connection.Open();
+            using var select = connection.CreateCommand();
+            select.CommandText = $"SELECT value FROM {table} WHERE key = $key AND type = 'int';";
+            select.Parameters.AddWithValue("$key", key);
+            return select.ExecuteScalar() is long value ? value : null;
+        }
+        catch (SqliteException)
+        {
+            return null;
         }
     }
 

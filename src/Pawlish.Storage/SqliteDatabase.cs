@@ -48,13 +48,14 @@ internal sealed partial class SqliteDatabase : IDisposable
     private readonly Action<string> log;
     private SqliteConnection connection;
 
-    private SqliteDatabase(string path, TableSchema schema, Action<string> log, SqliteConnection connection, StorageRecovery recovery)
+    private SqliteDatabase(string path, TableSchema schema, Action<string> log, SqliteConnection connection, StorageRecovery recovery, string? restoredFrom)
     {
         this.path = path;
         this.schema = schema;
         this.log = log;
         this.connection = connection;
         Recovery = recovery;
+        RestoredFrom = restoredFrom;
     }
 
     public string FileName => Path.GetFileName(path);
@@ -71,6 +72,9 @@ internal sealed partial class SqliteDatabase : IDisposable
     /// <summary>What opening had to do about a damaged file.</summary>
     public StorageRecovery Recovery { get; }
 
+    /// <summary>The backup a damaged file was rebuilt from, or null when none was read.</summary>
+    public string? RestoredFrom { get; }
+
     /// <summary>
     /// Opens (or creates) the file and hands every row of the table to <paramref name="loadRows"/>. A damaged
     /// file is moved aside and rebuilt first (see the class summary), with one line logged.
@@ -79,13 +83,20 @@ internal sealed partial class SqliteDatabase : IDisposable
     public static SqliteDatabase Open(string path, TableSchema schema, Action<SqliteDataReader> loadRows, Action<string> log)
     {
         var recovery = StorageRecovery.None;
+        string? restoredFrom = null;
         SqliteConnection connection;
         try
         {
-            connection = OpenOrRebuild(path, schema, log, ref recovery);
+            connection = OpenOrRebuild(path, schema, log, ref recovery, ref restoredFrom);
         }
         catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException)
         {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            if (StorageFolder.IsReadOnly(folder))
+            {
+                throw new StorageException($"Cannot open {path}: {StorageFolder.ReadOnlyMessage(folder)}", exception);
+            }
+
             var full = DiskIsFull(path) ? " (the disk is full)" : "";
             throw new StorageException($"Cannot open {path}: {Describe(exception)}{full}", exception);
         }
@@ -106,7 +117,7 @@ internal sealed partial class SqliteDatabase : IDisposable
             throw new StorageException($"Cannot read {path}: {Describe(exception)}", exception);
         }
 
-        return new SqliteDatabase(path, schema, log, connection, recovery);
+        return new SqliteDatabase(path, schema, log, connection, recovery, restoredFrom);
     }
 
     /// <summary>
@@ -347,10 +358,16 @@ internal sealed partial class SqliteDatabase : IDisposable
 
     // ---- Files ----
 
+    /// <summary>
+    /// The full check, not the quick one: the quick check passes rows out of key order (a flipped byte of a key, a
+    /// page from another moment of a torn copy), which then read as missing, so a damaged store would pass for a sound
+    /// one and the player's coins for 0. Our stores are a few dozen pages, so the full check costs well under a
+    /// millisecond more.
+    /// </summary>
     private static void CheckIntegrity(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check;";
+        command.CommandText = "PRAGMA integrity_check(1);";
         var result = command.ExecuteScalar() as string;
         if (!string.Equals(result, "ok", StringComparison.Ordinal))
         {

@@ -71,6 +71,10 @@ public sealed class SqlitePreferences : IPreferences, IFrameCommit, IDisposable
             PrepareCommands);
     }
 
+    /// <summary>An integer stored under <paramref name="key"/> in a preferences file that is only read, such as a backup; null when there is none.</summary>
+    public static int? ReadIntFrom(string file, string key) =>
+        SqliteDatabase.ReadInteger(file, Schema.Name, key) is { } value && value is >= int.MinValue and <= int.MaxValue ? (int)value : null;
+
     /// <summary>Number of keys held.</summary>
     public int Count => values.Count;
 
@@ -85,6 +89,9 @@ public sealed class SqlitePreferences : IPreferences, IFrameCommit, IDisposable
 
     /// <summary>What opening had to do about a damaged file.</summary>
     public StorageRecovery Recovery => database.Recovery;
+
+    /// <summary>The backup a damaged file was rebuilt from, or null when none was read.</summary>
+    public string? RestoredFrom => database.RestoredFrom;
 
     /// <summary>Asks for the held-back changes to be written again, in case the file takes them now.</summary>
     public void RetryPendingWrites()

@@ -70,6 +70,9 @@ public sealed class SqliteSaveLibrary : ISaveLibrary, IFrameCommit, IDisposable
     /// <summary>What opening had to do about a damaged file.</summary>
     public StorageRecovery Recovery => database.Recovery;
 
+    /// <summary>The backup a damaged file was rebuilt from, or null when none was read.</summary>
+    public string? RestoredFrom => database.RestoredFrom;
+
     /// <summary>Asks for the held-back arrays to be written again, in case the file takes them now.</summary>
     public void RetryPendingWrites()
     {

@@ -47,6 +47,13 @@ public static class StorageFolder
         }
 
         var folder = Path.GetFullPath(dataDirOverride ?? DefaultPath(getEnvironment));
+        var link = new FileInfo(folder).LinkTarget;
+        if (link != null && !Directory.Exists(folder))
+        {
+            // A link to nowhere reads as a file to the checks below; say what it is.
+            throw new StorageException($"The data folder {folder} is a symbolic link to {link}, which does not exist.");
+        }
+
         if (File.Exists(folder))
         {
             throw new StorageException($"The data folder {folder} is a file, not a folder.");
@@ -63,4 +70,39 @@ public static class StorageFolder
 
         return folder;
     }
+
+    /// <summary>
+    /// Whether nothing can be created in <paramref name="folder"/>: a read-only mount or permissions. Asked only after
+    /// something failed, to say so in plain words instead of the library's.
+    /// </summary>
+    public static bool IsReadOnly(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return false;
+        }
+
+        var probe = Path.Combine(folder, $".pawlish-write-check-{Environment.ProcessId}");
+        try
+        {
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+        catch (IOException)
+        {
+            // A full disk still lets an empty file be made; any other refusal to create one is the folder's.
+            return !File.Exists(probe);
+        }
+    }
+
+    /// <summary>The sentence for a data folder nothing can be written in.</summary>
+    public static string ReadOnlyMessage(string folder) =>
+        $"The data folder {folder} is read-only, so progress cannot be saved there. Make it writable, or pass --data-dir <folder>.";
 }

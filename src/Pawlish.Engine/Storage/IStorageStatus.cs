@@ -45,6 +45,18 @@ public interface IStorageStatus
     /// <summary>What start-up had to do about a damaged store, until <see cref="AcknowledgeRecovery"/>.</summary>
     StorageRecovery Recovery { get; }
 
+    /// <summary>What start-up had to do about the preferences alone (coins, stars, level, day, settings).</summary>
+    StorageRecovery PreferencesRecovery => Recovery;
+
+    /// <summary>What start-up had to do about the save file alone (the facilities' levels, the claim flags).</summary>
+    StorageRecovery SaveRecovery => Recovery;
+
+    /// <summary>
+    /// An integer preference as it stood when the backup a store was rebuilt from was taken; null when no backup was
+    /// read or it holds no such value. Tells the player which moment came back.
+    /// </summary>
+    int? BackupValue(string key) => null;
+
     /// <summary>Clears <see cref="Recovery"/> once the player has been told.</summary>
     void AcknowledgeRecovery();
 

@@ -57,6 +57,7 @@ public sealed partial class MainScene
                     fm.facilityIcon = [refill];
                     fm.shadow = Shade(shelf.add);
                     Listen(shelf.add, fm.AddBiscuits);
+                    fm.snackHint = SnackHint(shelf);
                 }
                 else
                 {
@@ -67,6 +68,47 @@ public sealed partial class MainScene
                     Listen(shelf.add, fm.AddAromatherapy);
                 }
             }
+        }
+
+        /// <summary>
+        /// Where the snack hint's bubble stands, screen pixels of its centre: on the bowl's rim, below the cushions'
+        /// level badges, so it hides neither a waiting pet nor the bowl it points at.
+        /// </summary>
+        private static readonly (float X, float Y) SnackHintAt = (ShopFloorLayout.ColumnShelves - 20, 716);
+
+        /// <summary>
+        /// The once-only snack hint, a bubble on the bowl's rim with a little tail down into it. It lies over the
+        /// floor, under a pet being carried and every panel. The hint itself lives on the shelf, so it is there
+        /// exactly when the bowl is bought.
+        /// </summary>
+        private SnackHint SnackHint(Facility shelf)
+        {
+            var at = MainScene.At(SnackHintAt.X, SnackHintAt.Y);
+            var node = ui.Node(canvas, "snackHint", at.X, at.Y, 560, 58);
+            node.SetSiblingIndex(manager.animalManager!.SiblingIndex);
+            var group = node.AddComponent<CanvasGroup>();
+            group.BlocksRaycasts = false;
+            foreach (var (x, y, size) in new[] { (20f, -36f, 22f), (26f, -54f, 14f) })
+            {
+                var rim = ui.Image(node, "tailRim", "ui/circle", x, y, size + 5, size + 5);
+                rim.Color = Palette.Ink;
+                rim.RaycastTarget = false;
+                var dot = ui.Image(node, "tail", "ui/circle", x, y, size, size);
+                dot.RaycastTarget = false;
+            }
+
+            var edge = ui.Image(node, "edge", "ui/panel_inner", 0, 0, 566, 64);
+            edge.Color = Palette.Ink;
+            edge.RaycastTarget = false;
+            var bubble = ui.Image(node, "bubble", "ui/panel_inner", 0, 0, 560, 58);
+            bubble.RaycastTarget = false;
+            var text = kit.Localized(node, "text", "把零食拖到难过的宠物身上", "Drag a snack onto a sad pet", "اسحب وجبة خفيفة إلى حيوان حزين", 0, 1, 530, 50, 28, Palette.Ink);
+            text.RaycastTarget = false;
+            node.SetActive(false);
+
+            var hint = shelf.GameObject.AddComponent<SnackHint>();
+            hint.bubble = group;
+            return hint;
         }
 
         /// <summary>The stock of a shelf, in a small tag at its lower left; the refill button sits at the lower right.</summary>

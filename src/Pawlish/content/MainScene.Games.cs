@@ -34,12 +34,19 @@ public sealed partial class MainScene
 
         private static readonly Vector2[] DogPlaces = [new(128, 226), new(206, 76), new(128, 208), new(128, 42), new(128, 110)];
 
-        /// <summary>The ten flea places over the catch-bugs pet, panel pixels from the pet's centre.</summary>
-        private static readonly Vector2[] BugPlaces =
-        [
-            new(-165, 175), new(-55, 105), new(70, 110), new(160, 175), new(-205, 20),
-            new(-95, -40), new(205, 15), new(-150, -150), new(150, -150), new(10, -215),
-        ];
+        /// <summary>
+        /// Where fleas may sit on a 256 px mini-game face (centre and half-size of a round-cornered box, pixels from
+        /// its top-left corner): the whole face of a cat below its ears, the whole face of a dog with its ears, each
+        /// kept a flea's half-width inside the outline so none hangs off the edge.
+        /// </summary>
+        private static readonly (Vector2 Centre, Vector2 Radii) CatFleaGround = (new(128, 125), new(82, 68));
+
+        private static readonly (Vector2 Centre, Vector2 Radii) DogFleaGround = (new(128, 114), new(82, 80));
+
+        /// <summary>Fleas on the catch-bugs panel: the pet's scale, and the fleas' own, a little larger than their picture for a finger.</summary>
+        private const float FleaPetScale = 2.4f;
+
+        private const float FleaScale = 1.4f;
 
         /// <summary>The contents of the three mini-game panels.</summary>
         public void Games()
@@ -75,8 +82,8 @@ public sealed partial class MainScene
             var game = ui.Node(games, "BathGame").AddComponent<BathGame>();
 
             Inset(panel, -130, -20, 860, 680, Color.FromHex("#DDF1FA"));
-            var pet = ui.Node(panel, "pet", -130, -10, 256, 256).Scaled(2.3f);
-            game.clean = ui.Image(pet, "clean", "pets/pet0/clean");
+            var pet = ui.Node(panel, "pet", -130, 10, 256, 256).Scaled(2.4f);
+            game.clean = ui.Image(pet, "clean", "pets/pet0/game5");
             game.dirty = ui.Image(pet, "dirty", "pets/pet0/dirty");
             foreach (var (x, y) in new[] { (-105f, -104f), (0f, -116f), (105f, -102f) })
             {
@@ -134,24 +141,22 @@ public sealed partial class MainScene
             game.spOld = S("minigame/bug");
 
             Inset(panel, 0, -20, 1000, 680, Color.FromHex("#F3F9E4"));
-            var picture = ui.Image(panel, "pet", "pets/pet0/clean", 0, -10);
-            picture.GameObject.Scaled(2.4f);
+            var picture = ui.Image(panel, "pet", "pets/pet0/game5", 0, -10);
+            picture.GameObject.Scaled(FleaPetScale);
             picture.RaycastTarget = false;
             game.petPicture = picture;
 
-            // Fleas drawn larger than their picture, so a finger finds them easily.
-            const float BugScale = 1.4f;
-            var bugs = ui.Node(panel, "bugs", 0, -10, 10, 10).Scaled(BugScale);
-            for (var i = 0; i < BugPlaces.Length; i++)
+            var bugs = ui.Node(panel, "bugs", 0, -10, 10, 10).Scaled(FleaScale);
+            game.catGround = FleaGround(CatFleaGround);
+            game.dogGround = FleaGround(DogFleaGround);
+            // Most of a flea's picture apart, so a finger on one rarely finds its neighbour; ten still fit on a cat.
+            game.fleaGap = 32f * FleaPetScale / FleaScale;
+            for (var i = 0; i < game.total; i++)
             {
-                var rest = BugPlaces[i] / BugScale;
-                var bug = ui.Button(bugs, "insect" + i, "minigame/bug", rest.X, rest.Y);
+                var bug = ui.Image(bugs, "insect" + i, "minigame/bug", 0, 0);
                 bug.GameObject.LocalScale = Vector2.Zero;
-
-                // Caught fleas are flung straight away from the middle of the pet, out past its edge.
-                var direction = bug.GameObject.AddComponent<Direction>();
-                direction.pos = rest + (Vector2.Normalize(rest) * 300f);
-                bug.AddListener(game.OnClock);
+                bug.GameObject.AddComponent<Direction>();
+                bug.GameObject.AddComponent<FleaPress>().pressed = game.OnClock;
                 bug.GameObject.SetActive(false);
                 game.insect.Add(bug.GameObject);
             }
@@ -159,6 +164,14 @@ public sealed partial class MainScene
             Hint(panel, "点击所有跳蚤！", "Tap every flea!", "انقر على كل البراغيث!");
             panel.AddComponent<PanelShown>().shown = game.Show;
             return game;
+        }
+
+        /// <summary>A flea ground given on the face picture, in the flea layer's pixels (y up, from the picture's middle).</summary>
+        private static FleaGround FleaGround((Vector2 Centre, Vector2 Radii) onPicture)
+        {
+            const float Scale = FleaPetScale / FleaScale;
+            var (centre, radii) = onPicture;
+            return new FleaGround(new Vector2(centre.X - 128f, 128f - centre.Y) * Scale, radii * Scale);
         }
 
         private DresserGame DresserPanel(GameObject games, GameObject templates)
@@ -170,7 +183,7 @@ public sealed partial class MainScene
             game.error = S("dresser/error");
 
             // One dressing picture per pet template, from the guest section's pictures.
-            for (var k = 0; k < manager.animalGame.Count; k++)
+            for (var k = 0; k < manager.animalGameMoods.Count; k++)
             {
                 game.animalGame.Add(PetWithPlaces(templates, k));
             }
@@ -210,7 +223,7 @@ public sealed partial class MainScene
         private GameObject PetWithPlaces(GameObject templates, int pet)
         {
             var picture = ui.Image(templates, "animal" + pet, null, 0, 0, 256, 256);
-            picture.Sprite = manager.animalGame[pet];
+            picture.Sprite = manager.GameFace(pet, 5);
             picture.SetNativeSize();
             picture.RaycastTarget = false;
             // Templates 0 to 3 are cats, the rest dogs.

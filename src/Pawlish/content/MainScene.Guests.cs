@@ -39,10 +39,8 @@ public sealed partial class MainScene
             manager.guestGo.AddComponent<KeptInPicture>().Enabled = false;
 
             manager.animal = [.. Enumerable.Range(0, PetTemplates).Select(i => Pet(templates, i))];
-            manager.animalGame = PetPictures("game");
+            manager.animalGameMoods = [.. Enumerable.Range(0, PetTemplates).Select(i => Enumerable.Range(1, 5).Select(m => S($"pets/pet{i}/game{m}")).ToArray())];
             manager.animalGameAngry = PetPictures("angry");
-            manager.animalGameHappy = PetPictures("happy");
-            manager.animalClean = PetPictures("clean");
             manager.animalDirty = PetPictures("dirty");
 
             var finish = ui.Image(templates, "finish", "effects/finish", 0, 0);

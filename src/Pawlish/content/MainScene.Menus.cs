@@ -248,6 +248,24 @@ public sealed partial class MainScene
             buttons.getOffWorkUn = Notice("getOffWorkUn", "ui/notice_closed", 0, 300, ("打烊啦！今天不再接待新客人。", "Closing time! No more guests today.", "حان وقت الإغلاق! لا زبائن جدد اليوم."), out var closedPicture, out var closedText);
             buttons.getOffWorkUnlock = closedPicture;
             buttons.getOffWorkText = closedText;
+
+            // Above the floor's top row, clear of the header, so the slots it points at stay in view.
+            // The rings around the slots to see to lie over the floor and under the card.
+            var marks = ui.Node(canvas, "openRefusedMarks", 0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+
+            // Its words depend on what is missing, so the check writes them rather than a fixed localized label.
+            var refusedPicture = ui.Image(canvas, "openRefused", "ui/notice", 0, 330, 720, 180);
+            refusedPicture.RaycastTarget = false;
+            var refusedText = ui.Label(refusedPicture.GameObject, "Text", OpeningTexts.RepairCushion.En, 0, 0, 640, 130, 34, Palette.White);
+            refusedPicture.GameObject.SetActive(false);
+            var check = buttons.GameObject.AddComponent<OpeningCheck>();
+            check.notice = refusedPicture.GameObject;
+            check.picture = refusedPicture;
+            check.text = refusedText;
+            check.marks = marks;
+            check.ring = ui.Sprites.Get("ui/glow_ring");
+            check.ringColor = Palette.Warning;
+            buttons.openingCheck = check;
         }
 
         private GameObject Notice(string name, string sprite, float x, float y, (string Cn, string En, string Ar) message, out Image picture, out Text text)

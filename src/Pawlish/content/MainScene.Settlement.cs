@@ -31,12 +31,14 @@ public sealed partial class MainScene
             moodTemplate.PreserveAspect = true;
             moodTemplate.GameObject.SetActive(false);
             manager.moodPrefab = moodTemplate.GameObject;
-            manager.noMoods = kit.Localized(pets, "noMoods", "今天没有接待宠物", "No pets were served today", "لم تتم خدمة أي حيوان اليوم", 0, -20, 900, 60, 34, Palette.Outline).GameObject;
+            manager.noMoods = kit.Localized(pets, "noMoods", "今天没有接待宠物，不算营业日", "No pets were served today, so the day does not count", "لم تتم خدمة أي حيوان اليوم، فلا يحتسب هذا اليوم", 0, -20, 1000, 60, 34, Palette.Outline).GameObject;
             manager.noMoods.SetActive(false);
 
             var feel = Card(panel, "feelCard", -370, 10, 340, 180);
             kit.Localized(feel, "caption", "满意度", "Satisfaction", "الرضا", 0, 55, 300, 40, 30, Palette.Ink);
-            ui.Image(feel, "icon", "icons/mood5", -95, -25, 72, 72).RaycastTarget = false;
+            var face = ui.Image(feel, "icon", "icons/mood3", -95, -25, 72, 72);
+            face.RaycastTarget = false;
+            manager.settlementFace = face;
             manager.settlementFeel = ui.Label(feel, "settlementFeel", string.Empty, 45, -25, 190, 80, 54, Palette.Good);
 
             var grade = Card(panel, "gradeCard", 0, 10, 340, 180);
@@ -58,6 +60,9 @@ public sealed partial class MainScene
             fill.FillMethod = FillMethod.Horizontal;
             fill.FillAmount = 0f;
             manager.schedule = fill;
+
+            // What today added, so a better day is seen to count more.
+            manager.settlementIncrement = ui.Label(panel, "settlementIncrement", string.Empty, 300, -125, 180, 48, 38, Palette.Good, TextAnchor.MiddleRight);
             var target = ui.Image(panel, "levelBadge", "ui/circle", 450, -185, 104, 104);
             target.Color = Palette.Star;
             target.RaycastTarget = false;

@@ -15,6 +15,9 @@ public static class Palette
     public static readonly Color PaymentRim = Color.FromHex("#4A2A0E");
     public static readonly Color Star = Color.FromHex("#C05621");
     public static readonly Color Good = Color.FromHex("#2F855A");
+
+    /// <summary>What must be seen to before the salon can open.</summary>
+    public static readonly Color Warning = Color.FromHex("#E53E3E");
     public static readonly Color Backdrop = new(0.12f, 0.07f, 0.04f, 0f);
     public static readonly Color Outline = new(0.36f, 0.23f, 0.16f, 0.85f);
 }

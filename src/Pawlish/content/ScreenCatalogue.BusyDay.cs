@@ -62,6 +62,35 @@ public static partial class ScreenCatalogue
         PlayMiniGame(runtime, tub.GameObject.Name, Service.Bath, catchBugs: false);
     }
 
+    /// <summary>Game seconds a whole day may take to play through before the screen gives up on it: far past closing.</summary>
+    private const float WholeDaySeconds = 400f;
+
+    /// <summary>
+    /// A day played from opening to its settlement by a player who takes every waiting pet to the first slot that
+    /// will have it, the mini-games served as timed services: the day must end by itself whatever the floor owns.
+    /// </summary>
+    private static void PlayAWholeDay(Runtime runtime, Action<float> run)
+    {
+        var ui = UIManager.Instance;
+        var floor = runtime.Find("Floor");
+        if (ui == null || floor == null || ui.settlement == null)
+        {
+            return;
+        }
+
+        var (bath, bugs, dresser) = (ui._bathGame, ui._catchBugsGame, ui._dresserGame);
+        (ui._bathGame, ui._catchBugsGame, ui._dresserGame) = (null, null, null);
+        ButtonManager.Instance?.StartGame();
+        var facilities = runtime.FindObjectsOfType<Facility>();
+        for (var played = 0f; played < WholeDaySeconds && !ui.settlement.ActiveSelf; played += ServingStep)
+        {
+            ServeWaitingPets(runtime, floor, facilities);
+            run(ServingStep);
+        }
+
+        (ui._bathGame, ui._catchBugsGame, ui._dresserGame) = (bath, bugs, dresser);
+    }
+
     private static void ServeWaitingPets(Runtime runtime, GameObject floor, List<Facility> facilities)
     {
         var claimed = new HashSet<Facility>();

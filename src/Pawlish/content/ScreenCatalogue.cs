@@ -47,9 +47,13 @@ public static partial class ScreenCatalogue
         new("payment", Salon(6), (runtime, run) => CollectADog(runtime, run), SettleSeconds: 2.05f),
         new("refusal", Salon(6), RefuseADrop, SettleSeconds: 0.3f),
         new("tasklock", Salon(6), (_, _) => ButtonManager.Instance?.Task(), SettleSeconds: 1f),
+        new("day-running", Salon(6), (runtime, run) => CollectPets(runtime, run, 5, 1, 4), SettleSeconds: 2.5f),
         new("settlement", Salon(6, schedule: 0f), (_, _) => EndTheDay(), SettleSeconds: 2f),
-        new("levelup", Salon(1, day: 1), (_, _) => EndTheDay(), SettleSeconds: 3f),
-        new("milestone", Salon(30, day: 80, schedule: 0.95f), (_, _) => EndTheDay(), SettleSeconds: 3f),
+        new("settlement-zero", Salon(6, schedule: 0.3f), (_, _) => EndTheDay([1, 2, 3, 1], 95), SettleSeconds: 2f),
+        new("settlement-empty", Salon(6, schedule: 0.3f), (_, _) => EndTheDay([], 0), SettleSeconds: 2f),
+        new("levelup", Salon(1, day: 1), (_, _) => EndTheDay(), SettleSeconds: LevelUpSettleSeconds),
+        new("levelup-collected", Salon(1, day: 1), CollectTheLevelUp, SettleSeconds: 2.5f),
+        new("milestone", Salon(30, day: 80, schedule: 0.95f), (_, _) => EndTheDay(), SettleSeconds: LevelUpSettleSeconds),
         new("shop-buy", Salon(7), (runtime, _) => TapShopItem(runtime, "vet1", Operate.Buy)),
         new("shop-upgrade", Salon(7), (runtime, _) => TapShopItem(runtime, "bath1", Operate.Upgrade)),
         new("shop-repair", Salon(7), (runtime, _) => TapShopItem(runtime, "bath2", Operate.Repair)),
@@ -67,10 +71,29 @@ public static partial class ScreenCatalogue
         new("game-bath", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: false)),
         new("game-bugs", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: true)),
         new("game-dresser", Salon(8), (runtime, _) => PlayMiniGame(runtime, "dresser1", Service.Dresser, catchBugs: false)),
+        new("game-bugs-dog", Salon(6), (runtime, run) => HopFleas(runtime, run)),
+        new("game-bath-furious", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: false, pet: 3, mood: 1)),
+        new("game-dresser-sad", Salon(8), (runtime, _) => PlayMiniGame(runtime, "dresser1", Service.Dresser, catchBugs: false, pet: 7, mood: 2)),
+        new("snack-hint", Equipped(30), (runtime, run) => SaddenAPet(runtime, run)),
         new("busy-day", FullSalon(), PlayABusyDay),
         new("storage-restored", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.Restored)),
         new("storage-warning", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.ReadOnly, StorageRecovery.None)),
+        new("storage-lost-facilities", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.StartedOver, StorageRecovery.None)),
+        new("storage-lost-progress", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.None, StorageRecovery.StartedOver)),
+        new("day-played", Salon(9), PlayAWholeDay, SettleSeconds: 2f),
+        new("open-refused", Worn(Salon(6), "cushion1"), (_, _) => ButtonManager.Instance?.StartGame(), SettleSeconds: 1f),
+        new("open-refused-service", Worn(Salon(3), "bath1", "groom1"), (_, _) => ButtonManager.Instance?.StartGame(), SettleSeconds: 1f),
     ];
+
+    /// <summary>A salon with the named slots worn out, waiting for their repair.</summary>
+    private static Action<IPreferences, ISaveLibrary> Worn(Action<IPreferences, ISaveLibrary> salon, params string[] slots) => (prefs, save) =>
+    {
+        salon(prefs, save);
+        foreach (var slot in slots)
+        {
+            prefs.SetInt(Keys.Repair(slot), 1);
+        }
+    };
 
     public static GameScreen? Find(string name) => All.FirstOrDefault(s => s.Name == name);
 
@@ -313,6 +336,12 @@ public static partial class ScreenCatalogue
     {
         ButtonManager.Instance?.StartGame();
         run(3f);
+        SendACollector(runtime, run, 5);
+    }
+
+    /// <summary>A dog in <paramref name="mood"/> lying on the playground, and its owner walking up to pay for a bath and a grooming.</summary>
+    private static void SendACollector(Runtime runtime, Action<float> run, int mood)
+    {
         var ui = UIManager.Instance;
         var playground = runtime.FindObjectsOfType<Facility>().FirstOrDefault(f => f._facilitys == Facilitys.PlayGround);
         if (ui?.guestGo == null || ui.guestManager == null || playground?.anchor == null || ui.animal.Count <= GuestCome.LastCat + 1)
@@ -331,6 +360,8 @@ public static partial class ScreenCatalogue
 
         // As the pet's own start has drawn a need, the drop's work is redone here: need shown no more, mood held.
         pet.isHappy = true;
+        pet.mood = mood;
+        pet.ShowMood(mood);
         pet.service?.GameObject.SetActive(false);
         playground.isAnyone = true;
         if (owner.GetComponent<Engine.Ui.Image>() is { } picture)
@@ -341,9 +372,9 @@ public static partial class ScreenCatalogue
 
         collector.animal = pet.GameObject;
         collector.facility = playground;
-        collector.mood = 5;
+        collector.mood = mood;
         collector.guestIndex = 1;
-        collector.totalPrice = Animal.Payment(Animal.Prices[(int)Service.Bath] + Animal.Prices[(int)Service.Groom], 2, 5);
+        collector.totalPrice = Animal.Payment(Animal.Prices[(int)Service.Bath] + Animal.Prices[(int)Service.Groom], 2, mood);
     }
 
     /// <summary>
@@ -372,8 +403,13 @@ public static partial class ScreenCatalogue
         run(0.1f);
     }
 
+    /// <summary>Seconds from the end of a day to its level panel standing open: the bar, the results giving way, the panel growing.</summary>
+    public const float LevelUpSettleSeconds = UIManager.ScheduleSeconds + UIManager.FullBarHoldSeconds + 1.5f;
+
     /// <summary>Closes the day as the last leaving guest does, with a day's worth of served pets and takings.</summary>
-    private static void EndTheDay()
+    private static void EndTheDay() => EndTheDay([5, 4, 5, 3, 5, 2, 4], 1260);
+
+    private static void EndTheDay(int[] moods, int takings)
     {
         var ui = UIManager.Instance;
         if (ui == null)
@@ -381,9 +417,32 @@ public static partial class ScreenCatalogue
             return;
         }
 
-        ui.mood.AddRange([5, 4, 5, 3, 5, 2, 4]);
-        ui.totalPrice = 1260;
+        ui.mood.AddRange(moods);
+        ui.totalPrice = takings;
         ui.GameOver();
+    }
+
+    /// <summary>A new salon's first day closed and its level-up collected: the results are back, aiming at level 3.</summary>
+    private static void CollectTheLevelUp(Runtime runtime, Action<float> run)
+    {
+        EndTheDay();
+        run(LevelUpSettleSeconds);
+        UIManager.Instance?.LevelUpgradeClose();
+    }
+
+    /// <summary>
+    /// A running day on which owners have collected pets in these moods, one after another at the pick-up point, as
+    /// the payment screen's owner does: the top bar shows today's share of happy pets so far.
+    /// </summary>
+    private static void CollectPets(Runtime runtime, Action<float> run, params int[] moods)
+    {
+        ButtonManager.Instance?.StartGame();
+        run(3f);
+        foreach (var mood in moods)
+        {
+            SendACollector(runtime, run, mood);
+            run(GuestGo.WalkSeconds + 0.5f);
+        }
     }
 
     private static void TapShopItem(Runtime runtime, string slot, Operate operation)
@@ -425,7 +484,7 @@ public static partial class ScreenCatalogue
     /// A pet lying on the facility <paramref name="slot"/> that turned its service into a mini-game, and the game's
     /// panel opened as an accepted drop opens it: the game's level and pet set before the panel shows.
     /// </summary>
-    private static void PlayMiniGame(Runtime runtime, string slot, Service need, bool catchBugs)
+    private static void PlayMiniGame(Runtime runtime, string slot, Service need, bool catchBugs, int pet = 0, int mood = 5)
     {
         var ui = UIManager.Instance;
         var facility = runtime.FindObjectsOfType<Facility>().FirstOrDefault(f => f.GameObject.Name == slot);
@@ -434,13 +493,20 @@ public static partial class ScreenCatalogue
             return;
         }
 
-        var pet = runtime.Instantiate(ui.animal[0], facility.anchor).GetComponent<Animal>();
-        if (pet == null)
+        var template = Math.Clamp(pet, 0, ui.animal.Count - 1);
+        var animal = runtime.Instantiate(ui.animal[template], facility.anchor).GetComponent<Animal>();
+        if (animal == null)
         {
             return;
         }
 
-        pet.index = 0;
+        OpenMiniGame(ui, facility, animal, template, mood, need, catchBugs);
+    }
+
+    private static void OpenMiniGame(UIManager ui, Facility facility, Animal pet, int template, int mood, Service need, bool catchBugs)
+    {
+        pet.index = template;
+        pet.mood = mood;
         pet._service = need;
         pet.game = need == Service.Dresser ? 2 : 1;
         pet.facility = facility;
@@ -468,6 +534,29 @@ public static partial class ScreenCatalogue
         }
     }
 
+    /// <summary>A husky at mood 2 with fleas, a few seconds into the game: they have hopped from where they were laid.</summary>
+    private static void HopFleas(Runtime runtime, Action<float> run)
+    {
+        PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: true, pet: 5, mood: 2);
+        run(2.5f);
+    }
+
+    /// <summary>A busy morning in which a waiting pet has just turned sad, with snacks in the bowl: the snack hint is up.</summary>
+    private static void SaddenAPet(Runtime runtime, Action<float> run)
+    {
+        ButtonManager.Instance?.StartGame();
+        run(8f);
+        var pet = runtime.FindObjectsOfType<Animal>().FirstOrDefault(a => !a.isHappy && !a.isBad && a.mood > SnackHint.SadMood);
+        if (pet == null)
+        {
+            return;
+        }
+
+        pet.mood = SnackHint.SadMood + 1;
+        pet.timer = pet.waitingTime - 0.05f;
+        run(0.5f);
+    }
+
     /// <summary>The free coins' watch button: the break card, a few seconds into its countdown.</summary>
     private static void WatchABreak(Runtime runtime, Action<float> run)
     {
@@ -480,12 +569,24 @@ public static partial class ScreenCatalogue
     }
 }
 
-/// <summary>Stores in the state a screen of the catalogue shows: a problem that lasts, a recovery told once.</summary>
-internal sealed class StoresAsShown(StorageProblem problem, StorageRecovery recovery) : IStorageStatus
+/// <summary>
+/// Stores in the state a screen of the catalogue shows: a problem that lasts, a recovery told once, or each store's
+/// recovery of its own.
+/// </summary>
+internal sealed class StoresAsShown(StorageProblem problem, StorageRecovery save, StorageRecovery preferences) : IStorageStatus
 {
+    public StoresAsShown(StorageProblem problem, StorageRecovery recovery)
+        : this(problem, recovery, recovery)
+    {
+    }
+
     public StorageProblem Problem { get; } = problem;
 
-    public StorageRecovery Recovery { get; } = recovery;
+    public StorageRecovery Recovery { get; } = save > preferences ? save : preferences;
+
+    public StorageRecovery PreferencesRecovery { get; } = preferences;
+
+    public StorageRecovery SaveRecovery { get; } = save;
 
     public void AcknowledgeRecovery()
     {

@@ -21,6 +21,12 @@ public static class StorageNoticeTexts
 
     public static readonly (string Cn, string En, string Ar) StartedOver = ("存档已损坏，无法读取：新的沙龙开张了", "Your save files were damaged beyond reading: a new salon begins", "تلفت ملفات الحفظ ولا يمكن قراءتها: يبدأ صالون جديد");
 
+    /// <summary>Only the save file was lost, with no backup: what is gone and what is not.</summary>
+    public static readonly (string Cn, string En, string Ar) FacilitiesStartedOver = ("设施等级已丢失，从1级重新开始；金币、等级和天数都保留", "Facility levels were lost and start again at 1; coins, level and day are kept", "فُقدت مستويات المرافق وتبدأ من 1؛ العملات والمستوى واليوم محفوظة");
+
+    /// <summary>Only the preferences were lost, with no backup.</summary>
+    public static readonly (string Cn, string En, string Ar) ProgressStartedOver = ("金币、星星、等级和设置已丢失，重新开始；设施都保留", "Coins, stars, level and settings were lost and start over; facilities are kept", "فُقدت العملات والنجوم والمستوى والإعدادات وتبدأ من جديد؛ المرافق محفوظة");
+
     /// <summary>The warning shown while writes fail, by why they fail.</summary>
     public static (string Cn, string En, string Ar) CannotSave(StorageProblem problem) => problem switch
     {

@@ -143,7 +143,7 @@ public sealed class OfflineTimeManager : GameBehaviour
     public void Settle(string countdown) => settled.Add(countdown);
 
     /// <summary>Time away since "LastTime" in whole hours, minutes (the default) or seconds, truncated toward zero.</summary>
-    public int GetOfflineTimeToInt(TimeType type) => (int)GetOfflineTimeToDouble(type);
+    public int GetOfflineTimeToInt(TimeType type) => (int)Math.Clamp(GetOfflineTimeToDouble(type), 0d, int.MaxValue);
 
     /// <summary>
     /// Time away since "LastTime", unrounded. Never negative: a moment that does not read back, or one in the

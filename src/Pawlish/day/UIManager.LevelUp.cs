@@ -6,7 +6,7 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
-/// <summary>The level-up and milestone panels a full level bar opens over the settlement.</summary>
+/// <summary>The level-up and milestone panels a full level bar opens once the settlement has given way.</summary>
 public sealed partial class UIManager
 {
     /// <summary>The first and second unlock icon of the level just reached.</summary>
@@ -16,15 +16,15 @@ public sealed partial class UIManager
     /// <summary>Horizontal distance between the centres of two unlock icons, reference pixels.</summary>
     public const float UnlockIconSpacing = 300f;
 
-    /// <summary>Game seconds the settlement waits after a level panel closed before it refills the bar.</summary>
+    /// <summary>Game seconds the settlement, back after a level panel closed, waits before it refills the bar.</summary>
     public const float RenewDelay = 0.5f;
 
     // Set when a level panel opens, cleared by its close control: a second press while the panel
     // is still shrinking must not pay the stars again.
     private bool levelRewardPending;
 
-    // False when the panel was opened at start for a level-up left uncollected: no settlement lies beneath.
-    private bool levelPanelOverSettlement;
+    // False when the panel was opened at start for a level-up left uncollected: no settlement waits to come back.
+    private bool settlementAfterLevelPanel;
 
     /// <summary>Whether a level has the plainer panel without unlock icons: one that brings nothing new to buy.</summary>
     public static bool IsMilestone(int level) => !ShopUnlocks.At(level).Any();
@@ -34,7 +34,7 @@ public sealed partial class UIManager
     {
         var level = Progress.ReadLevel(Prefs);
         levelRewardPending = true;
-        levelPanelOverSettlement = settlementShown;
+        settlementAfterLevelPanel = settlementShown;
         if (IsMilestone(level))
         {
             OpenStackedPanel(levelUpgrade1!, levelUpgrade1OpenTween);
@@ -139,7 +139,7 @@ public sealed partial class UIManager
         }
 
         CreditLevelStars();
-        if (!levelPanelOverSettlement)
+        if (!settlementAfterLevelPanel)
         {
             ClosePanel(closeTween);
             return;
@@ -170,11 +170,20 @@ public sealed partial class UIManager
         SetContinueUsable(true);
     }
 
-    /// <summary>After a level panel closed: the next target level, and the bar refilling to the carried remainder.</summary>
+    /// <summary>
+    /// After a level panel closed: once it has shrunk away the results come back, aiming at the next level, and the
+    /// bar refills to the carried remainder.
+    /// </summary>
     public IEnumerator Renew()
     {
-        yield return new WaitForSeconds(RenewDelay);
+        while (levelUpgrade!.ActiveSelf || levelUpgrade1!.ActiveSelf)
+        {
+            yield return null;
+        }
+
         settlementLevelNum!.Value = Keys.Number(Progress.ReadLevel(Prefs) + 1);
+        OpenStackedPanel(settlement!, settlementOpenTween);
+        yield return new WaitForSeconds(RenewDelay);
         schedule!.FillTo(Progress.ReadSchedule(Prefs), ScheduleSeconds).SetEase(Ease.Linear);
     }
 

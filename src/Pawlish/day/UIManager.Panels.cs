@@ -24,8 +24,22 @@ public sealed partial class UIManager
         closeTween?.Restart();
     }
 
-    /// <summary>Opens a panel stacked on another: the backdrop fades in again and stays when the top panel closes.</summary>
-    public void OpenStackedPanel(GameObject target, Tween? openTween) => OpenPanel(target, openTween);
+    /// <summary>
+    /// Opens a panel in the place of one that has just given way: the backdrop already up stays as it is, instead
+    /// of fading in again from nothing; without one it fades in as for any panel. It stays when the panel closes.
+    /// </summary>
+    public void OpenStackedPanel(GameObject target, Tween? openTween)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (panel == null || !panel.GameObject.ActiveSelf)
+        {
+            OpenPanel(target, openTween);
+            return;
+        }
+
+        target.SetActive(true);
+        openTween?.Restart();
+    }
 
     public static void CloseStackedPanel(Tween? closeTween) => closeTween?.Restart();
 

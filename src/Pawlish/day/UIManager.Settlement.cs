@@ -12,10 +12,13 @@ public sealed partial class UIManager
     /// <summary>Game seconds the level bar takes to move.</summary>
     public const float ScheduleSeconds = 1f;
 
+    /// <summary>Game seconds a full bar stays in view before the results give way to the level-up.</summary>
+    public const float FullBarHoldSeconds = 0.6f;
+
     /// <summary>The daily bar increment of a new shop (levels 1 and 2): more than a full bar, so each of its first days raises the level.</summary>
     public const float NewShopIncrement = 1.1f;
 
-    /// <summary>From level 3 on a day adds a random share of the bar from this range, both ends included.</summary>
+    /// <summary>From level 3 on a day adds this share of the bar at 0% satisfaction, rising evenly to the next at 100%.</summary>
     public const float MinIncrement = 0.2f;
 
     public const float MaxIncrement = 0.5f;
@@ -29,7 +32,19 @@ public sealed partial class UIManager
     /// <summary>Shown in place of the mood faces on a day without a served pet.</summary>
     public GameObject? noMoods;
 
+    /// <summary>The face on the satisfaction card, the one the day's grade earns.</summary>
+    public Image? settlementFace;
+
+    /// <summary>The day's share of the level bar, "+35%", beside the bar.</summary>
+    public Text? settlementIncrement;
+
+    /// <summary>The settlement's own shrink, for giving way to a level-up.</summary>
+    public Tween? settlementCloseTween;
+
     private bool settlementShown;
+
+    // Whether today's settlement stored a new level: what the full bar leads to, not the fill it shows.
+    private bool levelReached;
 
     // The day the open settlement sums up, for writing its title again in another language.
     private int settlementDay;
@@ -71,7 +86,10 @@ public sealed partial class UIManager
             }
         }
 
-        noMoods?.SetActive(mood.Count == 0);
+        // A day nobody was served (no guest could come) is not a business day: it pays, counts and grades
+        // nothing, and the salon opens on the same day number again.
+        var served = mood.Count > 0;
+        noMoods?.SetActive(!served);
         LayOutMoods();
 
         var day = Progress.ReadDay(Prefs);
@@ -79,21 +97,31 @@ public sealed partial class UIManager
         WriteSettlementTitle();
 
         fraction = Satisfaction(moodCount, mood.Count);
-        settlementFeel!.Value = Keys.Number((int)fraction) + "%";
-        Prefs.SetInt(Keys.Satisfy, (int)fraction);
-        ShowSatisfaction(Prefs.GetInt(Keys.Satisfy));
-        settlementLevel!.Value = Grade(fraction);
+        settlementFeel!.Value = served ? PercentText((int)fraction) : "--";
+        settlementLevel!.Value = served ? Grade(fraction) : "--";
+        SetSprite(settlementFace, feel[(served ? FaceOf(fraction) : NeutralFace) - 1]);
         settlementCoinNum!.Value = "+" + Keys.Number(totalPrice);
         settlementLevelNum!.Value = Keys.Number(Progress.ReadLevel(Prefs) + 1);
-
-        var nextDay = Progress.Saturated(day, 1);
-        Prefs.SetInt(Keys.Day, nextDay);
-        CountBusinessDay(nextDay);
+        if (served)
+        {
+            Prefs.SetInt(Keys.Satisfy, (int)fraction);
+            ShowSatisfaction(PercentText((int)fraction), FaceOf(fraction));
+            var nextDay = Progress.Saturated(day, 1);
+            Prefs.SetInt(Keys.Day, nextDay);
+            CountBusinessDay(nextDay);
+        }
 
         ScheduleNum();
+        settlementIncrement!.Value = "+" + PercentText((int)MathF.Round(scheduleNum * 100f));
         var start = Progress.ReadSchedule(Prefs);
         CommitSchedule(start);
-        Runtime.Services.Find<IStorageStatus>()?.KeepBackup();
+
+        // A copy of every business day, and only of those: a day that did not count would push out the copy
+        // of the last one that did.
+        if (served)
+        {
+            Runtime.Services.Find<IStorageStatus>()?.KeepBackup();
+        }
 
         // The bar only shows what is stored already: leaving at any moment of it keeps the day.
         schedule!.FillAmount = start;
@@ -155,9 +183,29 @@ public sealed partial class UIManager
         Point();
     }
 
-    /// <summary>Today's share of the level bar: more than a full bar at levels 1 and 2, a random 0.2 to 0.5 later.</summary>
-    public void ScheduleNum() =>
-        scheduleNum = Progress.ReadLevel(Prefs) <= 2 ? NewShopIncrement : Random.Range(MinIncrement, MaxIncrement);
+    /// <summary>Today's share of the level bar, from how the day went.</summary>
+    public void ScheduleNum() => scheduleNum = DayIncrement(Progress.ReadLevel(Prefs), mood.Count, fraction);
+
+    /// <summary>
+    /// The share of the level bar a day earns: nothing without a served pet; more than a full bar at levels 1 and 2;
+    /// later from 0.2 at 0% satisfaction evenly up to 0.5 at 100%, so a better day counts more.
+    /// </summary>
+    public static float DayIncrement(int level, int servedPets, float satisfaction)
+    {
+        if (servedPets <= 0)
+        {
+            return 0f;
+        }
+
+        if (level <= 2)
+        {
+            return NewShopIncrement;
+        }
+
+        // Weighted at both ends, so 0% and 100% give the ends exactly.
+        var share = Math.Clamp(satisfaction / 100f, 0f, 1f);
+        return (MinIncrement * (1f - share)) + (MaxIncrement * share);
+    }
 
     /// <summary>
     /// Stores the day's level progress and, when the bar fills, the new level with its panel still to collect,
@@ -165,32 +213,54 @@ public sealed partial class UIManager
     /// </summary>
     private void CommitSchedule(float stored)
     {
+        // A day that earned nothing never completes a bar, even one a damaged store left full.
+        if (scheduleNum <= 0f)
+        {
+            return;
+        }
+
         if (stored + scheduleNum >= 1f)
         {
             Prefs.SetFloat(Keys.Schedule, stored + scheduleNum - 1f);
             var level = Progress.Saturated(Progress.ReadLevel(Prefs), 1);
             Prefs.SetInt(Keys.Level, level);
             Prefs.SetInt(Keys.LevelReward, level);
+            levelReached = true;
             return;
         }
 
         Prefs.SetFloat(Keys.Schedule, stored + scheduleNum);
     }
 
-    /// <summary>The bar has moved: on a full bar, the new level is announced.</summary>
+    /// <summary>The bar has moved: on a full bar the results step aside and the new level is announced.</summary>
     private void ShowScheduleResult()
     {
-        if (schedule!.FillAmount >= 1f)
+        if (levelReached)
         {
-            schedule.FillAmount = 0f;
-
             // The top bar would otherwise show the old level under the panel that announces the new one.
             SetLabel(levelText, Progress.ReadLevel(Prefs));
-            OrdinaryReward();
+            StartCoroutine(GiveWayToLevelUp());
             return;
         }
 
         SetContinueUsable(true);
+    }
+
+    /// <summary>
+    /// The full bar is seen, the results shrink away, and only then does the level-up open: one panel at a time,
+    /// on the backdrop that stays. The results come back when the level-up is collected (<see cref="Renew"/>).
+    /// </summary>
+    private System.Collections.IEnumerator GiveWayToLevelUp()
+    {
+        yield return new WaitForSeconds(FullBarHoldSeconds);
+        CloseStackedPanel(settlementCloseTween);
+        while (settlement!.ActiveSelf)
+        {
+            yield return null;
+        }
+
+        schedule!.FillAmount = 0f;
+        OrdinaryReward();
     }
 
     private void SetContinueUsable(bool usable)

@@ -31,6 +31,11 @@ public sealed partial class UIManager : GameBehaviour
     public int[] output = [];
     public GameObject? obj;
 
+    /// <summary>What the floor can serve today; judged again as the day opens.</summary>
+    public ServableNeeds Servable => servable ??= new ServableNeeds(all);
+
+    private ServableNeeds? servable;
+
     // Templates and picture sets
     public GameObject? guestCome;
     public GameObject? guestGo;
@@ -40,10 +45,10 @@ public sealed partial class UIManager : GameBehaviour
     /// <summary>Says why a dropped pet was refused.</summary>
     public RefusalBubble? refusalBubble;
     public List<GameObject> animal = [];
-    public List<Sprite> animalGame = [];
+    // The pets in the mini-games: per template, the face of each mood (1..5 at 0..4), the frown of a wrong
+    // dresser pick, and the bath's mud over any of them
+    public List<Sprite[]> animalGameMoods = [];
     public List<Sprite> animalGameAngry = [];
-    public List<Sprite> animalGameHappy = [];
-    public List<Sprite> animalClean = [];
     public List<Sprite> animalDirty = [];
     public List<Sprite> guestComeImg = [];
     public List<Sprite> guestGoImg = [];
@@ -266,6 +271,7 @@ public sealed partial class UIManager : GameBehaviour
         buyOpenTween = Open(buy!);
         buyCloseTween = Close(buy!);
         settlementOpenTween = Open(settlement!);
+        settlementCloseTween = Close(settlement!);
         levelUpgradeOpenTween = Open(levelUpgrade!);
         levelUpgradeCloseTween = Close(levelUpgrade!);
         levelUpgrade1OpenTween = Open(levelUpgrade1!);
@@ -276,6 +282,18 @@ public sealed partial class UIManager : GameBehaviour
         bathGameCloseTween = Close(bathGame!);
         catchBugsGameOpenTween = Open(catchBugsGame!);
         catchBugsGameCloseTween = Close(catchBugsGame!);
+    }
+
+    /// <summary>Pet template <paramref name="pet"/>'s mini-game face at mood <paramref name="mood"/> (1..5, held to that range).</summary>
+    public Sprite? GameFace(int pet, int mood)
+    {
+        if (pet < 0 || pet >= animalGameMoods.Count || animalGameMoods[pet].Length == 0)
+        {
+            return null;
+        }
+
+        var faces = animalGameMoods[pet];
+        return faces[Math.Clamp(mood, 1, faces.Length) - 1];
     }
 
     private void SetScrolling(bool enabled)

@@ -48,6 +48,9 @@ public sealed partial class ButtonManager : GameBehaviour
     public Image? taskUnlock;
     public Image? getOffWorkUnlock;
 
+    /// <summary>Collects finished work and refuses a day nobody could be served in.</summary>
+    public OpeningCheck? openingCheck;
+
     private int playIndex;
     private bool reloading;
     private BackButton? backButton;
@@ -148,6 +151,11 @@ public sealed partial class ButtonManager : GameBehaviour
             return;
         }
 
+        if (openingCheck != null && !openingCheck.TryOpen(ui))
+        {
+            return;
+        }
+
         ui.mood.Clear();
         if (Progress.ReadLevel(Prefs) == 1)
         {
@@ -163,6 +171,7 @@ public sealed partial class ButtonManager : GameBehaviour
     {
         Sound("work");
         ui.Hide();
+        ui.BeginTodaySatisfaction();
         ui.isStart = true;
         Invoke(StarGames, FirstWaveDelay);
     }

@@ -33,6 +33,7 @@ public sealed class BathGame : GameBehaviour
     /// <summary>The game is finishing: touches are ignored.</summary>
     public bool isStop;
 
+    private MoodFace face;
     private IEnumerator? effect;
     private BubbleStart? bubbleStart;
 
@@ -88,19 +89,18 @@ public sealed class BathGame : GameBehaviour
         }
 
         isStop = false;
-        var ui = UIManager.Instance;
-        SetPicture(clean, ui?.animalClean);
-        SetPicture(dirty, ui?.animalDirty);
+        var mud = UIManager.Instance?.animalDirty;
+        if (dirty != null && mud != null && index >= 0 && index < mud.Count)
+        {
+            dirty.Sprite = mud[index];
+            dirty.SetNativeSize();
+        }
+
+        face.Forget();
     }
 
-    private void SetPicture(Image? image, List<Sprite>? pictures)
-    {
-        if (image != null && pictures != null && index >= 0 && index < pictures.Count)
-        {
-            image.Sprite = pictures[index];
-            image.SetNativeSize();
-        }
-    }
+    // The drop hands the pet over just after the panel is shown, so its face is set here.
+    protected override void Update() => face.Follow(clean, _animal, index);
 
     public void OnPointerDown(PointerEventData eventData)
     {

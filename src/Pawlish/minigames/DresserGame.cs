@@ -49,7 +49,7 @@ public sealed class DresserGame : GameBehaviour
     public GameObject? onClock;
 
     /// <summary>
-    /// The pet picture templates, one per pet template: each shows <c>UIManager.animalGame[k]</c> and has the
+    /// The pet picture templates, one per pet template: each shows the pet's mini-game face and has the
     /// five item places as its children 0 to 4.
     /// </summary>
     public List<GameObject> animalGame = [];
@@ -67,6 +67,8 @@ public sealed class DresserGame : GameBehaviour
     private string?[] wantedNames = [];
     private Action? close;
     private FaceRestore? faceRestore;
+    private MoodFace face;
+    private bool frowning;
     private ItemReturn? itemReturn;
 
     // Made with the game while the scene is built: the panel wakes only when the first dressing is played.
@@ -103,6 +105,15 @@ public sealed class DresserGame : GameBehaviour
         }
     }
 
+    // The drop hands the pet over just after the panel is shown, so its face is set here.
+    protected override void Update()
+    {
+        if (!frowning)
+        {
+            face.Follow(animalImg, _animal, index);
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this)
@@ -115,6 +126,8 @@ public sealed class DresserGame : GameBehaviour
     public void Show()
     {
         isDressed = false;
+        frowning = false;
+        face.Forget();
         if (pos != null && index >= 0 && index < animalGame.Count)
         {
             animal = Instantiate(animalGame[index], pos);
@@ -253,6 +266,7 @@ public sealed class DresserGame : GameBehaviour
         if (animalImg != null && ui != null && index >= 0 && index < ui.animalGameAngry.Count)
         {
             animalImg.Sprite = ui.animalGameAngry[index];
+            frowning = true;
         }
 
         RunCoroutine(FaceChange());
@@ -330,10 +344,12 @@ public sealed class DresserGame : GameBehaviour
                 return true;
             }
 
-            var ui = UIManager.Instance;
-            if (face != null && ui != null && game.index >= 0 && game.index < ui.animalGameHappy.Count)
+            // The frown passes and the pet looks as it feels again.
+            if (face != null && face == game.animalImg)
             {
-                face.Sprite = ui.animalGameHappy[game.index];
+                game.frowning = false;
+                game.face.Forget();
+                game.face.Follow(face, game._animal, game.index);
             }
 
             return false;

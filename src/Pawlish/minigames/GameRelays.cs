@@ -1,5 +1,6 @@
 using Pawlish.Engine;
 using Pawlish.Engine.Input;
+using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
@@ -27,6 +28,38 @@ public sealed class TouchArea : Component, IPointerDownHandler, IDragHandler, IP
     public void OnDrag(PointerEventData eventData) => drag?.Invoke(eventData);
 
     public void OnPointerUp(PointerEventData eventData) => up?.Invoke(eventData);
+}
+
+/// <summary>
+/// Keeps a mini-game's pet picture on the face of the pet's mood, set when the game first sees the pet and
+/// again whenever the mood changes, so a furious pet does not look delighted in the bath.
+/// </summary>
+public struct MoodFace
+{
+    private Animal? pet;
+    private int mood;
+
+    /// <summary>A new game: the next look at a pet sets its face, even when it is the last game's pet.</summary>
+    public void Forget() => pet = null;
+
+    /// <summary>Puts the face of <paramref name="animal"/>'s mood on <paramref name="picture"/> when it changed; false when nothing changed.</summary>
+    public bool Follow(Image? picture, Animal? animal, int template)
+    {
+        if (picture == null || animal == null || (animal == pet && animal.mood == mood))
+        {
+            return false;
+        }
+
+        pet = animal;
+        mood = animal.mood;
+        if (UIManager.Instance?.GameFace(template, mood) is { } sprite)
+        {
+            picture.Sprite = sprite;
+            picture.SetNativeSize();
+        }
+
+        return true;
+    }
 }
 
 /// <summary>The partial shuffle the catch-bugs and dresser games draw their places and items with.</summary>

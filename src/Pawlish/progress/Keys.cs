@@ -50,6 +50,9 @@ public static class Keys
     public const string IsBiscuits = "isBiscuits";
     public const string IsBiscuitsUnlock = "isBiscuitsUnlock";
 
+    /// <summary>1 once the hint to drag a snack onto a sad pet has been shown: it is shown once per salon.</summary>
+    public const string SnackHint = "SnackHint";
+
     // Settings
     public const string Music = "Music";
     public const string Sound = "Sound";

@@ -96,13 +96,7 @@ public sealed class StorageNotices : GameBehaviour
             return;
         }
 
-        // The stored day is the one about to start: the last one that ended is the day before it.
-        var endedDay = Progress.ReadDay(Prefs) - 1;
-        var (cn, en, ar) = restoredTexts = recovery == StorageRecovery.StartedOver
-            ? StorageNoticeTexts.StartedOver
-            : endedDay < 1
-                ? StorageNoticeTexts.RestoredFirstDay
-                : Around(Keys.Number(endedDay), StorageNoticeTexts.RestoredBefore, StorageNoticeTexts.RestoredAfter);
+        var (cn, en, ar) = restoredTexts = RecoveryText(status!);
         Texts.Set(restoredText, cn, en, ar);
         restoredNotice.SetActive(true);
 
@@ -111,6 +105,38 @@ public sealed class StorageNotices : GameBehaviour
         restoredNotice.GetComponent<Image>()?.FadeTo(0f, 1f).SetDelay(StorageNoticeTexts.RestoredSeconds).SetUpdate(true)
             .OnComplete(() => restoredNotice.SetActive(false));
         status!.AcknowledgeRecovery();
+    }
+
+    /// <summary>
+    /// Says what came back: everything lost, or only one store lost (and so what is kept), or the end of which day was
+    /// restored.
+    /// </summary>
+    private (string Cn, string En, string Ar) RecoveryText(IStorageStatus stores)
+    {
+        var (preferences, save) = (stores.PreferencesRecovery, stores.SaveRecovery);
+        if (preferences == StorageRecovery.StartedOver && save == StorageRecovery.StartedOver)
+        {
+            return StorageNoticeTexts.StartedOver;
+        }
+
+        if (save == StorageRecovery.StartedOver)
+        {
+            return StorageNoticeTexts.FacilitiesStartedOver;
+        }
+
+        if (preferences == StorageRecovery.StartedOver)
+        {
+            return StorageNoticeTexts.ProgressStartedOver;
+        }
+
+        // A stored day is the one about to start: the last one that ended is the day before it. Preferences that came
+        // through whole hold today's day, not the one the save file went back to.
+        var backedUp = preferences == StorageRecovery.None ? stores.BackupValue(Keys.Day) : null;
+        var nextDay = backedUp is >= 1 ? backedUp.Value : Progress.ReadDay(Prefs);
+        var endedDay = nextDay - 1;
+        return endedDay < 1
+            ? StorageNoticeTexts.RestoredFirstDay
+            : Around(Keys.Number(endedDay), StorageNoticeTexts.RestoredBefore, StorageNoticeTexts.RestoredAfter);
     }
 
     private static (string Cn, string En, string Ar) Around(string number, (string Cn, string En, string Ar) before, (string Cn, string En, string Ar) after) =>

@@ -154,29 +154,32 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
 
     // ---- Needs ----
 
-    /// <summary>Draws the next need into <see cref="selectService"/> from the list the shop's progress calls for.</summary>
+    /// <summary>
+    /// Draws the next need into <see cref="selectService"/> from the list the shop's progress calls for, leaving out
+    /// what no slot in working order can give today (see <see cref="ServableNeeds"/>).
+    /// </summary>
     public void Stochastic(int[] random1, int[] random2, int[] random3)
+    {
+        var list = ListFor(random1, random2, random3, Progress.ReadLevel(Prefs), Save.Instance);
+        var servable = UIManager.Instance?.Servable;
+        selectService = servable != null ? servable.Draw(list, Random) : list[Random.Range(0, list.Length)];
+    }
+
+    /// <summary>The first needs a pet arriving now draws from.</summary>
+    public static int[] FirstNeeds(int level, Save? save) => ListFor(FirstWithDresser, FirstWithVet, FirstBasic, level, save);
+
+    /// <summary>Which of the three lists the shop's progress calls for: the dresser's from level 8, the vet's from level 4.</summary>
+    private static int[] ListFor(int[] random1, int[] random2, int[] random3, int level, Save? save)
     {
         ArgumentNullException.ThrowIfNull(random1);
         ArgumentNullException.ThrowIfNull(random2);
         ArgumentNullException.ThrowIfNull(random3);
-        var level = Progress.ReadLevel(Prefs);
-        var save = Save.Instance;
-        int[] list;
         if (level >= 8 && FirstLevel(save?.dresser) >= 1)
         {
-            list = random1;
-        }
-        else if (level >= 4 && FirstLevel(save?.vet) >= 1)
-        {
-            list = random2;
-        }
-        else
-        {
-            list = random3;
+            return random1;
         }
 
-        selectService = list[Random.Range(0, list.Length)];
+        return level >= 4 && FirstLevel(save?.vet) >= 1 ? random2 : random3;
     }
 
     private static int FirstLevel(int[]? levels) => levels is { Length: > 0 } ? levels[0] : 0;
@@ -308,6 +311,8 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
         {
             Fidget();
         }
+
+        FacilityManager.Instance?.MoodFell(mood);
     }
 
     /// <summary>A short, unmistakable shake and a soft cue: the pet is running out of patience.</summary>
@@ -500,6 +505,13 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
         var hits = gr ?? Runtime.EventSystem;
         hits.RaycastAll(screenPosition, mouseMoveResults);
         getTra = mouseMoveResults.Count > 0 ? mouseMoveResults[0] : null;
+
+        // Carried to the snack bowl, a pet eats one there, as a snack carried to it would be eaten, and goes back.
+        if (getTra?.GetComponentInParent<Biscuits>() is { } bowl && bowl.Feed(this))
+        {
+            ReturnToAnchor(refused: false);
+            return;
+        }
 
         // The whole green corner takes a pet that is ready to go home, not only the tiles of its two slots.
         var drop = PlayCorner.SlotFor(getTra, this) ?? getTra;

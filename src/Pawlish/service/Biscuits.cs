@@ -8,7 +8,8 @@ namespace Pawlish;
 
 /// <summary>
 /// The snack button on the floor: pressing it picks up a snack, which follows the pointer and, let go over a
-/// pet, makes it delighted; let go anywhere else, the snack glides back to the button.
+/// pet, makes it delighted; let go anywhere else, the snack glides back to the button. A pet dropped on the
+/// bowl eats one just the same.
 /// </summary>
 public sealed class Biscuits : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -90,10 +91,26 @@ public sealed class Biscuits : GameBehaviour, IPointerDownHandler, IDragHandler,
             return;
         }
 
+        Feed(pet);
+        snack.Destroy();
+    }
+
+    /// <summary>
+    /// <paramref name="pet"/> eats a snack, whichever was carried to the other: delighted at once, one snack less;
+    /// false, and nothing happens, when the bowl is empty.
+    /// </summary>
+    public bool Feed(Animal pet)
+    {
+        ArgumentNullException.ThrowIfNull(pet);
+        if (!HasSnacks)
+        {
+            return false;
+        }
+
         _animal = pet;
         pet.Delight();
         Sound("biscuits");
         FacilityManager.Instance?.SnackGiven();
-        snack.Destroy();
+        return true;
     }
 }

@@ -61,6 +61,14 @@ public sealed class Facility : GameBehaviour
     /// <summary>Whether the slot is worn out: its stored repair flag is 1.</summary>
     public bool IsWornOut => Prefs.GetInt(Keys.Repair(SlotName)) == 1;
 
+    /// <summary>
+    /// Whether a pet could be served here as the day opens: bought and not worn out. A repair under way leaves the
+    /// flag set until it is collected, so a slot being mended does not count. A slot owned at a level of 0 (a damaged
+    /// save; the first slots are owned whatever the store says) still takes pets, so it counts. Read from the stores,
+    /// not from the picture, so it holds before the slot has started.
+    /// </summary>
+    public bool InWorkingOrder => _facilitys == Facilitys.PlayGround || (IsOwned && !IsWornOut);
+
     /// <summary>Reloads the level and refreshes the picture, the working times and the shop buttons.</summary>
     public void Renew()
     {

@@ -52,6 +52,9 @@ public sealed partial class FacilityManager : GameBehaviour
     public Image? aromatherapyImg;
     public Sprite[] biscuitsBg = [];
 
+    /// <summary>The once-only hint over the snack bowl.</summary>
+    public SnackHint? snackHint;
+
     /// <summary>Names the shop item whose panel is open (kind and number, e.g. Bath2); written by the shop.</summary>
     public Text? conduct;
 
@@ -190,7 +193,11 @@ public sealed partial class FacilityManager : GameBehaviour
 
         SetLabel(biscuits, left);
         ShowSnackPicture(left);
+        snackHint?.Dismiss();
     }
+
+    /// <summary>A pet's mood has just fallen to <paramref name="mood"/>: a sad pet with snacks in the bowl may bring the snack hint.</summary>
+    public void MoodFell(int mood) => snackHint?.MoodFell(mood, HasSnacks);
 
     // ---- Aromatherapy ----
 

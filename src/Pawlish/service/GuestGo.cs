@@ -83,6 +83,9 @@ public sealed class GuestGo : GameBehaviour
         ShowOwner(ui);
         PlaySound();
         animal?.Destroy();
+
+        // Pets' objects come back for later pets: a reference kept past this point would name a pet just arrived.
+        animal = null;
         if (facility != null)
         {
             facility.isAnyone = false;
@@ -92,6 +95,7 @@ public sealed class GuestGo : GameBehaviour
         {
             ShowPayment(ui);
             ui.totalPrice += totalPrice;
+            ui.CountCollected(mood);
         }
 
         // Written even for a payment of 0, as every collection settles the balance.

@@ -305,7 +305,7 @@ public sealed partial class SaveSon
             return;
         }
 
-        timer = StoredTimer - 1;
+        timer = Less(StoredTimer, 1);
         Prefs.SetInt(TimerKey, timer);
         var mine = FacilityManager.Instance?.conduct?.Value == Conduct;
         if (mine)
@@ -352,6 +352,30 @@ public sealed partial class SaveSon
     }
 
     // ---- Collecting ----
+
+    /// <summary>
+    /// As the day opens: work whose countdown has finished is collected by itself, as a tap would, with the sparkle
+    /// over its slot, so nothing paid for sits unused through a day. False when there was nothing to collect.
+    /// </summary>
+    public bool CollectIfReady()
+    {
+        if (!IsReady)
+        {
+            return false;
+        }
+
+        // An item the floor keeps hidden has not started; it needs its slot and pictures before it collects.
+        Restore();
+        Collect();
+        var finish = UIManager.Instance?.finish;
+        var slot = _facility != null ? _facility.GameObject : unlockObj;
+        if (finish != null && slot != null)
+        {
+            Instantiate(finish, slot);
+        }
+
+        return true;
+    }
 
     private void Collect()
     {

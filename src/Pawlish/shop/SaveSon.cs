@@ -99,7 +99,16 @@ public sealed partial class SaveSon : GameBehaviour
     public bool IsReady => Keys.IsSet(Prefs.GetString(ReadyKey, Keys.False));
 
     /// <summary>The seconds left as stored, the full length when none is stored.</summary>
-    public int StoredTimer => Prefs.GetInt(TimerKey, Length);
+    public int StoredTimer => Left(Prefs.GetInt(TimerKey, Length));
+
+    /// <summary>
+    /// A stored time left held to what a countdown can have: a value below 0 (a damaged store) is finished, one
+    /// above the full length is the full length, so no countdown ever reads as decades away or wraps around.
+    /// </summary>
+    private int Left(int stored) => Math.Clamp(stored, 0, Math.Max(0, Length));
+
+    /// <summary><paramref name="left"/> less <paramref name="seconds"/> that went by, never below 0.</summary>
+    private static int Less(int left, int seconds) => (int)Math.Max(0L, (long)left - Math.Max(0, seconds));
 
     /// <summary>Level of the slot now: 0 while it is not bought.</summary>
     public int Level
@@ -179,7 +188,7 @@ public sealed partial class SaveSon : GameBehaviour
 
             // The time away is taken once per countdown, however many days reload the scene after it.
             var away = OfflineTimeManager.Instance?.TakeTimeAway(TimerKey) ?? 0;
-            var remaining = Prefs.GetInt(TimerKey) - away;
+            var remaining = Less(Left(Prefs.GetInt(TimerKey)), away);
             Prefs.SetInt(TimerKey, remaining);
             RunShade(remaining);
 
@@ -210,7 +219,7 @@ public sealed partial class SaveSon : GameBehaviour
             return;
         }
 
-        var remaining = Prefs.GetInt(TimerKey, Length) - seconds;
+        var remaining = Less(StoredTimer, seconds);
         Prefs.SetInt(TimerKey, remaining);
         RunShade(remaining);
         if (remaining <= 0)

@@ -88,7 +88,7 @@ public sealed class ProgramTests : IDisposable
 
     [SmallDiskTheory]
     [InlineData(true, "database or disk is full")]
-    [InlineData(false, "Read-only file system")]
+    [InlineData(false, "is read-only, so progress cannot be saved there")]
     public void A_full_disk_or_a_read_only_folder_stops_the_program_with_a_sentence(bool full, string reason)
     {
         using var disk = new SmallDisk();

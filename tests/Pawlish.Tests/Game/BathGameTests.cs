@@ -17,7 +17,7 @@ public class BathGameTests
         var bath = OpenBath(game, pet);
 
         Assert.Equal(game.Ui.animalDirty[5], bath.dirty!.Sprite);
-        Assert.Equal(game.Ui.animalClean[5], bath.clean!.Sprite);
+        Assert.Equal(game.Ui.GameFace(5, pet.mood), bath.clean!.Sprite);
         Assert.Equal(1f, bath.dirty.Alpha);
 
         var at = PetCentre(game);

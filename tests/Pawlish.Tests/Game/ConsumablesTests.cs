@@ -61,10 +61,12 @@ internal static class Shelves
 public class SnackTests
 {
     [Theory]
-    [InlineData("waiting")]
-    [InlineData("in service")]
-    [InlineData("bottomed out")]
-    public void A_snack_dropped_on_a_pet_delights_it_and_takes_one_from_the_shelf(string state)
+    [InlineData("waiting", false)]
+    [InlineData("in service", false)]
+    [InlineData("bottomed out", false)]
+    [InlineData("waiting", true)]
+    [InlineData("bottomed out", true)]
+    public void A_snack_dropped_on_a_pet_or_a_pet_dropped_on_the_bowl_delights_it_and_takes_one_from_the_shelf(string state, bool petToBowl)
     {
         var game = Shelves.Open(prefs: p => p.SetInt(Keys.BiscuitsTotal, 14));
         var pet = PetSalon.Seat(game);
@@ -77,7 +79,16 @@ public class SnackTests
             PetSalon.Drag(game, pet, "bath1");
         }
 
-        Shelves.Feed(game, pet);
+        var cushion = pet.GameObject.Parent;
+        if (petToBowl)
+        {
+            PetSalon.Drag(game, pet, Shelves.SnackButton);
+        }
+        else
+        {
+            Shelves.Feed(game, pet);
+        }
+
         game.Host.Step();
 
         Assert.Equal(5, pet.mood);
@@ -91,6 +102,12 @@ public class SnackTests
         Assert.Equal(1, PetSalon.Played(game, "biscuits"));
         Assert.Equal(0, Shelves.SnackCopies(game));
         Assert.Same(pet, Shelves.SnackButton.GetComponent<Biscuits>()!._animal);
+
+        // Carried to the bowl, the pet goes back to its cushion with its need as it was, and without a refusal.
+        game.Host.Run(Animal.ReturnSeconds);
+        Assert.Same(cushion, pet.GameObject.Parent);
+        Assert.Equal(Service.Bath, pet._service);
+        Assert.Equal(0, PetSalon.Played(game, Animal.RefusedSound));
 
         // A bottomed-out pet stays frozen, now at its best.
         game.Host.Run(pet.waitingTime * 1.5f);
@@ -130,9 +147,88 @@ public class SnackTests
         Assert.Equal(0, Shelves.SnackCopies(game));
         game.Host.ReleaseAt(HeadlessHost.ScreenPointOf(pet.selfChild!.GameObject));
 
+        // Carried to the empty bowl, a pet is turned away as from any place that cannot serve it.
+        PetSalon.Drag(game, pet, Shelves.SnackButton);
+        Assert.Equal(1, PetSalon.Played(game, Animal.RefusedSound));
+
         Assert.Equal(2, pet.mood);
         Assert.Equal(0, Shelves.Stock(game, Keys.BiscuitsTotal));
         Assert.Same(Shelves.Manager.biscuitsBg[4], Shelves.Manager.biscuitsImg!.Sprite);
+    }
+
+    /// <summary>A pet one step above sad, its wait nearly over: the next fixed steps bring it to mood 2.</summary>
+    private static void AboutToSadden(GameHarness game, Animal pet)
+    {
+        pet.mood = SnackHint.SadMood + 1;
+        pet.timer = pet.waitingTime - 0.01f;
+        game.Host.Run(0.1f);
+        Assert.Equal(SnackHint.SadMood, pet.mood);
+    }
+
+    private static bool HintShown(GameHarness game) => game.Get("biscuits1").GetComponent<SnackHint>()!.IsShowing;
+
+    [Theory]
+    [InlineData(25, true, false, true)]
+    [InlineData(1, true, false, true)]
+    [InlineData(0, true, false, false)] // nothing in the bowl to point at
+    [InlineData(25, false, false, false)] // no bowl on the floor yet: kept for when there is
+    [InlineData(25, true, true, false)] // shown in an earlier day
+    public void The_first_pet_to_turn_sad_with_snacks_in_the_bowl_brings_the_snack_hint(int snacks, bool bowlBought, bool shownBefore, bool shows)
+    {
+        var game = PetSalon.Open(2, cushion: [1, 1, 0], prefs: p =>
+        {
+            p.SetInt(Keys.BiscuitsTotal, snacks);
+            if (bowlBought)
+            {
+                p.SetInt(Keys.TurnOn("biscuits1"), 1);
+            }
+
+            if (shownBefore)
+            {
+                p.SetInt(Keys.SnackHint, 1);
+            }
+        });
+        var pet = PetSalon.Seat(game);
+
+        AboutToSadden(game, pet);
+
+        Assert.Equal(shows, bowlBought && HintShown(game));
+        Assert.Equal(shows || shownBefore ? 1 : 0, game.Prefs.GetInt(Keys.SnackHint));
+    }
+
+    [Fact]
+    public void The_snack_hint_shows_once_and_goes_after_a_few_seconds_or_at_the_first_snack()
+    {
+        var game = Shelves.Open();
+        var first = PetSalon.Seat(game);
+        AboutToSadden(game, first);
+        var bubble = game.Ui.canvas!.Find("snackHint")!;
+        Assert.True(HintShown(game));
+        Assert.Equal("Drag a snack onto a sad pet", bubble.Find("text")!.GetComponent<Text>()!.Value);
+
+        game.Host.Run(SnackHint.ShowSeconds - 0.5f);
+        Assert.True(HintShown(game));
+        game.Host.Run(0.5f + SnackHint.FadeSeconds + 0.1f);
+        Assert.False(HintShown(game));
+
+        // Never again in this salon: not for the next sad pet either.
+        var second = PetSalon.Seat(game, "cushion2");
+        AboutToSadden(game, second);
+        Assert.False(HintShown(game));
+        Assert.Equal(1, game.Prefs.GetInt(Keys.SnackHint));
+    }
+
+    [Fact]
+    public void A_snack_given_while_the_hint_shows_sends_it_away()
+    {
+        var game = Shelves.Open();
+        var pet = PetSalon.Seat(game);
+        AboutToSadden(game, pet);
+        Assert.True(HintShown(game));
+
+        PetSalon.Drag(game, pet, Shelves.SnackButton);
+        game.Host.Run(SnackHint.FadeSeconds + 0.1f);
+        Assert.False(HintShown(game));
     }
 
     [Theory]

@@ -152,24 +152,14 @@ public class DayFlowTests
         Assert.True(ui.settlement.ActiveSelf);
     }
 
-    public static TheoryData<string> Unusable => new() { "none", "occupied", "broken" };
+    // Worn-out cushions keep the salon from opening at all (see OpeningTests).
+    public static TheoryData<string> Unusable => new() { "none", "occupied" };
 
     [Theory]
     [MemberData(nameof(Unusable))]
     public void Waves_send_nobody_and_ring_no_bell_without_a_usable_cushion(string cushions)
     {
-        var game = cushions == "none" ? EmptySalon() : Salon(
-            cushions: [1, 1, 1],
-            prefs: p =>
-            {
-                if (cushions == "broken")
-                {
-                    foreach (var slot in new[] { "cushion1", "cushion2", "cushion3" })
-                    {
-                        p.SetInt(Keys.Repair(slot), 1);
-                    }
-                }
-            });
+        var game = cushions == "none" ? EmptySalon() : Salon(cushions: [1, 1, 1]);
         var data = DataManager.Instance!;
         Assert.Equal(cushions == "none" ? 0 : 3, data.cushion.Count);
         if (cushions == "occupied")
@@ -178,10 +168,6 @@ public class DayFlowTests
         }
 
         game.Host.Click("startGame");
-        if (cushions == "broken")
-        {
-            Assert.All(data.cushionList, c => Assert.True(c.repairImg!.ActiveSelf));
-        }
 
         // The opening wave and the first timed one.
         game.Host.Run(12f);

@@ -23,7 +23,8 @@ public class DresserGameTests
     public void A_better_dresser_shows_fewer_items_and_always_the_wanted_one(int level, int items)
     {
         var game = Salon(dresserLevel: level);
-        var dresser = OpenDresser(game, PetOn(game, "dresser1", Service.Dresser, index: 4));
+        var pet = PetOn(game, "dresser1", Service.Dresser, index: 4);
+        var dresser = OpenDresser(game, pet);
 
         var shown = Shown(dresser);
         Assert.Equal(items, shown.Count);
@@ -31,7 +32,7 @@ public class DresserGameTests
         Assert.Contains(dresser.counts, dresser.testArray);
         Assert.All(shown, f => Assert.Equal(dresser.dresser[dresser.frame.IndexOf(f)], ItemIn(f).Sprite));
         Assert.Equal(dresser.sprites[dresser.counts], dresser.selectImg!.Sprite);
-        Assert.Equal(game.Ui.animalGame[4], dresser.animalImg!.Sprite);
+        Assert.Equal(game.Ui.GameFace(4, pet.mood), dresser.animalImg!.Sprite);
 
         // A correct tap is recognised by name: every frame picture is its wanted picture's name followed by "1".
         Assert.All(Enumerable.Range(0, 8), k => Assert.Equal(dresser.sprites[k].Name + "1", dresser.dresser[k].Name));
@@ -41,9 +42,11 @@ public class DresserGameTests
     public void A_wrong_tap_crosses_the_frame_out_and_the_face_returns_0_7_s_after_each_tap()
     {
         var game = Salon(dresserLevel: 1);
-        var dresser = OpenDresser(game, PetOn(game, "dresser1", Service.Dresser, index: 1));
+        var pet = PetOn(game, "dresser1", Service.Dresser, index: 1);
+        pet.mood = 3;
+        var dresser = OpenDresser(game, pet);
         var angry = game.Ui.animalGameAngry[1];
-        var happy = game.Ui.animalGameHappy[1];
+        var asItFeels = game.Ui.GameFace(1, 3);
         var (first, second) = (Wrong(dresser), Wrong(dresser, 1));
 
         game.Host.Click(first);
@@ -57,14 +60,14 @@ public class DresserGameTests
         game.Host.Run(0.3f);
         Assert.Equal(angry, dresser.animalImg.Sprite);
         game.Host.Run(0.1f);
-        Assert.Equal(happy, dresser.animalImg.Sprite);
+        Assert.Equal(asItFeels, dresser.animalImg.Sprite);
 
         // The crossed-out frame takes no more taps.
         game.Host.Click(first);
-        Assert.Equal(happy, dresser.animalImg.Sprite);
+        Assert.Equal(asItFeels, dresser.animalImg.Sprite);
         Assert.Equal(2, Count(game, "Sound/error"));
         game.Host.Run(0.5f);
-        Assert.Equal(happy, dresser.animalImg.Sprite);
+        Assert.Equal(asItFeels, dresser.animalImg.Sprite);
         Assert.True(game.Ui.dressGame!.ActiveSelf);
     }
 
@@ -109,7 +112,8 @@ public class DresserGameTests
 
         first.GameObject.Destroy();
         game.Host.Step();
-        OpenDresser(game, PetOn(game, "dresser1", Service.Dresser, index: 3));
+        var next = PetOn(game, "dresser1", Service.Dresser, index: 3);
+        OpenDresser(game, next);
 
         Assert.Equal(8, Shown(dresser).Count);
         Assert.All(dresser.frame, f =>
@@ -117,7 +121,7 @@ public class DresserGameTests
             Assert.True(f.GetComponent<Button>()!.Interactable);
             Assert.Equal(dresser.dresser[dresser.frame.IndexOf(f)], ItemIn(f).Sprite);
         });
-        Assert.Equal(game.Ui.animalGame[3], dresser.animalImg!.Sprite);
+        Assert.Equal(game.Ui.GameFace(3, next.mood), dresser.animalImg!.Sprite);
         Assert.Single(dresser.pos!.Children, c => !c.IsDestroyed);
     }
 }

@@ -230,7 +230,7 @@ public class FloorLayoutTests
                 {
                     var box = FloorPlan.Of("owner collecting a pet", owner.GameObject, owner);
                     walked.Add(box);
-                    if (!collected && owner.animal is { IsDestroyed: true })
+                    if (!collected && owner.animal == null)
                     {
                         collected = true;
                         standing.Add(box);

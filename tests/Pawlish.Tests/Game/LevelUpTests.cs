@@ -202,12 +202,59 @@ public class LevelUpTests
         Assert.Equal("6", ui.settlementLevelNum.Value);
         Assert.Equal(0f, ui.schedule.FillAmount);
 
-        game.Host.Run(0.6f);
+        game.Host.Run(0.7f);
         Assert.Equal("7", ui.settlementLevelNum.Value);
         Assert.InRange(ui.schedule.FillAmount, 0.001f, carried);
 
         game.Host.Run(1f);
         Assert.Equal(carried, ui.schedule.FillAmount, 0.0001f);
+    }
+
+    [Fact]
+    public void The_level_up_waits_for_the_full_bar_and_the_results_come_back_after_it_one_panel_at_a_time()
+    {
+        var game = SettlementTests.Salon(level: 5, schedule: 0.9f);
+        var ui = game.Ui;
+        var panels = new[] { ui.settlement!, ui.levelUpgrade!, ui.levelUpgrade1! };
+        var seen = new List<string>();
+        var lowestBackdrop = 1f;
+        void Watch(Func<bool> until)
+        {
+            Assert.True(game.Host.RunUntil(
+                () =>
+                {
+                    var showing = panels.Where(p => p.ActiveSelf).Select(p => p.Name).ToList();
+                    Assert.True(showing.Count <= 1, "shown together: " + string.Join(", ", showing));
+                    var name = showing.SingleOrDefault() ?? "none";
+                    if (seen.Count == 0 || seen[^1] != name)
+                    {
+                        seen.Add(name);
+                    }
+
+                    lowestBackdrop = Math.Min(lowestBackdrop, ui.panel!.Alpha);
+                    return until();
+                },
+                5f));
+        }
+
+        ui.mood.AddRange([5, 4]);
+        ui.GameOver();
+        game.Host.Run(0.6f);
+        lowestBackdrop = 1f;
+
+        // The full bar stays in view a moment before the results step aside.
+        Watch(() => ui.schedule!.FillAmount >= 1f);
+        Assert.True(ui.settlement!.ActiveSelf);
+        Watch(() => ui.levelUpgrade!.ActiveSelf);
+        game.Host.Run(0.5f);
+        game.Host.Click(ui.levelUpgrade!.Find("collect")!);
+        var carried = game.Prefs.GetFloat(Keys.Schedule);
+        Watch(() => ui.settlement!.ActiveSelf && Math.Abs(ui.schedule!.FillAmount - carried) < 0.0001f);
+
+        Assert.Equal(["settlement", "none", "levelUpgrade", "none", "settlement"], seen);
+        Assert.True(lowestBackdrop >= UIManager.BackdropAlpha - 0.001f, $"the backdrop faded to {lowestBackdrop} in between");
+        Assert.Equal("7", ui.settlementLevelNum!.Value);
+        Assert.True(ui.settlementContinue!.Interactable);
     }
 
     [Fact]
@@ -222,7 +269,7 @@ public class LevelUpTests
         Assert.Equal("10", ui.starText!.Value);
         Assert.Contains("Sound/get", game.Audio.Played);
         Assert.Equal(ButtonManager.FlyCopies, CashFlyTests.Copies(game, "flyStar").Count);
-        game.Host.Run(1.1f);
+        game.Host.Run(1.3f);
         Assert.Equal("32", ui.settlementLevelNum!.Value);
     }
 

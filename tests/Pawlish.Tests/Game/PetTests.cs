@@ -30,7 +30,8 @@ public class PetTests
         { 3, 1, 1, [Service.Bath, Service.Groom] },
         { 12, 1, 0, [Service.Bath, Service.Groom, Service.Vet] },
         { 8, 1, 1, [Service.Bath, Service.Groom, Service.Vet, Service.Dresser] },
-        { 8, 0, 1, [Service.Bath, Service.Groom, Service.Vet, Service.Dresser] },
+        // The dresser's list, but with no vet table nothing asks for the vet.
+        { 8, 0, 1, [Service.Bath, Service.Groom, Service.Dresser] },
         { 7, 0, 1, [Service.Bath, Service.Groom] },
     };
 

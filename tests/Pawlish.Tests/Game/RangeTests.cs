@@ -38,11 +38,14 @@ public class RangeTests
             case Keys.Star:
                 game.Prefs.SetInt(Keys.Level, 12);
                 game.Prefs.SetFloat(Keys.Schedule, 0.9f);
+                game.Ui.mood.Add(5);
                 game.Ui.GameOver();
-                game.Host.Run(1.2f);
+                Assert.True(game.Host.RunUntil(() => game.Ui.levelUpgrade!.ActiveSelf, 4f));
+                game.Host.Run(0.5f);
                 game.Host.Click(game.Ui.levelUpgrade!.Find("collect")!);
                 break;
             case Keys.Day:
+                game.Ui.mood.Add(5);
                 game.Ui.GameOver();
                 break;
             default:
@@ -93,5 +96,56 @@ public class RangeTests
         }
 
         Assert.True(shown > 0, $"a {kind} slot stored at level {stored} opened its game with nothing to tap");
+    }
+}
+
+/// <summary>A stored countdown out of its range: below 0 it is finished, above its length it is its length, and nothing taken from it wraps.</summary>
+public class CountdownRangeTests
+{
+    private const int Min = int.MinValue;
+    private const int Max = int.MaxValue;
+
+    /// <summary>The stored time left, the seconds the game was away, a catch-up after a pause, and whether it is then done.</summary>
+    public static TheoryData<string, int, double, int, bool> Countdowns => new()
+    {
+        { "the smallest int, ticked once", Min, 0, 0, true },
+        { "a little below zero", -3, 0, 0, true },
+        { "the smallest int with time away", Min, 30, 0, true },
+        { "the smallest int caught up after a pause", Min, 0, 5, true },
+        { "the largest int", Max, 0, 0, false },
+        { "just past its length", 100_000, 0, 0, false },
+        { "the largest int with time away", Max, 30, 0, false },
+        { "a fair value, away for longer than an int counts", 500, 1e10, 0, true },
+        { "a fair value, caught up by the largest int", 500, 0, Max, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Countdowns))]
+    public void A_countdown_stored_out_of_range_is_finished_or_at_most_its_length(string what, int stored, double awaySeconds, int catchUp, bool done)
+    {
+        var salon = ShopSalon.New(level: 2);
+        salon.Prefs.SetString(Keys.Running(Prop.Bath, 2, Operate.Buy), Keys.True);
+        salon.Prefs.SetInt(Keys.Timer(Prop.Bath, 2, Operate.Buy), stored);
+        var game = salon.Start();
+        if (awaySeconds > 0)
+        {
+            salon.CloseFor(game, awaySeconds);
+            game = salon.Start();
+        }
+
+        var item = ShopSalon.Item(game, "bath3", Operate.Buy);
+        if (catchUp > 0)
+        {
+            item.CatchUp(catchUp);
+        }
+
+        game.Host.Run(1.1f);
+
+        Assert.True(done == item.IsReady, what);
+        Assert.Equal(!done, item.IsRunning);
+
+        // What the panel would show as time left.
+        Assert.InRange(item.StoredTimer, 0, item.Length);
+        Assert.InRange(game.Prefs.GetInt(Keys.Timer(Prop.Bath, 2, Operate.Buy)), 0, item.Length);
     }
 }

@@ -1,3 +1,4 @@
+using Pawlish.Engine;
 using Pawlish.Engine.Storage;
 using Pawlish.Engine.Ui;
 using Pawlish.Tests.Support;
@@ -26,21 +27,27 @@ public class SettlementTests
         game.Ui.mood.AddRange(moods);
         game.Ui.GameOver();
         game.Host.Run(UIManager.ScheduleSeconds + 0.1f);
+
+        // A full bar hands over to the level panel once the results have shrunk away.
+        if (game.Prefs.HasKey(Keys.LevelReward))
+        {
+            Assert.True(game.Host.RunUntil(() => game.Ui.levelUpgrade!.ActiveSelf || game.Ui.levelUpgrade1!.ActiveSelf, 3f), "no level panel opened");
+        }
     }
 
     private static int[] Moods(int happyPets, int pets) =>
         [.. Enumerable.Range(0, pets).Select(i => i < happyPets ? 5 - (i % 2) : 1 + (i % 3))];
 
     [Theory]
-    [InlineData(17, 18, "94%", "A+")]
-    [InlineData(47, 50, "94%", "A")]
-    [InlineData(9, 10, "90%", "B")]
-    [InlineData(3, 4, "75%", "C")]
-    [InlineData(3, 5, "60%", "C")]
-    [InlineData(2, 5, "40%", "D")]
-    [InlineData(2, 3, "66%", "C")]
-    [InlineData(0, 0, "0%", "D")]
-    public void Satisfaction_and_grade_follow_the_share_of_happy_pets_in_single_precision(int happyPets, int pets, string percent, string grade)
+    [InlineData(17, 18, "94%", "A+", 5)]
+    [InlineData(47, 50, "94%", "A", 4)]
+    [InlineData(9, 10, "90%", "B", 3)]
+    [InlineData(3, 4, "75%", "C", 2)]
+    [InlineData(3, 5, "60%", "C", 2)]
+    [InlineData(2, 5, "40%", "D", 1)]
+    [InlineData(2, 3, "66%", "C", 2)]
+    [InlineData(0, 3, "0%", "D", 1)]
+    public void Satisfaction_grade_and_face_follow_the_share_of_happy_pets_in_single_precision(int happyPets, int pets, string percent, string grade, int face)
     {
         var game = Salon();
         var ui = game.Ui;
@@ -52,8 +59,13 @@ public class SettlementTests
         Assert.Equal(percent, ui.settlementFeel!.Value);
         Assert.Equal(grade, ui.settlementLevel!.Value);
         Assert.Equal(int.Parse(percent.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture), game.Prefs.GetInt(Keys.Satisfy, -1));
-        Assert.Equal(percent, ui.happy!.Value);
         Assert.Equal("+120", ui.settlementCoinNum!.Value);
+
+        // The results and the top bar say the same, with the face of the grade (60.000004% is a C, not a D).
+        var feel = DataManager.Instance!.feel;
+        Assert.Same(feel[face - 1], ui.settlementFace!.Sprite);
+        Assert.Equal(percent, ui.happy!.Value);
+        Assert.Same(feel[face - 1], ui.happyFace!.Sprite);
     }
 
     [Theory]
@@ -84,15 +96,32 @@ public class SettlementTests
     }
 
     [Fact]
-    public void The_header_face_follows_the_day_just_closed()
+    public void During_a_day_the_top_bar_shows_the_share_of_happy_pets_collected_so_far()
     {
-        var game = Salon();
-        Assert.Same(DataManager.Instance!.feel[2], game.Ui.happyFace!.Sprite);
+        var game = PetSalon.Open(cushion: [1, 1, 1], prefs: p => p.SetInt(Keys.Satisfy, 100));
+        var ui = game.Ui;
+        var feel = DataManager.Instance!.feel;
+        Assert.Equal("100%", ui.happy!.Value);
+        var pets = new[] { "cushion1", "cushion2", "cushion3" }.Select((cushion, i) => PetSalon.Seat(game, cushion, i)).ToList();
 
-        Settle(game, Moods(2, 5));
+        // Yesterday's figure does not stand for today.
+        ButtonManager.Instance!.StartGame();
+        Assert.Equal("--", ui.happy.Value);
+        Assert.Same(feel[UIManager.NeutralFace - 1], ui.happyFace!.Sprite);
 
-        Assert.Equal("40%", game.Ui.happy!.Value);
-        Assert.Same(DataManager.Instance.feel[0], game.Ui.happyFace.Sprite);
+        var shown = new List<(string Dropped, string Collected, Sprite? Face)>();
+        foreach (var (pet, mood) in pets.Zip([5, 1, 4]))
+        {
+            PetSalon.Needs(pet, Service.PlayGround);
+            pet.mood = mood;
+            PetSalon.Drag(game, pet, "playground1");
+            var dropped = ui.happy.Value;
+            game.Host.Run(GuestGo.WalkSeconds + 0.1f);
+            shown.Add((dropped, ui.happy.Value, ui.happyFace.Sprite));
+        }
+
+        // A pet counts once its owner has taken it; the face is that of the percent's grade.
+        Assert.Equal([("--", "100%", feel[4]), ("100%", "50%", feel[0]), ("50%", "66%", feel[1])], shown);
     }
 
     [Fact]
@@ -123,20 +152,42 @@ public class SettlementTests
         Assert.True(faces.Zip(faces.Skip(1)).All(p => p.First.LocalPosition.X < p.Second.LocalPosition.X));
     }
 
-    [Fact]
-    public void A_day_without_a_served_pet_reads_zero_and_says_so()
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(5, 0.9f)]
+    [InlineData(13, 0.5f)]
+    // A bar a damaged store left full is not completed by a day that earned nothing.
+    [InlineData(5, 1f)]
+    public void A_day_without_a_served_pet_pays_counts_and_grades_nothing_and_moves_no_bar(int level, float bar)
     {
-        var game = Salon(day: 4);
+        var game = Salon(level: level, day: 30, schedule: bar);
+        game.Prefs.SetInt(Keys.Satisfy, 80);
+        game.Prefs.SetInt(Keys.DayUnlock, 4);
+        game.Prefs.SetInt(Keys.DayDay, 5);
+        var coins = game.Prefs.GetInt(Keys.Coin);
         var ui = game.Ui;
 
         Settle(game);
 
-        Assert.Equal("0%", ui.settlementFeel!.Value);
-        Assert.Equal("D", ui.settlementLevel!.Value);
-        Assert.Equal("+0", ui.settlementCoinNum!.Value);
-        Assert.Equal(0, game.Prefs.GetInt(Keys.Satisfy, -1));
         Assert.True(ui.noMoods!.ActiveSelf);
-        Assert.Equal(5, game.Prefs.GetInt(Keys.Day));
+        Assert.Equal(["--", "--", "+0", "+0%"], new[] { ui.settlementFeel!.Value, ui.settlementLevel!.Value, ui.settlementCoinNum!.Value, ui.settlementIncrement!.Value });
+        Assert.Same(DataManager.Instance!.feel[UIManager.NeutralFace - 1], ui.settlementFace!.Sprite);
+        Assert.Equal(coins, game.Prefs.GetInt(Keys.Coin));
+
+        // Not a business day: the same day number opens next, and no day counter or achievement moves.
+        Assert.Equal(30, game.Prefs.GetInt(Keys.Day));
+        Assert.Equal(80, game.Prefs.GetInt(Keys.Satisfy));
+        Assert.Equal(5, game.Prefs.GetInt(Keys.DayDay));
+        Assert.Equal(new int[10], Save.Instance!.taskTotal);
+        Assert.Equal(0, Save.Instance.achievement[2]);
+
+        Assert.Equal(0f, ui.scheduleNum);
+        Assert.Equal(level, game.Prefs.GetInt(Keys.Level));
+        Assert.Equal(bar, game.Prefs.GetFloat(Keys.Schedule));
+        Assert.False(game.Prefs.HasKey(Keys.LevelReward));
+        Assert.False(ui.levelUpgrade!.ActiveSelf || ui.levelUpgrade1!.ActiveSelf);
+        Assert.True(ui.settlement!.ActiveSelf);
+        Assert.True(ui.settlementContinue!.Interactable);
     }
 
     [Theory]
@@ -274,13 +325,14 @@ public class SettlementTests
     }
 
     [Fact]
-    public void A_new_shop_gains_a_level_on_each_of_its_first_two_days()
+    public void A_new_shop_gains_a_level_on_each_of_its_first_two_days_however_they_went()
     {
         var game = Salon(level: 1);
         var ui = game.Ui;
 
         Settle(game, 5);
         Assert.Equal(1.1f, ui.scheduleNum);
+        Assert.Equal("+110%", ui.settlementIncrement!.Value);
         Assert.Equal(2, game.Prefs.GetInt(Keys.Level));
         Assert.Equal(0.1f, game.Prefs.GetFloat(Keys.Schedule), 0.0001f);
         Assert.Equal(0f, ui.schedule!.FillAmount);
@@ -288,38 +340,42 @@ public class SettlementTests
         Assert.Equal("2", ui.levelText!.Value);
 
         game.LoadMain();
-        Settle(game, 5);
+        Settle(game, 1, 2);
         Assert.Equal(3, game.Prefs.GetInt(Keys.Level));
         Assert.Equal(0.2f, game.Prefs.GetFloat(Keys.Schedule), 0.0001f);
     }
 
     [Theory]
-    [InlineData(0.8f, 6)]
-    [InlineData(0.4f, 5)]
-    public void From_level_three_a_day_adds_a_fifth_to_a_half_of_the_bar_and_a_full_bar_carries_the_rest(float stored, int levelAfter)
+    // From level 3 the day's share runs evenly from a fifth of the bar at 0% to a half at 100%.
+    [InlineData(0.1f, 0, 3, 0.2f, "+20%", 5)]
+    [InlineData(0.1f, 1, 2, 0.35f, "+35%", 5)]
+    [InlineData(0.1f, 3, 5, 0.38f, "+38%", 5)]
+    [InlineData(0.1f, 4, 4, 0.5f, "+50%", 5)]
+    // The bar fills at exactly 1 and carries the rest; just short of it, it stops.
+    [InlineData(0.5f, 4, 4, 0.5f, "+50%", 6)]
+    [InlineData(0.79f, 0, 2, 0.2f, "+20%", 5)]
+    [InlineData(0.8f, 2, 2, 0.5f, "+50%", 6)]
+    public void From_level_three_a_better_day_adds_more_of_the_bar_and_a_full_bar_carries_the_rest(float stored, int happyPets, int pets, float increment, string shown, int levelAfter)
     {
-        for (var seed = 1; seed <= 4; seed++)
-        {
-            var game = Salon(level: 5, schedule: stored, seed: seed);
-            var ui = game.Ui;
+        var game = Salon(level: 5, schedule: stored);
+        var ui = game.Ui;
 
-            ui.mood.Add(5);
-            ui.GameOver();
-            var increment = ui.scheduleNum;
-            Assert.InRange(increment, UIManager.MinIncrement, UIManager.MaxIncrement);
-            Assert.Equal(stored, ui.schedule!.FillAmount);
+        ui.mood.AddRange(Moods(happyPets, pets));
+        ui.GameOver();
+        Assert.Equal(increment, ui.scheduleNum, 0.00001f);
+        Assert.Equal(shown, ui.settlementIncrement!.Value);
+        Assert.Equal(stored, ui.schedule!.FillAmount);
 
-            // Half way the bar is moving, and the day's result is stored already.
-            var carried = levelAfter == 6 ? stored + increment - 1f : stored + increment;
-            game.Host.Run(0.5f);
-            Assert.InRange(ui.schedule.FillAmount, stored + 0.01f, stored + increment);
-            Assert.Equal(levelAfter, game.Prefs.GetInt(Keys.Level));
-            Assert.Equal(carried, game.Prefs.GetFloat(Keys.Schedule), 0.0001f);
+        // Half way the bar is moving, and the day's result is stored already.
+        var carried = levelAfter == 6 ? stored + increment - 1f : stored + increment;
+        game.Host.Run(0.5f);
+        Assert.InRange(ui.schedule.FillAmount, stored + 0.01f, stored + increment);
+        Assert.Equal(levelAfter, game.Prefs.GetInt(Keys.Level));
+        Assert.Equal(carried, game.Prefs.GetFloat(Keys.Schedule), 0.0001f);
 
-            game.Host.Run(0.6f);
-            Assert.Equal(levelAfter == 6 ? 0f : carried, ui.schedule.FillAmount, 0.0001f);
-            Assert.Equal(levelAfter == 6, ui.levelUpgrade!.ActiveSelf);
-        }
+        game.Host.Run(0.6f);
+        Assert.Equal(levelAfter == 6 ? 1f : carried, ui.schedule.FillAmount, 0.0001f);
+        Assert.Equal(levelAfter == 5, ui.settlementContinue!.Interactable);
     }
 
     [Fact]
@@ -329,6 +385,7 @@ public class SettlementTests
         var ui = game.Ui;
         var loads = game.Runtime.Scenes.LoadCount;
 
+        ui.mood.Add(5);
         ui.GameOver();
         game.Host.Run(0.6f);
         game.Host.Click("continue");

@@ -240,12 +240,13 @@ public class ShopTests
     [InlineData(100, 250, -150)]
     public void A_stored_countdown_takes_off_the_time_away_once_and_ticks_on_from_there(int stored, int away, int left)
     {
+        // The third bathtub's purchase: a countdown long enough to hold every stored value here.
         var salon = ShopSalon.New(level: 2);
-        salon.Prefs.SetString("isBath1Buy", "true");
-        salon.Prefs.SetInt("Bath1BuyTimer", stored);
+        salon.Prefs.SetString("isBath2Buy", "true");
+        salon.Prefs.SetInt("Bath2BuyTimer", stored);
         salon.Prefs.SetString(Keys.LastTime, OfflineTimeManager.Encode(ShopSalon.Morning.AddSeconds(-away)).ToString(System.Globalization.CultureInfo.InvariantCulture));
         var game = salon.Start();
-        var item = ShopSalon.Item(game, "bath2", Operate.Buy);
+        var item = ShopSalon.Item(game, "bath3", Operate.Buy);
 
         if (left > 0)
         {
@@ -266,7 +267,7 @@ public class ShopTests
             game.LoadMain();
         }
 
-        item = ShopSalon.Item(game, "bath2", Operate.Buy);
+        item = ShopSalon.Item(game, "bath3", Operate.Buy);
         if (left > 0)
         {
             Assert.InRange(item.StoredTimer, left - 2, left - 1);

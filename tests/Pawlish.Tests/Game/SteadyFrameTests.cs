@@ -150,7 +150,7 @@ public class SteadyFrameTests
                 Preferences = Prefs,
                 SaveLibrary = save,
                 // A day whose counted minute brings dressings and a bath after the first of their kind.
-                Random = new SeededRandom(8),
+                Random = new SeededRandom(350),
                 Clock = clock,
                 Audio = audio,
                 Sprites = Sprites.Value,

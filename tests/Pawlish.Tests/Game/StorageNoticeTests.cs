@@ -52,7 +52,13 @@ public sealed class StorageNoticeTests : IDisposable
             var game = new GameHarness(storage.Preferences, storage.SaveLibrary);
             game.Runtime.Services.Set<IStorageStatus>(storage);
             game.StartToMain();
+            game.Ui.mood.Add(5);
             game.Ui.GameOver();
+            game.LoadMain();
+            game.Ui.mood.Add(5);
+            game.Ui.GameOver();
+
+            // A day nobody was served is no business day: it keeps no copy and the two days' copies stay.
             game.LoadMain();
             game.Ui.GameOver();
         }
@@ -73,6 +79,64 @@ public sealed class StorageNoticeTests : IDisposable
 
         Assert.Equal(Content.StorageNoticeTexts.StartedOver.En, Label(game, "restoredNotice"));
         Assert.Equal(StorageRecovery.None, status.Recovery);
+    }
+
+    /// <summary>Which files are lost after two settlements, and what the notice must say.</summary>
+    public enum Loss
+    {
+        /// <summary>The save file and its newest backup: the one before, from the end of day 18, comes back.</summary>
+        SaveAndNewestBackup,
+
+        /// <summary>The save file, with no backup ever kept.</summary>
+        SaveWithNoBackup,
+
+        /// <summary>The preferences, with no backup ever kept.</summary>
+        PreferencesWithNoBackup,
+    }
+
+    public static TheoryData<Loss, string> Losses => new()
+    {
+        { Loss.SaveAndNewestBackup, "Your salon was restored from the end of day 18" },
+        { Loss.SaveWithNoBackup, Content.StorageNoticeTexts.FacilitiesStartedOver.En },
+        { Loss.PreferencesWithNoBackup, Content.StorageNoticeTexts.ProgressStartedOver.En },
+    };
+
+    [Theory]
+    [MemberData(nameof(Losses))]
+    public void The_notice_names_the_day_that_came_back_or_what_was_lost(Loss loss, string text)
+    {
+        var backedUp = loss == Loss.SaveAndNewestBackup;
+        using (var played = GameStorage.OpenFolder(folder.Path, _ => { }))
+        {
+            played.Preferences.SetInt(Keys.Level, 7);
+            played.SaveLibrary.Save("Bath", [2, 1, 0]);
+
+            // The settlements of days 18 and 19 store the next day and keep a backup.
+            foreach (var nextDay in new[] { 19, 20 })
+            {
+                played.Preferences.SetInt(Keys.Day, nextDay);
+                if (backedUp)
+                {
+                    played.KeepBackup();
+                    Assert.True(played.Flush());
+                }
+            }
+        }
+
+        var lost = loss == Loss.PreferencesWithNoBackup ? SqlitePreferences.DefaultFileName : SqliteSaveLibrary.DefaultFileName;
+        File.WriteAllBytes(folder.File(lost), new byte[4096]);
+        if (backedUp)
+        {
+            File.WriteAllBytes(folder.File(lost + ".backup"), new byte[4096]);
+        }
+
+        using var storage = GameStorage.OpenFolder(folder.Path, _ => { });
+        var game = new GameHarness(storage.Preferences, storage.SaveLibrary);
+        game.Runtime.Services.Set<IStorageStatus>(storage);
+        game.StartToMain();
+
+        Assert.Equal(text, Label(game, "restoredNotice"));
+        Assert.Equal(loss == Loss.PreferencesWithNoBackup ? 1 : 7, Progress.ReadLevel(game.Prefs));
     }
 
     public static TheoryData<Language, StorageProblem, string> Warnings => new()

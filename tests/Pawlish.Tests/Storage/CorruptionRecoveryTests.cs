@@ -97,6 +97,72 @@ public sealed class CorruptionRecoveryTests : IDisposable
         Assert.Equal(StorageRecovery.None, reopened.Recovery);
     }
 
+    /// <summary>Damage a quick look at the file passes: keys out of order, which a lookup then cannot find.</summary>
+    public enum Disorder
+    {
+        /// <summary>One flipped bit turns "Coin" into "coin", which sorts after the keys beside it.</summary>
+        FlippedKeyLetter,
+
+        /// <summary>A key takes the name of one on another page, as a page from another moment of a torn copy does.</summary>
+        KeyOfAnotherPage,
+    }
+
+    public static TheoryData<string, Disorder> Disorders()
+    {
+        var cases = new TheoryData<string, Disorder>();
+        foreach (var file in new[] { SqlitePreferences.DefaultFileName, SqliteSaveLibrary.DefaultFileName })
+        {
+            foreach (var disorder in Enum.GetValues<Disorder>())
+            {
+                cases.Add(file, disorder);
+            }
+        }
+
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Disorders))]
+    public void Keys_out_of_order_are_found_at_opening_and_mended_like_any_damage(string fileName, Disorder disorder)
+    {
+        PlayASalon(fileName, backedUp: true);
+        var path = folder.File(fileName);
+        AddKeysAfterCoin(path);
+        var bytes = File.ReadAllBytes(path);
+        var at = disorder == Disorder.FlippedKeyLetter ? IndexOf(bytes, "Coin"u8) : IndexOf(bytes, "zz150"u8) + 2;
+        Assert.True(at >= 0, "the key is not in the file");
+        bytes[at] = disorder == Disorder.FlippedKeyLetter ? (byte)(bytes[at] ^ 0x20) : (byte)'0';
+        File.WriteAllBytes(path, bytes);
+
+        using (var storage = GameStorage.OpenFolder(folder.Path, log.Add))
+        {
+            Assert.Equal(StorageRecovery.Restored, storage.Recovery);
+
+            // The renamed coins come back from the backup; a renamed filler leaves the newest coins as they were.
+            Assert.Equal(disorder == Disorder.FlippedKeyLetter ? BackedUpCoins : LatestCoins, Coins(storage, fileName));
+        }
+
+        Assert.Contains(fileName, Assert.Single(log), StringComparison.Ordinal);
+        Assert.Single(folder.CorruptCopies(fileName));
+        log.Clear();
+        using var reopened = GameStorage.OpenFolder(folder.Path, log.Add);
+        Assert.Empty(log);
+    }
+
+    /// <summary>Keys that sort between "Coin" and the fillers, as the game's own do ("Day", "Level").</summary>
+    private static void AddKeysAfterCoin(string path)
+    {
+        using var raw = new SqliteConnection($"Data Source={path};Pooling=False");
+        raw.Open();
+        using var insert = raw.CreateCommand();
+        insert.CommandText = Path.GetFileName(path) == SqlitePreferences.DefaultFileName
+            ? "INSERT INTO prefs VALUES ('Day', 'int', 19), ('Level', 'int', 9); PRAGMA wal_checkpoint(TRUNCATE);"
+            : "INSERT INTO arrays VALUES ('Day', x'13000000'), ('Level', x'09000000'); PRAGMA wal_checkpoint(TRUNCATE);";
+        insert.ExecuteNonQuery();
+    }
+
+    private static int IndexOf(byte[] bytes, ReadOnlySpan<byte> text) => bytes.AsSpan().IndexOf(text);
+
     [Fact]
     public void Rows_a_crash_left_in_the_journal_of_a_damaged_file_come_back_too()
     {

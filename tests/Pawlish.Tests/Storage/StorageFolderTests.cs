@@ -43,4 +43,20 @@ public sealed class StorageFolderTests : IDisposable
         Assert.Throws<StorageException>(() => StorageFolder.Prepare(" "));
         Assert.Throws<StorageException>(() => GameStorage.Open(file));
     }
+
+    [Fact]
+    public void Prepare_says_that_a_link_to_nowhere_points_nowhere()
+    {
+        var link = folder.File("data");
+        var target = folder.File("gone");
+        File.CreateSymbolicLink(link, target);
+
+        var error = Assert.Throws<StorageException>(() => StorageFolder.Prepare(link));
+        Assert.Contains($"is a symbolic link to {target}, which does not exist", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("is a file", error.Message, StringComparison.Ordinal);
+
+        // Once the folder is there, the link is as good as the folder.
+        Directory.CreateDirectory(target);
+        Assert.Equal(link, StorageFolder.Prepare(link));
+    }
 }

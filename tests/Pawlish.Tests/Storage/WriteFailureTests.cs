@@ -104,6 +104,10 @@ public sealed class WriteFailureTests : IDisposable
 
         var refused = Assert.ThrowsAny<StorageException>(() => GameStorage.OpenFolder(disk.Path, log.Add));
         Assert.Contains(disk.Path, refused.Message, StringComparison.Ordinal);
+
+        // In the game's own words, not the database library's.
+        Assert.Contains("is read-only", refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("readonly database", refused.Message, StringComparison.Ordinal);
         Assert.Equal(before, Directory.GetFileSystemEntries(disk.Path).Order());
     }
 }
