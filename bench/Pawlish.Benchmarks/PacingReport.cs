@@ -53,6 +53,9 @@ public sealed class PacingReport
     private int spentCoins;
     private int paidInFull;
     private int paidAtHalf;
+    private int evening;
+    private readonly Dictionary<string, int> offeredSince = [];
+    private (int Evenings, string What) longestWait;
     private int drops;
     private int wrongDrops;
     private int miniGames;
@@ -108,6 +111,7 @@ public sealed class PacingReport
         var longest = (Length: 0, Last: 0);
         for (var day = 1; day <= days; day++)
         {
+            evening = day;
             var earned = PlayDay();
             takings.Add(earned);
             BetweenDays();
@@ -134,6 +138,11 @@ public sealed class PacingReport
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{drops} pets carried, {wrongDrops} of them to the wrong kind first; {miniGames} mini-games played."));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Coins in: {takings.Sum()} takings, {signInCoins} sign-in gifts, {giftCoins} free gifts; spent in the shop: {spentCoins}."));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Purchases and upgrades: {paidInFull} at full price, {paidAtHalf} at a break's half; {offeredTonight} on offer on the last evening."));
+        var oldest = offeredSince.OrderBy(o => o.Value).FirstOrDefault();
+        var waiting = offeredSince.Count == 0
+            ? "."
+            : string.Create(CultureInfo.InvariantCulture, $", the oldest for {days - oldest.Value} evenings ({oldest.Key}).");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Longest wait from offer to purchase: {longestWait.Evenings} evenings ({longestWait.What ?? "none"}); still waiting at the end: {offeredSince.Count}{waiting}"));
         output.WriteLine(longest.Length == 0
             ? "The coins held never exceeded three days' takings."
             : string.Create(CultureInfo.InvariantCulture, $"Longest run of evenings holding more than three days' takings: {longest.Length} (days {longest.Last - longest.Length + 1} to {longest.Last}); {above} such evenings in all."));
@@ -217,6 +226,10 @@ public sealed class PacingReport
         ClaimSignIn();
         CollectReady();
         offeredTonight = Visible(Operate.Buy).Count() + Visible(Operate.Upgrade).Count();
+        foreach (var item in Visible(Operate.Buy).Concat(Visible(Operate.Upgrade)))
+        {
+            offeredSince.TryAdd(OfferName(item), evening);
+        }
         if (typical)
         {
             ShopLikeAPerson();
@@ -304,6 +317,11 @@ public sealed class PacingReport
             CollectReady();
         }
     }
+
+    /// <summary>An offer by what it brings: the slot, and for an upgrade the level it leads to.</summary>
+    private static string OfferName(SaveSon item) => item._operate == Operate.Buy
+        ? item.GameObject.Name
+        : item.GameObject.Name + " to level " + (item.Level + 1).ToString(CultureInfo.InvariantCulture);
 
     private static int Price(SaveSon item) => item._operate == Operate.Buy
         ? item.facilityOriginalPriceBuy
@@ -435,6 +453,10 @@ public sealed class PacingReport
         if (started && what == "repaired")
         {
             repairs++;
+        }
+        else if (started && offeredSince.Remove(OfferName(item), out var since) && evening - since > longestWait.Evenings)
+        {
+            longestWait = (evening - since, OfferName(item));
         }
 
         Close(panel);

@@ -40,13 +40,8 @@ public static class RewardTables
     ];
 
     /// <summary>
-    /// The sign-in calendar, days 1 to 7 of a streak, as a salon starts it; a reward break doubles the day's gift.
-    /// The coin days follow the level (<see cref="SignInAt"/>); the star days do not.
-    /// </summary>
-    public static IReadOnlyList<TaskReward> SignInDays => SignInAt(1);
-
-    /// <summary>
-    /// The calendar of shop level <paramref name="level"/>. A fixed calendar was worth more than the day's
+    /// The sign-in calendar of shop level <paramref name="level"/>, days 1 to 7 of a streak; a reward break
+    /// doubles the day's gift. The star days are fixed. A fixed calendar was worth more than the day's
     /// takings on a new salon and next to nothing late, and claimed doubled it paid more than the floor did; so a
     /// coin day pays a share of the level's coin gift (<see cref="FreeGifts"/>), rounded to five coins, keeping
     /// the calendar's shape: small on day 1, growing, day 7 the best. A week of plain claims is worth about three
