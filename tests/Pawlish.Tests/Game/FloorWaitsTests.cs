@@ -62,7 +62,8 @@ public class FloorWaitsTests
                 game.Host.ReleaseAt(at);
                 break;
             case "fleas":
-                foreach (var bug in ui._catchBugsGame!.insect.Where(b => b.ActiveSelf).ToList())
+                // As a player taps them: whichever is still there, wherever it has hopped to.
+                for (var taps = 0; taps < 100 && ui._catchBugsGame!.insect.FirstOrDefault(b => b.ActiveSelf) is { } bug; taps++)
                 {
                     game.Host.Click(bug);
                     game.Host.Run(0.25f);

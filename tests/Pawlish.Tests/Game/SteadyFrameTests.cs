@@ -21,6 +21,10 @@ public class SteadyFrameTests
 {
     private const float FrameSeconds = 1f / 60f;
 
+    // Long enough for the first game of each kind to come: the floor waits while a game is open, so a warm-up
+    // of play time holds fewer pets than it did.
+    private const int WarmUpSeconds = 40;
+
     private static readonly Lazy<SpriteLibrary> Sprites = new(() =>
     {
         using var reader = File.OpenText(GameHarness.AssetPath("sprites", "manifest.tsv"));
@@ -32,7 +36,7 @@ public class SteadyFrameTests
     {
         var day = new BusyDay();
         var firstGames = 0L;
-        for (var i = 0; i < 20 * 60; i++)
+        for (var i = 0; i < WarmUpSeconds * 60; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var firstOfItsKind = day.Frame();
