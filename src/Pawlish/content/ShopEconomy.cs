@@ -23,20 +23,22 @@ public sealed record SlotPrices(string Slot, ShopCost Buy, IReadOnlyList<ShopCos
 /// Measured with the players of the pacing report in the benchmarks. Every level from 2 to 30 brings exactly one
 /// new thing (another slot of a kind, or the next upgrade of every slot of a kind), and a level comes one a day
 /// for the first two days, then about every two to three days, faster the happier the guests. A typical player
-/// takes about 100 to 150 coins a day at levels 1 to 12 and 250 to 450 from level 13; using its day's reward
-/// breaks it adds the coin gift (about half of that) and the doubled sign-in (about as much again), and pays
-/// what it buys at the break's half. A player who watches no break has its takings and the plain sign-in only. So:
+/// takes about 100 to 150 coins a day at levels 1 to 11 (less on a bad day), 200 to 350 at 12 to 20 and 300 to
+/// 450 from 21; using its day's reward breaks it adds the coin gift (about half of that) and the doubled sign-in
+/// (about as much again), and pays what it buys at the break's half. A player who watches no break has its
+/// takings and the plain sign-in only. So:
 /// </para>
 /// <list type="bullet">
 /// <item>The second bathtub and the first upgrade of both (levels 2 and 3) cost about a day's takings: the first
 /// evenings already have something to buy.</item>
 /// <item>From level 4 on, what a level brings costs, at the break's half, about what a player using its breaks
-/// gathers until the next level-up: its purse empties on the evening of a level-up and does not pile up between
-/// them, and the thing it could not yet pay waits a few evenings at most. Cheaper, the purse grew over many
-/// evenings with nothing left to buy; dearer, offers waited for weeks.</item>
+/// gathers until the next level-up: its purse empties on the evening of a level-up and piles up for no more than
+/// about three evenings between them, and what it cannot pay yet waits about two weeks at most. At two thirds of
+/// these prices the purse grew for weeks with nothing left to buy; with four breaks a day instead of six the
+/// player saved for full prices and the purse grew as well.</item>
 /// <item>At full price the same things are what a salon without breaks saves for over one to two weeks each, so
-/// it always has something to save for and buys something about every five days, though it falls behind a
-/// salon using its breaks (about a third of the purchases by day 60).</item>
+/// it always has something to save for and buys something about every five days, though it falls well behind a
+/// salon using its breaks (about two in five of its purchases by day 60).</item>
 /// <item>The late upgrades of a kind cost less per slot than a slot of their level, as they are bought two or
 /// three times.</item>
 /// <item>Countdowns run from half a minute for the first purchases to tens of minutes for the top upgrades: a
