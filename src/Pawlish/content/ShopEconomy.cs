@@ -32,13 +32,16 @@ public sealed record SlotPrices(string Slot, ShopCost Buy, IReadOnlyList<ShopCos
 /// <item>The second bathtub and the first upgrade of both (levels 2 and 3) cost about a day's takings: the first
 /// evenings already have something to buy.</item>
 /// <item>From level 4 on, what a level brings costs, at the break's half, about what a player using its breaks
-/// gathers until the next level-up: its purse empties on the evening of a level-up and piles up for no more than
-/// about three evenings between them, and what it cannot pay yet waits about two weeks at most. At two thirds of
+/// gathers until the next level-up: its purse empties on the evening of a level-up and stays above three days'
+/// takings for three or four evenings at most between them (five, when a few bad days shrink the takings
+/// themselves), and what it cannot pay yet waits about two weeks at most. At two thirds of
 /// these prices the purse grew for weeks with nothing left to buy; with four breaks a day instead of six the
 /// player saved for full prices and the purse grew as well.</item>
 /// <item>At full price the same things are what a salon without breaks saves for over one to two weeks each, so
 /// it always has something to save for and buys something about every five days, though it falls well behind a
 /// salon using its breaks (about two in five of its purchases by day 60).</item>
+/// <item>The second cushion is the exception, a level's price of before: the guests it brings are what a salon's
+/// takings grow on, and dearer, a salon without breaks served one cushion's guests for seven weeks.</item>
 /// <item>The late upgrades of a kind cost less per slot than a slot of their level, as they are bought two or
 /// three times.</item>
 /// <item>Countdowns run from half a minute for the first purchases to tens of minutes for the top upgrades: a
@@ -78,7 +81,7 @@ public static class ShopEconomy
 
         // Cushions bring the guests: from 7 and 18; upgrades from 12, 20 and 25.
         new("cushion1", new(40, 30, 2), [new(1650, 300, 3), new(2550, 1500, 7), new(3450, 2400, 9)], new(30, 20, 2)),
-        new("cushion2", new(1800, 90, 2), [new(1700, 360, 3), new(2600, 1560, 7), new(3600, 2520, 9)], new(60, 40, 2)),
+        new("cushion2", new(1200, 90, 2), [new(1700, 360, 3), new(2600, 1560, 7), new(3600, 2520, 9)], new(60, 40, 2)),
         new("cushion3", new(3750, 600, 4), [new(2250, 900, 5), new(2700, 1800, 8), new(3750, 2700, 10)], new(180, 120, 2)),
 
         // The shelves: snacks from 6, aromatherapy from 13; they have no upgrades.
