@@ -22,9 +22,9 @@ namespace Pawlish.Benchmarks;
 /// mini-game; it plays one business day each calendar day. Between days it takes the sign-in gift (doubled by a
 /// break while it has one), the coin and star gifts of the "+" buttons once a day each, repairs first, then buys
 /// the cheapest thing on offer again and again while it can pay, always at the break's discount while breaks are
-/// left, and speeds up as the perfect player does. It keeps to six breaks a calendar day whatever the game would
-/// allow. It plays twice more: once with the coin gift worth half a day's takings (the mean of the last three
-/// days) instead of what the game pays, and once watching no break at all.</item>
+/// left, and speeds up as the perfect player does. The game alone says how many breaks are left and whether a
+/// gift was collected today: the player presses what the game lets it press, and the coins it is paid are what
+/// the game stored. It plays once more watching no break at all.</item>
 /// </list>
 /// Below each table: the evenings with nothing new to buy, and the longest run of evenings on which the coins held
 /// were more than three days' takings (the mean of the last three days, times three).
@@ -36,7 +36,6 @@ public sealed class PacingReport
     private const float BetweenDaysSeconds = 60f;
     private const int DaysPerSession = 4;
     private const int StarReserve = 10;
-    private const int BreaksPerDay = 6;
     private static readonly TimeSpan Away = TimeSpan.FromHours(20);
 
     private readonly Runtime game;
@@ -45,25 +44,25 @@ public sealed class PacingReport
     private readonly MemoryPreferences prefs = new();
     private readonly List<string> today = [];
     private readonly bool typical;
-    private readonly bool giftByTakings;
     private readonly bool watchesBreaks;
     private readonly List<int> takings = [];
     private int repairs;
-    private int breaksToday;
-    private bool coinGiftTaken;
-    private bool starGiftTaken;
     private int offeredTonight;
     private int giftCoins;
     private int signInCoins;
     private int spentCoins;
+    private int paidInFull;
+    private int paidAtHalf;
+    private int evening;
+    private readonly Dictionary<string, int> offeredSince = [];
+    private (int Evenings, string What) longestWait;
     private int drops;
     private int wrongDrops;
     private int miniGames;
 
-    private PacingReport(bool typical, bool giftByTakings = false, bool watchesBreaks = true)
+    private PacingReport(bool typical, bool watchesBreaks = true)
     {
         this.typical = typical;
-        this.giftByTakings = giftByTakings;
         this.watchesBreaks = watchesBreaks;
         game = new Runtime(new RuntimeOptions
         {
@@ -93,13 +92,9 @@ public sealed class PacingReport
         output.WriteLine();
         new PacingReport(typical: false).Play(output, days);
         output.WriteLine();
-        output.WriteLine("Typical player, the gifts as the game pays them");
+        output.WriteLine("Typical player, every gift and discount the day's breaks allow");
         output.WriteLine();
         new PacingReport(typical: true).Play(output, days);
-        output.WriteLine();
-        output.WriteLine("Typical player, the coin gift worth half a day's takings (the mean of the last three days)");
-        output.WriteLine();
-        new PacingReport(typical: true, giftByTakings: true).Play(output, days);
         output.WriteLine();
         output.WriteLine("Typical player who watches no break: no gifts, no discounts, the sign-in gift single");
         output.WriteLine();
@@ -112,9 +107,11 @@ public sealed class PacingReport
         output.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---|---|---|---|---|---|---|");
         var empty = 0;
         var run = 0;
+        var above = 0;
         var longest = (Length: 0, Last: 0);
         for (var day = 1; day <= days; day++)
         {
+            evening = day;
             var earned = PlayDay();
             takings.Add(earned);
             BetweenDays();
@@ -124,6 +121,7 @@ public sealed class PacingReport
             // From the third evening on, when there are three days to measure "three days' takings" by.
             var threeDays = takings.Count >= 3 ? takings.TakeLast(3).Sum() : int.MaxValue;
             run = prefs.GetInt(Keys.Coin) > threeDays ? run + 1 : 0;
+            above += run > 0 ? 1 : 0;
             if (run > longest.Length)
             {
                 longest = (run, day);
@@ -139,9 +137,15 @@ public sealed class PacingReport
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level {Progress.ReadLevel(prefs)} after {days} days; {repairs} repairs; {empty} evenings with nothing new to buy."));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{drops} pets carried, {wrongDrops} of them to the wrong kind first; {miniGames} mini-games played."));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Coins in: {takings.Sum()} takings, {signInCoins} sign-in gifts, {giftCoins} free gifts; spent in the shop: {spentCoins}."));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Purchases and upgrades: {paidInFull} at full price, {paidAtHalf} at a break's half; {offeredTonight} on offer on the last evening."));
+        var oldest = offeredSince.OrderBy(o => o.Value).FirstOrDefault();
+        var waiting = offeredSince.Count == 0
+            ? "."
+            : string.Create(CultureInfo.InvariantCulture, $", the oldest for {days - oldest.Value} evenings ({oldest.Key}).");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Longest wait from offer to purchase: {longestWait.Evenings} evenings ({longestWait.What ?? "none"}); still waiting at the end: {offeredSince.Count}{waiting}"));
         output.WriteLine(longest.Length == 0
             ? "The coins held never exceeded three days' takings."
-            : string.Create(CultureInfo.InvariantCulture, $"Longest run of evenings holding more than three days' takings: {longest.Length} (days {longest.Last - longest.Length + 1} to {longest.Last})."));
+            : string.Create(CultureInfo.InvariantCulture, $"Longest run of evenings holding more than three days' takings: {longest.Length} (days {longest.Last - longest.Length + 1} to {longest.Last}); {above} such evenings in all."));
     }
 
     // ---- The day ----
@@ -222,6 +226,10 @@ public sealed class PacingReport
         ClaimSignIn();
         CollectReady();
         offeredTonight = Visible(Operate.Buy).Count() + Visible(Operate.Upgrade).Count();
+        foreach (var item in Visible(Operate.Buy).Concat(Visible(Operate.Upgrade)))
+        {
+            offeredSince.TryAdd(OfferName(item), evening);
+        }
         if (typical)
         {
             ShopLikeAPerson();
@@ -266,24 +274,16 @@ public sealed class PacingReport
     private void ShopLikeAPerson()
     {
         var before = prefs.GetInt(Keys.Coin);
-        if (!coinGiftTaken && Gift(UIManager.Instance!.addCoinBtn!.GameObject, UIManager.Instance.addCoin!, "addCoin"))
+        if (Gift(UIManager.Instance!.addCoinBtn!.GameObject, UIManager.Instance.addCoin!, "addCoin"))
         {
-            coinGiftTaken = true;
-            if (giftByTakings)
-            {
-                // The gift the game paid is replaced by the one its coming table aims at.
-                prefs.SetInt(Keys.Coin, before + (takings.Count == 0 ? 0 : (int)takings.TakeLast(3).Average() / 2));
-                UIManager.Instance.coinText!.Value = Keys.Number(prefs.GetInt(Keys.Coin));
-            }
-
             giftCoins += prefs.GetInt(Keys.Coin) - before;
             today.Add(string.Create(CultureInfo.InvariantCulture, $"coin gift {prefs.GetInt(Keys.Coin) - before}"));
         }
 
-        if (!starGiftTaken && Gift(UIManager.Instance!.addStarBtn!.GameObject, UIManager.Instance.addStar!, "addStar"))
+        var stars = prefs.GetInt(Keys.Star);
+        if (Gift(UIManager.Instance!.addStarBtn!.GameObject, UIManager.Instance.addStar!, "addStar"))
         {
-            starGiftTaken = true;
-            today.Add("star gift");
+            today.Add(string.Create(CultureInfo.InvariantCulture, $"star gift {prefs.GetInt(Keys.Star) - stars}"));
         }
 
         foreach (var item in Visible(Operate.Repair))
@@ -318,14 +318,19 @@ public sealed class PacingReport
         }
     }
 
+    /// <summary>An offer by what it brings: the slot, and for an upgrade the level it leads to.</summary>
+    private static string OfferName(SaveSon item) => item._operate == Operate.Buy
+        ? item.GameObject.Name
+        : item.GameObject.Name + " to level " + (item.Level + 1).ToString(CultureInfo.InvariantCulture);
+
     private static int Price(SaveSon item) => item._operate == Operate.Buy
         ? item.facilityOriginalPriceBuy
         : item.facilityOriginalPriceUpgrade.ElementAtOrDefault(Math.Max(0, item.Level - 1));
 
-    /// <summary>Opens a "+" gift's panel and watches its break; false when no break was left or none played.</summary>
+    /// <summary>Opens a "+" gift's panel and watches its break; false when the game would not play one.</summary>
     private bool Gift(GameObject opener, GameObject panel, string watch)
     {
-        if (!watchesBreaks || breaksToday >= BreaksPerDay)
+        if (!watchesBreaks || AdAdapter._adAdapter!.BreaksLeft == 0)
         {
             return false;
         }
@@ -341,7 +346,10 @@ public sealed class PacingReport
         return paid;
     }
 
-    /// <summary>Presses an advert button once a break is ready and lets it run out; false when it would not play.</summary>
+    /// <summary>
+    /// Presses an advert button once a break is ready and lets it run out; false when it would not play. The
+    /// button itself refuses once the day's breaks are spent or its gift collected, as it does for a person.
+    /// </summary>
     private bool WatchBreak(GameObject button)
     {
         var adverts = AdAdapter._adAdapter!;
@@ -351,11 +359,12 @@ public sealed class PacingReport
         }
 
         host.RunUntil(adverts.AdIsLoaded, 5f);
-        if (breaksToday >= BreaksPerDay || button.GetComponent<Button>() is not { Interactable: true } || !button.ActiveInHierarchy)
+        if (button.GetComponent<Button>() is not { Interactable: true } || !button.ActiveInHierarchy)
         {
             return false;
         }
 
+        var left = adverts.BreaksLeft;
         host.Click(button);
         if (!adverts.IsShowing)
         {
@@ -363,9 +372,8 @@ public sealed class PacingReport
         }
 
         host.RunUntil(() => !adverts.IsShowing, 15f);
-        breaksToday++;
         host.Run(0.6f);
-        return true;
+        return adverts.BreaksLeft < left;
     }
 
     /// <summary>The calendar opens itself a moment after the scene starts on a day not yet claimed.</summary>
@@ -431,6 +439,7 @@ public sealed class PacingReport
         {
             today.Add(what + " " + item.GameObject.Name + " (½)");
             started = true;
+            paidAtHalf += what == "repaired" ? 0 : 1;
         }
         else if (panel.ActiveSelf && panel.Find("original")!.GetComponent<Button>() is { Interactable: true } pay)
         {
@@ -438,11 +447,16 @@ public sealed class PacingReport
             host.Step();
             today.Add(what + " " + item.GameObject.Name);
             started = true;
+            paidInFull += what == "repaired" ? 0 : 1;
         }
 
         if (started && what == "repaired")
         {
             repairs++;
+        }
+        else if (started && offeredSince.Remove(OfferName(item), out var since) && evening - since > longestWait.Evenings)
+        {
+            longestWait = (evening - since, OfferName(item));
         }
 
         Close(panel);
@@ -498,9 +512,6 @@ public sealed class PacingReport
     {
         game.NotifyApplicationPause(true);
         clock.Advance(typical ? TimeSpan.FromDays(1) : Away);
-        breaksToday = 0;
-        coinGiftTaken = false;
-        starGiftTaken = false;
         game.NotifyApplicationPause(false);
         host.Step();
         CollectReady();
@@ -513,7 +524,7 @@ public sealed class PacingReport
         var save = Save.Instance!;
         var shelves = (Owned("biscuits1") ? "snacks " : string.Empty) + (Owned("aromatherapy1") ? "aroma" : string.Empty);
         var row = new StringBuilder();
-        row.Append(CultureInfo.InvariantCulture, $"| {day} | {Progress.ReadLevel(prefs)} | {Progress.ReadSatisfy(prefs)}% | {earned} | {prefs.GetInt(Keys.Coin)} | {prefs.GetInt(Keys.Star)} | {breaksToday} | {offeredTonight} ");
+        row.Append(CultureInfo.InvariantCulture, $"| {day} | {Progress.ReadLevel(prefs)} | {Progress.ReadSatisfy(prefs)}% | {earned} | {prefs.GetInt(Keys.Coin)} | {prefs.GetInt(Keys.Star)} | {Content.BreakTable.DailyBreaks - AdAdapter._adAdapter!.BreaksLeft} | {offeredTonight} ");
         row.Append(CultureInfo.InvariantCulture, $"| {Tiers(save.bath)} | {Tiers(save.groom)} | {Tiers(save.vet)} | {Tiers(save.dresser)} | {Tiers(save.cushion)} | {shelves.Trim()} ");
         row.Append("| ").Append(string.Join(", ", today)).Append(" |");
         return row.ToString();

@@ -7,12 +7,13 @@ public sealed record FreeGift(int FromLevel, int Coins, int Stars);
 /// What the free gifts of the coin "+" and the star "+" pay, once each per calendar day, by the salon's level.
 /// This is the one table to re-tune when the shop's prices or takings move.
 /// <para>
-/// A gift is about half of a day's takings at the level, so it helps towards a purchase without replacing the
-/// day's work: a salon that plays every pet perfectly takes about 170–200 coins a day at levels 1 to 4,
-/// 250–350 at 5 and 6, about 400 at 7 to 11 (a few weaker days at 8 to 10), 450–550 at 12 to 15 and 700–800
-/// at 16 to 22. Each band pays half of that, rounded to a friendly number; from level 23, where that player was
-/// not measured, the growth of the bands before is carried on. The stars keep the proportion the gifts always
-/// had, 15 stars beside 500 coins (3 stars per 100 coins), rounded up.
+/// A gift is about half of a typical day's takings at the level, so it helps towards a purchase without replacing
+/// the day's work. The pacing report's typical player, which serves with a person's delays and plays every
+/// mini-game, takes about 110 to 150 coins a day at levels 1 to 8, 100 to 200 at 9 to 11, 200 to 350 at 12 to
+/// 20 and 300 to 450 from 21 on. Each band pays half of that, rounded to a friendly number; the bands after the
+/// last measured level carry on the growth of those before. Measured against a perfect player (half of 180 to
+/// 800 coins) the gifts paid nearly as much as a typical day's work and the purse never emptied. The stars keep
+/// the proportion the gifts always had, 3 stars per 100 coins, rounded up.
 /// </para>
 /// </summary>
 public static class FreeGifts
@@ -20,12 +21,13 @@ public static class FreeGifts
     /// <summary>By rising level; the first row starts at level 1.</summary>
     public static readonly IReadOnlyList<FreeGift> ByLevel =
     [
-        new(1, 100, 3),
-        new(5, 150, 5),
-        new(7, 200, 6),
-        new(12, 250, 8),
-        new(16, 400, 12),
-        new(23, 500, 15),
+        new(1, 60, 2),
+        new(5, 80, 3),
+        new(9, 100, 4),
+        new(12, 150, 5),
+        new(16, 200, 6),
+        new(21, 250, 8),
+        new(26, 300, 9),
     ];
 
     /// <summary>The gifts of shop level <paramref name="level"/>: the last row that starts at or below it.</summary>

@@ -140,15 +140,18 @@ public sealed partial class MainScene
             rewards.AddComponent<Today>();
             rewards.AddComponent<TaskRewardRoutes>();
             var signIn = rewards.AddComponent<SignIn>();
-            signIn.days = [.. RewardTables.SignInDays];
+
+            // The scene is built anew each business day, so the cards show the gifts of today's level.
+            var calendar = RewardTables.SignInAt(Progress.ReadLevel(scene.Runtime.Preferences));
+            signIn.days = [.. calendar];
 
             var content = manager.signSr!.Content!;
             kit.Localized(content, "hint", "每天签到领礼物，连续7天奖励更丰厚！", "Sign in every day for a gift: seven days in a row bring the best ones!", "سجّل دخولك كل يوم لتحصل على هدية، وسبعة أيام متتالية تجلب أفضلها!", 0, 230, 1150, 56, 32, Palette.Ink);
 
-            var cards = new GameObject[RewardTables.SignInDays.Count];
+            var cards = new GameObject[calendar.Count];
             for (var day = 0; day < cards.Length; day++)
             {
-                cards[day] = DayCard(content, day, RewardTables.SignInDays[day]);
+                cards[day] = DayCard(content, day, calendar[day]);
             }
 
             signIn.signBtn = cards;

@@ -39,16 +39,32 @@ public static class RewardTables
         new(RewardKind.Star, 15),
     ];
 
-    /// <summary>The sign-in calendar, days 1 to 7 of a streak; a reward break doubles the day's gift.</summary>
-    public static readonly IReadOnlyList<TaskReward> SignInDays =
+    /// <summary>
+    /// The sign-in calendar of shop level <paramref name="level"/>, days 1 to 7 of a streak; a reward break
+    /// doubles the day's gift. The star days are fixed. A fixed calendar was worth more than the day's
+    /// takings on a new salon and next to nothing late, and claimed doubled it paid more than the floor did; so a
+    /// coin day pays a share of the level's coin gift (<see cref="FreeGifts"/>), rounded to five coins, keeping
+    /// the calendar's shape: small on day 1, growing, day 7 the best. A week of plain claims is worth about three
+    /// and a half coin gifts, under two days' takings.
+    /// </summary>
+    public static IReadOnlyList<TaskReward> SignInAt(int level)
+    {
+        var gift = FreeGifts.At(level).Coins;
+        return [.. SignInShape.Select(day => day.Kind == RewardKind.Coin
+            ? new TaskReward(RewardKind.Coin, Math.Max(5, (int)Math.Round(gift * day.Amount / 500.0, MidpointRounding.AwayFromZero) * 5))
+            : day)];
+    }
+
+    /// <summary>Days 1 to 7: a coin day in percent of the level's coin gift, a star day in stars.</summary>
+    private static readonly TaskReward[] SignInShape =
     [
-        new(RewardKind.Coin, 10),
+        new(RewardKind.Coin, 15),
         new(RewardKind.Star, 10),
+        new(RewardKind.Coin, 40),
+        new(RewardKind.Coin, 50),
         new(RewardKind.Coin, 80),
-        new(RewardKind.Coin, 100),
-        new(RewardKind.Coin, 200),
         new(RewardKind.Star, 20),
-        new(RewardKind.Coin, 400),
+        new(RewardKind.Coin, 150),
     ];
 
     /// <summary>The amounts alone, as the shared data holds them.</summary>

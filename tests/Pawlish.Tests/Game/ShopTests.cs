@@ -352,7 +352,7 @@ public class ShopTests
     [Fact]
     public void Collecting_bath3_counts_an_unlock_and_lights_the_achievement_and_no_slot_before_it_does()
     {
-        var salon = ShopSalon.New(level: 29, coins: 5000, stars: 50, bath: [1, 1, 0]);
+        var salon = ShopSalon.New(level: 29, coins: 10000, stars: 50, bath: [1, 1, 0]);
         var game = salon.Start();
         foreach (var slot in new[] { "groom2", "bath3" })
         {

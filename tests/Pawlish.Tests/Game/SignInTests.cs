@@ -133,7 +133,7 @@ public class SignInTests
         });
         game.Host.Run(0.9f);
         game.Host.Click(SignIn.Instance!.receiveBtn!);
-        Assert.Equal(400, game.Prefs.GetInt(Keys.Coin));
+        Assert.Equal(Content.RewardTables.SignInAt(1)[6].Amount, game.Prefs.GetInt(Keys.Coin));
         Assert.Equal(7, game.Prefs.GetInt(Keys.SignNum));
         Assert.Equal("xxxxxxx", Faces());
 
@@ -173,7 +173,7 @@ public class SignInTests
     [Theory]
     [InlineData(12, 0)]
     [InlineData(13, 1)]
-    public void The_doubled_day_1_pays_20_coins_once_its_break_is_watched_and_counts_it_from_level_13(int level, int counted)
+    public void The_doubled_day_1_pays_twice_its_coins_once_its_break_is_watched_and_counts_it_from_level_13(int level, int counted)
     {
         var game = Start(Morning, level: level);
         game.Host.Run(0.9f);
@@ -192,14 +192,33 @@ public class SignInTests
         game.Host.Click(sign.doubleReceiveBtn!);
         game.WatchBreakToTheEnd();
 
-        Assert.Equal(20, game.Prefs.GetInt(Keys.Coin));
+        var twice = 2 * Content.RewardTables.SignInAt(level)[0].Amount;
+        Assert.Equal(twice, game.Prefs.GetInt(Keys.Coin));
         Assert.Equal(counted, game.Prefs.GetInt(Keys.Ad));
         Assert.Equal(1, game.Prefs.GetInt(Keys.SignNum));
         Assert.True(sign.isSameDay);
 
         // A stray second payout pays nothing more.
         RewardRoutes.Find(AdType.Sign)!();
-        Assert.Equal(20, game.Prefs.GetInt(Keys.Coin));
+        Assert.Equal(twice, game.Prefs.GetInt(Keys.Coin));
+    }
+
+    [Theory]
+    [InlineData(1, 10, 90)]
+    [InlineData(12, 25, 225)]
+    [InlineData(30, 45, 450)]
+    public void The_coin_days_follow_the_level_the_star_days_do_not_and_the_cards_show_what_a_claim_pays(int level, int day1, int day7)
+    {
+        Start(Morning, level: level);
+        var calendar = Content.RewardTables.SignInAt(level);
+        Assert.Equal([day1, 10, day7], new[] { 0, 1, 6 }.Select(d => calendar[d].Amount));
+        Assert.Equal(20, calendar[5].Amount);
+
+        // Day 7 stays the best, and every coin day grows towards it.
+        var coins = calendar.Where(g => g.Kind == RewardKind.Coin).Select(g => g.Amount).ToList();
+        Assert.Equal(coins.Order(), coins);
+        Assert.Equal(calendar.Select(g => Keys.Number(g.Amount)), SignIn.Instance!.signBtn.Select(c => c.Find("amount")!.GetComponent<Text>()!.Value));
+        Assert.Equal(calendar.ToArray(), SignIn.Instance.days);
     }
 
     [Fact]
