@@ -32,7 +32,13 @@ public sealed class RewardButton : GameBehaviour
     private int shownLeft = -1;
     private bool shownSpent;
 
-    protected override void Awake() => language = Localization.Follow(Rewrite);
+    // A button in a panel that has not been open yet wakes only when the panel first shows, after the count may
+    // already have been written in an earlier language: it writes it again in today's as it wakes.
+    protected override void Awake()
+    {
+        language = Localization.Follow(Rewrite);
+        Rewrite();
+    }
 
     protected override void OnDestroy() => language?.Dispose();
 

@@ -255,4 +255,26 @@ public class BreakAllowanceTests
         Assert.Equal(rows[^1], FreeGifts.At(999));
         Assert.Equal(rows[0], FreeGifts.At(0));
     }
+
+    [Fact]
+    public void The_count_on_an_advert_button_follows_a_language_switch_made_before_its_panel_first_opens()
+    {
+        var game = new GameHarness().StartToMain().ReadyBreak();
+        game.Host.Click("setBtn");
+        game.Host.Click("ar");
+        game.LoadMain();
+        game.ReadyBreak();
+
+        // The panel's button has its count written in Arabic while the panel is still closed; the switch comes next.
+        game.Host.Click("setBtn");
+        game.Host.Click("cn");
+        game.Host.Click(game.Ui.set!.Find("close")!);
+        game.Host.Run(0.6f);
+        game.Host.Click("addCoinBtn");
+        game.Host.Run(0.6f);
+
+        var button = game.Ui.addCoin!.Find("addCoin")!.GetComponent<Button>()!;
+        Assert.Equal("剩" + PerDay + "次", Mark(button).left!.Value);
+        Assert.Equal("今日已领，明天再来", Mark(button).noneLeft!.Value);
+    }
 }
