@@ -36,7 +36,7 @@ public class DayBenchmark
 
     /// <summary>One day played end to end before measuring, so a broken day fails the run instead of timing nothing.</summary>
     [GlobalSetup]
-    public void CheckTheDay()
+    public static void CheckTheDay()
     {
         var clock = Stopwatch.StartNew();
         var (game, served) = OpenDay();

@@ -7,16 +7,14 @@ namespace Pawlish.Storage;
 /// <summary>
 /// Preferences kept in one SQLite file. All values are held in memory from the moment the file is opened,
 /// so reads never touch the disk, see every write at once, and a hit for an int or a float allocates nothing.
-/// The writes of a frame are handed over together when the frame ends (<see cref="CommitFrame"/>, which the
-/// runtime calls) to the store's writer thread, which commits them, disk sync and all, while the game goes on
-/// (see <see cref="StoreWriter{T}"/>); when the disk refuses them they are held until a commit succeeds. Closing
-/// writes what is left. Used from the game's main loop only: not thread-safe.
+/// The writes of a frame go to disk together, after the frame, on the store's writer thread (see
+/// <see cref="SqliteStore"/>). Used from the game's main loop only: not thread-safe.
 /// </summary>
 /// <remarks>
 /// Preferences and the save record live in separate files so that damage to one (and its rebuilding) never
 /// costs the other.
 /// </remarks>
-public sealed class SqlitePreferences : IPreferences, IFrameCommit, IDisposable
+public sealed class SqlitePreferences : SqliteStore, IPreferences
 {
     public const string DefaultFileName = "prefs.db";
 
@@ -32,43 +30,29 @@ public sealed class SqlitePreferences : IPreferences, IFrameCommit, IDisposable
         [("key", "TEXT"), ("type", "TEXT"), ("value", "")]);
 
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
-    private readonly Action<string> log;
-    private readonly SqliteDatabase database;
     private readonly StoreWriter<Entry?> writer;
 
     // Used by the writer's thread only, once it has started.
     private SqliteCommand upsert = null!;
     private SqliteCommand delete = null!;
-    private bool disposed;
 
     /// <summary>Opens or creates the file at <paramref name="path"/>; its folder must exist.</summary>
     /// <param name="log">Receives one line per problem met with the file; defaults to standard error.</param>
     /// <exception cref="StorageException">The file cannot be opened or created at all.</exception>
     public SqlitePreferences(string path, Action<string>? log = null)
+        : base(log)
     {
-        this.log = SqliteDatabase.OneLineAtATime(log ?? Console.Error.WriteLine);
-        var unreadable = 0;
-        database = SqliteDatabase.Open(path, Schema, reader =>
+        Open(path, Schema, reader =>
         {
             if (!TryReadRow(reader, out var key, out var entry))
             {
-                unreadable++;
-                return;
+                return false;
             }
 
             values[key] = entry;
-        }, this.log);
-        if (unreadable > 0)
-        {
-            this.log($"Pawlish: {database.FileName} holds {unreadable} unreadable value(s); they read as defaults until written again.");
-        }
-
-        PrepareCommands();
-        writer = new StoreWriter<Entry?>(
-            database,
-            values.Select(pair => KeyValuePair.Create(pair.Key, (Entry?)pair.Value)),
-            WriteChange,
-            PrepareCommands);
+            return true;
+        }, "unreadable value(s); they read as defaults until written again.");
+        writer = StartWriter(values.Select(pair => KeyValuePair.Create(pair.Key, (Entry?)pair.Value)), WriteChange);
     }
 
     /// <summary>An integer stored under <paramref name="key"/> in a preferences file that is only read, such as a backup; null when there is none.</summary>
@@ -77,51 +61,6 @@ public sealed class SqlitePreferences : IPreferences, IFrameCommit, IDisposable
 
     /// <summary>Number of keys held.</summary>
     public int Count => values.Count;
-
-    /// <summary>Why writes are failing now, or none.</summary>
-    public StorageProblem Problem => writer.Problem;
-
-    /// <summary>Changes not on disk yet: the frame's, those the writer has in hand, and those the file refused.</summary>
-    public int PendingWrites => writer.Unwritten;
-
-    /// <summary>Frames that changed something, counted from the opening, and the newest of them on disk with every one before it.</summary>
-    public (long Ended, long Committed) Frames => (writer.FramesEnded, writer.FramesCommitted);
-
-    /// <summary>What opening had to do about a damaged file.</summary>
-    public StorageRecovery Recovery => database.Recovery;
-
-    /// <summary>The backup a damaged file was rebuilt from, or null when none was read.</summary>
-    public string? RestoredFrom => database.RestoredFrom;
-
-    /// <summary>Asks for the held-back changes to be written again, in case the file takes them now.</summary>
-    public void RetryPendingWrites()
-    {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        writer.Retry();
-    }
-
-    /// <summary>Hands the frame's changes to the writer; the game does not wait for the disk.</summary>
-    public void CommitFrame()
-    {
-        if (!disposed)
-        {
-            writer.EndFrame();
-        }
-    }
-
-    /// <summary>Waits until the writer has dealt with every change so far; true when all of them are on disk.</summary>
-    public bool Flush()
-    {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        return writer.Flush();
-    }
-
-    /// <summary>Copies the file to its backup, keeping the one before, once every change so far is committed.</summary>
-    public void KeepBackup()
-    {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        writer.KeepBackup();
-    }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -164,30 +103,16 @@ public sealed class SqlitePreferences : IPreferences, IFrameCommit, IDisposable
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(disposed, this);
+        ThrowIfDisposed();
         // The row is deleted even when nothing is cached for it: an unreadable row is still on disk.
         values.Remove(key);
         writer.Change(key, null);
     }
 
-    public void Dispose()
-    {
-        if (disposed)
-        {
-            return;
-        }
-
-        disposed = true;
-        writer.Dispose();
-        upsert.Dispose();
-        delete.Dispose();
-        database.Dispose();
-    }
-
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(disposed, this);
+        ThrowIfDisposed();
         // Some values are set every frame with the value they already hold; those cost no disk write.
         if (values.TryGetValue(key, out var current) && current.Equals(entry))
         {
@@ -229,15 +154,23 @@ public sealed class SqlitePreferences : IPreferences, IFrameCommit, IDisposable
         }
     }
 
-    private void PrepareCommands()
+    private protected override void PrepareCommands()
     {
         upsert?.Dispose();
         delete?.Dispose();
-        upsert = database.CreateCommand(
+        upsert = Database.CreateCommand(
             "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) "
             + "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value;",
             "$key", "$type", "$value");
-        delete = database.CreateCommand("DELETE FROM prefs WHERE key = $key;", "$key");
+        delete = Database.CreateCommand("DELETE FROM prefs WHERE key = $key;", "$key");
+    }
+
+    private protected override IStoreWriter Writer => writer;
+
+    private protected override void DisposeCommands()
+    {
+        upsert.Dispose();
+        delete.Dispose();
     }
 
     private static bool TryReadRow(SqliteDataReader reader, out string key, out Entry entry)

@@ -2,6 +2,26 @@ using Pawlish.Engine.Storage;
 
 namespace Pawlish.Storage;
 
+/// <summary>What a store asks of its writer whatever the type of its changes; see <see cref="StoreWriter{T}"/>.</summary>
+internal interface IStoreWriter : IDisposable
+{
+    StorageProblem Problem { get; }
+
+    int Unwritten { get; }
+
+    long FramesEnded { get; }
+
+    long FramesCommitted { get; }
+
+    void EndFrame();
+
+    void Retry();
+
+    void KeepBackup();
+
+    bool Flush();
+}
+
 /// <summary>
 /// Writes one store's changes to its file on a thread of its own, so the game thread never waits for the disk.
 /// The game thread gathers a frame's changes and hands them over whole when the frame ends; the writer commits
@@ -17,7 +37,7 @@ namespace Pawlish.Storage;
 /// </para>
 /// </summary>
 /// <typeparam name="T">One change of a key: its new value (for the preferences, or null for a deletion).</typeparam>
-internal sealed class StoreWriter<T> : IDisposable
+internal sealed class StoreWriter<T> : IStoreWriter
 {
     // Room for the keys the busiest frames change before the writer takes them, and batches for every hand-over in
     // flight at once (one the writer commits, one gathering meanwhile, more where backups split them): handing over
