@@ -291,7 +291,8 @@ internal sealed class BusyDay
         return null;
     }
 
-    private static GameObject? Item(DresserGame dressing, bool right)
+    /// <summary>A piece of the dresser's offer that can be picked now: the one the pet wants, or a wrong one.</summary>
+    internal static GameObject? Item(DresserGame dressing, bool right)
     {
         foreach (var frame in dressing.frame)
         {

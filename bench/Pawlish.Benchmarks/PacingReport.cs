@@ -251,20 +251,7 @@ public sealed class PacingReport
             Start(item, "upgraded");
         }
 
-        // Stars first for what stops or grows the salon; an upgrade only from a comfortable reserve.
-        foreach (var item in Shop().Where(i => i.IsRunning && i.GameObject.ActiveInHierarchy && i.StoredTimer > BetweenDaysSeconds).OrderBy(i => i._operate == Operate.Upgrade))
-        {
-            if (item._operate != Operate.Upgrade || prefs.GetInt(Keys.Star) >= StarReserve + item.facilityStarOriginalPriceUpgrade.ElementAtOrDefault(Math.Max(0, item.Level - 1)))
-            {
-                SpeedUp(item);
-            }
-        }
-
-        for (var waited = 0f; waited < BetweenDaysSeconds && Shop().Any(i => i.IsRunning); waited += 1f)
-        {
-            host.Run(1f);
-            CollectReady();
-        }
+        SpeedUpAndWait();
     }
 
     /// <summary>
@@ -303,6 +290,12 @@ public sealed class PacingReport
             started.Add(cheapest);
         }
 
+        SpeedUpAndWait();
+    }
+
+    /// <summary>Stars first for what stops or grows the salon, an upgrade only from a comfortable reserve; then a minute's wait for the rest.</summary>
+    private void SpeedUpAndWait()
+    {
         foreach (var item in Shop().Where(i => i.IsRunning && i.GameObject.ActiveInHierarchy && i.StoredTimer > BetweenDaysSeconds).OrderBy(i => i._operate == Operate.Upgrade))
         {
             if (item._operate != Operate.Upgrade || prefs.GetInt(Keys.Star) >= StarReserve + item.facilityStarOriginalPriceUpgrade.ElementAtOrDefault(Math.Max(0, item.Level - 1)))

@@ -223,8 +223,8 @@ internal sealed class TypicalPlayer
         }
         else if (dressing != null)
         {
-            var wanted = Item(dressing, right: true);
-            var wrong = Item(dressing, right: false);
+            var wanted = BusyDay.Item(dressing, right: true);
+            var wrong = BusyDay.Item(dressing, right: false);
             var pick = !triedWrongItem && wrong != null && random.NextSingle() < 0.5f ? wrong : wanted;
             triedWrongItem = true;
             if (pick != null)
@@ -236,25 +236,6 @@ internal sealed class TypicalPlayer
         }
 
         return true;
-    }
-
-    private static GameObject? Item(DresserGame dressing, bool right)
-    {
-        foreach (var frame in dressing.frame)
-        {
-            if (!frame.ActiveInHierarchy || frame.ChildCount == 0 || frame.GetComponent<Engine.Ui.Button>() is not { Interactable: true })
-            {
-                continue;
-            }
-
-            var isWanted = frame.GetChild(0).GetComponent<Engine.Ui.Image>()?.Sprite?.Name == dressing.name;
-            if (isWanted == right)
-            {
-                return frame;
-            }
-        }
-
-        return null;
     }
 
     private void Tap(Vector2 at)

@@ -59,6 +59,18 @@ public static class FacilityTexts
         ("香薰蜡烛", "SCENTED CANDLES", "شموع معطرة"),
     ];
 
+    /// <summary>The names of a kind's levels, from the plain first one up.</summary>
+    public static IReadOnlyList<(string Cn, string En, string Ar)> NamesOf(Facilitys kind) => kind switch
+    {
+        Facilitys.Bathtub => BathNames,
+        Facilitys.Chair => GroomNames,
+        Facilitys.VetTable => VetNames,
+        Facilitys.Dresser => DresserNames,
+        Facilitys.Cushion => CushionNames,
+        Facilitys.Biscuits => BiscuitsNames,
+        _ => AromatherapyNames,
+    };
+
     public static readonly IReadOnlyList<(string Cn, string En, string Ar)> VetContents =
     [
         ("是治疗疾病和使宠物恢复健康的重要工具。", "AN IMPORTANT UTILITY TO TREAT DISEASES AND MAKE PETS HEALTHY AGAIN", "وسيلة مفيدة لمعالجة الأمراض وجعل الحيوانات الأليفة صحية مرة أخرى"),

@@ -28,7 +28,7 @@ public static class ShopUnlocks
                 continue;
             }
 
-            var (cn, en, ar) = NamesOf(slot.Kind)[0];
+            var (cn, en, ar) = FacilityTexts.NamesOf(slot.Kind)[0];
             // A shelf is single: its name alone. In Arabic direction marks keep the sign in front of its digit.
             all.Add(slot.Kind is Facilitys.Biscuits or Facilitys.Aromatherapy
                 ? new ShopUnlock(slot.BuyLevel, slot.Kind, 0, cn, en, ar)
@@ -40,7 +40,7 @@ public static class ShopUnlocks
             var levels = ShopEconomy.UpgradeLevels(kind);
             for (var step = 0; step < levels.Count; step++)
             {
-                var (cn, en, ar) = NamesOf(kind)[step + 1];
+                var (cn, en, ar) = FacilityTexts.NamesOf(kind)[step + 1];
                 all.Add(new ShopUnlock(levels[step], kind, step + 1, cn, en, ar));
             }
         }
@@ -48,15 +48,4 @@ public static class ShopUnlocks
         // Stable: within a level, purchases stay ahead of upgrades.
         return [.. all.OrderBy(u => u.Level)];
     }
-
-    private static IReadOnlyList<(string Cn, string En, string Ar)> NamesOf(Facilitys kind) => kind switch
-    {
-        Facilitys.Bathtub => FacilityTexts.BathNames,
-        Facilitys.Chair => FacilityTexts.GroomNames,
-        Facilitys.VetTable => FacilityTexts.VetNames,
-        Facilitys.Dresser => FacilityTexts.DresserNames,
-        Facilitys.Cushion => FacilityTexts.CushionNames,
-        Facilitys.Biscuits => FacilityTexts.BiscuitsNames,
-        _ => FacilityTexts.AromatherapyNames,
-    };
 }

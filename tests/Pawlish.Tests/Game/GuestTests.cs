@@ -21,6 +21,22 @@ internal static class PetSalon
         Action<MemoryPreferences>? prefs = null,
         int seed = 7)
     {
+        var (store, save) = Floor(level, cushion, bath, groom, vet, dresser);
+        prefs?.Invoke(store);
+        var game = new GameHarness(store, save, seed).LoadMain();
+        game.Ui.Hide();
+        return game;
+    }
+
+    /// <summary>The stores of a salon at <paramref name="level"/> that owns the slots bought at the given levels (one cushion, bath and chair by default).</summary>
+    public static (MemoryPreferences Prefs, MemorySaveLibrary Save) Floor(
+        int level,
+        int[]? cushion = null,
+        int[]? bath = null,
+        int[]? groom = null,
+        int[]? vet = null,
+        int[]? dresser = null)
+    {
         var store = new MemoryPreferences();
         store.SetInt(Keys.Level, level);
         var save = new MemorySaveLibrary();
@@ -29,10 +45,7 @@ internal static class PetSalon
         Own(store, save, "Groom", "groom", groom ?? [1, 0, 0]);
         Own(store, save, "Vet", "vet", vet ?? [0, 0, 0]);
         Own(store, save, "Dresser", "dresser", dresser ?? [0, 0, 0]);
-        prefs?.Invoke(store);
-        var game = new GameHarness(store, save, seed).LoadMain();
-        game.Ui.Hide();
-        return game;
+        return (store, save);
     }
 
     private static void Own(MemoryPreferences store, MemorySaveLibrary save, string key, string prefix, int[] levels)

@@ -322,16 +322,7 @@ public class LevelUpTests
     private static string OfferName(GameHarness game, SaveSon item)
     {
         var slot = ShopFloorLayout.Services.Concat(ShopFloorLayout.Cushions).Concat(ShopFloorLayout.Shelves).Single(s => s.Name == item.GameObject.Name);
-        var names = slot.Kind switch
-        {
-            Facilitys.Bathtub => FacilityTexts.BathNames,
-            Facilitys.Chair => FacilityTexts.GroomNames,
-            Facilitys.VetTable => FacilityTexts.VetNames,
-            Facilitys.Dresser => FacilityTexts.DresserNames,
-            Facilitys.Cushion => FacilityTexts.CushionNames,
-            Facilitys.Biscuits => FacilityTexts.BiscuitsNames,
-            _ => FacilityTexts.AromatherapyNames,
-        };
+        var names = FacilityTexts.NamesOf(slot.Kind);
         if (item._operate == Operate.Upgrade)
         {
             var levels = game.SaveFile.Load(slot.Kind switch

@@ -23,15 +23,8 @@ public class OpeningTests
         Action<MemoryPreferences>? prefs = null,
         int seed = 7)
     {
-        var store = new MemoryPreferences();
-        store.SetInt(Keys.Level, level);
+        var (store, save) = PetSalon.Floor(level, cushion, bath, groom, vet, dresser);
         store.SetInt(Keys.Day, 20);
-        var save = new MemorySaveLibrary();
-        Own(store, save, "Cushion", "cushion", cushion ?? [1, 0, 0]);
-        Own(store, save, "Bath", "bath", bath ?? [1, 0, 0]);
-        Own(store, save, "Groom", "groom", groom ?? [1, 0, 0]);
-        Own(store, save, "Vet", "vet", vet ?? [0, 0, 0]);
-        Own(store, save, "Dresser", "dresser", dresser ?? [0, 0, 0]);
         foreach (var slot in worn ?? [])
         {
             store.SetInt(Keys.Repair(slot), 1);
@@ -39,18 +32,6 @@ public class OpeningTests
 
         prefs?.Invoke(store);
         return new GameHarness(store, save, seed).LoadMain();
-    }
-
-    private static void Own(MemoryPreferences store, MemorySaveLibrary save, string key, string prefix, int[] levels)
-    {
-        save.Save(key, levels);
-        for (var i = 0; i < levels.Length; i++)
-        {
-            if (levels[i] > 0)
-            {
-                store.SetInt(Keys.TurnOn(prefix + (i + 1)), 1);
-            }
-        }
     }
 
     private static Facility Slot(GameHarness game, string name) => PetSalon.Slot(game, name);
