@@ -170,7 +170,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     }
 
     /// <summary>A free alias of the clip's sound for a one-shot, or the oldest one when all are busy.</summary>
-    private Alias TakeAlias(ClipEntry entry, Voice owner)
+    private static Alias TakeAlias(ClipEntry entry, Voice owner)
     {
         Alias? oldest = null;
         foreach (var alias in entry.Aliases)
@@ -353,7 +353,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             }
             else
             {
-                mainSound = device.TakeAlias(entry, this);
+                mainSound = TakeAlias(entry, this);
                 mainSound.Reserved = true;
                 Raylib.SetSoundVolume(mainSound.Sound, volume);
                 Raylib.PlaySound(mainSound.Sound);
@@ -371,7 +371,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 return;
             }
 
-            var alias = device.TakeAlias(entry, this);
+            var alias = TakeAlias(entry, this);
             alias.VolumeScale = Math.Clamp(volumeScale, 0f, 1f);
             alias.StartedAt = Stopwatch.GetTimestamp();
             Raylib.SetSoundVolume(alias.Sound, volume * alias.VolumeScale);
