@@ -1,15 +1,6 @@
 // Drawing a frame into the window, and into the reference-size picture that screenshots and the tour save.
-using System.Globalization;
-using System.Numerics;
-using System.Text;
-using Pawlish.Desktop.Audio;
-using Pawlish.Desktop.Input;
-using Pawlish.Content;
 using Pawlish.Desktop.Rendering;
 using Pawlish.Engine;
-using Pawlish.Engine.Input;
-using Pawlish.Engine.Storage;
-using Pawlish.Storage;
 using Raylib_cs;
 
 namespace Pawlish.Desktop;

@@ -1,14 +1,9 @@
 // The window's input read once a frame and handed to the game as pointer events, the back button, the wheel's
 // scroll and whether the window is in the foreground.
-using System.Globalization;
 using System.Numerics;
-using Pawlish.Desktop.Audio;
 using Pawlish.Desktop.Input;
-using Pawlish.Desktop.Rendering;
-using Pawlish.Desktop.Text;
 using Pawlish.Engine;
 using Pawlish.Engine.Input;
-using Pawlish.Storage;
 using Raylib_cs;
 
 namespace Pawlish.Desktop;

@@ -1,8 +1,5 @@
 // The host's start-up pipeline: the stores, the pictures, the glyphs, the sound and the game itself set going on
 // workers while the window opens, and met on the game thread once it is up.
-using System.Globalization;
-using System.Numerics;
-using System.Text;
 using Pawlish.Desktop.Audio;
 using Pawlish.Content;
 using Pawlish.Desktop.Rendering;

@@ -2,14 +2,11 @@
 // language with the list of its labels and badges.
 using System.Globalization;
 using System.Text;
-using Pawlish.Desktop.Input;
 using Pawlish.Content;
 using Pawlish.Desktop.Rendering;
 using Pawlish.Engine;
 using Pawlish.Engine.Audio;
 using Pawlish.Engine.Storage;
-using Raylib_cs;
-using Color = Raylib_cs.Color;
 
 namespace Pawlish.Desktop;
 

@@ -5,8 +5,6 @@ using System.Numerics;
 using System.Text;
 using Pawlish.Engine;
 using Pawlish.Engine.Ui;
-using Color = Pawlish.Engine.Color;
-using Image = Pawlish.Engine.Ui.Image;
 using Label = Pawlish.Engine.Ui.Text;
 
 namespace Pawlish.Desktop.Rendering;

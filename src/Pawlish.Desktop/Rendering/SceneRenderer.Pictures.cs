@@ -3,7 +3,6 @@
 using System.Numerics;
 using Pawlish.Engine;
 using Pawlish.Engine.Ui;
-using Color = Pawlish.Engine.Color;
 using Image = Pawlish.Engine.Ui.Image;
 
 namespace Pawlish.Desktop.Rendering;

@@ -4,8 +4,6 @@ using System.Numerics;
 using Pawlish.Engine;
 using Pawlish.Engine.Particles;
 using Raylib_cs;
-using Image = Pawlish.Engine.Ui.Image;
-using Label = Pawlish.Engine.Ui.Text;
 
 namespace Pawlish.Desktop.Rendering;
 

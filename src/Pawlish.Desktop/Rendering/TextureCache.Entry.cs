@@ -1,5 +1,4 @@
 // One picture's hand-over from the worker that decodes it to the game thread that uploads it.
-using System.Collections.Concurrent;
 using Pawlish.Engine;
 using Raylib_cs;
 

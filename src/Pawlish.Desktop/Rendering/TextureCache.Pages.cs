@@ -1,7 +1,5 @@
 // The texture cache's atlas pages: the small pictures' cells written into their shared page on the game thread,
 // and each page finished and handed to the renderer once every cell of it is in.
-using System.Collections.Concurrent;
-using Pawlish.Engine;
 using Raylib_cs;
 
 namespace Pawlish.Desktop.Rendering;
