@@ -183,7 +183,7 @@ public sealed class QuadBatcher
                 }
                 else
                 {
-                    Wash!.End();
+                    WashShader.End();
                 }
             }
 
@@ -215,7 +215,7 @@ public sealed class QuadBatcher
 
         if (washed)
         {
-            Wash!.End();
+            WashShader.End();
         }
 
         if (!blending || fullSize)

@@ -59,7 +59,7 @@ public sealed class WashShader : IDisposable
 
     public void Begin() => Raylib.BeginShaderMode(shader);
 
-    public void End() => Raylib.EndShaderMode();
+    public static void End() => Raylib.EndShaderMode();
 
     public void Dispose()
     {

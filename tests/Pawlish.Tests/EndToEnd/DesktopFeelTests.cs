@@ -32,7 +32,7 @@ public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
         Assert.True(lines.Count(line => line.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, "the missing sound card was reported more than once");
     }
 
-    [XdotoolFact]
+    [XdotoolFact(watchesWindow: true)]
     public void An_escape_tap_and_a_click_each_shorter_than_a_frame_reach_the_game()
     {
         using var x = XvfbServer.Start();
@@ -45,11 +45,12 @@ public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
         {
             // The main scene marks its starting slots as owned when it wakes: from then on the back key and the settings work.
             Assert.True(WaitFor(() => Stored(dataDir, Keys.TurnOn("cushion1")) == "1", game), "the salon never came up");
-            Thread.Sleep(500);
+            _ = Xdotool(x.Display, "mousemove", "--sync", Coordinate(music.X), Coordinate(music.Y));
+            var salon = SettledPictureAround(x.Display, music, game);
 
             // Press and release sent back to back: both reach the window between two of its polls.
-            _ = Xdotool(x.Display, "mousemove", "--sync", Coordinate(music.X), Coordinate(music.Y), "keydown", "Escape", "keyup", "Escape");
-            Thread.Sleep(500);
+            _ = Xdotool(x.Display, "keydown", "Escape", "keyup", "Escape");
+            _ = SettledPictureAround(x.Display, music, game, changedFrom: salon);
             _ = Xdotool(x.Display, "mousedown", "1", "mouseup", "1");
 
             Assert.True(WaitFor(() => Stored(dataDir, Keys.Music) == "0", game, seconds: 10), "the music switch was not turned off: the key tap or the click was lost");
@@ -65,7 +66,7 @@ public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    [XdotoolFact]
+    [XdotoolFact(watchesWindow: true)]
     public void A_move_and_a_click_sent_at_once_press_the_control_the_pointer_went_to()
     {
         using var x = XvfbServer.Start();
@@ -78,12 +79,13 @@ public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
         try
         {
             Assert.True(WaitFor(() => Stored(dataDir, Keys.TurnOn("cushion1")) == "1", game), "the salon never came up");
-            _ = Xdotool(x.Display, "mousemove", "--sync", "640", "360");
-            Thread.Sleep(500);
+
+            // The pointer starts in the middle of the screen, inside the window, away from both controls.
+            var salon = SettledPictureAround(x.Display, music, game);
 
             // The move, press and release reach the window together: the press must land where the pointer went.
             _ = Xdotool(x.Display, "mousemove", Coordinate(settings.X), Coordinate(settings.Y), "click", "1");
-            Thread.Sleep(500);
+            _ = SettledPictureAround(x.Display, music, game, changedFrom: salon);
             _ = Xdotool(x.Display, "mousemove", Coordinate(music.X), Coordinate(music.Y), "click", "1");
 
             Assert.True(WaitFor(() => Stored(dataDir, Keys.Music) == "0", game, seconds: 10), "a click sent with its move pressed where the pointer had been");
@@ -111,7 +113,8 @@ public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
             var window = Xdotool(x.Display, "search", "--name", "^Pawlish$").Split('\n')[0].Trim();
             Assert.Contains("1280x720", Xdotool(x.Display, "getwindowgeometry", window), StringComparison.Ordinal);
 
-            _ = Xdotool(x.Display, "mousemove", "--sync", "960", "540", "keydown", "F11", "keyup", "F11");
+            // The pointer starts in the middle of the screen, over the window, so the keys go to it.
+            _ = Xdotool(x.Display, "keydown", "F11", "keyup", "F11");
 
             Assert.True(WaitFor(() => Xdotool(x.Display, "getwindowgeometry", window).Contains("1920x1080", StringComparison.Ordinal), game, seconds: 10), "the F11 tap was lost");
         }
@@ -194,6 +197,55 @@ public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// The picture in a small box around a window point once it has held still for a few frames, and differs from
+    /// <paramref name="changedFrom"/> when that is given: a panel that opens there has come to rest.
+    /// </summary>
+    private static byte[] SettledPictureAround(string display, Vector2 point, Process game, byte[]? changedFrom = null, double seconds = 10)
+    {
+        var still = TimeSpan.FromMilliseconds(250);
+        var clock = Stopwatch.StartNew();
+        var last = PictureAround(display, point);
+        var since = clock.Elapsed;
+        while (clock.Elapsed.TotalSeconds < seconds && !game.HasExited)
+        {
+            Thread.Sleep(50);
+            var now = PictureAround(display, point);
+            if (!now.AsSpan().SequenceEqual(last))
+            {
+                (last, since) = (now, clock.Elapsed);
+            }
+            else if (clock.Elapsed - since >= still && (changedFrom == null || !now.AsSpan().SequenceEqual(changedFrom)))
+            {
+                return now;
+            }
+        }
+
+        Assert.Fail(changedFrom == null ? $"the window never held still around {point}" : $"nothing opened around {point}");
+        return last;
+    }
+
+    /// <summary>The screen's pixels in a 40×40 box centred on a point, as raw RGB, read with ImageMagick's import.</summary>
+    private static byte[] PictureAround(string display, Vector2 point)
+    {
+        const int Side = 40;
+        var box = string.Create(CultureInfo.InvariantCulture, $"{Side}x{Side}+{(int)point.X - (Side / 2)}+{(int)point.Y - (Side / 2)}");
+        var info = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = display;
+        foreach (var arg in new[] { "-window", "root", "-crop", box, "-depth", "8", "rgb:-" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("import did not start.");
+        var error = process.StandardError.ReadToEndAsync();
+        using var pixels = new MemoryStream();
+        process.StandardOutput.BaseStream.CopyTo(pixels);
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"import {box}: {error.Result}");
+        return pixels.ToArray();
+    }
+
     /// <summary>Runs xdotool on the display and returns what it printed.</summary>
     private static string Xdotool(string display, params string[] args)
     {
@@ -216,7 +268,8 @@ public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
 /// <summary>A window test that drives the mouse and keys with xdotool: skipped, with the reason, where it or Xvfb is missing.</summary>
 internal sealed class XdotoolFactAttribute : FactAttribute
 {
-    public XdotoolFactAttribute()
+    /// <param name="watchesWindow">Whether the test also reads the screen's pixels, with ImageMagick's import.</param>
+    public XdotoolFactAttribute(bool watchesWindow = false)
     {
         if (XvfbServer.Binary == null)
         {
@@ -225,6 +278,10 @@ internal sealed class XdotoolFactAttribute : FactAttribute
         else if (!File.Exists("/usr/bin/xdotool") && !File.Exists("/usr/local/bin/xdotool"))
         {
             Skip = "xdotool is not installed (apt-get install -y xdotool); this test presses keys and buttons with it.";
+        }
+        else if (watchesWindow && !File.Exists("/usr/bin/import") && !File.Exists("/usr/local/bin/import"))
+        {
+            Skip = "ImageMagick is not installed (apt-get install -y imagemagick); this test watches the window with its import.";
         }
     }
 }
