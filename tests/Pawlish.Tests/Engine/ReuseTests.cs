@@ -100,6 +100,44 @@ public class ReuseTests
         Assert.Equal(Vector2.One, again.Face.LocalScale);
     }
 
+    [Fact]
+    public void A_call_made_through_a_reference_kept_past_the_visit_never_fires_on_the_next_occupant()
+    {
+        var (fixture, template, canvas, _) = Setup();
+        var first = fixture.Runtime.Instantiate(template, canvas);
+        fixture.Host.Step();
+        var visitor = first.GetComponent<Visitor>()!;
+        first.Destroy();
+        fixture.Host.Step();
+
+        // Someone still holding the visitor asks it for a call; the copy then comes back for the next visitor.
+        Assert.False(visitor.Invoke(visitor.Ring, 0.5f).IsPending);
+        var occupant = fixture.Runtime.Instantiate(template, canvas).GetComponent<Visitor>()!;
+        Assert.Same(visitor, occupant);
+        fixture.Host.Run(1f);
+        Assert.Equal(0, occupant.Rings);
+    }
+
+    [Fact]
+    public void A_handle_kept_from_the_last_visit_cannot_cancel_the_next_occupants_call()
+    {
+        var (fixture, template, canvas, _) = Setup();
+        var first = fixture.Runtime.Instantiate(template, canvas);
+        fixture.Host.Step();
+        var visitor = first.GetComponent<Visitor>()!;
+        var lastVisits = visitor.Invoke(visitor.Ring, 5f);
+        first.Destroy();
+        fixture.Host.Step();
+        Assert.False(lastVisits.IsPending);
+
+        var occupant = fixture.Runtime.Instantiate(template, canvas).GetComponent<Visitor>()!;
+        var own = occupant.Invoke(occupant.Ring, 0.5f);
+        lastVisits.Cancel();
+        Assert.True(own.IsPending);
+        fixture.Host.Run(1f);
+        Assert.Equal(1, occupant.Rings);
+    }
+
     public static TheoryData<string, Action<GameObject>> ChangedShapes => new()
     {
         { "a child added", copy => _ = new GameObject("extra", copy) },
