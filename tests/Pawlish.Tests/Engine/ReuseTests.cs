@@ -100,15 +100,23 @@ public class ReuseTests
         Assert.Equal(Vector2.One, again.Face.LocalScale);
     }
 
+    /// <summary>One copy comes, does <paramref name="visit"/> and is destroyed, so its object waits to be reused.</summary>
+    private static (EngineFixture Fixture, GameObject Template, GameObject Canvas, Visitor Gone) VisitAndLeave(Action<Visitor> visit)
+    {
+        var (fixture, template, canvas, _) = Setup();
+        var copy = fixture.Runtime.Instantiate(template, canvas);
+        fixture.Host.Step();
+        var visitor = copy.GetComponent<Visitor>()!;
+        visit(visitor);
+        copy.Destroy();
+        fixture.Host.Step();
+        return (fixture, template, canvas, visitor);
+    }
+
     [Fact]
     public void A_call_made_through_a_reference_kept_past_the_visit_never_fires_on_the_next_occupant()
     {
-        var (fixture, template, canvas, _) = Setup();
-        var first = fixture.Runtime.Instantiate(template, canvas);
-        fixture.Host.Step();
-        var visitor = first.GetComponent<Visitor>()!;
-        first.Destroy();
-        fixture.Host.Step();
+        var (fixture, template, canvas, visitor) = VisitAndLeave(_ => { });
 
         // Someone still holding the visitor asks it for a call; the copy then comes back for the next visitor.
         Assert.False(visitor.Invoke(visitor.Ring, 0.5f).IsPending);
@@ -121,13 +129,8 @@ public class ReuseTests
     [Fact]
     public void A_handle_kept_from_the_last_visit_cannot_cancel_the_next_occupants_call()
     {
-        var (fixture, template, canvas, _) = Setup();
-        var first = fixture.Runtime.Instantiate(template, canvas);
-        fixture.Host.Step();
-        var visitor = first.GetComponent<Visitor>()!;
-        var lastVisits = visitor.Invoke(visitor.Ring, 5f);
-        first.Destroy();
-        fixture.Host.Step();
+        var lastVisits = default(DelayedCall);
+        var (fixture, template, canvas, _) = VisitAndLeave(visitor => lastVisits = visitor.Invoke(visitor.Ring, 5f));
         Assert.False(lastVisits.IsPending);
 
         var occupant = fixture.Runtime.Instantiate(template, canvas).GetComponent<Visitor>()!;
