@@ -125,13 +125,17 @@ public abstract class Component
         Destroyed = false;
     }
 
-    // ---- Delayed calls by name ----
+    // ---- Delayed calls ----
 
-    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> game seconds. The call is known by the method's name.</summary>
-    public void Invoke(Action method, float delay) => Runtime.Scheduler.Invoke(this, method, delay, -1f);
+    /// <summary>
+    /// Calls <paramref name="method"/> after <paramref name="delay"/> game seconds of this component's clock. Keep the
+    /// handle to cancel this one call; it can also be cancelled by the method's name or delegate. A component that is
+    /// destroyed makes no calls, and its pending ones are cancelled.
+    /// </summary>
+    public DelayedCall Invoke(Action method, float delay) => Runtime.Scheduler.Invoke(this, method, delay, -1f);
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> and then every <paramref name="interval"/> game seconds.</summary>
-    public void InvokeRepeating(Action method, float delay, float interval) =>
+    public DelayedCall InvokeRepeating(Action method, float delay, float interval) =>
         Runtime.Scheduler.Invoke(this, method, delay, interval);
 
     public void CancelInvoke(string methodName) => Runtime.Scheduler.Cancel(this, methodName);

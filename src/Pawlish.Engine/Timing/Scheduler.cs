@@ -1,6 +1,9 @@
 namespace Pawlish.Engine;
 
-/// <summary>Delayed and repeating calls of a component's method, known by the method's name so they can be cancelled by name.</summary>
+/// <summary>
+/// Delayed and repeating calls of a component's method. Each is handed back as a <see cref="DelayedCall"/> to cancel it
+/// by; it can also be cancelled by the method's name or delegate, among its owner's calls.
+/// </summary>
 public sealed class Scheduler
 {
     private readonly List<Entry> entries = new(64);
@@ -27,12 +30,30 @@ public sealed class Scheduler
     /// Calls are due at an absolute time of the owner's clock, so a call made during a frame waits its whole delay
     /// from that moment and not from the frame's start, and a call of a stopped subtree waits with it.
     /// </summary>
-    internal void Invoke(Component owner, Action method, float delay, float interval)
+    internal DelayedCall Invoke(Component owner, Action method, float delay, float interval)
     {
+        // A destroyed component's calls were cancelled with it. One made on it afterwards, through a kept reference,
+        // is dropped rather than kept: a reused copy would bring the component back to life for somebody else.
+        if (owner.Destroyed)
+        {
+            return default;
+        }
+
         var entry = spare.Count > 0 ? spare.Pop() : new Entry();
         var clock = owner.Clock;
         entry.Set(owner, method, clock, clock.Now + Math.Max(0f, delay), interval);
         entries.Add(entry);
+        return new DelayedCall(this, entry);
+    }
+
+    /// <summary>Cancels the one call of <paramref name="entry"/> if it is still the life <paramref name="generation"/> of that entry.</summary>
+    internal void Cancel(Entry entry, int generation)
+    {
+        if (entry.Generation == generation && !entry.Cancelled)
+        {
+            entry.Cancelled = true;
+            RemoveCancelled();
+        }
     }
 
     internal void Cancel(Component owner, string? name)
@@ -176,7 +197,7 @@ public sealed class Scheduler
         }
     }
 
-    private sealed class Entry
+    internal sealed class Entry
     {
         public Component Owner { get; private set; } = null!;
 
@@ -198,6 +219,9 @@ public sealed class Scheduler
 
         public bool Cancelled { get; set; }
 
+        /// <summary>Counts the calls this entry has carried: a handle to an earlier one finds a different count.</summary>
+        public int Generation { get; private set; }
+
         public void Set(Component owner, Action method, GameClock clock, double dueAt, float interval)
         {
             Owner = owner;
@@ -211,9 +235,52 @@ public sealed class Scheduler
         /// <summary>Lets go of the component and its method, so a spare entry keeps nothing alive.</summary>
         public void Release()
         {
+            Generation++;
             Owner = null!;
             Method = null!;
             Clock = null!;
         }
     }
+}
+
+/// <summary>
+/// One delayed or repeating call, as <see cref="Component.Invoke"/> hands it back. The scheduler reuses its entries;
+/// a handle remembers which call it was given for, so once that call has run its course or been cancelled the handle
+/// is inert and can never cancel a later call that reuses the entry. A struct: keeping one costs nothing. The
+/// default handle is inert.
+/// </summary>
+public readonly struct DelayedCall : IEquatable<DelayedCall>
+{
+    private readonly Scheduler? scheduler;
+    private readonly Scheduler.Entry? entry;
+    private readonly int generation;
+
+    internal DelayedCall(Scheduler scheduler, Scheduler.Entry entry)
+    {
+        this.scheduler = scheduler;
+        this.entry = entry;
+        generation = entry.Generation;
+    }
+
+    /// <summary>Whether the call is still to come: a one-off call not yet made, or a repeating one not cancelled.</summary>
+    public bool IsPending => entry != null && entry.Generation == generation && !entry.Cancelled;
+
+    public static bool operator ==(DelayedCall left, DelayedCall right) => left.Equals(right);
+
+    public static bool operator !=(DelayedCall left, DelayedCall right) => !left.Equals(right);
+
+    /// <summary>Cancels this call only; other calls of the same method stay. Does nothing once the call is over.</summary>
+    public void Cancel()
+    {
+        if (entry != null)
+        {
+            scheduler!.Cancel(entry, generation);
+        }
+    }
+
+    public bool Equals(DelayedCall other) => ReferenceEquals(entry, other.entry) && generation == other.generation;
+
+    public override bool Equals(object? obj) => obj is DelayedCall other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(entry, generation);
 }

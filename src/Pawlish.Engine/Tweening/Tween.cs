@@ -38,6 +38,7 @@ public abstract class Tween
     private float delay;
     private bool autoKill = true;
     private bool unscaled;
+    private bool exclusive = true;
 
     private protected Tween(TweenManager manager) => Manager = manager;
 
@@ -62,6 +63,15 @@ public abstract class Tween
 
     /// <summary>Whether the tween runs on real time, so it keeps playing while the game's time scale is 0.</summary>
     public bool IsUnscaled => unscaled;
+
+    /// <summary>
+    /// Whether a newer tween of the same property of the same target ends this one, and this one ends older ones
+    /// (true unless <c>SetExclusive(false)</c>). Only single property tweens outside sequences take part.
+    /// </summary>
+    public bool IsExclusive => exclusive;
+
+    /// <summary>A handle to this tween that goes inert if the object is ever handed out again as another tween.</summary>
+    public TweenHandle Handle => new(this);
 
     /// <summary>False once killed (or auto-killed on completion); a dead tween ignores every verb.</summary>
     public bool IsActive => !Killed;
@@ -100,6 +110,15 @@ public abstract class Tween
     /// <summary>Changes whenever a verb resets the state, so a pass interrupted by a callback can tell and stop.</summary>
     private protected int Version { get; private set; }
 
+    /// <summary>Counts the lives of this object: a recycled tween starts a new one, which leaves every old handle inert.</summary>
+    internal int Generation { get; private set; }
+
+    /// <summary>Order of registration, so a newer tween of a property ends only the older ones.</summary>
+    internal long Serial { get; set; }
+
+    /// <summary>A newer tween of the same property, made during a tween update, that will end this one after it.</summary>
+    internal Tweener? SupersededBy { get; set; }
+
     private protected int Loop { get; set; }
 
     private protected float LoopTime { get; set; }
@@ -118,11 +137,13 @@ public abstract class Tween
         delay = 0f;
         autoKill = true;
         unscaled = false;
+        exclusive = true;
         completing = false;
         Target = null;
         Duration = 0f;
         Parent = null;
         Owner = null;
+        SupersededBy = null;
         Playing = true;
         Started = false;
         Completed = false;
@@ -131,6 +152,7 @@ public abstract class Tween
         CompleteAction = null;
         UpdateAction = null;
         Version++;
+        Generation++;
         Loop = 0;
         LoopTime = 0f;
         DelayLeft = 0f;
@@ -232,6 +254,12 @@ public abstract class Tween
     {
         EnsureNotNested();
         autoKill = value;
+    }
+
+    internal void SetExclusiveCore(bool value)
+    {
+        EnsureNotNested();
+        exclusive = value;
     }
 
     internal void SetUpdateCore(bool isUnscaled)

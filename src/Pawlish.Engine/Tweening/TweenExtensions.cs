@@ -35,14 +35,27 @@ public static class TweenExtensions
 
     /// <summary>
     /// Lets the tween manager reuse this tween's object for a later tween once this one is dead (completed and
-    /// auto-killed, killed, or its object destroyed), so fire-and-forget tweens made all day leave no garbage. Keep no
-    /// reference to a recyclable tween beyond its life: a kept one may come back as somebody else's.
+    /// auto-killed, killed, ended by a newer tween, or its object destroyed), so fire-and-forget tweens made all day
+    /// leave no garbage. Set it last: what comes back is a <see cref="TweenHandle"/>, which goes inert when the object
+    /// is reused, because a kept reference to the object itself could come back as somebody else's tween.
     /// Only a single tween can be recycled; a sequence or a tween appended to one never is.
     /// </summary>
-    public static Tweener SetRecyclable(this Tweener tween)
+    public static TweenHandle SetRecyclable(this Tweener tween)
     {
         ArgumentNullException.ThrowIfNull(tween);
         tween.Recyclable = true;
+        return tween.Handle;
+    }
+
+    /// <summary>
+    /// With false the tween plays side by side with other tweens of the same property: a newer one does not end it,
+    /// and it does not end older ones. Panels keep their open and close tweens so, paused, on one target.
+    /// </summary>
+    public static T SetExclusive<T>(this T tween, bool exclusive = true)
+        where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        tween.SetExclusiveCore(exclusive);
         return tween;
     }
 

@@ -6,9 +6,11 @@ namespace Pawlish.Engine.Tweening;
 /// <summary>
 /// Runs every live tween once a frame, on game or real time. Tweens are made through the fluent shortcuts
 /// (<c>go.ScaleTo(1f, 0.5f)</c>, <c>image.FadeTo(0f, 1f)</c>), <see cref="To"/> for any float, and
-/// <see cref="Sequence"/>. A new tween never stops an older one on the same property: the panels keep
-/// their open and close tweens paused side by side on one target. Stop them explicitly with
-/// <see cref="Kill(object, bool)"/> or <c>gameObject.KillTweens()</c>.
+/// <see cref="Sequence"/>. A new property tween ends the older ones of the same property of the same target, so
+/// two never fight over one value; <c>SetExclusive(false)</c> on either opts out (the panels keep their open and
+/// close tweens paused side by side so). The older ones end just before the next tween update, once the new one's
+/// settings are made, and never complete. Tweens of other properties, custom tweens and sequences are left alone:
+/// stop those with <see cref="Kill(object, bool)"/> or <c>gameObject.KillTweens()</c>.
 /// <para>
 /// Tweens made or killed while the tweens update (from a callback) join or leave after the walk, and a
 /// tween made during the walk first moves on the next frame. A running tween allocates nothing per frame.
@@ -23,6 +25,10 @@ public sealed partial class TweenManager
     // Dead recyclable tweens, handed out again by the next property tween. Taken only after the walk, when no
     // callback of theirs can still be running.
     private readonly Stack<Tweener> spare = new(64);
+
+    // Property tweens made since the last update, whose older rivals on the same property are still to be ended.
+    private readonly List<Tweener> newcomers = new(64);
+    private long serials;
     private int walking;
     private bool needsSweep;
 
@@ -155,6 +161,13 @@ public sealed partial class TweenManager
         else
         {
             Register(tween);
+            newcomers.Add(tween);
+            if (walking > 0)
+            {
+                // Made by a callback: the rivals it will end hold still for the rest of this walk, as if ended now.
+                MarkRivals(tweens, tween);
+                MarkRivals(added, tween);
+            }
         }
 
         return tween;
@@ -170,6 +183,7 @@ public sealed partial class TweenManager
     /// </summary>
     internal void Update(GameClock root, float unscaledDelta)
     {
+        EndRivalsOfNewcomers();
         walking++;
         try
         {
@@ -178,7 +192,7 @@ public sealed partial class TweenManager
             for (var i = 0; i < count; i++)
             {
                 var tween = tweens[i];
-                if (tween.IsPlaying && tween.Parent == null)
+                if (tween.IsPlaying && tween.Parent == null && !IsSuperseded(tween))
                 {
                     tween.Advance(tween.IsUnscaled ? unscaledDelta : (tween.Owner?.Clock ?? root).DeltaTime);
                 }
@@ -187,6 +201,9 @@ public sealed partial class TweenManager
         finally
         {
             walking--;
+
+            // Tweens made by callbacks during the walk end their rivals now, before those move on another frame.
+            EndRivalsOfNewcomers();
             Flush();
         }
     }
@@ -212,8 +229,64 @@ public sealed partial class TweenManager
         }
     }
 
+    private static bool IsSuperseded(Tween tween) => tween.SupersededBy is { } newer && IsLive(newer) && newer.IsExclusive;
+
+    private static void MarkRivals(List<Tween> list, Tweener newcomer)
+    {
+        foreach (var t in list)
+        {
+            if (t is Tweener rival && rival != newcomer && IsLive(rival) && rival.IsExclusive && rival.SharesPropertyWith(newcomer))
+            {
+                rival.SupersededBy = newcomer;
+            }
+        }
+    }
+
+    private void EndRivalsOfNewcomers()
+    {
+        if (newcomers.Count == 0)
+        {
+            return;
+        }
+
+        // A newcomer killed meanwhile, or moved into a sequence, ends nothing.
+        foreach (var newcomer in newcomers)
+        {
+            if (IsLive(newcomer) && newcomer.IsExclusive)
+            {
+                EndRivals(tweens, newcomer);
+                EndRivals(added, newcomer);
+            }
+        }
+
+        newcomers.Clear();
+
+        // A mark left by a newcomer that opted out or died ends nothing.
+        foreach (var t in tweens)
+        {
+            t.SupersededBy = null;
+        }
+
+        foreach (var t in added)
+        {
+            t.SupersededBy = null;
+        }
+    }
+
+    private static void EndRivals(List<Tween> list, Tweener newcomer)
+    {
+        foreach (var t in list)
+        {
+            if (t is Tweener rival && rival.Serial < newcomer.Serial && IsLive(rival) && rival.IsExclusive && rival.SharesPropertyWith(newcomer))
+            {
+                rival.MarkKilled();
+            }
+        }
+    }
+
     private void Register(Tween tween)
     {
+        tween.Serial = ++serials;
         if (walking > 0)
         {
             added.Append(tween);

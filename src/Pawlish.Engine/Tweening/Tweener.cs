@@ -79,6 +79,10 @@ public sealed class Tweener : Tween
 
     public Ease Ease => ease;
 
+    /// <summary>Whether both tweens write the same property of the same object (custom tweens never count).</summary>
+    internal bool SharesPropertyWith(Tweener other) =>
+        property != TweenProperty.Custom && property == other.property && ReferenceEquals(target, other.target);
+
     /// <summary>Shapes the change; <see cref="Ease.Default"/> (out-quadratic) unless set.</summary>
     public Tweener SetEase(Ease value)
     {

@@ -169,7 +169,6 @@ public sealed class InterludeCard : GameBehaviour
             return;
         }
 
-        snore.KillTweens();
         var home = snoreHome ??= snore.LocalPosition;
         snore.LocalPosition = home;
         snore.LocalMoveYTo(home.Y + 40f, 1.6f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetUpdate(true);

@@ -304,8 +304,8 @@ public sealed partial class UIManager : GameBehaviour
         }
     }
 
-    /// <summary>Paused, kept after completion and on real time: panels animate while the game is frozen.</summary>
-    private static Tween Keep(Tween tween) => tween.SetAutoKill(false).SetUpdate(true).Pause();
+    /// <summary>Paused, kept after completion, beside the panel's other tween of the same property, and on real time: panels animate while the game is frozen.</summary>
+    private static Tween Keep(Tween tween) => tween.SetAutoKill(false).SetUpdate(true).SetExclusive(false).Pause();
 
     private static Tween Open(GameObject target) => Keep(target.ScaleTo(1f, 0.5f).SetEase(Ease.OutBack));
 

@@ -148,7 +148,6 @@ public sealed class OpeningCheck : GameBehaviour
 
         pulsing.Add(target);
         Ring(pulsing.Count - 1, target);
-        target.KillTweens();
         target.LocalScale = System.Numerics.Vector2.One;
         var swells = (int)(OpeningTexts.NoticeSeconds / OpeningTexts.PulseSeconds);
         target.ScaleTo(1.15f, OpeningTexts.PulseSeconds).SetEase(Ease.InOutSine).SetLoops(swells - (swells % 2), LoopType.Yoyo).SetUpdate(true);

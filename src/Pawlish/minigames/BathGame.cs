@@ -43,6 +43,9 @@ public sealed class BathGame : GameBehaviour
     private Action? done;
     private Action? recover;
 
+    // The last game's clean-up, half a second after it ends: a game opened sooner runs it at once instead.
+    private DelayedCall cleanUp;
+
     // Made with the game while the scene is built: the panel wakes only when the first bath is played.
     public BathGame() => bubbleStart = new BubbleStart(this);
 
@@ -82,9 +85,9 @@ public sealed class BathGame : GameBehaviour
     public void Show()
     {
         // A game opened before the last one's clean-up has run starts from a clean slate too.
-        if (eff != null || IsInvoking(recover))
+        if (eff != null || cleanUp.IsPending)
         {
-            CancelInvoke(recover);
+            cleanUp.Cancel();
             Recover();
         }
 
@@ -213,7 +216,6 @@ public sealed class BathGame : GameBehaviour
             eff.SetParent(soap.Parent, worldPositionStays: true);
         }
 
-        soap.KillTweens();
         soap.LocalMoveTo(oldPos, 0.2f).SetEase(Ease.Linear).SetRecyclable().OnComplete(done ??= Done);
     }
 
@@ -222,7 +224,7 @@ public sealed class BathGame : GameBehaviour
         AudioManager.Instance?.SoundPlayer?.Stop();
         var ui = UIManager.Instance;
         ui?.CloseGamePanel(ui.bathGameCloseTween);
-        Invoke(recover ??= Recover, 0.5f);
+        cleanUp = Invoke(recover ??= Recover, 0.5f);
         _animal?.FinishService();
     }
 

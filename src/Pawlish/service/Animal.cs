@@ -630,7 +630,6 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
     /// <summary>Rocks a picture from side to side by <paramref name="degrees"/>, twice over, and leaves it upright.</summary>
     private void Wobble(GameObject picture, float degrees, float seconds)
     {
-        picture.KillTweens();
         picture.LocalRotation = -degrees;
         var upright = picture == up ? uprightHeld ??= UprightHeld : uprightPicture ??= UprightPicture;
         picture.RotateTo(degrees, seconds / 4f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo).SetRecyclable().OnComplete(upright);

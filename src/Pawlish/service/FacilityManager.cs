@@ -265,7 +265,6 @@ public sealed partial class FacilityManager : GameBehaviour
         }
 
         var go = aromatherapyImg.GameObject;
-        go.KillTweens();
         go.LocalRotation = -8f;
         go.RotateTo(8f, 0.05f).SetEase(Ease.Linear).SetLoops(4, LoopType.Yoyo).SetRecyclable().OnComplete(candlesUpright ??= CandlesUpright);
     }
@@ -396,7 +395,6 @@ public sealed partial class FacilityManager : GameBehaviour
         }
 
         shadow.GameObject.SetActive(true);
-        shadow.GameObject.KillTweens();
         shadow.FillAmount = fill;
         shadow.FillTo(0f, Math.Max(0, seconds)).SetEase(Ease.Linear);
     }

@@ -43,7 +43,6 @@ public sealed class SnackHint : GameBehaviour
         Prefs.SetInt(Keys.SnackHint, 1);
         shownFor = 0f;
         bubble.GameObject.SetActive(true);
-        bubble.GameObject.KillTweens();
         bubble.Alpha = 0f;
         bubble.FadeTo(1f, FadeSeconds).SetRecyclable();
     }
@@ -68,8 +67,7 @@ public sealed class SnackHint : GameBehaviour
         if (shownFor >= ShowSeconds)
         {
             shownFor = -1f;
-            bubble!.GameObject.KillTweens();
-            bubble.FadeTo(0f, FadeSeconds).SetRecyclable().OnComplete(hide ??= Hide);
+            bubble!.FadeTo(0f, FadeSeconds).SetRecyclable().OnComplete(hide ??= Hide);
         }
     }
 

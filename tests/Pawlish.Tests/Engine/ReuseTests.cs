@@ -100,6 +100,47 @@ public class ReuseTests
         Assert.Equal(Vector2.One, again.Face.LocalScale);
     }
 
+    /// <summary>One copy comes, does <paramref name="visit"/> and is destroyed, so its object waits to be reused.</summary>
+    private static (EngineFixture Fixture, GameObject Template, GameObject Canvas, Visitor Gone) VisitAndLeave(Action<Visitor> visit)
+    {
+        var (fixture, template, canvas, _) = Setup();
+        var copy = fixture.Runtime.Instantiate(template, canvas);
+        fixture.Host.Step();
+        var visitor = copy.GetComponent<Visitor>()!;
+        visit(visitor);
+        copy.Destroy();
+        fixture.Host.Step();
+        return (fixture, template, canvas, visitor);
+    }
+
+    [Fact]
+    public void A_call_made_through_a_reference_kept_past_the_visit_never_fires_on_the_next_occupant()
+    {
+        var (fixture, template, canvas, visitor) = VisitAndLeave(_ => { });
+
+        // Someone still holding the visitor asks it for a call; the copy then comes back for the next visitor.
+        Assert.False(visitor.Invoke(visitor.Ring, 0.5f).IsPending);
+        var occupant = fixture.Runtime.Instantiate(template, canvas).GetComponent<Visitor>()!;
+        Assert.Same(visitor, occupant);
+        fixture.Host.Run(1f);
+        Assert.Equal(0, occupant.Rings);
+    }
+
+    [Fact]
+    public void A_handle_kept_from_the_last_visit_cannot_cancel_the_next_occupants_call()
+    {
+        var lastVisits = default(DelayedCall);
+        var (fixture, template, canvas, _) = VisitAndLeave(visitor => lastVisits = visitor.Invoke(visitor.Ring, 5f));
+        Assert.False(lastVisits.IsPending);
+
+        var occupant = fixture.Runtime.Instantiate(template, canvas).GetComponent<Visitor>()!;
+        var own = occupant.Invoke(occupant.Ring, 0.5f);
+        lastVisits.Cancel();
+        Assert.True(own.IsPending);
+        fixture.Host.Run(1f);
+        Assert.Equal(1, occupant.Rings);
+    }
+
     public static TheoryData<string, Action<GameObject>> ChangedShapes => new()
     {
         { "a child added", copy => _ = new GameObject("extra", copy) },

@@ -133,6 +133,36 @@ public class TimingTests
     }
 
     [Fact]
+    public void A_call_cancelled_by_its_handle_stops_only_that_call_and_an_old_handle_reaches_no_later_call()
+    {
+        var (fixture, caller) = Setup();
+        var early = caller.Invoke(caller.Ring, 0.5f);
+        var late = caller.Invoke(caller.Ring, 1f);
+        var ticking = caller.InvokeRepeating(caller.Tick, 0.25f, 0.25f);
+        Assert.True(early.IsPending && late.IsPending && ticking.IsPending);
+
+        // Two calls of one method: the handle stops the one it was given for.
+        early.Cancel();
+        Assert.False(early.IsPending);
+        fixture.Host.Run(0.55f);
+        ticking.Cancel();
+        fixture.Host.Run(0.5f);
+        Assert.Equal(["tick", "tick", "ring@1.00"], caller.Calls);
+        Assert.False(late.IsPending);
+
+        // The scheduler hands the finished calls' entries out again; their old handles cancel nothing.
+        var next = caller.Invoke(caller.Ring, 0.5f);
+        var again = caller.InvokeRepeating(caller.Tick, 0.5f, 1f);
+        early.Cancel();
+        late.Cancel();
+        ticking.Cancel();
+        default(DelayedCall).Cancel();
+        Assert.True(next.IsPending && again.IsPending);
+        fixture.Host.Run(0.55f);
+        Assert.Equal(["tick", "tick", "ring@1.00", "ring@1.55", "tick"], caller.Calls);
+    }
+
+    [Fact]
     public void A_call_cancelled_by_another_due_with_it_never_runs_and_the_new_call_waits_its_delay()
     {
         var (fixture, caller) = Setup();

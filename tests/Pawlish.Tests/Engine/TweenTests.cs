@@ -49,8 +49,8 @@ public sealed class TweenTests
         var f = new TweenFixture();
         var closed = 0;
         f.Panel.LocalScale = Vector2.Zero;
-        var open = f.Panel.ScaleTo(1f, 0.5f).SetEase(Ease.OutBack).SetAutoKill(false).Pause();
-        var close = f.Panel.ScaleTo(0f, 0.5f).SetEase(Ease.InBack).SetAutoKill(false).OnComplete(() => closed++).Pause();
+        var open = f.Panel.ScaleTo(1f, 0.5f).SetEase(Ease.OutBack).SetAutoKill(false).SetExclusive(false).Pause();
+        var close = f.Panel.ScaleTo(0f, 0.5f).SetEase(Ease.InBack).SetAutoKill(false).SetExclusive(false).OnComplete(() => closed++).Pause();
 
         for (var round = 1; round <= 3; round++)
         {
@@ -413,10 +413,11 @@ public sealed class TweenTests
                 f.Panel.Destroy();
                 break;
             case "recyclable, kept after completion":
-                old.SetRecyclable().SetAutoKill(false);
+                old.SetAutoKill(false).SetRecyclable();
                 break;
             case "recyclable, appended to a sequence":
-                f.Runtime.Tweens.Sequence().Append(old.SetRecyclable());
+                old.SetRecyclable();
+                f.Runtime.Tweens.Sequence().Append(old);
                 break;
         }
 
@@ -433,5 +434,119 @@ public sealed class TweenTests
         Assert.Equal(0.5f, f.Root.LocalScale.X, Precision);
         Assert.True(next.IsComplete);
         Assert.Equal(callsBefore, calls);
+    }
+
+    public static TheoryData<string, bool> Rivals => new()
+    {
+        { "the same property of the same object", true },
+        { "the older one side by side", false },
+        { "the newer one side by side", false },
+        { "another property of the same object", false },
+        { "the same property of another object", false },
+        { "the newer one appended to a sequence", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rivals))]
+    public void ANewTweenOfAPropertyEndsTheOlderOneUnlessEitherPlaysSideBySide(string rival, bool ends)
+    {
+        var f = new TweenFixture();
+        var completed = 0;
+        var older = f.Panel.ScaleTo(2f, 0.5f).OnComplete(() => completed++);
+        switch (rival)
+        {
+            case "the same property of the same object":
+                f.Panel.ScaleTo(3f, 0.5f);
+                break;
+            case "the older one side by side":
+                older.SetExclusive(false);
+                f.Panel.ScaleTo(3f, 0.5f);
+                break;
+            case "the newer one side by side":
+                f.Panel.ScaleTo(3f, 0.5f).SetExclusive(false);
+                break;
+            case "another property of the same object":
+                f.Panel.RotateTo(90f, 0.5f);
+                break;
+            case "the same property of another object":
+                f.Root.ScaleTo(3f, 0.5f);
+                break;
+            case "the newer one appended to a sequence":
+                f.Runtime.Tweens.Sequence().Append(f.Panel.ScaleTo(3f, 0.5f));
+                break;
+        }
+
+        f.Run(1f);
+        Assert.True(ends == !older.IsComplete, rival);
+        Assert.Equal(ends ? 0 : 1, completed);
+        Assert.False(older.IsActive);
+    }
+
+    [Theory]
+    [InlineData(false, 1.5f)]
+    [InlineData(true, 1.484375f)]
+    public void AnEndedTweenStopsAtOnceAndTheNewOneTakesOverFromWhereItStood(bool madeByACallback, float handover)
+    {
+        var f = new TweenFixture();
+        Tweener? newer = null;
+
+        // Made first, so it moves before the panel's tween in every tween update and its completion lands mid-walk.
+        var cue = 0f;
+        f.Runtime.Tweens.To(() => cue, v => cue = v, 1f, 0.5f).OnComplete(() =>
+        {
+            if (madeByACallback)
+            {
+                newer = f.Panel.ScaleTo(1f, 0.5f).SetEase(Ease.Linear);
+            }
+        });
+        var older = f.Panel.ScaleTo(2f, 1f).SetEase(Ease.Linear);
+        f.Run(0.5f);
+        if (!madeByACallback)
+        {
+            newer = f.Panel.ScaleTo(1f, 0.5f).SetEase(Ease.Linear);
+        }
+
+        Assert.Equal(handover, f.Panel.LocalScale.X, Precision);
+        f.Run(0.25f);
+        Assert.False(older.IsActive);
+        Assert.Equal(handover + ((1f - handover) / 2f), f.Panel.LocalScale.X, Precision);
+        f.Run(0.25f);
+        Assert.True(newer!.IsComplete);
+        Assert.Equal(1f, f.Panel.LocalScale.X, Precision);
+    }
+
+    public static TheoryData<string, Action<TweenHandle>> HandleVerbs => new()
+    {
+        { "kill", h => h.Kill() },
+        { "kill completing", h => h.Kill(complete: true) },
+        { "complete", h => h.Complete() },
+        { "pause", h => h.Pause() },
+        { "a new completion", h => h.OnComplete(() => throw new InvalidOperationException("the old completion ran")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandleVerbs))]
+    public void ARecycledTweensOldHandleReadsDeadAndReachesNothing(string verb, Action<TweenHandle> use)
+    {
+        ArgumentNullException.ThrowIfNull(use);
+        var f = new TweenFixture();
+        var old = f.Panel.ScaleTo(2f, 0.25f).SetRecyclable();
+        f.Run(0.5f);
+        Assert.False(old.IsActive);
+
+        // The object comes back as the root's tween; the old handle must not reach it.
+        var landed = 0;
+        var next = f.Root.ScaleTo(0.5f, 0.5f).SetEase(Ease.Linear).OnComplete(() => landed++);
+        Assert.NotEqual(old, next.Handle);
+        use(old);
+        Assert.True(next.IsPlaying, verb);
+        Assert.False(old.IsActive || old.IsPlaying || old.IsComplete);
+
+        f.Run(0.25f);
+        Assert.Equal(0.75f, f.Root.LocalScale.X, Precision);
+        f.Run(0.25f);
+        Assert.Equal(1, landed);
+        Assert.False(default(TweenHandle).IsActive);
+        default(TweenHandle).Kill();
     }
 }
