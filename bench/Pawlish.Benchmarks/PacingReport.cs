@@ -77,7 +77,7 @@ public sealed class PacingReport
         host = new HeadlessHost(game, FrameSeconds);
         PawlishGame.Install(game);
         PawlishGame.Start(game);
-        if (!host.RunUntil(() => UIManager.Instance != null && game.Scenes.ActiveSceneName == PawlishGame.MainSceneName, 20f))
+        if (!host.RunUntil(() => SalonContext.Of(game).UIManager != null && game.Scenes.ActiveSceneName == PawlishGame.MainSceneName, 20f))
         {
             throw new InvalidOperationException("The main scene never loaded.");
         }
@@ -148,7 +148,7 @@ public sealed class PacingReport
 
     private int PlayDay()
     {
-        var ui = UIManager.Instance!;
+        var ui = SalonContext.Of(game).UIManager!;
         var perfect = typical ? null : new BenchGame.ScriptedPlayer(game);
         var person = typical ? new TypicalPlayer(game, FrameSeconds, seed: Progress.ReadDay(prefs)) : null;
         if (!typical)
@@ -186,7 +186,7 @@ public sealed class PacingReport
         drops += person?.Drops ?? perfect!.Drops;
         wrongDrops += person?.WrongDrops ?? 0;
         miniGames += person?.MiniGames ?? 0;
-        for (var frame = 0; frame < 2000 && UIManager.Instance == ui; frame++)
+        for (var frame = 0; frame < 2000 && SalonContext.Of(game).UIManager == ui; frame++)
         {
             foreach (var panel in new[] { ui.levelUpgrade, ui.levelUpgrade1 })
             {
@@ -206,7 +206,7 @@ public sealed class PacingReport
         }
 
         host.Step();
-        if (UIManager.Instance == ui)
+        if (SalonContext.Of(game).UIManager == ui)
         {
             throw new InvalidOperationException("The next day never loaded.");
         }
@@ -266,21 +266,21 @@ public sealed class PacingReport
     private void ShopLikeAPerson()
     {
         var before = prefs.GetInt(Keys.Coin);
-        if (!coinGiftTaken && Gift(UIManager.Instance!.addCoinBtn!.GameObject, UIManager.Instance.addCoin!, "addCoin"))
+        if (!coinGiftTaken && Gift(SalonContext.Of(game).UIManager!.addCoinBtn!.GameObject, SalonContext.Of(game).UIManager!.addCoin!, "addCoin"))
         {
             coinGiftTaken = true;
             if (giftByTakings)
             {
                 // The gift the game paid is replaced by the one its coming table aims at.
                 prefs.SetInt(Keys.Coin, before + (takings.Count == 0 ? 0 : (int)takings.TakeLast(3).Average() / 2));
-                UIManager.Instance.coinText!.Value = Keys.Number(prefs.GetInt(Keys.Coin));
+                SalonContext.Of(game).UIManager!.coinText!.Value = Keys.Number(prefs.GetInt(Keys.Coin));
             }
 
             giftCoins += prefs.GetInt(Keys.Coin) - before;
             today.Add(string.Create(CultureInfo.InvariantCulture, $"coin gift {prefs.GetInt(Keys.Coin) - before}"));
         }
 
-        if (!starGiftTaken && Gift(UIManager.Instance!.addStarBtn!.GameObject, UIManager.Instance.addStar!, "addStar"))
+        if (!starGiftTaken && Gift(SalonContext.Of(game).UIManager!.addStarBtn!.GameObject, SalonContext.Of(game).UIManager!.addStar!, "addStar"))
         {
             starGiftTaken = true;
             today.Add("star gift");
@@ -344,7 +344,7 @@ public sealed class PacingReport
     /// <summary>Presses an advert button once a break is ready and lets it run out; false when it would not play.</summary>
     private bool WatchBreak(GameObject button)
     {
-        var adverts = AdAdapter._adAdapter!;
+        var adverts = SalonContext.Of(game)._adAdapter!;
         if (!watchesBreaks)
         {
             return false;
@@ -371,7 +371,7 @@ public sealed class PacingReport
     /// <summary>The calendar opens itself a moment after the scene starts on a day not yet claimed.</summary>
     private void ClaimSignIn()
     {
-        var ui = UIManager.Instance!;
+        var ui = SalonContext.Of(game).UIManager!;
         host.Run(1.5f);
         if (ui.sign is not { ActiveSelf: true } calendar)
         {
@@ -510,7 +510,7 @@ public sealed class PacingReport
 
     private string Row(int day, int earned)
     {
-        var save = Save.Instance!;
+        var save = SalonContext.Of(game).Save!;
         var shelves = (Owned("biscuits1") ? "snacks " : string.Empty) + (Owned("aromatherapy1") ? "aroma" : string.Empty);
         var row = new StringBuilder();
         row.Append(CultureInfo.InvariantCulture, $"| {day} | {Progress.ReadLevel(prefs)} | {Progress.ReadSatisfy(prefs)}% | {earned} | {prefs.GetInt(Keys.Coin)} | {prefs.GetInt(Keys.Star)} | {breaksToday} | {offeredTonight} ");

@@ -32,7 +32,7 @@ public sealed class RewardButton : GameBehaviour
     private int shownLeft = -1;
     private bool shownSpent;
 
-    protected override void Awake() => language = Localization.Follow(Rewrite);
+    protected override void Awake() => language = WatchLanguage(Rewrite);
 
     protected override void OnDestroy() => language?.Dispose();
 
@@ -42,7 +42,7 @@ public sealed class RewardButton : GameBehaviour
         ArgumentNullException.ThrowIfNull(button);
         var mark = button.GameObject.GetComponent<RewardButton>() ?? button.GameObject.AddComponent<RewardButton>();
         mark.payable = payable;
-        if (AdAdapter._adAdapter is { } adapter)
+        if (SalonContext.Of(button.Runtime)._adAdapter is { } adapter)
         {
             adapter.UpdateRewardButton(button);
         }
