@@ -41,7 +41,7 @@ public static class AllocationReport
         day.CheckStillBusy(drops, guests, games);
         output.WriteLine(Invariant($"Busy day, seed {seed}{(onDisk ? ", on the store files" : "")}: {BusyDay.CountedFrames} frames counted after {BusyDay.WarmUpFrames} warm-up frames."));
         output.WriteLine(Invariant($"  {day.Drags - drags} drags: {day.Player.Drops - drops} onto facilities, {day.Snacks - snacks} snacks, {day.Refusals - refusals} refused drops; {day.Candles - candles} candles lit; {day.MiniGames - games} mini-games played; {day.Pauses - pauses} pauses."));
-        output.WriteLine(Invariant($"  {day.GuestsArrived - guests} guests arrived, {day.Player.Collected - collected} pets collected, {UIManager.Instance!.totalPrice} coins taken so far."));
+        output.WriteLine(Invariant($"  {day.GuestsArrived - guests} guests arrived, {day.Player.Collected - collected} pets collected, {SalonContext.Of(day.Game).UIManager!.totalPrice} coins taken so far."));
         output.WriteLine(Invariant($"  Allocated on the game thread: {total} bytes in total, {total / (double)BusyDay.CountedFrames:F1} bytes a frame; {perFrame.Count(b => b > 0)} frames allocated, the largest {perFrame.Max()} bytes."));
         output.WriteLine(Invariant($"  Frames with a drag:        {dropFrames.Describe()}, {dropFrames.PerDrop()}"));
         output.WriteLine(Invariant($"  Frames a guest arrived in: {guestFrames.Describe()}, {guestFrames.PerGuest()}"));

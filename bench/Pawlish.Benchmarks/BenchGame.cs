@@ -64,7 +64,7 @@ internal static class BenchGame
         /// <summary>The shop floor the pets wait on.</summary>
         public GameObject Floor => floor;
 
-        public int Collected => game.FindObjectOfType<UIManager>()?.mood.Count ?? 0;
+        public int Collected => SalonContext.Of(game).UIManager?.mood.Count ?? 0;
 
         public void Act()
         {

@@ -53,7 +53,7 @@ internal sealed class BusyDay
         Player = new BenchGame.ScriptedPlayer(game);
         this.audio = audio;
         this.clock = clock;
-        ui = UIManager.Instance!;
+        ui = SalonContext.Of(game).UIManager!;
         openedAt = game.Time.GameTime;
     }
 
@@ -127,11 +127,11 @@ internal sealed class BusyDay
         game.Scenes.LoadImmediately(PawlishGame.MainSceneIndex);
         game.Tick(FrameSeconds);
 
-        var start = HeadlessHost.ScreenPointOf(UIManager.Instance!.startGame!);
+        var start = HeadlessHost.ScreenPointOf(SalonContext.Of(game).UIManager!.startGame!);
         game.EventSystem.Enqueue(new PointerInput(PointerAction.Down, start));
         game.EventSystem.Enqueue(new PointerInput(PointerAction.Up, start));
         game.Tick(FrameSeconds);
-        if (!UIManager.Instance.isStart)
+        if (!SalonContext.Of(game).UIManager!.isStart)
         {
             throw new InvalidOperationException("The start button did not open the salon.");
         }
@@ -350,7 +350,7 @@ internal sealed class BusyDay
 
     private void LightCandle()
     {
-        var candle = candleShelf ??= FacilityManager.Instance?.aromatherapyImg?.GameObject;
+        var candle = candleShelf ??= SalonContext.Of(Game).FacilityManager?.aromatherapyImg?.GameObject;
         if (candle != null)
         {
             Click(HeadlessHost.ScreenPointOf(candle));

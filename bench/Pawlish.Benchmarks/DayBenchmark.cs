@@ -41,7 +41,7 @@ public class DayBenchmark
         var clock = Stopwatch.StartNew();
         var (game, served) = OpenDay();
         var gameSeconds = PlayToSettlement(game, served);
-        var ui = UIManager.Instance!;
+        var ui = SalonContext.Of(game).UIManager!;
         var coins = game.Preferences.GetInt(Keys.Coin);
         if (served.Collected < 10 || coins <= StartCoins || ui.mood.Count != served.Collected)
         {
@@ -72,7 +72,7 @@ public class DayBenchmark
             runtime.Tick(FrameSeconds);
         }
 
-        if (UIManager.Instance is not { isStart: true } || runtime.FindObjectsOfType<Animal>().Count == 0)
+        if (SalonContext.Of(runtime).UIManager is not { isStart: true } || runtime.FindObjectsOfType<Animal>().Count == 0)
         {
             throw new InvalidOperationException("The day is not running with pets in the shop.");
         }
@@ -126,7 +126,7 @@ public class DayBenchmark
         game.Scenes.LoadImmediately(PawlishGame.MainSceneIndex);
         game.Tick(FrameSeconds);
 
-        var ui = UIManager.Instance!;
+        var ui = SalonContext.Of(game).UIManager!;
         ui._bathGame = null;
         ui._catchBugsGame = null;
         ui._dresserGame = null;
@@ -157,7 +157,7 @@ public class DayBenchmark
 
     internal static double PlayToSettlement(Runtime game, BenchGame.ScriptedPlayer player)
     {
-        var ui = UIManager.Instance!;
+        var ui = SalonContext.Of(game).UIManager!;
         var opened = game.Time.GameTime;
         var frames = (int)(MaxDaySeconds / FrameSeconds);
         for (var i = 0; i < frames && !ui.settlement!.ActiveSelf; i++)

@@ -76,7 +76,7 @@ public sealed class PacingReport
         host = new HeadlessHost(game, FrameSeconds);
         PawlishGame.Install(game);
         PawlishGame.Start(game);
-        if (!host.RunUntil(() => UIManager.Instance != null && game.Scenes.ActiveSceneName == PawlishGame.MainSceneName, 20f))
+        if (!host.RunUntil(() => SalonContext.Of(game).UIManager != null && game.Scenes.ActiveSceneName == PawlishGame.MainSceneName, 20f))
         {
             throw new InvalidOperationException("The main scene never loaded.");
         }
@@ -152,7 +152,7 @@ public sealed class PacingReport
 
     private int PlayDay()
     {
-        var ui = UIManager.Instance!;
+        var ui = SalonContext.Of(game).UIManager!;
         var perfect = typical ? null : new BenchGame.ScriptedPlayer(game);
         var person = typical ? new TypicalPlayer(game, FrameSeconds, seed: Progress.ReadDay(prefs)) : null;
         if (!typical)
@@ -190,7 +190,7 @@ public sealed class PacingReport
         drops += person?.Drops ?? perfect!.Drops;
         wrongDrops += person?.WrongDrops ?? 0;
         miniGames += person?.MiniGames ?? 0;
-        for (var frame = 0; frame < 2000 && UIManager.Instance == ui; frame++)
+        for (var frame = 0; frame < 2000 && SalonContext.Of(game).UIManager == ui; frame++)
         {
             foreach (var panel in new[] { ui.levelUpgrade, ui.levelUpgrade1 })
             {
@@ -210,7 +210,7 @@ public sealed class PacingReport
         }
 
         host.Step();
-        if (UIManager.Instance == ui)
+        if (SalonContext.Of(game).UIManager == ui)
         {
             throw new InvalidOperationException("The next day never loaded.");
         }
@@ -261,14 +261,14 @@ public sealed class PacingReport
     private void ShopLikeAPerson()
     {
         var before = prefs.GetInt(Keys.Coin);
-        if (Gift(UIManager.Instance!.addCoinBtn!.GameObject, UIManager.Instance.addCoin!, "addCoin"))
+        if (Gift(SalonContext.Of(game).UIManager!.addCoinBtn!.GameObject, SalonContext.Of(game).UIManager!.addCoin!, "addCoin"))
         {
             giftCoins += prefs.GetInt(Keys.Coin) - before;
             today.Add(string.Create(CultureInfo.InvariantCulture, $"coin gift {prefs.GetInt(Keys.Coin) - before}"));
         }
 
         var stars = prefs.GetInt(Keys.Star);
-        if (Gift(UIManager.Instance!.addStarBtn!.GameObject, UIManager.Instance.addStar!, "addStar"))
+        if (Gift(SalonContext.Of(game).UIManager!.addStarBtn!.GameObject, SalonContext.Of(game).UIManager!.addStar!, "addStar"))
         {
             today.Add(string.Create(CultureInfo.InvariantCulture, $"star gift {prefs.GetInt(Keys.Star) - stars}"));
         }
@@ -323,7 +323,7 @@ public sealed class PacingReport
     /// <summary>Opens a "+" gift's panel and watches its break; false when the game would not play one.</summary>
     private bool Gift(GameObject opener, GameObject panel, string watch)
     {
-        if (!watchesBreaks || AdAdapter._adAdapter!.BreaksLeft == 0)
+        if (!watchesBreaks || SalonContext.Of(game)._adAdapter!.BreaksLeft == 0)
         {
             return false;
         }
@@ -345,7 +345,7 @@ public sealed class PacingReport
     /// </summary>
     private bool WatchBreak(GameObject button)
     {
-        var adverts = AdAdapter._adAdapter!;
+        var adverts = SalonContext.Of(game)._adAdapter!;
         if (!watchesBreaks)
         {
             return false;
@@ -372,7 +372,7 @@ public sealed class PacingReport
     /// <summary>The calendar opens itself a moment after the scene starts on a day not yet claimed.</summary>
     private void ClaimSignIn()
     {
-        var ui = UIManager.Instance!;
+        var ui = SalonContext.Of(game).UIManager!;
         host.Run(1.5f);
         if (ui.sign is not { ActiveSelf: true } calendar)
         {
@@ -514,10 +514,10 @@ public sealed class PacingReport
 
     private string Row(int day, int earned)
     {
-        var save = Save.Instance!;
+        var save = SalonContext.Of(game).Save!;
         var shelves = (Owned("biscuits1") ? "snacks " : string.Empty) + (Owned("aromatherapy1") ? "aroma" : string.Empty);
         var row = new StringBuilder();
-        row.Append(CultureInfo.InvariantCulture, $"| {day} | {Progress.ReadLevel(prefs)} | {Progress.ReadSatisfy(prefs)}% | {earned} | {prefs.GetInt(Keys.Coin)} | {prefs.GetInt(Keys.Star)} | {Content.BreakTable.DailyBreaks - AdAdapter._adAdapter!.BreaksLeft} | {offeredTonight} ");
+        row.Append(CultureInfo.InvariantCulture, $"| {day} | {Progress.ReadLevel(prefs)} | {Progress.ReadSatisfy(prefs)}% | {earned} | {prefs.GetInt(Keys.Coin)} | {prefs.GetInt(Keys.Star)} | {Content.BreakTable.DailyBreaks - SalonContext.Of(game)._adAdapter!.BreaksLeft} | {offeredTonight} ");
         row.Append(CultureInfo.InvariantCulture, $"| {Tiers(save.bath)} | {Tiers(save.groom)} | {Tiers(save.vet)} | {Tiers(save.dresser)} | {Tiers(save.cushion)} | {shelves.Trim()} ");
         row.Append("| ").Append(string.Join(", ", today)).Append(" |");
         return row.ToString();

@@ -175,7 +175,7 @@ internal sealed class TypicalPlayer
     /// <summary>Plays the open mini-game, if any, one move at a time with a human pause between.</summary>
     private bool PlayMiniGame()
     {
-        var ui = UIManager.Instance!;
+        var ui = SalonContext.Of(game).UIManager!;
         var bath = ui.bathGame is { ActiveSelf: true } ? ui._bathGame : null;
         var bugs = ui.catchBugsGame is { ActiveSelf: true } ? ui._catchBugsGame : null;
         var dressing = ui.dressGame is { ActiveSelf: true } ? ui._dresserGame : null;

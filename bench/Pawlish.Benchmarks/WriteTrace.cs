@@ -80,7 +80,7 @@ internal sealed class WriteTrace
             DayBenchmark.PlayToSettlement(runtime, player);
             var host = new HeadlessHost(runtime, FrameSeconds);
             host.Run(SettlementSeconds);
-            var ui = UIManager.Instance!;
+            var ui = SalonContext.Of(runtime).UIManager!;
             foreach (var levelUp in new[] { ui.levelUpgrade, ui.levelUpgrade1 })
             {
                 if (levelUp is { ActiveSelf: true } && levelUp.Find("collect") is { } collect)
@@ -122,16 +122,16 @@ internal sealed class WriteTrace
     /// <summary>The settlement's continue button, the next day's load and its start button, as the player would.</summary>
     private static BenchGame.ScriptedPlayer NextDay(Runtime runtime)
     {
-        var finished = UIManager.Instance;
-        ButtonManager.Instance!.Continue();
+        var finished = SalonContext.Of(runtime).UIManager;
+        SalonContext.Of(runtime).ButtonManager!.Continue();
         var host = new HeadlessHost(runtime, FrameSeconds);
-        if (!host.RunUntil(() => UIManager.Instance != finished && UIManager.Instance is { startGame: not null }, 20f))
+        if (!host.RunUntil(() => SalonContext.Of(runtime).UIManager != finished && SalonContext.Of(runtime).UIManager is { startGame: not null }, 20f))
         {
             throw new InvalidOperationException("The next day never loaded.");
         }
 
         host.Step();
-        var ui = UIManager.Instance!;
+        var ui = SalonContext.Of(runtime).UIManager!;
         ui._bathGame = null;
         ui._catchBugsGame = null;
         ui._dresserGame = null;

@@ -20,8 +20,8 @@ public static class PawlishGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
 
-        // A new run pays nobody until its scene's components register again.
-        RewardRoutes.Clear();
+        // A new run starts with a salon of its own, which pays nobody until its scene's components register.
+        SalonContext.Of(runtime);
         if (runtime.Services.Find<ILocalizationService>() == null)
         {
             runtime.Services.Set<ILocalizationService>(new SceneLocalizer(runtime.Preferences));

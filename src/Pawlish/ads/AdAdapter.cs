@@ -11,8 +11,6 @@ namespace Pawlish;
 /// </summary>
 public sealed class AdAdapter : GameBehaviour
 {
-    public static AdAdapter? _adAdapter;
-
     // The break objects: the banner, the interstitial and the reward break, each replaced when spent
     public Interlude? bannerView;
     public Interlude? interstitialAd;
@@ -50,12 +48,12 @@ public sealed class AdAdapter : GameBehaviour
 
     protected override void Awake()
     {
-        if (!KeepAsOnly(_adAdapter))
+        if (!KeepAsOnly(Salon._adAdapter))
         {
             return;
         }
 
-        _adAdapter = this;
+        Salon._adAdapter = this;
         isRemoveAd = Prefs.GetInt(Keys.RemoveAds, 0) == 1;
         scenes = Runtime.Scenes;
         scenes.SceneActivated += OnSceneActivated;
@@ -63,7 +61,7 @@ public sealed class AdAdapter : GameBehaviour
 
     protected override void Start()
     {
-        if (_adAdapter != this || service == null)
+        if (Salon._adAdapter != this || service == null)
         {
             return;
         }
@@ -92,9 +90,9 @@ public sealed class AdAdapter : GameBehaviour
             service.Initialised -= OnServiceInitialised;
         }
 
-        if (_adAdapter == this)
+        if (Salon._adAdapter == this)
         {
-            _adAdapter = null;
+            Salon._adAdapter = null;
         }
     }
 
@@ -182,7 +180,7 @@ public sealed class AdAdapter : GameBehaviour
     public void HandleShowResult()
     {
         BreakAllowance.Spend(Prefs, Runtime.Clock.Now, Runtime.Log);
-        var handler = RewardRoutes.Find(adType);
+        var handler = Salon.RewardRoutes.Find(adType);
         if (handler == null)
         {
             Runtime.Log($"reward break: nothing pays for {adType}");
@@ -250,7 +248,7 @@ public sealed class AdAdapter : GameBehaviour
     protected override void Update()
     {
         // A copy made by a later load lives until the end of its first frame: it has no break to tell of.
-        if (_adAdapter != this || Time.UnscaledTime < dayCheckAt)
+        if (Salon._adAdapter != this || Time.UnscaledTime < dayCheckAt)
         {
             return;
         }

@@ -7,32 +7,31 @@ namespace Pawlish;
 /// </summary>
 public sealed class AdMiddleware : GameBehaviour
 {
-    public static AdMiddleware? _adMiddleware;
-
-    protected override void Awake() => _adMiddleware = this;
+    protected override void Awake() => Salon._adMiddleware = this;
 
     protected override void OnDestroy()
     {
-        if (_adMiddleware == this)
+        if (Salon._adMiddleware == this)
         {
-            _adMiddleware = null;
+            Salon._adMiddleware = null;
         }
     }
 
-    /// <summary>Asks for a reward break paying to the handler of <paramref name="adType"/>; needs no instance.</summary>
-    public static void ShowRewardAd(AdType adType)
+    /// <summary>Asks <paramref name="salon"/> for a reward break paying to the handler of <paramref name="adType"/>; needs no instance.</summary>
+    public static void ShowRewardAd(SalonContext salon, AdType adType)
     {
-        var adapter = AdAdapter._adAdapter;
+        ArgumentNullException.ThrowIfNull(salon);
+        var adapter = salon._adAdapter;
         if (adapter == null)
         {
-            Localization.Instance?.Fail();
+            salon.Localization?.Fail();
             return;
         }
 
         adapter.ShowRewardAd(adType);
     }
 
-    public static void ShowInterstitialAd() => AdAdapter._adAdapter?.ShowInterstitialAd();
+    public static void ShowInterstitialAd(SalonContext salon) => salon._adAdapter?.ShowInterstitialAd();
 
-    public static bool AdIsLoaded() => AdAdapter._adAdapter?.AdIsLoaded() ?? false;
+    public static bool AdIsLoaded(SalonContext salon) => salon._adAdapter?.AdIsLoaded() ?? false;
 }

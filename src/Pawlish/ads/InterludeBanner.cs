@@ -22,7 +22,7 @@ public sealed class InterludeBanner : GameBehaviour
 
     public void Hide() => GameObject.SetActive(false);
 
-    protected override void Awake() => language = Localization.Follow(WriteTip);
+    protected override void Awake() => language = WatchLanguage(WriteTip);
 
     protected override void OnDestroy() => language?.Dispose();
 

@@ -93,7 +93,7 @@ public sealed class InterludeCard : GameBehaviour
         Snore();
     }
 
-    protected override void Awake() => language = Localization.Follow(WriteTip);
+    protected override void Awake() => language = WatchLanguage(WriteTip);
 
     protected override void OnDestroy() => language?.Dispose();
 

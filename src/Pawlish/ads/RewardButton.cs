@@ -36,7 +36,7 @@ public sealed class RewardButton : GameBehaviour
     // already have been written in an earlier language: it writes it again in today's as it wakes.
     protected override void Awake()
     {
-        language = Localization.Follow(Rewrite);
+        language = WatchLanguage(Rewrite);
         Rewrite();
     }
 
@@ -48,7 +48,7 @@ public sealed class RewardButton : GameBehaviour
         ArgumentNullException.ThrowIfNull(button);
         var mark = button.GameObject.GetComponent<RewardButton>() ?? button.GameObject.AddComponent<RewardButton>();
         mark.payable = payable;
-        if (AdAdapter._adAdapter is { } adapter)
+        if (SalonContext.Of(button.Runtime)._adAdapter is { } adapter)
         {
             adapter.UpdateRewardButton(button);
         }

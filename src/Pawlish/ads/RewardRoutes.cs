@@ -5,34 +5,34 @@ namespace Pawlish;
 /// register their handler when their scene is built, so the kept advert adapter always reaches the copy of
 /// today's scene; a later registration replaces the earlier one.
 /// </summary>
-public static class RewardRoutes
+public sealed class RewardRoutes
 {
-    private static readonly Action?[] Handlers = new Action?[Enum.GetValues<AdType>().Length];
+    private readonly Action?[] handlers = new Action?[Enum.GetValues<AdType>().Length];
 
     /// <summary>Makes <paramref name="handler"/> the one that pays rewards asked for with <paramref name="type"/>.</summary>
-    public static void Register(AdType type, Action handler)
+    public void Register(AdType type, Action handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
         if (IsKnown(type))
         {
-            Handlers[(int)type] = handler;
+            handlers[(int)type] = handler;
         }
     }
 
     /// <summary>Removes <paramref name="handler"/>, but only while it is still the registered one.</summary>
-    public static void Unregister(AdType type, Action handler)
+    public void Unregister(AdType type, Action handler)
     {
-        if (IsKnown(type) && Handlers[(int)type] == handler)
+        if (IsKnown(type) && handlers[(int)type] == handler)
         {
-            Handlers[(int)type] = null;
+            handlers[(int)type] = null;
         }
     }
 
     /// <summary>The handler registered for <paramref name="type"/>, or null.</summary>
-    public static Action? Find(AdType type) => IsKnown(type) ? Handlers[(int)type] : null;
+    public Action? Find(AdType type) => IsKnown(type) ? handlers[(int)type] : null;
 
-    /// <summary>Forgets every handler (a new run in the same process).</summary>
-    public static void Clear() => Array.Clear(Handlers);
+    /// <summary>Forgets every handler.</summary>
+    public void Clear() => Array.Clear(handlers);
 
-    private static bool IsKnown(AdType type) => (int)type >= 0 && (int)type < Handlers.Length;
+    private bool IsKnown(AdType type) => (int)type >= 0 && (int)type < handlers.Length;
 }

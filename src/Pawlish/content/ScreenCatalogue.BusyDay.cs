@@ -39,7 +39,7 @@ public static partial class ScreenCatalogue
     /// </summary>
     private static void PlayABusyDay(Runtime runtime, Action<float> run)
     {
-        var ui = UIManager.Instance;
+        var ui = SalonContext.Of(runtime).UIManager;
         var floor = runtime.Find("Floor");
         if (ui == null || floor == null)
         {
@@ -49,7 +49,7 @@ public static partial class ScreenCatalogue
         // Served as timed services while the floor fills, so that no game opens before the one looked at.
         var (bath, bugs, dresser) = (ui._bathGame, ui._catchBugsGame, ui._dresserGame);
         (ui._bathGame, ui._catchBugsGame, ui._dresserGame) = (null, null, null);
-        ButtonManager.Instance?.StartGame();
+        SalonContext.Of(runtime).ButtonManager?.StartGame();
         var facilities = runtime.FindObjectsOfType<Facility>();
         for (var played = 0f; played < BusySeconds; played += ServingStep)
         {
@@ -71,7 +71,7 @@ public static partial class ScreenCatalogue
     /// </summary>
     private static void PlayAWholeDay(Runtime runtime, Action<float> run)
     {
-        var ui = UIManager.Instance;
+        var ui = SalonContext.Of(runtime).UIManager;
         var floor = runtime.Find("Floor");
         if (ui == null || floor == null || ui.settlement == null)
         {
@@ -80,7 +80,7 @@ public static partial class ScreenCatalogue
 
         var (bath, bugs, dresser) = (ui._bathGame, ui._catchBugsGame, ui._dresserGame);
         (ui._bathGame, ui._catchBugsGame, ui._dresserGame) = (null, null, null);
-        ButtonManager.Instance?.StartGame();
+        SalonContext.Of(runtime).ButtonManager?.StartGame();
         var facilities = runtime.FindObjectsOfType<Facility>();
         for (var played = 0f; played < WholeDaySeconds && !ui.settlement.ActiveSelf; played += ServingStep)
         {

@@ -39,33 +39,33 @@ public static partial class ScreenCatalogue
         new("floor", Salon(6), (_, _) => { }),
         new("floor-new", Salon(1, day: 1), (_, _) => { }),
         new("floor-busy", Equipped(30), BusyDay, SettleSeconds: BusyDaySettleSeconds),
-        new("day", Salon(6), (_, _) => ButtonManager.Instance?.StartGame(), SettleSeconds: 12f),
-        new("settings", Salon(6), (_, _) => ButtonManager.Instance?.SetOpen()),
-        new("paused", Salon(6), (_, _) => PauseTheDay()),
-        .. Enumerable.Range(1, ButtonManager.HelpPages).Select(page => new GameScreen("help" + page, Salon(6), (_, _) => ShowHelpPage(page))),
-        new("closing", Salon(6), (_, _) => ButtonManager.Instance?.ShowClosingNotice(), SettleSeconds: 1f),
+        new("day", Salon(6), (runtime, _) => SalonContext.Of(runtime).ButtonManager?.StartGame(), SettleSeconds: 12f),
+        new("settings", Salon(6), (runtime, _) => SalonContext.Of(runtime).ButtonManager?.SetOpen()),
+        new("paused", Salon(6), (runtime, _) => PauseTheDay(runtime)),
+        .. Enumerable.Range(1, ButtonManager.HelpPages).Select(page => new GameScreen("help" + page, Salon(6), (runtime, _) => ShowHelpPage(runtime, page))),
+        new("closing", Salon(6), (runtime, _) => SalonContext.Of(runtime).ButtonManager?.ShowClosingNotice(), SettleSeconds: 1f),
         new("payment", Salon(6), (runtime, run) => CollectADog(runtime, run), SettleSeconds: 2.05f),
         new("refusal", Salon(6), RefuseADrop, SettleSeconds: 0.3f),
-        new("tasklock", Salon(6), (_, _) => ButtonManager.Instance?.Task(), SettleSeconds: 1f),
+        new("tasklock", Salon(6), (runtime, _) => SalonContext.Of(runtime).ButtonManager?.Task(), SettleSeconds: 1f),
         new("day-running", Salon(6), (runtime, run) => CollectPets(runtime, run, 5, 1, 4), SettleSeconds: 2.5f),
-        new("settlement", Salon(6, schedule: 0f), (_, _) => EndTheDay(), SettleSeconds: 2f),
-        new("settlement-zero", Salon(6, schedule: 0.3f), (_, _) => EndTheDay([1, 2, 3, 1], 95), SettleSeconds: 2f),
-        new("settlement-empty", Salon(6, schedule: 0.3f), (_, _) => EndTheDay([], 0), SettleSeconds: 2f),
-        new("levelup", Salon(1, day: 1), (_, _) => EndTheDay(), SettleSeconds: LevelUpSettleSeconds),
+        new("settlement", Salon(6, schedule: 0f), (runtime, _) => EndTheDay(runtime), SettleSeconds: 2f),
+        new("settlement-zero", Salon(6, schedule: 0.3f), (runtime, _) => EndTheDay(runtime, [1, 2, 3, 1], 95), SettleSeconds: 2f),
+        new("settlement-empty", Salon(6, schedule: 0.3f), (runtime, _) => EndTheDay(runtime, [], 0), SettleSeconds: 2f),
+        new("levelup", Salon(1, day: 1), (runtime, _) => EndTheDay(runtime), SettleSeconds: LevelUpSettleSeconds),
         new("levelup-collected", Salon(1, day: 1), CollectTheLevelUp, SettleSeconds: 2.5f),
-        new("milestone", Salon(30, day: 80, schedule: 0.95f), (_, _) => EndTheDay(), SettleSeconds: LevelUpSettleSeconds),
+        new("milestone", Salon(30, day: 80, schedule: 0.95f), (runtime, _) => EndTheDay(runtime), SettleSeconds: LevelUpSettleSeconds),
         new("shop-buy", Salon(7), (runtime, _) => TapShopItem(runtime, "vet1", Operate.Buy)),
         new("shop-upgrade", Salon(7), (runtime, _) => TapShopItem(runtime, "bath1", Operate.Upgrade)),
         new("shop-repair", Salon(7), (runtime, _) => TapShopItem(runtime, "bath2", Operate.Repair)),
-        new("purchase-snacks", Salon(7), (_, _) => FacilityManager.Instance?.AddBiscuits()),
-        new("purchase-candles", Salon(14), (_, _) => FacilityManager.Instance?.AddAromatherapy()),
-        new("tasks-daily", Salon(14), (_, _) => ButtonManager.Instance?.Task()),
-        new("tasks-achievements", Salon(14), (_, run) => ShowAchievements(run)),
+        new("purchase-snacks", Salon(7), (runtime, _) => SalonContext.Of(runtime).FacilityManager?.AddBiscuits()),
+        new("purchase-candles", Salon(14), (runtime, _) => SalonContext.Of(runtime).FacilityManager?.AddAromatherapy()),
+        new("tasks-daily", Salon(14), (runtime, _) => SalonContext.Of(runtime).ButtonManager?.Task()),
+        new("tasks-achievements", Salon(14), (runtime, run) => ShowAchievements(runtime, run)),
         new("tasks-achievements-end", Salon(14), WheelToTheLastAchievement),
         new("signin", Salon(6, signedInToday: false), (_, _) => { }, SettleSeconds: 2f),
-        new("addcoin", Salon(6), (_, _) => ButtonManager.Instance?.AddCoinOpen()),
-        new("addstar", Salon(6), (_, _) => ButtonManager.Instance?.AddStarOpen()),
-        new("addcoin-collected", GiftCollected(Salon(6), Keys.FreeCoinDay), (_, _) => ButtonManager.Instance?.AddCoinOpen()),
+        new("addcoin", Salon(6), (runtime, _) => SalonContext.Of(runtime).ButtonManager?.AddCoinOpen()),
+        new("addstar", Salon(6), (runtime, _) => SalonContext.Of(runtime).ButtonManager?.AddStarOpen()),
+        new("addcoin-collected", GiftCollected(Salon(6), Keys.FreeCoinDay), (runtime, _) => SalonContext.Of(runtime).ButtonManager?.AddCoinOpen()),
         new("breaks-none-left", NoBreaksLeft(Salon(7)), (runtime, _) => TapShopItem(runtime, "vet1", Operate.Buy)),
         new("rewardbreak", Salon(6), WatchABreak, SettleSeconds: 2f),
         new("game-bath", Salon(6), (runtime, _) => PlayMiniGame(runtime, "bath1", Service.Bath, catchBugs: false)),
@@ -81,8 +81,8 @@ public static partial class ScreenCatalogue
         new("storage-lost-facilities", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.StartedOver, StorageRecovery.None)),
         new("storage-lost-progress", Salon(6), (_, _) => { }, Storage: new StoresAsShown(StorageProblem.None, StorageRecovery.None, StorageRecovery.StartedOver)),
         new("day-played", Salon(9), PlayAWholeDay, SettleSeconds: 2f),
-        new("open-refused", Worn(Salon(6), "cushion1"), (_, _) => ButtonManager.Instance?.StartGame(), SettleSeconds: 1f),
-        new("open-refused-service", Worn(Salon(3), "bath1", "groom1"), (_, _) => ButtonManager.Instance?.StartGame(), SettleSeconds: 1f),
+        new("open-refused", Worn(Salon(6), "cushion1"), (runtime, _) => SalonContext.Of(runtime).ButtonManager?.StartGame(), SettleSeconds: 1f),
+        new("open-refused-service", Worn(Salon(3), "bath1", "groom1"), (runtime, _) => SalonContext.Of(runtime).ButtonManager?.StartGame(), SettleSeconds: 1f),
     ];
 
     /// <summary>A salon with the named slots worn out, waiting for their repair.</summary>
@@ -142,7 +142,7 @@ public static partial class ScreenCatalogue
         run(0.5f);
         screen.Open(runtime, run);
         run(screen.SettleSeconds);
-        ButtonManager.Instance?.ChooseLanguage(language);
+        SalonContext.Of(runtime).ButtonManager?.ChooseLanguage(language);
         run(0.2f);
         return true;
     }
@@ -245,8 +245,8 @@ public static partial class ScreenCatalogue
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(run);
-        var buttons = ButtonManager.Instance;
-        var ui = UIManager.Instance;
+        var buttons = SalonContext.Of(runtime).ButtonManager;
+        var ui = SalonContext.Of(runtime).UIManager;
         if (buttons == null || ui == null || ui.animal.Count == 0)
         {
             return;
@@ -307,9 +307,9 @@ public static partial class ScreenCatalogue
         }
     }
 
-    private static void ShowHelpPage(int page)
+    private static void ShowHelpPage(Runtime runtime, int page)
     {
-        var buttons = ButtonManager.Instance;
+        var buttons = SalonContext.Of(runtime).ButtonManager;
         if (buttons == null)
         {
             return;
@@ -322,10 +322,10 @@ public static partial class ScreenCatalogue
         }
     }
 
-    private static void PauseTheDay()
+    private static void PauseTheDay(Runtime runtime)
     {
-        ButtonManager.Instance?.StartGame();
-        ButtonManager.Instance?.SetOpen();
+        SalonContext.Of(runtime).ButtonManager?.StartGame();
+        SalonContext.Of(runtime).ButtonManager?.SetOpen();
     }
 
     /// <summary>
@@ -334,7 +334,7 @@ public static partial class ScreenCatalogue
     /// </summary>
     private static void CollectADog(Runtime runtime, Action<float> run)
     {
-        ButtonManager.Instance?.StartGame();
+        SalonContext.Of(runtime).ButtonManager?.StartGame();
         run(3f);
         SendACollector(runtime, run, 5);
     }
@@ -342,7 +342,7 @@ public static partial class ScreenCatalogue
     /// <summary>A dog in <paramref name="mood"/> lying on the playground, and its owner walking up to pay for a bath and a grooming.</summary>
     private static void SendACollector(Runtime runtime, Action<float> run, int mood)
     {
-        var ui = UIManager.Instance;
+        var ui = SalonContext.Of(runtime).UIManager;
         var playground = runtime.FindObjectsOfType<Facility>().FirstOrDefault(f => f._facilitys == Facilitys.PlayGround);
         if (ui?.guestGo == null || ui.guestManager == null || playground?.anchor == null || ui.animal.Count <= GuestCome.LastCat + 1)
         {
@@ -383,7 +383,7 @@ public static partial class ScreenCatalogue
     /// </summary>
     private static void RefuseADrop(Runtime runtime, Action<float> run)
     {
-        ButtonManager.Instance?.StartGame();
+        SalonContext.Of(runtime).ButtonManager?.StartGame();
         Animal? pet = null;
         for (var waited = 0f; pet == null && waited < 20f; waited += 0.1f)
         {
@@ -407,11 +407,11 @@ public static partial class ScreenCatalogue
     public const float LevelUpSettleSeconds = UIManager.ScheduleSeconds + UIManager.FullBarHoldSeconds + 1.5f;
 
     /// <summary>Closes the day as the last leaving guest does, with a day's worth of served pets and takings.</summary>
-    private static void EndTheDay() => EndTheDay([5, 4, 5, 3, 5, 2, 4], 1260);
+    private static void EndTheDay(Runtime runtime) => EndTheDay(runtime, [5, 4, 5, 3, 5, 2, 4], 1260);
 
-    private static void EndTheDay(int[] moods, int takings)
+    private static void EndTheDay(Runtime runtime, int[] moods, int takings)
     {
-        var ui = UIManager.Instance;
+        var ui = SalonContext.Of(runtime).UIManager;
         if (ui == null)
         {
             return;
@@ -425,9 +425,9 @@ public static partial class ScreenCatalogue
     /// <summary>A new salon's first day closed and its level-up collected: the results are back, aiming at level 3.</summary>
     private static void CollectTheLevelUp(Runtime runtime, Action<float> run)
     {
-        EndTheDay();
+        EndTheDay(runtime);
         run(LevelUpSettleSeconds);
-        UIManager.Instance?.LevelUpgradeClose();
+        SalonContext.Of(runtime).UIManager?.LevelUpgradeClose();
     }
 
     /// <summary>
@@ -436,7 +436,7 @@ public static partial class ScreenCatalogue
     /// </summary>
     private static void CollectPets(Runtime runtime, Action<float> run, params int[] moods)
     {
-        ButtonManager.Instance?.StartGame();
+        SalonContext.Of(runtime).ButtonManager?.StartGame();
         run(3f);
         foreach (var mood in moods)
         {
@@ -462,19 +462,19 @@ public static partial class ScreenCatalogue
         }
     }
 
-    private static void ShowAchievements(Action<float> run)
+    private static void ShowAchievements(Runtime runtime, Action<float> run)
     {
-        ButtonManager.Instance?.Task();
+        SalonContext.Of(runtime).ButtonManager?.Task();
         run(1f);
-        ButtonManager.Instance?.Achievement();
+        SalonContext.Of(runtime).ButtonManager?.Achievement();
     }
 
     /// <summary>The achievements page with its list turned by the wheel to the last row.</summary>
     private static void WheelToTheLastAchievement(Runtime runtime, Action<float> run)
     {
-        ShowAchievements(run);
+        ShowAchievements(runtime, run);
         run(0.6f);
-        if (ButtonManager.Instance?.achievementPanel is { } page)
+        if (SalonContext.Of(runtime).ButtonManager?.achievementPanel is { } page)
         {
             runtime.EventSystem.Enqueue(new PointerInput(PointerAction.Scroll, HeadlessHost.ScreenPointOf(page), new System.Numerics.Vector2(0f, 5000f)));
         }
@@ -486,7 +486,7 @@ public static partial class ScreenCatalogue
     /// </summary>
     private static void PlayMiniGame(Runtime runtime, string slot, Service need, bool catchBugs, int pet = 0, int mood = 5)
     {
-        var ui = UIManager.Instance;
+        var ui = SalonContext.Of(runtime).UIManager;
         var facility = runtime.FindObjectsOfType<Facility>().FirstOrDefault(f => f.GameObject.Name == slot);
         if (ui == null || facility == null || ui.animal.Count == 0 || facility.anchor == null)
         {
@@ -544,7 +544,7 @@ public static partial class ScreenCatalogue
     /// <summary>A busy morning in which a waiting pet has just turned sad, with snacks in the bowl: the snack hint is up.</summary>
     private static void SaddenAPet(Runtime runtime, Action<float> run)
     {
-        ButtonManager.Instance?.StartGame();
+        SalonContext.Of(runtime).ButtonManager?.StartGame();
         run(8f);
         var pet = runtime.FindObjectsOfType<Animal>().FirstOrDefault(a => !a.isHappy && !a.isBad && a.mood > SnackHint.SadMood);
         if (pet == null)
@@ -560,12 +560,12 @@ public static partial class ScreenCatalogue
     /// <summary>The free coins' watch button: the break card, a few seconds into its countdown.</summary>
     private static void WatchABreak(Runtime runtime, Action<float> run)
     {
-        ButtonManager.Instance?.AddCoinOpen();
+        SalonContext.Of(runtime).ButtonManager?.AddCoinOpen();
         run(1.5f);
 
         // As a tap on the watch button does: the handler reads the pressed button.
-        runtime.EventSystem.SetSelectedGameObject(UIManager.Instance?.addCoin?.Find("addCoin"));
-        ButtonManager.Instance?.Add();
+        runtime.EventSystem.SetSelectedGameObject(SalonContext.Of(runtime).UIManager?.addCoin?.Find("addCoin"));
+        SalonContext.Of(runtime).ButtonManager?.Add();
     }
 }
 

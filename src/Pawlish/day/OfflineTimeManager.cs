@@ -14,8 +14,6 @@ namespace Pawlish;
 /// </summary>
 public sealed class OfflineTimeManager : GameBehaviour
 {
-    private static OfflineTimeManager? instance;
-
     /// <summary>Whole seconds between the last recorded pause or close and the last resume (or the start of the run).</summary>
     public int times;
 
@@ -42,18 +40,14 @@ public sealed class OfflineTimeManager : GameBehaviour
     // Filled at each catch-up: every pause of a day ends in one.
     private readonly List<SaveSon> shopItems = new(64);
 
-    /// <summary>The manager of this run, or null before the main scene first loads.</summary>
-    public static OfflineTimeManager? Instance =>
-        instance != null && !instance.GameObject.IsDestroyed ? instance : null;
-
     protected override void Awake()
     {
-        if (!KeepAsOnly(instance))
+        if (!KeepAsOnly(Salon.OfflineTimeManager))
         {
             return;
         }
 
-        instance = this;
+        Salon.OfflineTimeManager = this;
         times = GetOfflineTimeToInt(TimeType.Second);
         RecordMoment();
     }
@@ -97,9 +91,9 @@ public sealed class OfflineTimeManager : GameBehaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (Salon.OfflineTimeManager == this)
         {
-            instance = null;
+            Salon.OfflineTimeManager = null;
         }
     }
 

@@ -125,7 +125,7 @@ public sealed partial class UIManager
 
         public bool MoveNext()
         {
-            data ??= DataManager.Instance!;
+            data ??= ui.Salon.DataManager!;
             if (!IsRunning || next >= data.cushion.Count)
             {
                 IsRunning = false;

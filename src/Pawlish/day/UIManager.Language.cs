@@ -11,7 +11,7 @@ public sealed partial class UIManager
 
     private LanguageWatch? language;
 
-    private void FollowLanguage() => language = Localization.Follow(RewriteTexts);
+    private void FollowLanguage() => language = WatchLanguage(RewriteTexts);
 
     private void StopFollowingLanguage() => language?.Dispose();
 
@@ -32,7 +32,7 @@ public sealed partial class UIManager
     private void WriteSettlementTitle()
     {
         var day = Keys.Number(settlementDay);
-        var title = Texts.Pick("第" + day + "天-结算", "DAY " + day + " - RESULTS", "يوم " + day + " - النتائج");
+        var title = Texts.Pick(CurrentLanguage, "第" + day + "天-结算", "DAY " + day + " - RESULTS", "يوم " + day + " - النتائج");
         if (title != null)
         {
             title1!.Value = title;

@@ -12,7 +12,11 @@ namespace Pawlish;
 /// </summary>
 public sealed partial class UIManager : GameBehaviour
 {
-    public static UIManager? Instance { get; private set; }
+    // Written out so the class's statics are made with the object, as the scene is built, and never in the frame
+    // that first reads one (a game's first move, say), which must allocate nothing.
+    static UIManager()
+    {
+    }
 
     // State of the running day (reset by the scene reload)
     public bool isStart;
@@ -178,7 +182,7 @@ public sealed partial class UIManager : GameBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Salon.UIManager = this;
         var data = DataManager.Instance;
         if (data != null)
         {
@@ -190,9 +194,9 @@ public sealed partial class UIManager : GameBehaviour
     protected override void OnDestroy()
     {
         StopFollowingLanguage();
-        if (Instance == this)
+        if (Salon.UIManager == this)
         {
-            Instance = null;
+            Salon.UIManager = null;
         }
     }
 
@@ -220,7 +224,7 @@ public sealed partial class UIManager : GameBehaviour
             weatherImg[2].Sprite = weather[Random.Range(0, 2)];
         }
 
-        taskUnlock?.SetActive(data.ReadLevelData() < ButtonManager.TaskLevel);
+        taskUnlock?.SetActive(data.ReadLevelData() < Pawlish.ButtonManager.TaskLevel);
 
         // Shop items whose buttons the floor keeps hidden still count down.
         foreach (var item in Runtime.FindObjectsOfType<SaveSon>(includeInactive: true))

@@ -9,8 +9,6 @@ namespace Pawlish;
 /// </summary>
 public sealed class AudioManager : GameBehaviour
 {
-    public static AudioManager? Instance { get; private set; }
-
     public AudioSource? MusicPlayer;
     public AudioSource? SoundPlayer;
 
@@ -24,12 +22,12 @@ public sealed class AudioManager : GameBehaviour
 
     protected override void Awake()
     {
-        if (!KeepAsOnly(Instance))
+        if (!KeepAsOnly(Salon.AudioManager))
         {
             return;
         }
 
-        Instance = this;
+        Salon.AudioManager = this;
     }
 
     protected override void Start()
@@ -60,9 +58,9 @@ public sealed class AudioManager : GameBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (Salon.AudioManager == this)
         {
-            Instance = null;
+            Salon.AudioManager = null;
         }
     }
 

@@ -19,7 +19,7 @@ public sealed partial class ButtonManager
             return;
         }
 
-        if (AdAdapter._adAdapter?.IsShowing == true)
+        if (Salon._adAdapter?.IsShowing == true)
         {
             // Opening the settings under the break would not hold: its close puts the time scale back as it found it.
             pauseWhenBreakEnds = DayRunning();
@@ -31,7 +31,7 @@ public sealed partial class ButtonManager
 
     protected override void Update()
     {
-        if (pauseWhenBreakEnds && AdAdapter._adAdapter?.IsShowing != true)
+        if (pauseWhenBreakEnds && Salon._adAdapter?.IsShowing != true)
         {
             pauseWhenBreakEnds = false;
             PauseAbsentDay();
@@ -52,5 +52,5 @@ public sealed partial class ButtonManager
     /// From the start button until the last guest of the day has gone: after closing time the pets still on the
     /// floor keep losing mood. Before the first guest (the first-day help) and once the settlement is up, nothing waits.
     /// </summary>
-    private static bool DayRunning() => UIManager.Instance is { } ui && (ui.isStart || ui.animalNum > 0);
+    private bool DayRunning() => UIManager.Instance is { } ui && (ui.isStart || ui.animalNum > 0);
 }

@@ -34,8 +34,8 @@ public sealed partial class ButtonManager
     private void RegisterRewards()
     {
         payAdd = AddAd;
-        RewardRoutes.Register(AdType.Add, payAdd);
-        giftLanguage = Localization.Follow(WriteGifts);
+        Salon.RewardRoutes.Register(AdType.Add, payAdd);
+        giftLanguage = WatchLanguage(WriteGifts);
     }
 
     private void UnregisterRewards()
@@ -44,7 +44,7 @@ public sealed partial class ButtonManager
         giftLanguage = null;
         if (payAdd != null)
         {
-            RewardRoutes.Unregister(AdType.Add, payAdd);
+            Salon.RewardRoutes.Unregister(AdType.Add, payAdd);
             payAdd = null;
         }
     }
@@ -203,7 +203,7 @@ public sealed partial class ButtonManager
             Localization.Instance.button = pressed;
         }
 
-        AdMiddleware.ShowRewardAd(AdType.Add);
+        AdMiddleware.ShowRewardAd(Salon, AdType.Add);
     }
 
     /// <summary>
@@ -221,7 +221,7 @@ public sealed partial class ButtonManager
         {
             case "addCoin":
                 BreakAllowance.Collect(Prefs, Keys.FreeCoinDay, now);
-                Payout.Refresh(RewardKind.Coin, Payout.Store(Prefs, RewardKind.Coin, gift.Coins));
+                Payout.Refresh(Salon, RewardKind.Coin, Payout.Store(Prefs, RewardKind.Coin, gift.Coins));
                 if (ui?.addCoin is { ActiveSelf: true })
                 {
                     AddCoinOpen();
@@ -230,7 +230,7 @@ public sealed partial class ButtonManager
                 break;
             case "addStar":
                 BreakAllowance.Collect(Prefs, Keys.FreeStarDay, now);
-                Payout.Refresh(RewardKind.Star, Payout.Store(Prefs, RewardKind.Star, gift.Stars));
+                Payout.Refresh(Salon, RewardKind.Star, Payout.Store(Prefs, RewardKind.Star, gift.Stars));
                 if (ui?.addStar is { ActiveSelf: true })
                 {
                     AddStarOpen();
@@ -251,7 +251,7 @@ public sealed partial class ButtonManager
     /// <summary>Escape: ends a break on the screen early, otherwise opens or closes the settings.</summary>
     private void Back()
     {
-        if (AdAdapter._adAdapter?.CloseBreak() == true)
+        if (Salon._adAdapter?.CloseBreak() == true)
         {
             return;
         }

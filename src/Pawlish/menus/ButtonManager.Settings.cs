@@ -64,7 +64,7 @@ public sealed partial class ButtonManager
 
         musicOpen?.SetActive(Prefs.GetInt(Keys.Music, 1) != 0);
         soundOpen?.SetActive(Prefs.GetInt(Keys.Sound, 1) != 0);
-        ShowLanguageFaces(Texts.Current);
+        ShowLanguageFaces(CurrentLanguage);
     }
 
     private void ShowGroup(int index, bool shown)
@@ -142,7 +142,7 @@ public sealed partial class ButtonManager
             Localization.Instance?.SetLanguageIsChinese(picked);
         }
 
-        ShowLanguageFaces(Texts.Current);
+        ShowLanguageFaces(CurrentLanguage);
         if (data != null)
         {
             Prefs.SetInt(Keys.CurrentLanguage, data.index);

@@ -8,7 +8,11 @@ namespace Pawlish;
 /// <summary>The menu controller: the settings, the help pages, starting and continuing the day, and the currency fly.</summary>
 public sealed partial class ButtonManager : GameBehaviour
 {
-    public static ButtonManager? Instance { get; private set; }
+    // Written out so the class's statics are made with the object, as the scene is built, and never in the frame
+    // that first reads one (a game's first move, say), which must allocate nothing.
+    static ButtonManager()
+    {
+    }
 
     /// <summary>Number of help pages; they are the first children of the help panel.</summary>
     public const int HelpPages = 5;
@@ -60,16 +64,16 @@ public sealed partial class ButtonManager : GameBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Salon.ButtonManager = this;
         RegisterRewards();
     }
 
     protected override void OnDestroy()
     {
         UnregisterRewards();
-        if (Instance == this)
+        if (Salon.ButtonManager == this)
         {
-            Instance = null;
+            Salon.ButtonManager = null;
         }
     }
 
@@ -284,6 +288,6 @@ public sealed partial class ButtonManager : GameBehaviour
         }
 
         ui.panel.GameObject.SetActive(true);
-        ui.panel.Alpha = UIManager.BackdropAlpha;
+        ui.panel.Alpha = Pawlish.UIManager.BackdropAlpha;
     }
 }

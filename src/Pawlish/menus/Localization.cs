@@ -9,8 +9,6 @@ namespace Pawlish;
 /// </summary>
 public sealed class Localization : GameBehaviour
 {
-    public static Localization? Instance { get; private set; }
-
     public Language languageIsChinese = Language.EN;
 
     /// <summary>The button that last asked for a reward advert.</summary>
@@ -18,20 +16,20 @@ public sealed class Localization : GameBehaviour
 
     protected override void Awake()
     {
-        if (!KeepAsOnly(Instance))
+        if (!KeepAsOnly(Salon.Localization))
         {
             return;
         }
 
-        Instance = this;
+        Salon.Localization = this;
         UpgradeLanguage();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (Salon.Localization == this)
         {
-            Instance = null;
+            Salon.Localization = null;
         }
     }
 
@@ -62,12 +60,6 @@ public sealed class Localization : GameBehaviour
 
     /// <summary>Tells the open screens that the language changed.</summary>
     public void AnnounceLanguage() => LanguageChanged?.Invoke();
-
-    /// <summary>
-    /// Calls <paramref name="rewrite"/> after every language switch until the returned watch is disposed: a scene's
-    /// component follows from when it wakes and disposes the watch when it is destroyed.
-    /// </summary>
-    public static LanguageWatch Follow(Action rewrite) => new(Instance, rewrite);
 
     /// <summary>No advert could be shown: the button that asked becomes unusable and shows its unavailable mark.</summary>
     public void Fail()

@@ -37,7 +37,7 @@ public sealed class OpeningCheck : GameBehaviour
     /// <summary>The slots the last refusal pointed at.</summary>
     public IReadOnlyList<Facility> ToSeeTo => toSeeTo;
 
-    protected override void Awake() => language = Localization.Follow(Rewrite);
+    protected override void Awake() => language = WatchLanguage(Rewrite);
 
     protected override void OnDestroy() => language?.Dispose();
 

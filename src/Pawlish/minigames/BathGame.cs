@@ -15,7 +15,11 @@ namespace Pawlish;
 /// </summary>
 public sealed class BathGame : GameBehaviour
 {
-    public static BathGame? Instance { get; private set; }
+    // Written out so the class's statics are made with the object, as the scene is built, and never in the frame
+    // that first reads one (a game's first move, say), which must allocate nothing.
+    static BathGame()
+    {
+    }
 
     // The soap and its bubbles
     public Vector2 oldPos;
@@ -54,7 +58,7 @@ public sealed class BathGame : GameBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Salon.BathGame = this;
         finish = Finish;
         done = Done;
         recover = Recover;
@@ -75,9 +79,9 @@ public sealed class BathGame : GameBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (Salon.BathGame == this)
         {
-            Instance = null;
+            Salon.BathGame = null;
         }
     }
 

@@ -44,8 +44,6 @@ public sealed class FleaPress : Component, IPointerDownHandler
 /// </summary>
 public sealed class CatchBugsGame : GameBehaviour
 {
-    public static CatchBugsGame? Instance { get; private set; }
-
     // The draw of the bug places
     // Room for every place from the start: lists that grow at the first game leave their old arrays behind in play.
     public List<int> testArray = new(16);
@@ -91,15 +89,15 @@ public sealed class CatchBugsGame : GameBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Salon.CatchBugsGame = this;
         flungOff = FlungOff;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (Salon.CatchBugsGame == this)
         {
-            Instance = null;
+            Salon.CatchBugsGame = null;
         }
     }
 
@@ -108,7 +106,7 @@ public sealed class CatchBugsGame : GameBehaviour
     {
         total = 10;
         // A slot bought but stored at level 0 still plays as level 1: a game must always have something to tap.
-        count = Math.Clamp(level, 1, Save.MaxSlotLevel) switch
+        count = Math.Clamp(level, 1, Pawlish.Save.MaxSlotLevel) switch
         {
             1 => 10,
             2 => 8,

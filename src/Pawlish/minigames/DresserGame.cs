@@ -13,13 +13,17 @@ namespace Pawlish;
 /// </summary>
 public sealed class DresserGame : GameBehaviour
 {
+    // Written out so the class's statics are made with the object, as the scene is built, and never in the frame
+    // that first reads one (a game's first move, say), which must allocate nothing.
+    static DresserGame()
+    {
+    }
+
     /// <summary>Which place on the pet each item goes to, by item.</summary>
     public static readonly int[] PlaceOfItem = [3, 4, 4, 3, 2, 0, 3, 1];
 
     /// <summary>Frames shown side by side before a new row starts.</summary>
     public const int FramesPerRow = 4;
-
-    public static DresserGame? Instance { get; private set; }
 
     // The draw of the items
     public int total = 8;
@@ -87,7 +91,7 @@ public sealed class DresserGame : GameBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Salon.DresserGame = this;
         close = Close;
     }
 
@@ -116,9 +120,9 @@ public sealed class DresserGame : GameBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (Salon.DresserGame == this)
         {
-            Instance = null;
+            Salon.DresserGame = null;
         }
     }
 
@@ -149,7 +153,7 @@ public sealed class DresserGame : GameBehaviour
 
         total = 8;
         // A slot bought but stored at level 0 still plays as level 1: a game must always have something to tap.
-        count = Math.Clamp(level, 1, Save.MaxSlotLevel) switch
+        count = Math.Clamp(level, 1, Pawlish.Save.MaxSlotLevel) switch
         {
             1 => 8,
             2 => 6,

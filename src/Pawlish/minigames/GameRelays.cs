@@ -52,7 +52,7 @@ public struct MoodFace
 
         pet = animal;
         mood = animal.mood;
-        if (UIManager.Instance?.GameFace(template, mood) is { } sprite)
+        if (SalonContext.Of(picture.Runtime).UIManager?.GameFace(template, mood) is { } sprite)
         {
             picture.Sprite = sprite;
             picture.SetNativeSize();

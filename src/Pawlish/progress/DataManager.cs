@@ -8,7 +8,11 @@ namespace Pawlish;
 /// </summary>
 public sealed class DataManager : GameBehaviour
 {
-    public static DataManager? Instance { get; private set; }
+    // Written out so the class's statics are made with the object, as the scene is built, and never in the frame
+    // that first reads one (a game's first move, say), which must allocate nothing.
+    static DataManager()
+    {
+    }
 
     // Cushions the guest waves walk, in step: the same cushion at the same position of both lists.
     public List<Facility> cushionList = [];
@@ -59,10 +63,10 @@ public sealed class DataManager : GameBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Salon.DataManager = this;
 
         // The language holder is kept across reloads and restores the language only once, at the first load.
-        index = (int)Texts.Current;
+        index = (int)CurrentLanguage;
 
         // The three starting slots are owned on every run, whatever the store says.
         Prefs.SetInt(Keys.TurnOn("cushion1"), 1);
@@ -74,9 +78,9 @@ public sealed class DataManager : GameBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (Salon.DataManager == this)
         {
-            Instance = null;
+            Salon.DataManager = null;
         }
     }
 
@@ -130,7 +134,7 @@ public sealed class DataManager : GameBehaviour
     /// <summary>Rebuilds the daily task and achievement names in the current language, with the goals stored now.</summary>
     public void Task()
     {
-        var language = Texts.Current;
+        var language = CurrentLanguage;
         for (var i = 0; i < DailyTaskNames.Length; i++)
         {
             var (cn, en, ar) = DailyTaskNames[i];

@@ -8,8 +8,6 @@ namespace Pawlish;
 /// </summary>
 public sealed class Save : GameBehaviour
 {
-    public static Save? Instance { get; private set; }
-
     // Slot levels by slot index: 0 not bought, 1 to 4.
     public int[] vet = [];
     public int[] bath = [];
@@ -28,15 +26,15 @@ public sealed class Save : GameBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Salon.Save = this;
         Init();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (Salon.Save == this)
         {
-            Instance = null;
+            Salon.Save = null;
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class StorageNotices : GameBehaviour
     private (string Cn, string En, string Ar) warningTexts;
     private LanguageWatch? language;
 
-    protected override void Awake() => language = Localization.Follow(RewriteTexts);
+    protected override void Awake() => language = WatchLanguage(RewriteTexts);
 
     protected override void OnDestroy() => language?.Dispose();
 

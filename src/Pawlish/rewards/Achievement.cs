@@ -176,7 +176,7 @@ public sealed class Achievement : TaskRow
             DataManager.Instance._achievement = this;
         }
 
-        AdMiddleware.ShowRewardAd(Payout.AchievementBreak(kind));
+        AdMiddleware.ShowRewardAd(Salon, Payout.AchievementBreak(kind));
     }
 
     protected override void ForgetBreakTarget()

@@ -116,7 +116,7 @@ public sealed class DailyTasks : TaskRow
             return;
         }
 
-        AdMiddleware.ShowRewardAd(Payout.DailyBreak(kind));
+        AdMiddleware.ShowRewardAd(Salon, Payout.DailyBreak(kind));
     }
 
     protected override void ForgetBreakTarget()

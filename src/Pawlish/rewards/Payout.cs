@@ -58,17 +58,19 @@ public static class Payout
     }
 
     /// <summary>Shows a payment already stored: the kind's counter, the sound and, for coins and stars, the fly.</summary>
-    public static void Show(RewardKind kind, int storedAmount)
+    public static void Show(SalonContext salon, RewardKind kind, int storedAmount)
     {
-        AudioManager.Instance?.PlaySound("get");
-        Refresh(kind, storedAmount);
+        ArgumentNullException.ThrowIfNull(salon);
+        salon.AudioManager?.PlaySound("get");
+        Refresh(salon, kind, storedAmount);
     }
 
     /// <summary>Shows a payment already stored, without a sound: the kind's counter and, for coins and stars, the fly.</summary>
-    public static void Refresh(RewardKind kind, int storedAmount)
+    public static void Refresh(SalonContext salon, RewardKind kind, int storedAmount)
     {
-        var ui = UIManager.Instance;
-        var buttons = ButtonManager.Instance;
+        ArgumentNullException.ThrowIfNull(salon);
+        var ui = salon.UIManager;
+        var buttons = salon.ButtonManager;
         switch (kind)
         {
             case RewardKind.Coin:
@@ -80,7 +82,7 @@ public static class Payout
                 Fly(buttons, buttons?.star, buttons?.starImg);
                 break;
             default:
-                FacilityManager.Instance?.RefreshStocks();
+                salon.FacilityManager?.RefreshStocks();
                 break;
         }
     }

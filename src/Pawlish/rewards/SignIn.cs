@@ -12,8 +12,6 @@ public sealed class SignIn : GameBehaviour
     /// <summary>Seconds after the start before the calendar opens by itself.</summary>
     public const float OpenDelay = 0.3f;
 
-    public static SignIn? Instance { get; private set; }
-
     private int signNum;
     private DateTime today;
     private DateTime signData;
@@ -39,21 +37,21 @@ public sealed class SignIn : GameBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
-        RewardRoutes.Register(AdType.Sign, DoubleSignBtnOnClickAd);
+        Salon.SignIn = this;
+        Salon.RewardRoutes.Register(AdType.Sign, DoubleSignBtnOnClickAd);
 
         // The day cards' labels are the game's own: they are written again in a new language at once.
-        language = Localization.Follow(UpdateSignBtn);
+        language = WatchLanguage(UpdateSignBtn);
     }
 
     protected override void OnDestroy()
     {
         language?.Dispose();
-        RewardRoutes.Unregister(AdType.Sign, DoubleSignBtnOnClickAd);
+        Salon.RewardRoutes.Unregister(AdType.Sign, DoubleSignBtnOnClickAd);
         isSign?.Kill();
-        if (Instance == this)
+        if (Salon.SignIn == this)
         {
-            Instance = null;
+            Salon.SignIn = null;
         }
     }
 
@@ -147,7 +145,7 @@ public sealed class SignIn : GameBehaviour
             Localization.Instance.button = Runtime.EventSystem.CurrentSelectedGameObject ?? doubleReceiveBtn;
         }
 
-        AdMiddleware.ShowRewardAd(AdType.Sign);
+        AdMiddleware.ShowRewardAd(Salon, AdType.Sign);
     }
 
     /// <summary>The watched break of the doubled claim: counted, then today's gift twice.</summary>
@@ -166,7 +164,7 @@ public sealed class SignIn : GameBehaviour
     /// <summary>Pays <paramref name="num"/> stars likewise.</summary>
     public void Star(int num) => Pay(RewardKind.Star, num);
 
-    private void Pay(RewardKind kind, int num) => Payout.Show(kind, Payout.Store(Prefs, kind, num));
+    private void Pay(RewardKind kind, int num) => Payout.Show(Salon, kind, Payout.Store(Prefs, kind, num));
 
     private void Claim(bool doubled)
     {

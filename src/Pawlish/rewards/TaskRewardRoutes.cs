@@ -23,7 +23,7 @@ public sealed class TaskRewardRoutes : GameBehaviour
     {
         foreach (var (type, pay) in routes)
         {
-            RewardRoutes.Register(type, pay);
+            Salon.RewardRoutes.Register(type, pay);
         }
     }
 
@@ -31,7 +31,7 @@ public sealed class TaskRewardRoutes : GameBehaviour
     {
         foreach (var (type, pay) in routes)
         {
-            RewardRoutes.Unregister(type, pay);
+            Salon.RewardRoutes.Unregister(type, pay);
         }
     }
 

@@ -31,7 +31,7 @@ public abstract class TaskRow : GameBehaviour
     public int Index => index;
 
     // A row on screen when the language changes shows its rebuilt goal name at once, as it would on its next showing.
-    protected override void Awake() => language = Localization.Follow(() =>
+    protected override void Awake() => language = WatchLanguage(() =>
     {
         if (GameObject.ActiveInHierarchy)
         {
@@ -100,7 +100,7 @@ public abstract class TaskRow : GameBehaviour
     }
 
     /// <summary>Remembers the advert button that asked, for the break to mark it when none can be shown.</summary>
-    protected static void RememberAdvertButton(GameObject button)
+    protected void RememberAdvertButton(GameObject button)
     {
         if (Localization.Instance != null)
         {
@@ -109,7 +109,7 @@ public abstract class TaskRow : GameBehaviour
     }
 
     /// <summary>Shows a stored payment: the counter, "get" and the fly.</summary>
-    protected static void ShowPayment(RewardKind kind, int storedAmount) => Payout.Show(kind, storedAmount);
+    protected void ShowPayment(RewardKind kind, int storedAmount) => Payout.Show(Salon, kind, storedAmount);
 
     /// <summary>The progress text: the goal name with (count/goal).</summary>
     protected static string ProgressText(string name, int count, int goal) =>

@@ -39,7 +39,7 @@ public sealed class Biscuits : GameBehaviour, IPointerDownHandler, IDragHandler,
         }
     }
 
-    private static bool HasSnacks => FacilityManager.Instance?.HasSnacks ?? false;
+    private bool HasSnacks => FacilityManager.Instance?.HasSnacks ?? false;
 
     public void OnPointerDown(PointerEventData eventData)
     {

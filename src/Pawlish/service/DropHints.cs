@@ -10,8 +10,6 @@ namespace Pawlish;
 /// </summary>
 public sealed class DropHints : GameBehaviour
 {
-    public static DropHints? Instance { get; private set; }
-
     /// <summary>The glow picture.</summary>
     public Sprite? glow;
 
@@ -25,13 +23,13 @@ public sealed class DropHints : GameBehaviour
     private readonly List<Facility> found = [];
     private List<Facility>? facilities;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Salon.DropHints = this;
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (Salon.DropHints == this)
         {
-            Instance = null;
+            Salon.DropHints = null;
         }
     }
 

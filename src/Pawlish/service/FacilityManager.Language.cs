@@ -8,7 +8,7 @@ public sealed partial class FacilityManager
 
     private LanguageWatch? language;
 
-    private void FollowLanguage() => language = Localization.Follow(RewriteTexts);
+    private void FollowLanguage() => language = WatchLanguage(RewriteTexts);
 
     private void StopFollowingLanguage() => language?.Dispose();
 

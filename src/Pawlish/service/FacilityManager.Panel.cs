@@ -94,7 +94,7 @@ public sealed partial class FacilityManager
 
     private void ShowTimeLeft(int seconds)
     {
-        var pattern = Texts.Pick(RestockTexts.ReadyIn.Cn, RestockTexts.ReadyIn.En, RestockTexts.ReadyIn.Ar);
+        var pattern = Texts.Pick(CurrentLanguage, RestockTexts.ReadyIn.Cn, RestockTexts.ReadyIn.En, RestockTexts.ReadyIn.Ar);
         if (contents == null || pattern == null)
         {
             return;
@@ -173,7 +173,7 @@ public sealed partial class FacilityManager
             Localization.Instance.button = pressed;
         }
 
-        AdMiddleware.ShowRewardAd(AdType.DiscountAdd);
+        AdMiddleware.ShowRewardAd(Salon, AdType.DiscountAdd);
     }
 
     /// <summary>The reward break was watched to the end: counted, then bought at the advert prices.</summary>
@@ -250,7 +250,7 @@ public sealed partial class FacilityManager
     /// <summary>Closes the shop's repair panel.</summary>
     public void RepairClose() => Close(UIManager.Instance?.repairCloseTween);
 
-    private static void Close(Engine.Tweening.Tween? closeTween)
+    private void Close(Engine.Tweening.Tween? closeTween)
     {
         Sound("click");
         UIManager.Instance?.ClosePanel(closeTween);

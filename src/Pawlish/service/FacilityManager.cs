@@ -12,7 +12,11 @@ namespace Pawlish;
 /// </summary>
 public sealed partial class FacilityManager : GameBehaviour
 {
-    public static FacilityManager? Instance { get; private set; }
+    // Written out so the class's statics are made with the object, as the scene is built, and never in the frame
+    // that first reads one (a game's first move, say), which must allocate nothing.
+    static FacilityManager()
+    {
+    }
 
     /// <summary>The page the purchase panel shows: <see cref="Prop.Biscuits"/> or <see cref="Prop.Aromatherapy"/>.</summary>
     public Prop prop;
@@ -95,12 +99,12 @@ public sealed partial class FacilityManager : GameBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Salon.FacilityManager = this;
         payAfterBreak = AddBtnAd;
         candleSecond = IsAromatherapy;
         candlesUpright = CandlesUpright;
         batchSecond = IsBiscuits;
-        RewardRoutes.Register(AdType.DiscountAdd, payAfterBreak);
+        Salon.RewardRoutes.Register(AdType.DiscountAdd, payAfterBreak);
         FollowLanguage();
     }
 
@@ -109,12 +113,12 @@ public sealed partial class FacilityManager : GameBehaviour
         StopFollowingLanguage();
         if (payAfterBreak != null)
         {
-            RewardRoutes.Unregister(AdType.DiscountAdd, payAfterBreak);
+            Salon.RewardRoutes.Unregister(AdType.DiscountAdd, payAfterBreak);
         }
 
-        if (Instance == this)
+        if (Salon.FacilityManager == this)
         {
-            Instance = null;
+            Salon.FacilityManager = null;
         }
     }
 

@@ -44,6 +44,8 @@ public sealed class GuestGo : GameBehaviour
     private Action? leave;
     [KeptWhenReused]
     private Action? badgeRead;
+    [KeptWhenReused]
+    private Action? fadePayment;
 
     /// <summary>The delegates are made with the copy, so not even a copy's first owner makes garbage.</summary>
     protected override void OnCloned(Component template)
@@ -51,6 +53,7 @@ public sealed class GuestGo : GameBehaviour
         collect ??= Collect;
         leave ??= Leave;
         badgeRead ??= BadgeRead;
+        fadePayment ??= FadePayment;
     }
 
     protected override void Start()
@@ -163,7 +166,7 @@ public sealed class GuestGo : GameBehaviour
         Sound("get");
         ButtonManager.Instance?.PaymentFly(ui.image?.GameObject.Position ?? label.GameObject.Position, totalPrice);
         label.GameObject.LocalScale = System.Numerics.Vector2.Zero;
-        label.GameObject.ScaleTo(1f, PaymentPopSeconds).SetEase(Ease.Linear).SetRecyclable().OnComplete(FadePayment);
+        label.GameObject.ScaleTo(1f, PaymentPopSeconds).SetEase(Ease.Linear).SetRecyclable().OnComplete(fadePayment ??= FadePayment);
     }
 
     // Payments repeat all day (a few services, a mood bonus): every "+N" a visit can pay is written once.
@@ -172,7 +175,7 @@ public sealed class GuestGo : GameBehaviour
     private static string PaymentText(int amount) => amount is >= 0 and < 256 ? PaymentTexts[amount] : "+" + Keys.Number(amount);
 
     /// <summary>The "+N" has popped up: it and its coin fade.</summary>
-    private static void FadePayment()
+    private void FadePayment()
     {
         var ui = UIManager.Instance;
         ui?.textCloseTween?.Restart();

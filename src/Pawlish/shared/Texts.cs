@@ -12,12 +12,6 @@ public static class Texts
     /// </summary>
     public const string SignBeforeDigits = "\u200F\u200E";
 
-    /// <summary>The current language, English until the language holder exists.</summary>
-    public static Language Current => Localization.Instance?.languageIsChinese ?? Language.EN;
-
-    /// <summary>The literal of the current language, or null for any other language value.</summary>
-    public static string? Pick(string cn, string en, string ar) => Pick(Current, cn, en, ar);
-
     public static string? Pick(Language language, string cn, string en, string ar) => language switch
     {
         Language.CN => cn,
@@ -26,11 +20,14 @@ public static class Texts
         _ => null,
     };
 
-    /// <summary>Writes the literal of the current language to a label; any other language leaves it unchanged.</summary>
+    /// <summary>
+    /// Writes the literal of the current language of the label's salon to a label; any other language leaves it
+    /// unchanged.
+    /// </summary>
     public static void Set(Text label, string cn, string en, string ar)
     {
         ArgumentNullException.ThrowIfNull(label);
-        var text = Pick(cn, en, ar);
+        var text = Pick(SalonContext.Of(label.Runtime).Language, cn, en, ar);
         if (text != null)
         {
             label.Value = text;

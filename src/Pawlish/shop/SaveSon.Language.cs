@@ -5,7 +5,7 @@ public sealed partial class SaveSon
 {
     private LanguageWatch? language;
 
-    protected override void Awake() => language = Localization.Follow(RewritePanel);
+    protected override void Awake() => language = WatchLanguage(RewritePanel);
 
     protected override void OnDestroy() => language?.Dispose();
 

@@ -222,7 +222,7 @@ public sealed partial class SaveSon
             }
 
             breakForSpeedUp = IsRunning;
-            AdMiddleware.ShowRewardAd(DiscountType);
+            AdMiddleware.ShowRewardAd(Salon, DiscountType);
             return;
         }
 

@@ -314,17 +314,17 @@ public sealed partial class SaveSon : GameBehaviour
 
     // ---- Button pictures ----
 
-    private static Sprite? CountdownPicture => Picture(0);
+    private Sprite? CountdownPicture => Picture(0);
 
-    private static Sprite? ReadyPicture => Picture(1);
+    private Sprite? ReadyPicture => Picture(1);
 
-    private static Sprite? Picture(int element)
+    private Sprite? Picture(int element)
     {
         var pictures = FacilityManager.Instance?.facility ?? [];
         return element < pictures.Length ? pictures[element] : null;
     }
 
-    private static Sprite? Background(int element)
+    private Sprite? Background(int element)
     {
         var pictures = FacilityManager.Instance?.bgImg ?? [];
         return element < pictures.Length ? pictures[element] : null;

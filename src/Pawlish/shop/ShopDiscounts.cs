@@ -8,19 +8,19 @@ public sealed class ShopDiscounts : GameBehaviour
 {
     protected override void Awake()
     {
-        RewardRoutes.Register(AdType.DiscountBuy, PayBuy);
-        RewardRoutes.Register(AdType.DiscountUpgrade, PayUpgrade);
-        RewardRoutes.Register(AdType.DiscountRepair, PayRepair);
+        Salon.RewardRoutes.Register(AdType.DiscountBuy, PayBuy);
+        Salon.RewardRoutes.Register(AdType.DiscountUpgrade, PayUpgrade);
+        Salon.RewardRoutes.Register(AdType.DiscountRepair, PayRepair);
     }
 
     protected override void OnDestroy()
     {
-        RewardRoutes.Unregister(AdType.DiscountBuy, PayBuy);
-        RewardRoutes.Unregister(AdType.DiscountUpgrade, PayUpgrade);
-        RewardRoutes.Unregister(AdType.DiscountRepair, PayRepair);
+        Salon.RewardRoutes.Unregister(AdType.DiscountBuy, PayBuy);
+        Salon.RewardRoutes.Unregister(AdType.DiscountUpgrade, PayUpgrade);
+        Salon.RewardRoutes.Unregister(AdType.DiscountRepair, PayRepair);
     }
 
-    private static SaveSon? Asking => DataManager.Instance?._saveSon is { GameObject.IsDestroyed: false } item ? item : null;
+    private SaveSon? Asking => DataManager.Instance?._saveSon is { GameObject.IsDestroyed: false } item ? item : null;
 
     private void PayBuy() => Asking?.SpendBuyAd();
 

@@ -5,8 +5,6 @@ namespace Pawlish;
 /// <summary>The facility names and descriptions of the shop panels in the current language, rebuilt on every language change.</summary>
 public sealed class WordManager : GameBehaviour
 {
-    public static WordManager? Instance { get; private set; }
-
     // Element L - 1 names (and, for the facilities, describes the upgrade to) level L.
     public string[] vetName = new string[4];
     public string[] vetContent = new string[4];
@@ -23,23 +21,23 @@ public sealed class WordManager : GameBehaviour
     public string[] aromatherapyName = new string[2];
     public string[] aromatherapyContent = new string[2];
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Salon.WordManager = this;
 
     // At start, once the language holder has restored the stored language.
     protected override void Start() => Text();
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (Salon.WordManager == this)
         {
-            Instance = null;
+            Salon.WordManager = null;
         }
     }
 
     /// <summary>Fills the fourteen arrays for the current language; any other language value changes nothing.</summary>
     public void Text()
     {
-        var language = Texts.Current;
+        var language = CurrentLanguage;
         if (Texts.Pick(language, "cn", "en", "ar") == null)
         {
             return;

@@ -12,6 +12,7 @@ using Xunit.Abstractions;
 namespace Pawlish.Tests.EndToEnd;
 
 /// <summary>How the window feels to a player: what it prints, and input too short for one frame.</summary>
+[Collection(OneWindowAtATime.Name)]
 public sealed class DesktopFeelTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -7,6 +7,7 @@ namespace Pawlish.Tests.EndToEnd;
 /// The renderer leaves out what is hidden, folds a panel's dimming wash into what it covers and writes opaque
 /// parts without blending; the picture must be the one that painting every layer whole and blended gives.
 /// </summary>
+[Collection(OneWindowAtATime.Name)]
 public sealed class DrawingSavingsTests(ITestOutputHelper output) : IDisposable
 {
     // Rounding differs by a level or two where a wash is folded; a misplaced piece or a wrong colour is far more.

@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Pawlish.Tests.EndToEnd;
 
 /// <summary>The program's own frame figures (<c>--stats</c>): written when it quits, one row for every frame it showed.</summary>
+[Collection(OneWindowAtATime.Name)]
 public sealed class FrameFiguresTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder folder = new();

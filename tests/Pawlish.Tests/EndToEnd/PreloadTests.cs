@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Pawlish.Tests.EndToEnd;
 
 /// <summary>Everything play can show is in memory before play begins, and nothing loads while a day runs.</summary>
+[Collection(OneWindowAtATime.Name)]
 public sealed partial class PreloadTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder folder = new();

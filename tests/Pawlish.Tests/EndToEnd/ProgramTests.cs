@@ -4,6 +4,7 @@ using Pawlish.Tests.Support;
 namespace Pawlish.Tests.EndToEnd;
 
 /// <summary>How the program refuses to start: each refusal says why on standard error and has its own exit code.</summary>
+[Collection(OneWindowAtATime.Name)]
 public sealed class ProgramTests : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -11,6 +11,7 @@ namespace Pawlish.Tests.EndToEnd;
 /// character on screen has a glyph, a screen switched to Chinese or Arabic shows no English left behind, and no
 /// badge or bubble is cut by the picture's edge.
 /// </summary>
+[Collection(OneWindowAtATime.Name)]
 public sealed partial class ScreenTourTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder folder = new();

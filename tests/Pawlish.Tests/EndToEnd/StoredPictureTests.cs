@@ -10,6 +10,7 @@ namespace Pawlish.Tests.EndToEnd;
 /// borders, the part a fill shows, where it is opaque) stays in its own pixels, so a screen drawn from the shrunk
 /// pictures must be the one drawn from the whole ones, as far as the screen can tell.
 /// </summary>
+[Collection(OneWindowAtATime.Name)]
 public sealed class StoredPictureTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder folder = new();

@@ -12,6 +12,7 @@ using Label = Pawlish.Engine.Ui.Text;
 namespace Pawlish.Tests.EndToEnd;
 
 /// <summary>The real program in a real (virtual) window: it starts, draws the salon, stores progress and quits.</summary>
+[Collection(OneWindowAtATime.Name)]
 public sealed class WindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly TempFolder folder = new();

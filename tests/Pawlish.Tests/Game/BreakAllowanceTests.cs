@@ -94,12 +94,12 @@ public class BreakAllowanceTests
         Assert.All(buttons, b => Assert.True(Mark(b).tag!.ActiveSelf));
 
         // Whatever pays (here nothing is registered for it), the break it took is gone.
-        RewardRoutes.Clear();
+        game.Salon.RewardRoutes.Clear();
         AdType[] purposes = [AdType.DiscountBuy, AdType.Sign, AdType.Achievement3, AdType.DiscountAdd, AdType.DailyTasks1, AdType.DiscountRepair];
         for (var i = 0; i < purposes.Length; i++)
         {
             game.ReadyBreak();
-            AdMiddleware.ShowRewardAd(purposes[i]);
+            AdMiddleware.ShowRewardAd(game.Salon, purposes[i]);
             game.WatchBreakToTheEnd();
             game.Host.Run(1.1f);
             var left = PerDay - 1 - i;
@@ -108,8 +108,8 @@ public class BreakAllowanceTests
         }
 
         // None left: a ready break changes nothing, every button is greyed and says when they come back.
-        Assert.True(RewardBreaks.Adapter.AdIsLoaded());
-        AdMiddleware.ShowRewardAd(AdType.Sign);
+        Assert.True(RewardBreaks.Adapter(game).AdIsLoaded());
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Sign);
         Assert.False(game.BreakShowing());
         Assert.All(buttons, b =>
         {
@@ -124,7 +124,7 @@ public class BreakAllowanceTests
         game.Runtime.NotifyApplicationQuit();
         var again = new GameHarness(prefs, now: game.Clock.Now.AddMinutes(5)).StartToMain().ReadyBreak();
         Assert.All(again.Ui.btn, b => Assert.False(b.Interactable));
-        Assert.Equal(0, RewardBreaks.Adapter.BreaksLeft);
+        Assert.Equal(0, RewardBreaks.Adapter(game).BreaksLeft);
     }
 
     [Fact]
@@ -132,18 +132,18 @@ public class BreakAllowanceTests
     {
         var game = new GameHarness(Spent(PerDay - 1, Morning)).StartToMain().ReadyBreak();
         var paid = 0;
-        RewardRoutes.Register(AdType.DiscountUpgrade, () => paid++);
+        game.Salon.RewardRoutes.Register(AdType.DiscountUpgrade, () => paid++);
 
-        AdMiddleware.ShowRewardAd(AdType.DiscountUpgrade);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.DiscountUpgrade);
         game.CloseBreakEarly(afterSeconds: 4f);
         game.ReadyBreak();
-        Assert.Equal(1, RewardBreaks.Adapter.BreaksLeft);
+        Assert.Equal(1, RewardBreaks.Adapter(game).BreaksLeft);
         Assert.True(StarGift(game).Interactable);
 
-        AdMiddleware.ShowRewardAd(AdType.DiscountUpgrade);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.DiscountUpgrade);
         game.WatchBreakToTheEnd();
         Assert.Equal(1, paid);
-        Assert.Equal(0, RewardBreaks.Adapter.BreaksLeft);
+        Assert.Equal(0, RewardBreaks.Adapter(game).BreaksLeft);
         game.Host.Run(1.1f);
         Assert.False(StarGift(game).Interactable);
     }
@@ -161,20 +161,20 @@ public class BreakAllowanceTests
         Assert.True(button.Interactable);
         Assert.Equal(PerDay + " left", Mark(button).left!.Value);
 
-        AdMiddleware.ShowRewardAd(AdType.Sign);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Sign);
         game.WatchBreakToTheEnd();
         game.Host.Run(3f);
-        Assert.Equal(PerDay - 1, RewardBreaks.Adapter.BreaksLeft);
+        Assert.Equal(PerDay - 1, RewardBreaks.Adapter(game).BreaksLeft);
 
         // Back to the evening before: nothing comes back, and a break spent then still counts once the clock is put right.
         game.Clock.Now = lateEvening;
         game.Host.Run(1.1f);
-        Assert.Equal(PerDay - 1, RewardBreaks.Adapter.BreaksLeft);
-        AdMiddleware.ShowRewardAd(AdType.Sign);
+        Assert.Equal(PerDay - 1, RewardBreaks.Adapter(game).BreaksLeft);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Sign);
         game.WatchBreakToTheEnd();
         game.Clock.Advance(TimeSpan.FromMinutes(5));
         game.Host.Run(1.1f);
-        Assert.Equal(PerDay - 2, RewardBreaks.Adapter.BreaksLeft);
+        Assert.Equal(PerDay - 2, RewardBreaks.Adapter(game).BreaksLeft);
         Assert.Equal((PerDay - 2) + " left", Mark(button).left!.Value);
     }
 
@@ -190,7 +190,7 @@ public class BreakAllowanceTests
         game.WatchBreakToTheEnd();
 
         Assert.Equal(1000 - item.facilityDiscountBuy, game.Prefs.GetInt(Keys.Coin));
-        Assert.Equal(PerDay - 1, RewardBreaks.Adapter.BreaksLeft);
+        Assert.Equal(PerDay - 1, RewardBreaks.Adapter(game).BreaksLeft);
     }
 
     /// <summary>Opens a gift panel from the top bar's "+" and presses its advert button.</summary>
@@ -233,7 +233,7 @@ public class BreakAllowanceTests
         Assert.False(game.BreakShowing());
         Assert.StartsWith("Today's gift is collected", panel.Find("Text")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
         game.Runtime.EventSystem.SetSelectedGameObject(own.GameObject);
-        ButtonManager.Instance!.Add();
+        game.Salon.ButtonManager!.Add();
         Assert.False(game.BreakShowing());
 
         game.Clock.Advance(TimeSpan.FromDays(1));

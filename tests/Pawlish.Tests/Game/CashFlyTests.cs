@@ -8,7 +8,7 @@ public class CashFlyTests
 {
     /// <summary>The flying copies of a fly icon now in the scene (the hidden template is not one).</summary>
     internal static List<GameObject> Copies(GameHarness game, string name) =>
-        [.. ButtonManager.Instance!.canvas!.Children.Where(c => c.Name == name && c.ActiveSelf && !c.IsDestroyed)];
+        [.. game.Salon.ButtonManager!.canvas!.Children.Where(c => c.Name == name && c.ActiveSelf && !c.IsDestroyed)];
 
     /// <summary>Steps frames until every copy has gone, noting where each copy was last seen.</summary>
     private static Dictionary<GameObject, Vector2> FlyToTheEnd(GameHarness game, string name, float maxSeconds)
@@ -33,7 +33,7 @@ public class CashFlyTests
     public void Ten_copies_burst_onto_the_ring_and_each_vanishes_in_the_counter_even_while_the_game_is_paused(float timeScale)
     {
         var game = new GameHarness().StartToMain();
-        var menus = ButtonManager.Instance!;
+        var menus = game.Salon.ButtonManager!;
         game.Runtime.Time.TimeScale = timeScale;
         var centre = menus.GameObject.Position;
         var gameTime = game.Runtime.Time.GameTime;
@@ -67,7 +67,7 @@ public class CashFlyTests
     public void The_copies_fly_to_where_the_counter_is_when_their_burst_ends()
     {
         var game = new GameHarness().StartToMain();
-        var menus = ButtonManager.Instance!;
+        var menus = game.Salon.ButtonManager!;
         var counter = menus.starImg!;
         var before = counter.Position;
 
@@ -84,7 +84,7 @@ public class CashFlyTests
     public void Two_flies_at_once_each_clean_up_their_own_copies()
     {
         var game = new GameHarness().StartToMain();
-        var menus = ButtonManager.Instance!;
+        var menus = game.Salon.ButtonManager!;
 
         menus.CashFlyAni(menus.coin!, menus.coinImg!);
         game.Host.Run(0.3f);
@@ -108,7 +108,7 @@ public class CashFlyTests
     public void A_payment_sends_a_few_coins_from_where_it_shows_into_the_counter_and_none_for_nothing(int amount, int coins)
     {
         var game = new GameHarness().StartToMain();
-        var menus = ButtonManager.Instance!;
+        var menus = game.Salon.ButtonManager!;
         var from = new Vector2(4f, 1f);
 
         menus.PaymentFly(from, amount);

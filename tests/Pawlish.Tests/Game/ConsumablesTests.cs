@@ -29,14 +29,14 @@ internal static class Shelves
         return game;
     }
 
-    public static FacilityManager Manager => FacilityManager.Instance!;
+    public static FacilityManager Manager(GameHarness game) => game.Salon.FacilityManager!;
 
-    public static GameObject SnackButton => Manager.biscuitsImg!.GameObject;
+    public static GameObject SnackButton(GameHarness game) => Manager(game).biscuitsImg!.GameObject;
 
     public static int SnackCopies(GameHarness game) => game.Ui.canvas!.Children.Count(c => c.Name == "biscuit" && !c.IsDestroyed);
 
     /// <summary>Drags a snack from the shelf onto the pet's picture.</summary>
-    public static void Feed(GameHarness game, Animal pet) => game.Host.Drag(SnackButton, pet.selfChild!.GameObject);
+    public static void Feed(GameHarness game, Animal pet) => game.Host.Drag(SnackButton(game), pet.selfChild!.GameObject);
 
     /// <summary>A pet that has waited until it frowns: mood 2, its face and picture to match.</summary>
     public static void Sadden(Animal pet, int mood = 2)
@@ -82,7 +82,7 @@ public class SnackTests
         var cushion = pet.GameObject.Parent;
         if (petToBowl)
         {
-            PetSalon.Drag(game, pet, Shelves.SnackButton);
+            PetSalon.Drag(game, pet, Shelves.SnackButton(game));
         }
         else
         {
@@ -93,15 +93,15 @@ public class SnackTests
 
         Assert.Equal(5, pet.mood);
         Assert.Equal(0f, pet.timer, 1);
-        Assert.Same(DataManager.Instance!.feel[4], pet.feel!.Sprite);
+        Assert.Same(game.Salon.DataManager!.feel[4], pet.feel!.Sprite);
         Assert.Same(pet.moodImg[4], pet.selfChild!.Sprite);
         Assert.Equal(state == "bottomed out", pet.isBad);
         Assert.Equal(13, Shelves.Stock(game, Keys.BiscuitsTotal));
-        Assert.Equal("13", Shelves.Manager.biscuits!.Value);
-        Assert.Same(Shelves.Manager.biscuitsBg[1], Shelves.Manager.biscuitsImg!.Sprite);
+        Assert.Equal("13", Shelves.Manager(game).biscuits!.Value);
+        Assert.Same(Shelves.Manager(game).biscuitsBg[1], Shelves.Manager(game).biscuitsImg!.Sprite);
         Assert.Equal(1, PetSalon.Played(game, "biscuits"));
         Assert.Equal(0, Shelves.SnackCopies(game));
-        Assert.Same(pet, Shelves.SnackButton.GetComponent<Biscuits>()!._animal);
+        Assert.Same(pet, Shelves.SnackButton(game).GetComponent<Biscuits>()!._animal);
 
         // Carried to the bowl, the pet goes back to its cushion with its need as it was, and without a refusal.
         game.Host.Run(Animal.ReturnSeconds);
@@ -120,9 +120,9 @@ public class SnackTests
         var game = Shelves.Open(prefs: p => p.SetInt(Keys.BiscuitsTotal, 9));
         var pet = PetSalon.Seat(game);
         Shelves.Sadden(pet);
-        var shelf = Shelves.SnackButton.Position;
+        var shelf = Shelves.SnackButton(game).Position;
 
-        game.Host.DragTo(Shelves.SnackButton, new Vector2(600, 780));
+        game.Host.DragTo(Shelves.SnackButton(game), new Vector2(600, 780));
         var copy = game.Ui.canvas!.Children.Single(c => c.Name == "biscuit");
         Assert.NotEqual(shelf, copy.Position);
         game.Host.Run(0.25f);
@@ -143,17 +143,17 @@ public class SnackTests
         var pet = PetSalon.Seat(game);
         Shelves.Sadden(pet);
 
-        game.Host.Press(Shelves.SnackButton);
+        game.Host.Press(Shelves.SnackButton(game));
         Assert.Equal(0, Shelves.SnackCopies(game));
         game.Host.ReleaseAt(HeadlessHost.ScreenPointOf(pet.selfChild!.GameObject));
 
         // Carried to the empty bowl, a pet is turned away as from any place that cannot serve it.
-        PetSalon.Drag(game, pet, Shelves.SnackButton);
+        PetSalon.Drag(game, pet, Shelves.SnackButton(game));
         Assert.Equal(1, PetSalon.Played(game, Animal.RefusedSound));
 
         Assert.Equal(2, pet.mood);
         Assert.Equal(0, Shelves.Stock(game, Keys.BiscuitsTotal));
-        Assert.Same(Shelves.Manager.biscuitsBg[4], Shelves.Manager.biscuitsImg!.Sprite);
+        Assert.Same(Shelves.Manager(game).biscuitsBg[4], Shelves.Manager(game).biscuitsImg!.Sprite);
     }
 
     /// <summary>A pet one step above sad, its wait nearly over: the next fixed steps bring it to mood 2.</summary>
@@ -226,7 +226,7 @@ public class SnackTests
         AboutToSadden(game, pet);
         Assert.True(HintShown(game));
 
-        PetSalon.Drag(game, pet, Shelves.SnackButton);
+        PetSalon.Drag(game, pet, Shelves.SnackButton(game));
         game.Host.Run(SnackHint.FadeSeconds + 0.1f);
         Assert.False(HintShown(game));
     }
@@ -239,10 +239,10 @@ public class SnackTests
     [InlineData(0, 4)]
     public void The_snack_button_shows_the_full_bowl_from_14_the_last_few_below_and_empty_at_0(int stock, int picture)
     {
-        Shelves.Open(prefs: p => p.SetInt(Keys.BiscuitsTotal, stock));
+        var game = Shelves.Open(prefs: p => p.SetInt(Keys.BiscuitsTotal, stock));
 
-        Assert.Same(Shelves.Manager.biscuitsBg[picture], Shelves.Manager.biscuitsImg!.Sprite);
-        Assert.Equal(Keys.Number(stock), Shelves.Manager.biscuits!.Value);
+        Assert.Same(Shelves.Manager(game).biscuitsBg[picture], Shelves.Manager(game).biscuitsImg!.Sprite);
+        Assert.Equal(Keys.Number(stock), Shelves.Manager(game).biscuits!.Value);
         Assert.Equal(picture, FacilityManager.SnackPictureFor(stock));
     }
 
@@ -258,8 +258,8 @@ public class SnackTests
         Shelves.Feed(game, pet);
 
         Assert.Equal(counted, game.Prefs.GetInt(Keys.Biscuits));
-        Assert.Equal(flag, Save.Instance!.achievement[4]);
-        Assert.Equal(flag, Save.Instance.taskTotal[7]);
+        Assert.Equal(flag, game.Salon.Save!.achievement[4]);
+        Assert.Equal(flag, game.Salon.Save.taskTotal[7]);
         Assert.Equal(flag, game.SaveFile.Load("Achievement", new int[7])[4]);
     }
 }
@@ -277,7 +277,7 @@ public class AromatherapyTests
         Shelves.Sadden(waiting);
         waiting.isBad = true;
         Shelves.Sadden(served, 3);
-        var fm = Shelves.Manager;
+        var fm = Shelves.Manager(game);
 
         game.Host.Click(fm.aromatherapyImg!.GameObject);
         game.Host.Step();
@@ -290,7 +290,7 @@ public class AromatherapyTests
         foreach (var pet in new[] { waiting, served })
         {
             Assert.Equal(5, pet.mood);
-            Assert.Same(DataManager.Instance!.feel[4], pet.feel!.Sprite);
+            Assert.Same(game.Salon.DataManager!.feel[4], pet.feel!.Sprite);
             Assert.Same(pet.moodImg[4], pet.selfChild!.Sprite);
         }
 
@@ -318,7 +318,7 @@ public class AromatherapyTests
             PetSalon.Seat(game);
         }
 
-        var fm = Shelves.Manager;
+        var fm = Shelves.Manager(game);
         var candle = fm.aromatherapyImg!.GameObject;
         if (reason == "already burning")
         {
@@ -357,21 +357,21 @@ public class AromatherapyTests
         var game = Shelves.Open(level, p => p.SetInt(Keys.Aromatherapy, used));
         PetSalon.Seat(game);
 
-        game.Host.Click(Shelves.Manager.aromatherapyImg!.GameObject);
+        game.Host.Click(Shelves.Manager(game).aromatherapyImg!.GameObject);
 
         Assert.Equal(counted, game.Prefs.GetInt(Keys.Aromatherapy));
-        Assert.Equal(flag, Save.Instance!.achievement[5]);
-        Assert.Equal(flag, Save.Instance.taskTotal[8]);
+        Assert.Equal(flag, game.Salon.Save!.achievement[5]);
+        Assert.Equal(flag, game.Salon.Save.taskTotal[8]);
     }
 }
 
 public class SnackBatchTests
 {
-    private static FacilityManager Fm => Shelves.Manager;
+    private static FacilityManager Fm(GameHarness game) => Shelves.Manager(game);
 
-    private static void Buy(GameHarness game) => game.Host.Click(Fm.original!.GameObject);
+    private static void Buy(GameHarness game) => game.Host.Click(Fm(game).original!.GameObject);
 
-    private static void OpenSnackPage(GameHarness game) => Shelves.OpenPage(game, Fm.biscuitsAdd!);
+    private static void OpenSnackPage(GameHarness game) => Shelves.OpenPage(game, Fm(game).biscuitsAdd!);
 
     [Fact]
     public void A_batch_bought_for_coins_turns_the_open_panel_into_its_countdown_page()
@@ -383,9 +383,9 @@ public class SnackBatchTests
             p.SetInt(Keys.BiscuitsTotal, 7);
         }, betweenDays: true);
         OpenSnackPage(game);
-        Assert.Equal("220", Fm.originalPrice!.Value);
-        Assert.Same(DataManager.Instance!.icon[3], Fm.titleIcon!.Sprite);
-        Assert.False(Fm.readyIn!.ActiveSelf);
+        Assert.Equal("220", Fm(game).originalPrice!.Value);
+        Assert.Same(game.Salon.DataManager!.icon[3], Fm(game).titleIcon!.Sprite);
+        Assert.False(Fm(game).readyIn!.ActiveSelf);
 
         Buy(game);
         game.Host.Run(0.6f);
@@ -395,22 +395,22 @@ public class SnackBatchTests
         Assert.Equal("true/false/600", Shelves.Batch(game));
         Assert.True(game.Ui.add!.ActiveSelf);
         Assert.Equal(Vector2.One, game.Ui.add.LocalScale);
-        Assert.True(Fm.readyIn.ActiveSelf);
-        Assert.Equal(60f, Fm.contents!.FontSize);
-        Assert.Equal("READY IN\r\n10:00", Fm.contents.Value);
-        Assert.Same(DataManager.Instance.icon[2], Fm.titleIcon.Sprite);
-        Assert.Same(DataManager.Instance.icon[1], Fm.icon1!.Sprite);
-        Assert.Equal(("2", "1"), (Fm.originalPrice.Value, Fm.discounted!.Value));
-        Assert.False(Fm.original!.Interactable);
-        Assert.True(Fm.discount!.Interactable);
-        Assert.Same(Fm.bgImg[1], Fm.bg!.Sprite);
-        Assert.Same(Fm.facility[0], Fm.facilityIcon[0].Sprite);
-        Assert.True(Fm.shadow!.GameObject.ActiveSelf);
-        Assert.InRange(Fm.shadow.FillAmount, 0.99f, 1f);
+        Assert.True(Fm(game).readyIn!.ActiveSelf);
+        Assert.Equal(60f, Fm(game).contents!.FontSize);
+        Assert.Equal("READY IN\r\n10:00", Fm(game).contents!.Value);
+        Assert.Same(game.Salon.DataManager.icon[2], Fm(game).titleIcon!.Sprite);
+        Assert.Same(game.Salon.DataManager.icon[1], Fm(game).icon1!.Sprite);
+        Assert.Equal(("2", "1"), (Fm(game).originalPrice!.Value, Fm(game).discounted!.Value));
+        Assert.False(Fm(game).original!.Interactable);
+        Assert.True(Fm(game).discount!.Interactable);
+        Assert.Same(Fm(game).bgImg[1], Fm(game).bg!.Sprite);
+        Assert.Same(Fm(game).facility[0], Fm(game).facilityIcon[0].Sprite);
+        Assert.True(Fm(game).shadow!.GameObject.ActiveSelf);
+        Assert.InRange(Fm(game).shadow!.FillAmount, 0.99f, 1f);
 
         game.Host.Run(1f);
-        Assert.Equal("READY IN\r\n09:59", Fm.contents.Value);
-        Assert.Equal(599, Fm.biscuitsTime);
+        Assert.Equal("READY IN\r\n09:59", Fm(game).contents!.Value);
+        Assert.Equal(599, Fm(game).biscuitsTime);
     }
 
     [Fact]
@@ -423,24 +423,24 @@ public class SnackBatchTests
             p.SetInt(Keys.BiscuitsTotal, 7);
         }, betweenDays: true);
         OpenSnackPage(game);
-        var refill = Fm.facilityIcon[0];
+        var refill = Fm(game).facilityIcon[0];
 
         game.Host.Run(3.05f);
         Assert.Equal("false/true/600", Shelves.Batch(game));
-        Assert.Same(Fm.facility[1], refill.Sprite);
-        Assert.Same(Fm.bgImg[0], Fm.bg!.Sprite);
+        Assert.Same(Fm(game).facility[1], refill.Sprite);
+        Assert.Same(Fm(game).bgImg[0], Fm(game).bg!.Sprite);
         game.Host.Run(0.6f);
         Assert.False(game.Ui.add!.ActiveSelf);
         Assert.NotEqual(1f, refill.GameObject.LocalScale.X);
 
-        game.Host.Click(Fm.biscuitsAdd!);
+        game.Host.Click(Fm(game).biscuitsAdd!);
         game.Host.Run(0.6f);
 
         Assert.Equal(25, Shelves.Stock(game, Keys.BiscuitsTotal));
-        Assert.Equal("25", Fm.biscuits!.Value);
-        Assert.Same(Fm.biscuitsBg[0], Fm.biscuitsImg!.Sprite);
+        Assert.Equal("25", Fm(game).biscuits!.Value);
+        Assert.Same(Fm(game).biscuitsBg[0], Fm(game).biscuitsImg!.Sprite);
         Assert.Equal("false/false/600", Shelves.Batch(game));
-        Assert.False(Fm.biscuitsAdd!.ActiveSelf);
+        Assert.False(Fm(game).biscuitsAdd!.ActiveSelf);
         Assert.False(game.Ui.add.ActiveSelf);
         Assert.Equal(Vector2.One, refill.GameObject.LocalScale);
     }
@@ -453,10 +453,10 @@ public class SnackBatchTests
             p.SetString(Keys.IsBiscuitsUnlock, "true");
             p.SetInt(Keys.BiscuitsTotal, 30);
         }, betweenDays: true);
-        Assert.True(Fm.biscuitsAdd!.ActiveSelf);
-        Assert.Same(Fm.facility[1], Fm.facilityIcon[0].Sprite);
+        Assert.True(Fm(game).biscuitsAdd!.ActiveSelf);
+        Assert.Same(Fm(game).facility[1], Fm(game).facilityIcon[0].Sprite);
 
-        game.Host.Click(Fm.biscuitsAdd);
+        game.Host.Click(Fm(game).biscuitsAdd!);
 
         Assert.Equal(30, Shelves.Stock(game, Keys.BiscuitsTotal));
         Assert.Equal("false/false/600", Shelves.Batch(game));
@@ -473,7 +473,7 @@ public class SnackBatchTests
             p.SetInt(Keys.Star, 2);
         }, betweenDays: true);
         OpenSnackPage(game);
-        Assert.Equal("READY IN\r\n00:01", Fm.contents!.Value);
+        Assert.Equal("READY IN\r\n00:01", Fm(game).contents!.Value);
 
         // One second left still costs the full speed-up.
         Buy(game);
@@ -482,8 +482,8 @@ public class SnackBatchTests
         Assert.Equal(0, game.Prefs.GetInt(Keys.Star));
         Assert.Equal("0", game.Ui.starText!.Value);
         Assert.Equal("false/true/600", Shelves.Batch(game));
-        Assert.False(Fm.shadow!.GameObject.ActiveSelf);
-        Assert.Same(Fm.facility[1], Fm.facilityIcon[0].Sprite);
+        Assert.False(Fm(game).shadow!.GameObject.ActiveSelf);
+        Assert.Same(Fm(game).facility[1], Fm(game).facilityIcon[0].Sprite);
         Assert.False(game.Ui.add!.ActiveSelf);
         Assert.False(game.Ui.panel!.GameObject.ActiveSelf);
 
@@ -510,7 +510,7 @@ public class SnackBatchTests
 
         // Quitting and coming back later: time away is not counted.
         var again = new GameHarness(store, save).LoadMain();
-        var fm = Shelves.Manager;
+        var fm = Shelves.Manager(again);
 
         Assert.Same(fm.facility[0], fm.facilityIcon[0].Sprite);
         Assert.True(fm.shadow!.GameObject.ActiveSelf);
@@ -530,9 +530,9 @@ public class SnackBatchTests
         }, betweenDays: true);
         for (var i = 0; i < 8; i++)
         {
-            game.Host.Click(Fm.biscuitsAdd!);
+            game.Host.Click(Fm(game).biscuitsAdd!);
             game.Host.Step();
-            Fm.AddClose();
+            Fm(game).AddClose();
             game.Host.Run(0.5f);
         }
 
@@ -547,7 +547,7 @@ public class SnackBatchTests
 
 public class PurchasePanelTests
 {
-    private static FacilityManager Fm => Shelves.Manager;
+    private static FacilityManager Fm(GameHarness game) => Shelves.Manager(game);
 
     [Theory]
     [InlineData(false)]
@@ -563,15 +563,15 @@ public class PurchasePanelTests
                 p.SetString(Keys.IsBiscuitsUnlock, Keys.True);
             }
         }, betweenDays: true);
-        Assert.True(Fm.biscuitsAdd!.ActiveSelf);
-        Assert.True(Fm.aromatherapyAdd!.ActiveSelf);
+        Assert.True(Fm(game).biscuitsAdd!.ActiveSelf);
+        Assert.True(Fm(game).aromatherapyAdd!.ActiveSelf);
 
         game.Prefs.SetInt(Keys.BiscuitsTotal, 50);
         game.Prefs.SetInt(Keys.AromatherapyTotal, 12);
-        Fm.RefreshStocks();
+        Fm(game).RefreshStocks();
 
-        Assert.Equal(batchWaiting, Fm.biscuitsAdd.ActiveSelf);
-        Assert.False(Fm.aromatherapyAdd.ActiveSelf);
+        Assert.Equal(batchWaiting, Fm(game).biscuitsAdd!.ActiveSelf);
+        Assert.False(Fm(game).aromatherapyAdd!.ActiveSelf);
     }
 
     public static TheoryData<string, int, bool, bool> Balances => new()
@@ -596,20 +596,20 @@ public class PurchasePanelTests
         }, betweenDays: true);
         game.ReadyBreak();
 
-        Shelves.OpenPage(game, page == "snacks" ? Fm.biscuitsAdd! : Fm.aromatherapyAdd!);
+        Shelves.OpenPage(game, page == "snacks" ? Fm(game).biscuitsAdd! : Fm(game).aromatherapyAdd!);
 
-        Assert.Equal(full, Fm.original!.Interactable);
-        Assert.Equal(advert, Fm.discount!.Interactable);
-        Assert.Equal(full ? FacilityManager.Affordable : FacilityManager.Unaffordable, Fm.originalPrice!.Color);
-        Assert.Equal(advert ? FacilityManager.Affordable : FacilityManager.Unaffordable, Fm.discounted!.Color);
-        Assert.Equal(Fm.originalPrice.Value, Fm.originalPrice2!.Value);
-        Assert.Same(DataManager.Instance!.icon[page == "snacks" ? 0 : 1], Fm.icon2!.Sprite);
-        Assert.Equal(page == "snacks" ? "PET SNACKS" : "SCENTED CANDLES", Fm.nameText!.Value);
-        Assert.Same(page == "snacks" ? DataManager.Instance.biscuitsBig : DataManager.Instance.aromatherapyBig, Fm.icon!.Sprite);
+        Assert.Equal(full, Fm(game).original!.Interactable);
+        Assert.Equal(advert, Fm(game).discount!.Interactable);
+        Assert.Equal(full ? FacilityManager.Affordable : FacilityManager.Unaffordable, Fm(game).originalPrice!.Color);
+        Assert.Equal(advert ? FacilityManager.Affordable : FacilityManager.Unaffordable, Fm(game).discounted!.Color);
+        Assert.Equal(Fm(game).originalPrice!.Value, Fm(game).originalPrice2!.Value);
+        Assert.Same(game.Salon.DataManager!.icon[page == "snacks" ? 0 : 1], Fm(game).icon2!.Sprite);
+        Assert.Equal(page == "snacks" ? "PET SNACKS" : "SCENTED CANDLES", Fm(game).nameText!.Value);
+        Assert.Same(page == "snacks" ? game.Salon.DataManager.biscuitsBig : game.Salon.DataManager.aromatherapyBig, Fm(game).icon!.Sprite);
 
         // Pressed, a usable button pays its price and a disabled one pays nothing.
         var price = page == "snacks" ? Restocks.SnackBatch.Full : Restocks.AromatherapyRefill.Full;
-        game.Host.Click(Fm.original.GameObject);
+        game.Host.Click(Fm(game).original!.GameObject);
         Assert.Equal(full ? balance - price : balance, game.Prefs.GetInt(page == "snacks" ? Keys.Coin : Keys.Star));
     }
 
@@ -621,18 +621,18 @@ public class PurchasePanelTests
             p.SetInt(Keys.Star, 20);
             p.SetInt(Keys.AromatherapyTotal, 2);
         }, betweenDays: true);
-        Shelves.OpenPage(game, Fm.aromatherapyAdd!);
+        Shelves.OpenPage(game, Fm(game).aromatherapyAdd!);
 
-        game.Host.Click(Fm.original!.GameObject);
+        game.Host.Click(Fm(game).original!.GameObject);
         game.Host.Step();
-        game.Host.Click(Fm.original.GameObject);
+        game.Host.Click(Fm(game).original!.GameObject);
         game.Host.Run(0.6f);
 
         Assert.Equal(16, game.Prefs.GetInt(Keys.Star));
         Assert.Equal("16", game.Ui.starText!.Value);
         Assert.Equal(12, Shelves.Stock(game, Keys.AromatherapyTotal));
-        Assert.Equal("12", Fm.aromatherapy!.Value);
-        Assert.False(Fm.aromatherapyAdd!.ActiveSelf);
+        Assert.Equal("12", Fm(game).aromatherapy!.Value);
+        Assert.False(Fm(game).aromatherapyAdd!.ActiveSelf);
         Assert.False(game.Ui.add!.ActiveSelf);
     }
 
@@ -644,10 +644,10 @@ public class PurchasePanelTests
             p.SetInt(Keys.Coin, 500);
             p.SetInt(Keys.BiscuitsTotal, 3);
         }, betweenDays: true);
-        Shelves.OpenPage(game, Fm.biscuitsAdd!);
+        Shelves.OpenPage(game, Fm(game).biscuitsAdd!);
         game.Prefs.SetInt(Keys.Coin, 100);
 
-        game.Host.Click(Fm.original!.GameObject);
+        game.Host.Click(Fm(game).original!.GameObject);
 
         Assert.Equal(100, game.Prefs.GetInt(Keys.Coin));
         Assert.Equal("false/false/600", Shelves.Batch(game));
@@ -664,11 +664,11 @@ public class PurchasePanelTests
             p.SetInt(Keys.Coin, 300);
             p.SetInt(Keys.BiscuitsTotal, 3);
         }, betweenDays: true);
-        Shelves.OpenPage(game, Fm.biscuitsAdd!);
-        Assert.Contains(Fm.discount!, game.Ui.btn);
+        Shelves.OpenPage(game, Fm(game).biscuitsAdd!);
+        Assert.Contains(Fm(game).discount!, game.Ui.btn);
         game.ReadyBreak();
 
-        game.Host.Click(Fm.discount!.GameObject);
+        game.Host.Click(Fm(game).discount!.GameObject);
         Assert.True(game.BreakShowing());
         Assert.Equal(300, game.Prefs.GetInt(Keys.Coin));
         if (watching == "watched")
@@ -688,7 +688,7 @@ public class PurchasePanelTests
 
         // Either way the panel is still open on the page that fits the batch.
         Assert.True(game.Ui.add!.ActiveSelf);
-        Assert.Equal(paid ? "2" : "220", Fm.originalPrice!.Value);
+        Assert.Equal(paid ? "2" : "220", Fm(game).originalPrice!.Value);
     }
 
     public static TheoryData<string> ClosingPanels => new() { "add", "buy", "upgrade", "repair" };
@@ -701,10 +701,10 @@ public class PurchasePanelTests
         var ui = game.Ui;
         var (panel, open, close) = name switch
         {
-            "add" => (ui.add!, ui.addOpenTween, (Action)Fm.AddClose),
-            "buy" => (ui.buy!, ui.buyOpenTween, Fm.BuyClose),
-            "upgrade" => (ui.upgrade!, ui.upgradeOpenTween, Fm.UpgradeClose),
-            _ => (ui.repair!, ui.repairOpenTween, (Action)Fm.RepairClose),
+            "add" => (ui.add!, ui.addOpenTween, (Action)Fm(game).AddClose),
+            "buy" => (ui.buy!, ui.buyOpenTween, Fm(game).BuyClose),
+            "upgrade" => (ui.upgrade!, ui.upgradeOpenTween, Fm(game).UpgradeClose),
+            _ => (ui.repair!, ui.repairOpenTween, (Action)Fm(game).RepairClose),
         };
         ui.OpenPanel(panel, open);
         game.Host.Run(0.6f);

@@ -33,8 +33,8 @@ public class DayFlowTests
     internal static GameHarness EmptySalon(int level = 2)
     {
         var game = Salon(level);
-        DataManager.Instance!.cushion.Clear();
-        DataManager.Instance.cushionList.Clear();
+        game.Salon.DataManager!.cushion.Clear();
+        game.Salon.DataManager.cushionList.Clear();
         return game;
     }
 
@@ -114,7 +114,7 @@ public class DayFlowTests
         Assert.InRange(morningGone!.Value * 0.02, 45.94, 46.06);
         Assert.InRange(noonGone!.Value * 0.02, 63.94, 64.06);
         Assert.Contains("Sound/getOffWork", game.Audio.Played);
-        Assert.True(ButtonManager.Instance!.getOffWorkUn!.ActiveSelf);
+        Assert.True(game.Salon.ButtonManager!.getOffWorkUn!.ActiveSelf);
 
         // The last wave was still walking the cushions at closing: it sends nobody more.
         var bells = Count(game, Doorbell);
@@ -123,7 +123,7 @@ public class DayFlowTests
         Assert.Equal(bells, Count(game, Doorbell));
         Assert.Equal(guests, ui.animalNum);
         Assert.Equal("18:00", ui.businessHoursText!.Value);
-        Assert.False(ButtonManager.Instance!.getOffWorkUn!.ActiveSelf);
+        Assert.False(game.Salon.ButtonManager!.getOffWorkUn!.ActiveSelf);
     }
 
     [Theory]
@@ -160,7 +160,7 @@ public class DayFlowTests
     public void Waves_send_nobody_and_ring_no_bell_without_a_usable_cushion(string cushions)
     {
         var game = cushions == "none" ? EmptySalon() : Salon(cushions: [1, 1, 1]);
-        var data = DataManager.Instance!;
+        var data = game.Salon.DataManager!;
         Assert.Equal(cushions == "none" ? 0 : 3, data.cushion.Count);
         if (cushions == "occupied")
         {
@@ -180,7 +180,7 @@ public class DayFlowTests
     public void Seven_guests_in_a_row_never_repeat_and_the_next_seven_come_in_a_new_order()
     {
         var game = Salon(cushions: [1, 1, 1]);
-        var data = DataManager.Instance!;
+        var data = game.Salon.DataManager!;
         game.Host.Click("startGame");
 
         // A guest is new when it was not there the frame before: a guest's object comes back for a later guest.
@@ -215,22 +215,22 @@ public class DayFlowTests
         game.Host.Click("setBtn");
         Assert.True(ui.set!.ActiveSelf);
         Assert.Equal(0f, game.Runtime.Time.TimeScale);
-        Assert.True(AudioManager.Instance!.SoundPlayer!.IsPaused);
+        Assert.True(game.Salon.AudioManager!.SoundPlayer!.IsPaused);
         var frozen = (ui.businessHours, ui.businessTime, ui.guestTime, ui.businessHoursText!.Value, ui.animalNum, ui.weatherImg[0].Alpha);
         var bells = Count(game, Doorbell);
 
         // Real-time fades still play while the game stands still.
-        ButtonManager.Instance!.ShowClosingNotice();
+        game.Salon.ButtonManager!.ShowClosingNotice();
         game.Host.Run(20f);
         Assert.Equal(frozen, (ui.businessHours, ui.businessTime, ui.guestTime, ui.businessHoursText.Value, ui.animalNum, ui.weatherImg[0].Alpha));
         Assert.Equal(bells, Count(game, Doorbell));
-        Assert.False(ButtonManager.Instance.getOffWorkUn!.ActiveSelf);
+        Assert.False(game.Salon.ButtonManager.getOffWorkUn!.ActiveSelf);
 
         game.Host.Click("resume");
         Assert.False(ui.set.ActiveSelf);
         Assert.False(ui.panel!.GameObject.ActiveSelf);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
-        Assert.False(AudioManager.Instance.SoundPlayer.IsPaused);
+        Assert.False(game.Salon.AudioManager.SoundPlayer.IsPaused);
 
         game.Host.Run(0.5f);
         Assert.InRange(ui.guestTime, frozen.guestTime + 0.46f, frozen.guestTime + 0.54f);
@@ -248,7 +248,7 @@ public class DayFlowTests
         for (var page = 4; page >= 0; page--)
         {
             Assert.True(ui.play!.ActiveSelf);
-            Assert.Equal(page, ButtonManager.Instance!.PlayIndex);
+            Assert.Equal(page, game.Salon.ButtonManager!.PlayIndex);
             for (var i = 0; i < ButtonManager.HelpPages; i++)
             {
                 Assert.Equal(i == page, ui.play.GetChild(i).ActiveSelf);
@@ -279,8 +279,8 @@ public class DayFlowTests
         var game = Salon(level: level);
         var ui = game.Ui;
         game.Host.Click("setBtn");
-        Assert.True(ButtonManager.Instance!.btn[0].ActiveSelf);
-        Assert.False(ButtonManager.Instance.btn[1].ActiveSelf);
+        Assert.True(game.Salon.ButtonManager!.btn[0].ActiveSelf);
+        Assert.False(game.Salon.ButtonManager.btn[1].ActiveSelf);
 
         game.Host.Click("help");
         for (var page = 4; page >= 0; page--)
@@ -308,7 +308,7 @@ public class DayFlowTests
         game.Host.Click(ui.levelUpgrade!.Find("collect")!);
 
         game.Runtime.Services.Get<BackButton>().Press();
-        Assert.True(AudioManager.Instance!.SoundPlayer!.IsPaused);
+        Assert.True(game.Salon.AudioManager!.SoundPlayer!.IsPaused);
 
         var loads = game.Runtime.Scenes.LoadCount;
         game.Get("continue").GetComponent<Engine.Ui.Button>()!.Click();
@@ -319,7 +319,7 @@ public class DayFlowTests
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
         Assert.Equal("--:--", game.Ui.businessHoursText!.Value);
         Assert.True(game.Ui.startGame!.ActiveSelf);
-        Assert.False(AudioManager.Instance!.SoundPlayer!.IsPaused);
+        Assert.False(game.Salon.AudioManager!.SoundPlayer!.IsPaused);
 
         var heard = game.Audio.Played.Count;
         game.Host.Click("startGame");

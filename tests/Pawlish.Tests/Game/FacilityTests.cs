@@ -152,6 +152,6 @@ public class FacilityTests
         Assert.False(bath2.unlock!.ActiveSelf);
         Assert.True(bath3.unlock!.ActiveSelf);
         Assert.False(bath3.buy!.ActiveSelf);
-        Assert.Equal(["cushion1"], DataManager.Instance!.cushion.Select(c => c.Name));
+        Assert.Equal(["cushion1"], game.Salon.DataManager!.cushion.Select(c => c.Name));
     }
 }

@@ -288,7 +288,7 @@ public class FloorLayoutTests
         Assert.Equal((third, second), (Tag("cushion3"), Tag("cushion2")));
 
         var other = language == Language.EN ? Language.AR : Language.EN;
-        ButtonManager.Instance!.ChooseLanguage(other);
+        game.Salon.ButtonManager!.ChooseLanguage(other);
         game.Host.Step();
         Assert.Equal(other == Language.EN ? "Lv 18" : "المستوى 18", Tag("cushion3"));
     }

@@ -28,7 +28,7 @@ public class FocusPauseTests
 
     private static void AssertPausedDuringDay(GameHarness game)
     {
-        var buttons = ButtonManager.Instance!;
+        var buttons = game.Salon.ButtonManager!;
         Assert.True(game.Ui.set!.ActiveSelf);
         Assert.True(buttons.btn[1].ActiveSelf);
         Assert.False(buttons.btn[0].ActiveSelf);
@@ -119,7 +119,7 @@ public class FocusPauseTests
     public void Leaving_during_a_reward_break_pauses_the_day_when_the_break_ends_unless_the_player_came_back(bool cameBack, bool pausedAfter)
     {
         var game = DayWithAPet().ReadyBreak();
-        AdMiddleware.ShowRewardAd(AdType.Add);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Add);
 
         Leave(game);
         Assert.False(game.Ui.set!.ActiveSelf);

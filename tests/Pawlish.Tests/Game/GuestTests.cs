@@ -289,7 +289,7 @@ public class GuestTests
         game.Host.Run(2.1f);
 
         Assert.Equal(after, game.Prefs.GetInt(Keys.People));
-        var save = Save.Instance!;
+        var save = game.Salon.Save!;
         Assert.Equal(marked ? 1 : 0, save.task[2]);
         Assert.Equal(marked ? 1 : 0, save.taskTotal[2]);
         if (marked)

@@ -17,7 +17,7 @@ public class LanguageTests
         prefs.SetInt(Keys.SignNum, 1);
         prefs.SetString(Keys.SignData, Moments.Format(new DateTime(2026, 12, 23, 8, 0, 0, DateTimeKind.Local)));
         var first = new GameHarness(prefs).StartToMain();
-        Assert.Equal(Language.EN, Localization.Instance!.languageIsChinese);
+        Assert.Equal(Language.EN, first.Salon.Localization!.languageIsChinese);
         Assert.False(prefs.HasKey(Keys.CurrentLanguage));
 
         first.Host.Click("setBtn");
@@ -27,30 +27,30 @@ public class LanguageTests
 
         var again = new GameHarness(prefs).StartToMain();
 
-        Assert.Equal(Language.AR, Localization.Instance!.languageIsChinese);
-        Assert.Equal(2, DataManager.Instance!.index);
-        Assert.Equal("احصل على 35 وجهًا مبتسمًا", DataManager.Instance.dailyTasks[0]);
-        Assert.All(WordManager.Instance!.bathName, name => Assert.Contains(name, c => c is >= '\u0600' and <= '\u06FF'));
-        Assert.Equal(["يوم 1", "يوم 2", "يوم 7"], new[] { 0, 1, 6 }.Select(i => SignIn.Instance!.signBtn[i].GetComponent<SignInBtn>()!.text!.Value));
+        Assert.Equal(Language.AR, again.Salon.Localization!.languageIsChinese);
+        Assert.Equal(2, again.Salon.DataManager!.index);
+        Assert.Equal("احصل على 35 وجهًا مبتسمًا", again.Salon.DataManager.dailyTasks[0]);
+        Assert.All(again.Salon.WordManager!.bathName, name => Assert.Contains(name, c => c is >= '\u0600' and <= '\u06FF'));
+        Assert.Equal(["يوم 1", "يوم 2", "يوم 7"], new[] { 0, 1, 6 }.Select(i => again.Salon.SignIn!.signBtn[i].GetComponent<SignInBtn>()!.text!.Value));
         again.Host.Click("setBtn");
         Assert.Equal("الإعدادات", Ribbon(again).Value);
-        Assert.Equal(new[] { 3, 4, 2 }, ButtonManager.Instance!.language.Select(face => Array.IndexOf(ButtonManager.Instance.languageImg, face.Sprite)));
+        Assert.Equal(new[] { 3, 4, 2 }, again.Salon.ButtonManager!.language.Select(face => Array.IndexOf(again.Salon.ButtonManager.languageImg, face.Sprite)));
     }
 
     [Fact]
     public void A_new_business_day_keeps_the_one_language_holder_and_its_language()
     {
         var game = new GameHarness().StartToMain();
-        var holder = Localization.Instance!;
+        var holder = game.Salon.Localization!;
         game.Host.Click("setBtn");
         game.Host.Click("ar");
 
         game.LoadMain();
 
-        Assert.Same(holder, Localization.Instance);
+        Assert.Same(holder, game.Salon.Localization);
         Assert.Single(game.Runtime.FindObjectsOfType<Localization>(includeInactive: true));
         Assert.Equal(Language.AR, holder.languageIsChinese);
-        Assert.Equal(2, DataManager.Instance!.index);
+        Assert.Equal(2, game.Salon.DataManager!.index);
         game.Host.Click("setBtn");
         Assert.Equal("الإعدادات", Ribbon(game).Value);
 

@@ -158,10 +158,10 @@ public class LevelUpTests
     public void The_level_up_panel_announces_what_the_new_level_brings(int newLevel, Language language, (string Set, int Tier)[] pictures, string[] names)
     {
         var game = SettlementTests.Salon(level: newLevel - 1, schedule: newLevel <= 3 ? 0f : 0.9f);
-        Localization.Instance!.languageIsChinese = language;
+        game.Salon.Localization!.languageIsChinese = language;
         SettlementTests.Settle(game, 5);
         var ui = game.Ui;
-        var data = DataManager.Instance!;
+        var data = game.Salon.DataManager!;
         Sprite? Expected((string Set, int Tier) p) => p.Set switch
         {
             "bath" => data.bath[p.Tier],

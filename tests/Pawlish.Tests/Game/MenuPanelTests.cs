@@ -70,9 +70,9 @@ public class MenuPanelTests
     public void A_payout_remembered_for_another_button_only_counts_the_advert_and_clicks()
     {
         var game = AtLevel(13).ReadyBreak();
-        Localization.Instance!.button = null;
+        game.Salon.Localization!.button = null;
         game.Runtime.EventSystem.SetSelectedGameObject(game.Get("setBtn"));
-        ButtonManager.Instance!.Add();
+        game.Salon.ButtonManager!.Add();
         var clicks = game.Audio.Played.Count(p => p == "Sound/click");
         game.WatchBreakToTheEnd();
 
@@ -137,7 +137,7 @@ public class MenuPanelTests
     public void Below_level_13_the_task_button_shows_the_lock_notice_for_three_seconds_and_never_opens_the_panel()
     {
         var game = AtLevel(12);
-        var notice = ButtonManager.Instance!.taskUn!;
+        var notice = game.Salon.ButtonManager!.taskUn!;
 
         game.Host.Click("taskBtn");
         Assert.True(notice.ActiveSelf);
@@ -154,7 +154,7 @@ public class MenuPanelTests
     public void With_the_settings_open_the_day_stands_still_while_the_lock_notice_fades()
     {
         var game = AtLevel(1);
-        var buttons = ButtonManager.Instance!;
+        var buttons = game.Salon.ButtonManager!;
         game.Host.Click("setBtn");
         var gameTime = game.Runtime.Time.GameTime;
 
@@ -170,7 +170,7 @@ public class MenuPanelTests
     public void The_tabs_of_the_task_panel_switch_between_the_daily_and_the_achievement_page()
     {
         var game = AtLevel(13);
-        var buttons = ButtonManager.Instance!;
+        var buttons = game.Salon.ButtonManager!;
         game.Host.Click("taskBtn");
         game.Host.Run(0.6f);
         Assert.True(buttons.dailyPanel!.ActiveSelf);

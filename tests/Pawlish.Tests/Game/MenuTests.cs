@@ -7,11 +7,11 @@ namespace Pawlish.Tests.Game;
 
 public class MenuTests
 {
-    private static AudioSource Source(string name) =>
-        name == "music" ? AudioManager.Instance!.MusicPlayer! : AudioManager.Instance!.SoundPlayer!;
+    private static AudioSource Source(GameHarness game, string name) =>
+        name == "music" ? game.Salon.AudioManager!.MusicPlayer! : game.Salon.AudioManager!.SoundPlayer!;
 
-    private static bool MarkShown(string name) =>
-        (name == "music" ? ButtonManager.Instance!.musicOpen! : ButtonManager.Instance!.soundOpen!).ActiveSelf;
+    private static bool MarkShown(GameHarness game, string name) =>
+        (name == "music" ? game.Salon.ButtonManager!.musicOpen! : game.Salon.ButtonManager!.soundOpen!).ActiveSelf;
 
     [Theory]
     [InlineData("music", "Music", 0.5f)]
@@ -19,20 +19,20 @@ public class MenuTests
     public void A_switch_turned_off_and_on_again_stores_its_state_and_comes_back_at_full_volume(string name, string key, float startVolume)
     {
         var game = new GameHarness().StartToMain();
-        Assert.Equal(startVolume, Source(name).Volume);
+        Assert.Equal(startVolume, Source(game, name).Volume);
 
         game.Host.Click("setBtn");
-        Assert.True(MarkShown(name));
+        Assert.True(MarkShown(game, name));
 
         game.Host.Click(name);
         Assert.Equal(0, game.Prefs.GetInt(key, 1));
-        Assert.Equal(0f, Source(name).Volume);
-        Assert.False(MarkShown(name));
+        Assert.Equal(0f, Source(game, name).Volume);
+        Assert.False(MarkShown(game, name));
 
         game.Host.Click(name);
         Assert.Equal(1, game.Prefs.GetInt(key, 0));
-        Assert.Equal(1f, Source(name).Volume);
-        Assert.True(MarkShown(name));
+        Assert.Equal(1f, Source(game, name).Volume);
+        Assert.True(MarkShown(game, name));
     }
 
     [Fact]
@@ -42,11 +42,11 @@ public class MenuTests
         prefs.SetInt("Sound", 0);
         var game = new GameHarness(prefs).StartToMain();
 
-        Assert.Equal(0f, AudioManager.Instance!.SoundPlayer!.Volume);
+        Assert.Equal(0f, game.Salon.AudioManager!.SoundPlayer!.Volume);
         game.Host.Click("setBtn");
-        Assert.False(ButtonManager.Instance!.soundOpen!.ActiveSelf);
-        Assert.True(ButtonManager.Instance.musicOpen!.ActiveSelf);
-        Assert.Equal(0f, AudioManager.Instance.SoundPlayer.Volume);
+        Assert.False(game.Salon.ButtonManager!.soundOpen!.ActiveSelf);
+        Assert.True(game.Salon.ButtonManager.musicOpen!.ActiveSelf);
+        Assert.Equal(0f, game.Salon.AudioManager.SoundPlayer.Volume);
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class MenuTests
         prefs.SetInt("Day", 4);
         var game = new GameHarness(prefs).StartToMain();
         var back = game.Runtime.Services.Get<BackButton>();
-        var buttons = ButtonManager.Instance!;
+        var buttons = game.Salon.ButtonManager!;
         game.Host.Click("startGame");
 
         back.Press();
@@ -85,7 +85,7 @@ public class MenuTests
         prefs.SetInt("Level", 9);
         prefs.SetInt("Day", 12);
         var game = new GameHarness(prefs).StartToMain();
-        var buttons = ButtonManager.Instance!;
+        var buttons = game.Salon.ButtonManager!;
         var back = game.Runtime.Services.Get<BackButton>();
         back.Press();
         game.Host.Click(language);
@@ -125,22 +125,22 @@ public class MenuTests
     public void A_language_button_switches_scene_texts_day_titles_and_task_names_and_is_stored()
     {
         var game = new GameHarness().StartToMain();
-        var buttons = ButtonManager.Instance!;
+        var buttons = game.Salon.ButtonManager!;
         var ribbon = game.Ui.set!.Find("ribbon/title")!.GetComponent<Engine.Ui.Text>()!;
         game.Host.Click("setBtn");
         Assert.Equal("Settings", ribbon.Value);
         Assert.Same(buttons.languageImg[1], buttons.language[1].Sprite);
-        var task = DataManager.Instance!.dailyTasks[0];
+        var task = game.Salon.DataManager!.dailyTasks[0];
 
         game.Host.Click("ar");
 
         Assert.Equal(2, game.Prefs.GetInt("CurrentLanguage", 1));
-        Assert.Equal(Language.AR, Localization.Instance!.languageIsChinese);
+        Assert.Equal(Language.AR, game.Salon.Localization!.languageIsChinese);
         Assert.Equal("Arabic", game.Runtime.Services.Get<ILocalizationService>().CurrentLanguage);
         Assert.Equal("الإعدادات", ribbon.Value);
         Assert.All(buttons.titleText, t => Assert.Equal("يوم 1", t.Value));
-        Assert.NotEqual(task, DataManager.Instance.dailyTasks[0]);
-        Assert.Contains(DataManager.Instance.dailyTasks[0], c => c is >= '\u0600' and <= '\u06FF');
+        Assert.NotEqual(task, game.Salon.DataManager.dailyTasks[0]);
+        Assert.Contains(game.Salon.DataManager.dailyTasks[0], c => c is >= '\u0600' and <= '\u06FF');
         Assert.Equal(new[] { 3, 4, 2 }, buttons.language.Select(face => Array.IndexOf(buttons.languageImg, face.Sprite)));
     }
 }

@@ -115,7 +115,7 @@ public class OpeningTests
     public void Opening_with_nobody_to_serve_is_refused_and_says_what_to_see_to(string floor, int[] cushion, string[] worn, Action<MemoryPreferences>? prefs, string[] pointedAt, OpeningBlock block)
     {
         var game = Salon(3, cushion: cushion, worn: worn, prefs: prefs);
-        var check = ButtonManager.Instance!.openingCheck!;
+        var check = game.Salon.ButtonManager!.openingCheck!;
 
         game.Host.Click("startGame");
         game.Host.Run(0.5f);
@@ -134,7 +134,7 @@ public class OpeningTests
         }
 
         // The refusal follows the language, then goes, and the floor is as it was.
-        ButtonManager.Instance.ChooseLanguage(Language.CN);
+        game.Salon.ButtonManager.ChooseLanguage(Language.CN);
         Assert.Equal(message.Cn, check.text.Value);
         game.Host.Run(OpeningTexts.NoticeSeconds + 0.5f);
         Assert.False(check.notice!.ActiveSelf);
@@ -147,7 +147,7 @@ public class OpeningTests
         // The first cushion is owned at every load; only a store that lost it since can be without one.
         var game = Salon(3);
         game.Prefs.DeleteKey(Keys.TurnOn("cushion1"));
-        var check = ButtonManager.Instance!.openingCheck!;
+        var check = game.Salon.ButtonManager!.openingCheck!;
 
         game.Host.Click("startGame");
 
@@ -163,7 +163,7 @@ public class OpeningTests
         var game = Salon(3, worn: ["bath1"]);
         game.Host.Click("startGame");
         Assert.True(game.Ui.isStart);
-        Assert.False(ButtonManager.Instance!.openingCheck!.notice!.ActiveSelf);
+        Assert.False(game.Salon.ButtonManager!.openingCheck!.notice!.ActiveSelf);
     }
 
     // ---- Finished work is collected as the day opens ----
@@ -178,7 +178,7 @@ public class OpeningTests
             p.SetString(Keys.Ready(Prop.Vet, 0, Operate.Buy), Keys.True);
             p.SetString(Keys.Ready(Prop.Bath, 0, Operate.Upgrade), Keys.True);
         });
-        var save = Save.Instance!;
+        var save = game.Salon.Save!;
 
         game.Host.Click("startGame");
 
@@ -216,7 +216,7 @@ public class OpeningTests
 
         Assert.True(game.Ui.isStart);
         Assert.True(ShopSalon.Item(game, "vet1", Operate.Buy).IsRunning);
-        Assert.Equal(0, Save.Instance!.vet[0]);
+        Assert.Equal(0, game.Salon.Save!.vet[0]);
         Assert.Equal(0, PetSalon.Played(game, "get"));
     }
 }

@@ -121,7 +121,7 @@ public class PetTests
         Assert.Equal(4, pet.count);
         Assert.Equal(81, pet.price);
         Assert.Equal(Service.PlayGround, pet._service);
-        Assert.Equal(DataManager.Instance!.service[4], pet.service!.Sprite);
+        Assert.Equal(game.Salon.DataManager!.service[4], pet.service!.Sprite);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public class PetTests
     {
         var game = PetSalon.Open(9, vet: [1, 0, 0], dresser: [1, 0, 0]);
         var pet = NewPets(game, 1)[0];
-        var icons = DataManager.Instance!.service;
+        var icons = game.Salon.DataManager!.service;
         var marked = new Dictionary<int, int> { [0] = 0, [3] = 0 };
         const int Draws = 2000;
         foreach (var drawn in new[] { 0, 3 })
@@ -173,7 +173,7 @@ public class PetTests
     {
         var game = PetSalon.Open(2);
         var pet = PetSalon.Seat(game);
-        var data = DataManager.Instance!;
+        var data = game.Salon.DataManager!;
         var held = pet.up!.GetComponent<Image>()!;
         Assert.Equal(5, pet.mood);
         Assert.Equal(data.feel[4], pet.feel!.Sprite);

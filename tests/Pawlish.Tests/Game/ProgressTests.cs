@@ -68,8 +68,8 @@ public class ProgressTests
         prefs.SetInt("Laugh", 170);
         prefs.SetInt("SmallGame", 30);
 
-        new GameHarness(prefs).StartToMain();
-        var data = DataManager.Instance!;
+        var game = new GameHarness(prefs).StartToMain();
+        var data = game.Salon.DataManager!;
 
         Assert.Equal(daily0, data.dailyTasks[0]);
         Assert.Equal(achievement0, data.achievementTasks[0]);
@@ -79,15 +79,15 @@ public class ProgressTests
     [Fact]
     public void A_fresh_install_reads_the_catalogue_defaults()
     {
-        new GameHarness().StartToMain();
-        var data = DataManager.Instance!;
+        var game = new GameHarness().StartToMain();
+        var data = game.Salon.DataManager!;
 
         Assert.Equal("Trigger15 trivia game", data.achievementTasks[6]);
         Assert.Equal("Access 85 smiling faces", data.achievementTasks[0]);
         Assert.Equal(
             (1, 1, 25, 12, 600, 0f),
             (data.ReadLevelData(), data.ReadDayData(), data.ReadBiscuitsTotalData(), data.ReadAromatherapyTotalData(), data.ReadBiscuitsTimeData(), data.ReadScheduleData()));
-        Assert.Equal(Language.EN, Localization.Instance!.languageIsChinese);
+        Assert.Equal(Language.EN, game.Salon.Localization!.languageIsChinese);
     }
 
     [Fact]
@@ -96,9 +96,9 @@ public class ProgressTests
         var prefs = new MemoryPreferences();
         prefs.SetInt("CurrentLanguage", 7);
 
-        new GameHarness(prefs).StartToMain();
+        var game = new GameHarness(prefs).StartToMain();
 
-        Assert.Equal(Language.EN, Localization.Instance!.languageIsChinese);
-        Assert.Equal("Get 35 smiley faces", DataManager.Instance!.dailyTasks[0]);
+        Assert.Equal(Language.EN, game.Salon.Localization!.languageIsChinese);
+        Assert.Equal("Get 35 smiley faces", game.Salon.DataManager!.dailyTasks[0]);
     }
 }

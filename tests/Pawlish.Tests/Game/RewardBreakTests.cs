@@ -10,12 +10,12 @@ public class RewardBreakTests
     private static GameHarness Ready(IPreferences? prefs = null) => new GameHarness(prefs).StartToMain().ReadyBreak();
 
     /// <summary>Every purpose gets a handler that notes its own name, as the paying components register theirs.</summary>
-    private static List<AdType> RouteAllToRecorder()
+    private static List<AdType> RouteAllToRecorder(GameHarness game)
     {
         var paid = new List<AdType>();
         foreach (var type in Enum.GetValues<AdType>())
         {
-            RewardRoutes.Register(type, () => paid.Add(type));
+            game.Salon.RewardRoutes.Register(type, () => paid.Add(type));
         }
 
         return paid;
@@ -28,18 +28,18 @@ public class RewardBreakTests
     public void A_break_watched_to_the_end_pays_the_handler_of_its_purpose_once_and_nothing_when_none_is_registered(AdType type)
     {
         var game = Ready();
-        var paid = RouteAllToRecorder();
+        var paid = RouteAllToRecorder(game);
 
-        AdMiddleware.ShowRewardAd(type);
+        AdMiddleware.ShowRewardAd(game.Salon, type);
         Assert.True(game.BreakShowing());
         Assert.Empty(paid);
         game.WatchBreakToTheEnd();
         Assert.Equal([type], paid);
 
         // Without a registered handler the reward goes nowhere, quietly.
-        RewardRoutes.Clear();
+        game.Salon.RewardRoutes.Clear();
         game.ReadyBreak();
-        AdMiddleware.ShowRewardAd(type);
+        AdMiddleware.ShowRewardAd(game.Salon, type);
         game.WatchBreakToTheEnd();
         Assert.Equal([type], paid);
         Assert.False(game.BreakShowing());
@@ -49,22 +49,22 @@ public class RewardBreakTests
     public void Closing_early_pays_nothing_and_the_next_break_is_ready_about_a_second_later()
     {
         var game = Ready();
-        var paid = RouteAllToRecorder();
+        var paid = RouteAllToRecorder(game);
         var button = game.Ui.btn[0];
 
-        AdMiddleware.ShowRewardAd(AdType.Sign);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Sign);
         game.CloseBreakEarly(afterSeconds: 4.5f);
 
         Assert.Empty(paid);
         Assert.False(game.BreakShowing());
-        Assert.False(RewardBreaks.Adapter.AdIsLoaded());
+        Assert.False(RewardBreaks.Adapter(game).AdIsLoaded());
         Assert.False(button.Interactable);
         Assert.True(button.GameObject.GetChild(button.GameObject.ChildCount - 1).ActiveSelf);
 
         game.Host.Run(0.9f);
-        Assert.False(RewardBreaks.Adapter.AdIsLoaded());
+        Assert.False(RewardBreaks.Adapter(game).AdIsLoaded());
         game.Host.Run(0.2f);
-        Assert.True(RewardBreaks.Adapter.AdIsLoaded());
+        Assert.True(RewardBreaks.Adapter(game).AdIsLoaded());
         Assert.True(button.Interactable);
         Assert.False(button.GameObject.GetChild(button.GameObject.ChildCount - 1).ActiveSelf);
     }
@@ -73,10 +73,10 @@ public class RewardBreakTests
     public void The_countdown_shows_the_seconds_left_and_the_reward_comes_only_when_the_ring_is_full()
     {
         var game = Ready();
-        var paid = RouteAllToRecorder();
-        var card = RewardBreaks.Adapter.service!.card!;
+        var paid = RouteAllToRecorder(game);
+        var card = RewardBreaks.Adapter(game).service!.card!;
 
-        AdMiddleware.ShowRewardAd(AdType.Achievement2);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Achievement2);
         Assert.Equal("5", card.count!.Value);
         game.Host.Run(2.5f);
         Assert.Equal("3", card.count.Value);
@@ -100,11 +100,11 @@ public class RewardBreakTests
     public void A_request_while_a_break_is_showing_is_ignored_so_one_break_pays_one_handler()
     {
         var game = Ready();
-        var paid = RouteAllToRecorder();
+        var paid = RouteAllToRecorder(game);
 
-        AdMiddleware.ShowRewardAd(AdType.DiscountBuy);
-        AdMiddleware.ShowRewardAd(AdType.Sign);
-        Assert.Equal(AdType.DiscountBuy, RewardBreaks.Adapter.adType);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.DiscountBuy);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Sign);
+        Assert.Equal(AdType.DiscountBuy, RewardBreaks.Adapter(game).adType);
         game.WatchBreakToTheEnd();
 
         Assert.Equal([AdType.DiscountBuy], paid);
@@ -115,12 +115,12 @@ public class RewardBreakTests
     {
         // The first request comes before any break is ready: nothing shows and it pays nothing.
         var game = new GameHarness().StartToMain();
-        var paid = RouteAllToRecorder();
-        AdMiddleware.ShowRewardAd(AdType.DiscountRepair);
+        var paid = RouteAllToRecorder(game);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.DiscountRepair);
         Assert.False(game.BreakShowing());
 
         game.ReadyBreak();
-        AdMiddleware.ShowRewardAd(AdType.DailyTasks3);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.DailyTasks3);
         game.WatchBreakToTheEnd();
 
         Assert.Equal([AdType.DailyTasks3], paid);
@@ -130,7 +130,7 @@ public class RewardBreakTests
     public void The_card_covers_the_salon_so_nothing_under_it_can_be_pressed()
     {
         var game = Ready();
-        AdMiddleware.ShowRewardAd(AdType.Add);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Add);
 
         game.Host.Click("setBtn");
         game.Host.Click("startGame");
@@ -151,13 +151,13 @@ public class RewardBreakTests
         // "Voice" is a key nothing else writes; it never decides whether the music comes back.
         prefs.SetInt("Voice", 0);
         var game = Ready(prefs);
-        var music = AudioManager.Instance!.MusicPlayer!;
+        var music = game.Salon.AudioManager!.MusicPlayer!;
         music.Volume = volumeAfter;
         music.PlaybackTime = 42.5f;
 
-        AdMiddleware.ShowRewardAd(AdType.Add);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Add);
         Assert.False(music.IsPlaying);
-        Assert.Equal(42.5f, RewardBreaks.Adapter.t);
+        Assert.Equal(42.5f, RewardBreaks.Adapter(game).t);
         game.WatchBreakToTheEnd();
 
         Assert.True(music.IsPlaying);
@@ -171,7 +171,7 @@ public class RewardBreakTests
         var game = Ready();
         var time = game.Runtime.Time;
 
-        AdMiddleware.ShowRewardAd(AdType.Add);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Add);
         Assert.Equal(0f, time.TimeScale);
         game.WatchBreakToTheEnd();
         Assert.Equal(1f, time.TimeScale);
@@ -179,7 +179,7 @@ public class RewardBreakTests
         game.ReadyBreak();
         game.Host.Click("setBtn");
         var gameTime = time.GameTime;
-        AdMiddleware.ShowRewardAd(AdType.Add);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Add);
         game.WatchBreakToTheEnd();
         Assert.Equal(gameTime, time.GameTime);
         Assert.Equal(0f, time.TimeScale);
@@ -190,10 +190,10 @@ public class RewardBreakTests
     public void Escape_during_a_break_closes_it_early_instead_of_opening_the_settings()
     {
         var game = Ready();
-        var paid = RouteAllToRecorder();
+        var paid = RouteAllToRecorder(game);
         var back = game.Runtime.Services.Get<Engine.Input.BackButton>();
 
-        AdMiddleware.ShowRewardAd(AdType.Add);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Add);
         game.Host.Run(1f);
         back.Press();
         game.Host.Step();
@@ -220,13 +220,13 @@ public class RewardBreakTests
         Assert.All(buttons, b => Assert.False(Marker(b).ActiveSelf));
 
         // A button asking while the next break is still being made ready is marked on its own.
-        AdMiddleware.ShowRewardAd(AdType.Add);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Add);
         game.CloseBreakEarly();
         var asking = buttons[1];
         asking.Interactable = true;
         Marker(asking).SetActive(false);
-        Localization.Instance!.button = asking.GameObject;
-        AdMiddleware.ShowRewardAd(AdType.Add);
+        game.Salon.Localization!.button = asking.GameObject;
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Add);
         Assert.False(game.BreakShowing());
         Assert.False(asking.Interactable);
         Assert.True(Marker(asking).ActiveSelf);
@@ -236,7 +236,7 @@ public class RewardBreakTests
     public void A_break_that_cannot_be_prepared_leaves_the_buttons_unavailable_and_a_press_shows_nothing()
     {
         var game = new GameHarness().StartToMain();
-        var adapter = RewardBreaks.Adapter;
+        var adapter = RewardBreaks.Adapter(game);
         adapter.service!.tips = [];
         game.Host.Run(1.5f);
 
@@ -244,7 +244,7 @@ public class RewardBreakTests
         Assert.All(game.Ui.btn, b => Assert.False(b.Interactable));
         Assert.All(game.Ui.btn, b => Assert.True(Marker(b).ActiveSelf));
 
-        AdMiddleware.ShowRewardAd(AdType.Add);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Add);
         Assert.False(game.BreakShowing());
     }
 
@@ -252,11 +252,11 @@ public class RewardBreakTests
     public void A_reloaded_day_keeps_the_same_adapter_and_its_ready_break_lights_the_new_buttons()
     {
         var game = Ready();
-        var adapter = RewardBreaks.Adapter;
+        var adapter = RewardBreaks.Adapter(game);
 
         game.LoadMain();
 
-        Assert.Same(adapter, AdAdapter._adAdapter);
+        Assert.Same(adapter, game.Salon._adAdapter);
         Assert.Single(game.Runtime.FindObjectsOfType<AdAdapter>(includeInactive: true));
         Assert.All(game.Ui.btn, b => Assert.True(b.Interactable));
         Assert.All(game.Ui.btn, b => Assert.False(Marker(b).ActiveSelf));
@@ -269,30 +269,30 @@ public class RewardBreakTests
         var game = new GameHarness(prefs).StartToMain();
         var loads = game.Runtime.Scenes.LoadCount;
 
-        AdMiddleware.ShowInterstitialAd();
+        AdMiddleware.ShowInterstitialAd(game.Salon);
         Assert.True(game.Host.RunUntil(game.BreakShowing, 2f));
         Assert.Equal(0f, game.Runtime.Time.TimeScale);
-        Assert.True(RewardBreaks.Adapter.service!.card!.interstitialTitle!.ActiveSelf);
+        Assert.True(RewardBreaks.Adapter(game).service!.card!.interstitialTitle!.ActiveSelf);
         game.Host.Click("breakClose");
         Assert.True(game.Host.RunUntil(() => game.Runtime.Scenes.LoadCount > loads, 5f));
         Assert.Equal(PawlishGame.MainSceneName, game.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
 
-        RewardBreaks.Adapter.RemoveAds();
+        RewardBreaks.Adapter(game).RemoveAds();
         Assert.Equal(1, prefs.GetInt("RemoveAds"));
-        AdMiddleware.ShowInterstitialAd();
+        AdMiddleware.ShowInterstitialAd(game.Salon);
         game.Host.Run(2f);
         Assert.False(game.BreakShowing());
 
         // Reward breaks are not affected.
         game.ReadyBreak();
-        AdMiddleware.ShowRewardAd(AdType.Add);
+        AdMiddleware.ShowRewardAd(game.Salon, AdType.Add);
         Assert.True(game.BreakShowing());
 
         var next = new GameHarness(prefs).StartToMain();
-        Assert.True(RewardBreaks.Adapter.isRemoveAd);
-        Assert.Null(RewardBreaks.Adapter.bannerView);
-        AdMiddleware.ShowInterstitialAd();
+        Assert.True(RewardBreaks.Adapter(game).isRemoveAd);
+        Assert.Null(RewardBreaks.Adapter(game).bannerView);
+        AdMiddleware.ShowInterstitialAd(next.Salon);
         next.Host.Run(2f);
         Assert.False(next.BreakShowing());
     }
@@ -302,7 +302,7 @@ public class RewardBreakTests
     {
         var game = new GameHarness().StartToMain();
         game.Host.Run(1.5f);
-        var adapter = RewardBreaks.Adapter;
+        var adapter = RewardBreaks.Adapter(game);
         var strip = game.Host.Get("bannerStrip");
         Assert.True(adapter.bannerView!.IsLoaded());
         Assert.False(strip.ActiveSelf);

@@ -8,8 +8,8 @@ public class SaveRecordTests
     [Fact]
     public void A_first_start_uses_the_scene_arrays()
     {
-        new GameHarness().StartToMain();
-        var save = Save.Instance!;
+        var game = new GameHarness().StartToMain();
+        var save = game.Salon.Save!;
 
         Assert.Equal([1, 0, 0], save.bath);
         Assert.Equal([1, 0, 0], save.groom);
@@ -24,16 +24,16 @@ public class SaveRecordTests
     {
         var prefs = new MemoryPreferences();
         var file = new MemorySaveLibrary();
-        new GameHarness(prefs, file).StartToMain();
-        var save = Save.Instance!;
+        var game = new GameHarness(prefs, file).StartToMain();
+        var save = game.Salon.Save!;
         save.vet[0] = 1;
         save.biscuits[0] = 1;
         save.SaveDate();
 
-        new GameHarness(prefs, file).StartToMain();
+        var again = new GameHarness(prefs, file).StartToMain();
 
-        Assert.Equal([1, 0, 0], Save.Instance!.vet);
-        Assert.Equal([0], Save.Instance.biscuits);
+        Assert.Equal([1, 0, 0], again.Salon.Save!.vet);
+        Assert.Equal([0], again.Salon.Save.biscuits);
     }
 
     [Fact]
@@ -43,11 +43,11 @@ public class SaveRecordTests
         file.Save("Bath", [2, 3, 4, 4, 4]);
         file.Save("TaskTotal", [1, 1]);
 
-        new GameHarness(save: file).StartToMain();
+        var game = new GameHarness(save: file).StartToMain();
 
-        Assert.Equal([2, 3, 4], Save.Instance!.bath);
-        Assert.Equal([1, 1, 0, 0, 0, 0, 0, 0, 0, 0], Save.Instance.taskTotal);
-        Assert.True(UIManager.Instance!.taskTotalPoint!.ActiveSelf);
+        Assert.Equal([2, 3, 4], game.Salon.Save!.bath);
+        Assert.Equal([1, 1, 0, 0, 0, 0, 0, 0, 0, 0], game.Salon.Save.taskTotal);
+        Assert.True(game.Salon.UIManager!.taskTotalPoint!.ActiveSelf);
     }
 
     [Theory]
@@ -77,7 +77,7 @@ public class SaveRecordTests
         file.Save("TaskTotal", [0, 1, 0, 0, 0, 0, 0, 0, 0, 0]);
         var ui = new GameHarness(save: file).StartToMain().Ui;
 
-        Save.Instance!.SetDailyTaskFlag(1, 0);
+        SalonContext.Of(ui.Runtime).Save!.SetDailyTaskFlag(1, 0);
 
         Assert.False(ui.taskTotalPoint!.ActiveSelf);
         Assert.Equal([0, 0, 0], file.Load("Task", []));

@@ -107,9 +107,9 @@ public class ServingTests
         Assert.Equal(GameObject.ScreenToWorld(start + new Vector2(-200, 150)).X, pet.Position.X, 2);
 
         // bath1 is free; bath2 is broken; the chair is the wrong kind.
-        Assert.Equal(1, DropHints.Instance!.Lit);
+        Assert.Equal(1, game.Salon.DropHints!.Lit);
         game.Host.ReleaseAt(start + new Vector2(-200, 150));
-        Assert.Equal(0, DropHints.Instance.Lit);
+        Assert.Equal(0, game.Salon.DropHints.Lit);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class ServingTests
         game.Host.Step();
 
         Assert.False(pet.IsHeld);
-        Assert.Equal(0, DropHints.Instance!.Lit);
+        Assert.Equal(0, game.Salon.DropHints!.Lit);
         Assert.Same(bath, pet.facility);
         Assert.True(bath.isAnyone);
     }
@@ -481,8 +481,8 @@ public class ServingTests
         PetSalon.Drag(game, pet, "playground1");
 
         Assert.Equal(after, game.Prefs.GetInt(Keys.SmileyDay));
-        Assert.Equal(marked ? 1 : 0, Save.Instance!.task[0]);
-        Assert.Equal(marked ? 1 : 0, Save.Instance.taskTotal[0]);
+        Assert.Equal(marked ? 1 : 0, game.Salon.Save!.task[0]);
+        Assert.Equal(marked ? 1 : 0, game.Salon.Save.taskTotal[0]);
         Assert.Equal(marked, game.Ui.taskTotalPoint!.ActiveSelf);
     }
 
@@ -505,8 +505,8 @@ public class ServingTests
         PetSalon.Drag(game, pet, "playground1");
 
         var expected = marked ? 1 : 0;
-        Assert.Equal(expected, Save.Instance!.achievement[0]);
-        Assert.Equal(expected, Save.Instance.taskTotal[3]);
+        Assert.Equal(expected, game.Salon.Save!.achievement[0]);
+        Assert.Equal(expected, game.Salon.Save.taskTotal[3]);
         Assert.Equal(expected, game.SaveFile.Load("Achievement", new int[7])[0]);
         Assert.True(game.SaveFile.HasKey("TaskTotal"));
     }
@@ -531,8 +531,8 @@ public class ServingTests
         Assert.False(pet.isAni);
         Assert.False(slot.work!.ActiveSelf);
         Assert.True(ui.panelGame!.GameObject.ActiveSelf);
-        Assert.Equal(1, Save.Instance!.achievement[6]);
-        Assert.Equal(1, Save.Instance.taskTotal[9]);
+        Assert.Equal(1, game.Salon.Save!.achievement[6]);
+        Assert.Equal(1, game.Salon.Save.taskTotal[9]);
         if (mark == 2)
         {
             Assert.Same(pet, dresser._animal);

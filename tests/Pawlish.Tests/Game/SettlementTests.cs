@@ -62,7 +62,7 @@ public class SettlementTests
         Assert.Equal("+120", ui.settlementCoinNum!.Value);
 
         // The results and the top bar say the same, with the face of the grade (60.000004% is a C, not a D).
-        var feel = DataManager.Instance!.feel;
+        var feel = game.Salon.DataManager!.feel;
         Assert.Same(feel[face - 1], ui.settlementFace!.Sprite);
         Assert.Equal(percent, ui.happy!.Value);
         Assert.Same(feel[face - 1], ui.happyFace!.Sprite);
@@ -92,7 +92,7 @@ public class SettlementTests
         var ui = new GameHarness(store).StartToMain().Ui;
 
         Assert.Equal(stored is { } shown ? shown + "%" : "--", ui.happy!.Value);
-        Assert.Same(DataManager.Instance!.feel[face - 1], ui.happyFace!.Sprite);
+        Assert.Same(SalonContext.Of(ui.Runtime).DataManager!.feel[face - 1], ui.happyFace!.Sprite);
     }
 
     [Fact]
@@ -100,12 +100,12 @@ public class SettlementTests
     {
         var game = PetSalon.Open(cushion: [1, 1, 1], prefs: p => p.SetInt(Keys.Satisfy, 100));
         var ui = game.Ui;
-        var feel = DataManager.Instance!.feel;
+        var feel = game.Salon.DataManager!.feel;
         Assert.Equal("100%", ui.happy!.Value);
         var pets = new[] { "cushion1", "cushion2", "cushion3" }.Select((cushion, i) => PetSalon.Seat(game, cushion, i)).ToList();
 
         // Yesterday's figure does not stand for today.
-        ButtonManager.Instance!.StartGame();
+        game.Salon.ButtonManager!.StartGame();
         Assert.Equal("--", ui.happy.Value);
         Assert.Same(feel[UIManager.NeutralFace - 1], ui.happyFace!.Sprite);
 
@@ -141,7 +141,7 @@ public class SettlementTests
         Settle(game, 1, 2, 3, 4, 5, 4);
 
         var faces = ui.content!.Children.Where(c => c.ActiveSelf).ToList();
-        var feel = DataManager.Instance!.feel;
+        var feel = game.Salon.DataManager!.feel;
         Assert.Equal(new[] { feel[0], feel[1], feel[2], feel[3], feel[4], feel[3] }, faces.Select(f => f.GetComponent<Image>()!.Sprite));
         Assert.Equal(3, ui.moodCount);
         Assert.Equal("50%", ui.settlementFeel!.Value);
@@ -171,15 +171,15 @@ public class SettlementTests
 
         Assert.True(ui.noMoods!.ActiveSelf);
         Assert.Equal(["--", "--", "+0", "+0%"], new[] { ui.settlementFeel!.Value, ui.settlementLevel!.Value, ui.settlementCoinNum!.Value, ui.settlementIncrement!.Value });
-        Assert.Same(DataManager.Instance!.feel[UIManager.NeutralFace - 1], ui.settlementFace!.Sprite);
+        Assert.Same(game.Salon.DataManager!.feel[UIManager.NeutralFace - 1], ui.settlementFace!.Sprite);
         Assert.Equal(coins, game.Prefs.GetInt(Keys.Coin));
 
         // Not a business day: the same day number opens next, and no day counter or achievement moves.
         Assert.Equal(30, game.Prefs.GetInt(Keys.Day));
         Assert.Equal(80, game.Prefs.GetInt(Keys.Satisfy));
         Assert.Equal(5, game.Prefs.GetInt(Keys.DayDay));
-        Assert.Equal(new int[10], Save.Instance!.taskTotal);
-        Assert.Equal(0, Save.Instance.achievement[2]);
+        Assert.Equal(new int[10], game.Salon.Save!.taskTotal);
+        Assert.Equal(0, game.Salon.Save.achievement[2]);
 
         Assert.Equal(0f, ui.scheduleNum);
         Assert.Equal(level, game.Prefs.GetInt(Keys.Level));
@@ -197,7 +197,7 @@ public class SettlementTests
     public void The_title_names_the_day_that_ended_in_the_current_language(Language language, string title)
     {
         var game = Salon(day: 5);
-        Localization.Instance!.languageIsChinese = language;
+        game.Salon.Localization!.languageIsChinese = language;
 
         Settle(game, 5);
 
@@ -260,7 +260,7 @@ public class SettlementTests
 
         Assert.False(game.Prefs.HasKey(Keys.DayUnlock));
         Assert.Equal(5, game.Prefs.GetInt(Keys.DayDay));
-        Assert.Equal(new int[10], Save.Instance!.taskTotal);
+        Assert.Equal(new int[10], game.Salon.Save!.taskTotal);
     }
 
     [Theory]
@@ -283,8 +283,8 @@ public class SettlementTests
 
         Assert.Equal(after, game.Prefs.GetInt(Keys.DayDay));
         var flag = marked ? 1 : 0;
-        Assert.Equal(flag, Save.Instance!.task[1]);
-        Assert.Equal(flag, Save.Instance.taskTotal[1]);
+        Assert.Equal(flag, game.Salon.Save!.task[1]);
+        Assert.Equal(flag, game.Salon.Save.taskTotal[1]);
         Assert.Equal(flag, game.SaveFile.Load("Task", new int[3])[1]);
         Assert.Equal(marked, game.Ui.taskTotalPoint!.ActiveSelf);
     }
@@ -299,7 +299,7 @@ public class SettlementTests
         for (var i = 0; i < 3; i++)
         {
             Settle(game, 5);
-            var save = Save.Instance!;
+            var save = game.Salon.Save!;
             marks.Add((game.Prefs.GetInt(Keys.Day), save.achievement[2], save.taskTotal[5]));
 
             // The player claims it in between; the next settlement marks it again.
@@ -320,7 +320,7 @@ public class SettlementTests
 
         Settle(game, 5);
 
-        Assert.Equal(1, Save.Instance!.achievement[2]);
+        Assert.Equal(1, game.Salon.Save!.achievement[2]);
         Assert.Equal(1, game.SaveFile.Load("Achievement", new int[7])[2]);
     }
 

@@ -201,7 +201,7 @@ public class ShopTests
 
         var repair = ShopEconomy.Of("cushion1")!.Repair;
         Assert.Equal("KING CUSHION", ShopSalon.Label(panel, "nameText").Value);
-        Assert.Same(DataManager.Instance!.cushionsBig[3], panel.Find("icon")!.GetComponent<Image>()!.Sprite);
+        Assert.Same(game.Salon.DataManager!.cushionsBig[3], panel.Find("icon")!.GetComponent<Image>()!.Sprite);
         Assert.Equal(Keys.Number(repair.Coins), ShopSalon.Label(panel, "original/originalPrice").Value);
         Assert.Equal(Keys.Number(repair.DiscountCoins), ShopSalon.Label(panel, "discountafterFolding/discounted").Value);
     }
@@ -315,15 +315,15 @@ public class ShopTests
         Assert.False(item.GameObject.ActiveSelf);
         Assert.Equal(1, game.Prefs.GetInt(Keys.TurnOn("cushion2")));
         Assert.Equal([1, 1, 0], game.SaveFile.Load("Cushion", [0, 0, 0]));
-        Assert.Contains(slot.GameObject, DataManager.Instance!.cushion);
+        Assert.Contains(slot.GameObject, game.Salon.DataManager!.cushion);
 
         // Waves visit the cushions farthest from the door first, a new one too, so their guests never cross.
-        Assert.Equal(["cushion2", "cushion1"], DataManager.Instance.cushion.Select(c => c.Name));
-        Assert.Equal(DataManager.Instance.cushion, DataManager.Instance.cushionList.Select(c => c.GameObject));
+        Assert.Equal(["cushion2", "cushion1"], game.Salon.DataManager.cushion.Select(c => c.Name));
+        Assert.Equal(game.Salon.DataManager.cushion, game.Salon.DataManager.cushionList.Select(c => c.GameObject));
 
         game.LoadMain();
-        Assert.Equal(2, DataManager.Instance!.cushion.Count);
-        Assert.Equal(["cushion2", "cushion1"], DataManager.Instance.cushion.Select(c => c.Name));
+        Assert.Equal(2, game.Salon.DataManager!.cushion.Count);
+        Assert.Equal(["cushion2", "cushion1"], game.Salon.DataManager.cushion.Select(c => c.Name));
     }
 
     [Theory]
@@ -364,7 +364,7 @@ public class ShopTests
 
             var last = slot == "bath3";
             Assert.Equal(last ? 1 : 0, game.Prefs.GetInt(Keys.Unlock));
-            Assert.Equal(last ? 1 : 0, Save.Instance!.achievement[3]);
+            Assert.Equal(last ? 1 : 0, game.Salon.Save!.achievement[3]);
             Assert.Equal(last ? 1 : 0, game.SaveFile.Load("TaskTotal", new int[10])[6]);
         }
     }
@@ -379,7 +379,7 @@ public class ShopTests
         ShopSalon.Open(game, item);
 
         ShopSalon.Pay(game, Operate.Buy, discount: true);
-        Assert.Same(item, DataManager.Instance!._saveSon);
+        Assert.Same(item, game.Salon.DataManager!._saveSon);
         Assert.Equal(1000, game.Prefs.GetInt(Keys.Coin));
         game.WatchBreakToTheEnd();
 
@@ -456,7 +456,7 @@ public class ShopTests
         game.Host.Step();
 
         Assert.Equal([3, 0, 0], game.SaveFile.Load("Bath", [0, 0, 0]));
-        Assert.Same(DataManager.Instance!.bath[2], PetSalon.Slot(game, "bath1").self!.Sprite);
+        Assert.Same(game.Salon.DataManager!.bath[2], PetSalon.Slot(game, "bath1").self!.Sprite);
         Assert.Equal(6f, PetSalon.Slot(game, "bath1").aniTime);
     }
 
@@ -494,7 +494,7 @@ public class ShopTests
         var slot = PetSalon.Slot(game, "bath1");
         var item = ShopSalon.Item(game, "bath1", Operate.Repair);
         Assert.True(item.GameObject.ActiveSelf);
-        Assert.Same(DataManager.Instance!.bath[4], slot.self!.Sprite);
+        Assert.Same(game.Salon.DataManager!.bath[4], slot.self!.Sprite);
 
         var panel = ShopSalon.Open(game, item);
         Assert.Equal("BATHTUB", ShopSalon.Label(panel, "nameText").Value);
@@ -509,7 +509,7 @@ public class ShopTests
         Assert.Equal(0, game.Prefs.GetInt(Keys.UsageCount("bath1")));
         Assert.False(slot.IsWornOut);
         Assert.False(item.GameObject.ActiveSelf);
-        Assert.Same(DataManager.Instance.bath[0], slot.self.Sprite);
+        Assert.Same(game.Salon.DataManager.bath[0], slot.self.Sprite);
 
         game.Ui.Hide();
         var pet = PetSalon.Seat(game);

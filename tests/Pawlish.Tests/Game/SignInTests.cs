@@ -17,21 +17,21 @@ public class SignInTests
         return new GameHarness(store, now: now, newCalendarDay: true).LoadMain();
     }
 
-    private static SignInBtn Card(int day) => SignIn.Instance!.signBtn[day - 1].GetComponent<SignInBtn>()!;
+    private static SignInBtn Card(GameHarness game, int day) => game.Salon.SignIn!.signBtn[day - 1].GetComponent<SignInBtn>()!;
 
-    private static string Faces() => string.Concat(SignIn.Instance!.signBtn.Select(b =>
+    private static string Faces(GameHarness game) => string.Concat(game.Salon.SignIn!.signBtn.Select(b =>
         b.GetComponent<SignInBtn>()!.unlock!.ActiveSelf ? 'x' : b.GetComponent<SignInBtn>()!.IsPulsing ? 'T' : '.'));
 
     [Fact]
     public void The_first_start_ever_offers_day_1_opens_the_calendar_and_the_plain_claim_pays_10_coins()
     {
         var game = Start(Morning);
-        var sign = SignIn.Instance!;
+        var sign = game.Salon.SignIn!;
         Assert.Equal(0, sign.SignNum);
-        Assert.Equal("T......", Faces());
-        Assert.Equal("TODAY", Card(1).text!.Value);
-        Assert.Same(Card(1).green, Card(1).img!.Sprite);
-        Assert.Equal("DAY 2", Card(2).text!.Value);
+        Assert.Equal("T......", Faces(game));
+        Assert.Equal("TODAY", Card(game, 1).text!.Value);
+        Assert.Same(Card(game, 1).green, Card(game, 1).img!.Sprite);
+        Assert.Equal("DAY 2", Card(game, 2).text!.Value);
 
         // The panel opens by itself 0.3 s after the start.
         game.Host.Run(0.25f);
@@ -48,8 +48,8 @@ public class SignInTests
         Assert.Equal(1, game.Prefs.GetInt(Keys.SignNum));
         Assert.Equal(Morning, Moments.Parse(game.Prefs.GetString(Keys.SignData), null));
         Assert.True(sign.isSameDay);
-        Assert.Equal("x......", Faces());
-        Assert.Equal("DAY 1", Card(1).text!.Value);
+        Assert.Equal("x......", Faces(game));
+        Assert.Equal("DAY 1", Card(game, 1).text!.Value);
         Assert.False(sign.receiveBtn!.ActiveSelf);
         Assert.False(sign.doubleReceiveBtn!.ActiveSelf);
         Assert.True(sign.checkedIn!.ActiveSelf);
@@ -63,7 +63,7 @@ public class SignInTests
     public void Todays_card_waits_swells_twice_and_eases_back_on_real_time_over_and_over()
     {
         var game = Start(Morning);
-        var card = Card(1).GameObject;
+        var card = Card(game, 1).GameObject;
         game.Runtime.Time.TimeScale = 0f;
         var start = game.Runtime.Time.UnscaledTime;
 
@@ -79,7 +79,7 @@ public class SignInTests
         Assert.Equal(1f, ScaleAt(2.55f), 3);
         Assert.Equal(1f, ScaleAt(2.6f + 1.4f), 3);
         Assert.True(ScaleAt(2.6f + 1.65f) > 1.01f);
-        Assert.True(Card(1).IsPulsing);
+        Assert.True(Card(game, 1).IsPulsing);
     }
 
     public static TheoryData<string, int, DateTime, string?, int, bool> Streaks => new()
@@ -111,11 +111,11 @@ public class SignInTests
         });
         game.Host.Run(0.4f);
 
-        Assert.True(SignIn.Instance!.SignNum == offered, what);
+        Assert.True(game.Salon.SignIn!.SignNum == offered, what);
         Assert.Equal(opens, game.Ui.sign!.ActiveSelf);
-        Assert.Equal(!opens, SignIn.Instance.isSameDay);
+        Assert.Equal(!opens, game.Salon.SignIn.isSameDay);
         var expected = new string('x', Math.Min(offered, 7)) + (opens ? "T" : string.Empty);
-        Assert.Equal(expected.PadRight(7, '.')[..7], Faces());
+        Assert.Equal(expected.PadRight(7, '.')[..7], Faces(game));
         if (offered == 0)
         {
             Assert.False(game.Prefs.HasKey(Keys.SignNum));
@@ -132,16 +132,16 @@ public class SignInTests
             p.SetString(Keys.SignData, Moments.Format(Morning.AddDays(-1)));
         });
         game.Host.Run(0.9f);
-        game.Host.Click(SignIn.Instance!.receiveBtn!);
+        game.Host.Click(game.Salon.SignIn!.receiveBtn!);
         Assert.Equal(Content.RewardTables.SignInAt(1)[6].Amount, game.Prefs.GetInt(Keys.Coin));
         Assert.Equal(7, game.Prefs.GetInt(Keys.SignNum));
-        Assert.Equal("xxxxxxx", Faces());
+        Assert.Equal("xxxxxxx", Faces(game));
 
         game.Clock.Now = Morning.AddDays(1);
         game.LoadMain();
 
-        Assert.Equal(0, SignIn.Instance!.SignNum);
-        Assert.Equal("T......", Faces());
+        Assert.Equal(0, game.Salon.SignIn!.SignNum);
+        Assert.Equal("T......", Faces(game));
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public class SignInTests
             p.SetString(Keys.SignData, Moments.Format(Morning.AddHours(-1)));
             p.SetInt(Keys.Coin, 5);
         });
-        var sign = SignIn.Instance!;
+        var sign = game.Salon.SignIn!;
         game.Ui.OpenPanel(game.Ui.sign!, game.Ui.signOpenTween);
         game.Host.Run(0.6f);
         game.Audio.Played.Clear();
@@ -178,11 +178,11 @@ public class SignInTests
         var game = Start(Morning, level: level);
         game.Host.Run(0.9f);
         game.ReadyBreak();
-        var sign = SignIn.Instance!;
+        var sign = game.Salon.SignIn!;
 
         // Closed early: nothing is paid and the day is still there to claim.
         game.Host.Click(sign.doubleReceiveBtn!);
-        Assert.Same(sign.doubleReceiveBtn, Localization.Instance!.button);
+        Assert.Same(sign.doubleReceiveBtn, game.Salon.Localization!.button);
         game.CloseBreakEarly();
         Assert.Equal(0, game.Prefs.GetInt(Keys.Coin));
         Assert.False(sign.isSameDay);
@@ -199,7 +199,7 @@ public class SignInTests
         Assert.True(sign.isSameDay);
 
         // A stray second payout pays nothing more.
-        RewardRoutes.Find(AdType.Sign)!();
+        game.Salon.RewardRoutes.Find(AdType.Sign)!();
         Assert.Equal(twice, game.Prefs.GetInt(Keys.Coin));
     }
 
@@ -209,7 +209,7 @@ public class SignInTests
     [InlineData(30, 45, 450)]
     public void The_coin_days_follow_the_level_the_star_days_do_not_and_the_cards_show_what_a_claim_pays(int level, int day1, int day7)
     {
-        Start(Morning, level: level);
+        var game = Start(Morning, level: level);
         var calendar = Content.RewardTables.SignInAt(level);
         Assert.Equal([day1, 10, day7], new[] { 0, 1, 6 }.Select(d => calendar[d].Amount));
         Assert.Equal(20, calendar[5].Amount);
@@ -217,8 +217,8 @@ public class SignInTests
         // Day 7 stays the best, and every coin day grows towards it.
         var coins = calendar.Where(g => g.Kind == RewardKind.Coin).Select(g => g.Amount).ToList();
         Assert.Equal(coins.Order(), coins);
-        Assert.Equal(calendar.Select(g => Keys.Number(g.Amount)), SignIn.Instance!.signBtn.Select(c => c.Find("amount")!.GetComponent<Text>()!.Value));
-        Assert.Equal(calendar.ToArray(), SignIn.Instance.days);
+        Assert.Equal(calendar.Select(g => Keys.Number(g.Amount)), game.Salon.SignIn!.signBtn.Select(c => c.Find("amount")!.GetComponent<Text>()!.Value));
+        Assert.Equal(calendar.ToArray(), game.Salon.SignIn.days);
     }
 
     [Fact]
@@ -262,8 +262,8 @@ public class DayChangeTests
 
         string[] daily = [Keys.SmileyDay, Keys.DayDay, Keys.People, Keys.Daily(2)];
         Assert.All(daily, key => Assert.Equal(!newDate, game.Prefs.HasKey(key)));
-        Assert.Equal(newDate ? [0, 0, 0] : [1, 0, 0], Save.Instance!.task);
-        Assert.Equal(newDate ? [0, 0, 0, 1, 0, 0, 0, 0, 0, 0] : [1, 0, 0, 1, 0, 0, 0, 0, 0, 0], Save.Instance.taskTotal);
+        Assert.Equal(newDate ? [0, 0, 0] : [1, 0, 0], game.Salon.Save!.task);
+        Assert.Equal(newDate ? [0, 0, 0, 1, 0, 0, 0, 0, 0, 0] : [1, 0, 0, 1, 0, 0, 0, 0, 0, 0], game.Salon.Save.taskTotal);
         Assert.Equal(newDate ? [0, 0, 0] : [1, 0, 0], game.SaveFile.Load("Task", []));
         Assert.Equal(!newDate, game.Ui.taskPoint!.ActiveSelf);
 

@@ -125,7 +125,7 @@ internal sealed class SoakPlayer
         game.Runtime.Tick(game.Host.FrameSeconds);
         Frames++;
         framesToday++;
-        if (UIManager.Instance != dayUi)
+        if (game.Salon.UIManager != dayUi)
         {
             OnDayLeft();
             OnNewDay();
@@ -148,7 +148,7 @@ internal sealed class SoakPlayer
 
     private void Check()
     {
-        var ui = UIManager.Instance ?? throw Failure("no scene controller");
+        var ui = game.Salon.UIManager ?? throw Failure("no scene controller");
         Require(game.Prefs.GetInt(Keys.Coin) >= 0, "coins went negative");
         Require(game.Prefs.GetInt(Keys.Star) >= 0, "stars went negative");
         Require(ui.SettlementCount <= 1, "the settlement opened twice in one day");
@@ -221,7 +221,7 @@ internal sealed class SoakPlayer
 
     private void OnNewDay()
     {
-        dayUi = UIManager.Instance ?? throw Failure("no scene controller after a load");
+        dayUi = game.Salon.UIManager ?? throw Failure("no scene controller after a load");
         dayAtLoad = Progress.ReadDay(game.Prefs);
         levelAtSettlement = Progress.ReadLevel(game.Prefs);
         scheduleAtSettlement = Progress.ReadSchedule(game.Prefs);
@@ -388,7 +388,7 @@ internal sealed class SoakPlayer
     private void Act()
     {
         PlayerActions++;
-        var ui = UIManager.Instance!;
+        var ui = game.Salon.UIManager!;
         if (ui.play != null && ui.play.ActiveInHierarchy)
         {
             var page = ui.play.Children.FirstOrDefault(p => p.ActiveSelf && p.Find("next") != null);
@@ -478,7 +478,7 @@ internal sealed class SoakPlayer
                 Drag(centre, centre + new Vector2(120f, 40f), 10);
                 break;
             case "bugs" when Shown(ui.catchBugsGame):
-                var bugs = CatchBugsGame.Instance!.insect.Where(b => b.ActiveInHierarchy).ToList();
+                var bugs = game.Salon.CatchBugsGame!.insect.Where(b => b.ActiveInHierarchy).ToList();
                 if (bugs.Count > 0)
                 {
                     Tap(bugs[dice.Next(bugs.Count)], "a flea");
@@ -486,7 +486,7 @@ internal sealed class SoakPlayer
 
                 break;
             case "dresser" when Shown(ui.dressGame):
-                var frames = DresserGame.Instance!.frame.Where(Usable).ToList();
+                var frames = game.Salon.DresserGame!.frame.Where(Usable).ToList();
                 if (frames.Count > 0)
                 {
                     Tap(frames[dice.Next(frames.Count)], "a dresser frame");

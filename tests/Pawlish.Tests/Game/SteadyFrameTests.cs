@@ -162,7 +162,7 @@ public class SteadyFrameTests
             PawlishGame.Install(game);
             game.Scenes.LoadImmediately(PawlishGame.MainSceneIndex);
             game.Tick(FrameSeconds);
-            ui = UIManager.Instance!;
+            ui = SalonContext.Of(game).UIManager!;
             Click(HeadlessHost.ScreenPointOf(ui.startGame!));
             game.Tick(FrameSeconds);
             Assert.True(ui.isStart);

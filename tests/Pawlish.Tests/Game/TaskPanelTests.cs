@@ -45,8 +45,8 @@ internal static class TaskPanel
     {
         Keys.Coin => game.Ui.coinText,
         Keys.Star => game.Ui.starText,
-        Keys.BiscuitsTotal => FacilityManager.Instance!.biscuits,
-        _ => FacilityManager.Instance!.aromatherapy,
+        Keys.BiscuitsTotal => game.Salon.FacilityManager!.biscuits,
+        _ => game.Salon.FacilityManager!.aromatherapy,
     })!.Value;
 }
 
@@ -64,8 +64,8 @@ public class AchievementTests
         Assert.Equal("Access 85 smiling faces(90/85)", row.taskText!.Value);
         Assert.Equal(1, row.State);
         Assert.True(row.btn!.ActiveSelf);
-        Assert.Same(DataManager.Instance!.bg[1], row.bg!.Sprite);
-        Assert.Equal((1, 1), (Save.Instance!.achievement[0], Save.Instance.taskTotal[3]));
+        Assert.Same(game.Salon.DataManager!.bg[1], row.bg!.Sprite);
+        Assert.Equal((1, 1), (game.Salon.Save!.achievement[0], game.Salon.Save.taskTotal[3]));
         Assert.True(TaskPanel.BadgeLit(game.Ui.achievementPoint));
         Assert.True(TaskPanel.BadgeLit(game.Ui.taskTotalPoint));
         Assert.Equal("+600", row.rewardNum!.Value);
@@ -92,7 +92,7 @@ public class AchievementTests
         Assert.Equal(170, game.Prefs.GetInt(Keys.Laugh));
         Assert.Equal("Access 170 smiling faces(200/170)", row.taskText!.Value);
         Assert.Equal(1, row.State);
-        Assert.Equal(1, Save.Instance!.achievement[0]);
+        Assert.Equal(1, game.Salon.Save!.achievement[0]);
         Assert.True(TaskPanel.BadgeLit(game.Ui.achievementPoint));
 
         // The goal moved, the counter did not; claimable again, the row is back on top, above the mini-game row.
@@ -113,7 +113,7 @@ public class AchievementTests
 
         Assert.Equal(5000, game.Prefs.GetInt(Keys.Coin));
         Assert.Equal("true", game.Prefs.GetString("Achievement3"));
-        Assert.Equal(0, Save.Instance!.achievement[3]);
+        Assert.Equal(0, game.Salon.Save!.achievement[3]);
         Assert.False(TaskPanel.BadgeLit(game.Ui.achievementPoint));
 
         // Shown again, as on every later day: still done, never claimable.
@@ -122,7 +122,7 @@ public class AchievementTests
         Assert.Equal(2, row.State);
         Assert.Equal("Completed", row.claimed!.Value);
         Assert.Equal(TaskRow.DoneColour, row.taskText!.Color);
-        Assert.Same(DataManager.Instance!.bg[2], row.bg!.Sprite);
+        Assert.Same(game.Salon.DataManager!.bg[2], row.bg!.Sprite);
         Assert.False(row.btn!.ActiveSelf);
         Assert.False(row.gift!.ActiveSelf);
         Assert.EndsWith("4", TaskPanel.Order(row), StringComparison.Ordinal);
@@ -169,9 +169,9 @@ public class AchievementTests
 
         TaskPanel.Press(game, row, "reward");
         Assert.True(game.BreakShowing());
-        Assert.Equal(purpose, RewardBreaks.Adapter.adType);
-        Assert.Same(row.btn!.Find("reward"), Localization.Instance!.button);
-        Assert.Same(row, DataManager.Instance!._achievement);
+        Assert.Equal(purpose, RewardBreaks.Adapter(game).adType);
+        Assert.Same(row.btn!.Find("reward"), game.Salon.Localization!.button);
+        Assert.Same(row, game.Salon.DataManager!._achievement);
         Assert.Equal(before, game.Prefs.GetInt(target));
         Assert.Equal(1, row.State);
 
@@ -183,11 +183,11 @@ public class AchievementTests
         Assert.EndsWith($"({ads + 1}/{game.Prefs.GetInt(Keys.WatchAd, 5)})", TaskPanel.Row<Achievement>(game, 1).taskText!.Value);
         Assert.False(row.IsClaimable);
         Assert.Equal(0, row.State);
-        Assert.Equal(0, Save.Instance!.achievement[index]);
-        Assert.Null(DataManager.Instance._achievement);
+        Assert.Equal(0, game.Salon.Save!.achievement[index]);
+        Assert.Null(game.Salon.DataManager._achievement);
 
         // A stray second payout, with no row waiting, pays nothing more.
-        RewardRoutes.Find(purpose)!();
+        game.Salon.RewardRoutes.Find(purpose)!();
         Assert.Equal(after, game.Prefs.GetInt(target));
     }
 
@@ -205,7 +205,7 @@ public class AchievementTests
         Assert.Equal(0, game.Prefs.GetInt(Keys.Coin));
         Assert.False(game.Prefs.HasKey(Keys.Laugh));
         Assert.True(row.IsClaimable);
-        Assert.Equal((1, 1), (row.State, Save.Instance!.achievement[0]));
+        Assert.Equal((1, 1), (row.State, game.Salon.Save!.achievement[0]));
 
         TaskPanel.Press(game, row, "get");
         Assert.Equal(600, game.Prefs.GetInt(Keys.Coin));
@@ -220,13 +220,13 @@ public class AchievementTests
         var game = TaskPanel.Open(p => p.SetInt(Keys.Ad, before), level);
         game.Prefs.SetInt(Keys.Smiley, 85);
         TaskPanel.Show(game, "achievementTab");
-        DataManager.Instance!._achievement = TaskPanel.Row<Achievement>(game, 0);
+        game.Salon.DataManager!._achievement = TaskPanel.Row<Achievement>(game, 0);
 
-        RewardRoutes.Find(AdType.Achievement1)!();
+        game.Salon.RewardRoutes.Find(AdType.Achievement1)!();
 
         Assert.Equal(after, game.Prefs.GetInt(Keys.Ad));
-        Assert.Equal(flag, Save.Instance!.achievement[1]);
-        Assert.Equal(flag, Save.Instance.taskTotal[4]);
+        Assert.Equal(flag, game.Salon.Save!.achievement[1]);
+        Assert.Equal(flag, game.Salon.Save.taskTotal[4]);
     }
 }
 
@@ -269,7 +269,7 @@ public class DailyTaskTests
         Assert.Equal(400, game.Prefs.GetInt(Keys.Coin));
         Assert.Equal(ButtonManager.FlyCopies, CashFlyTests.Copies(game, "flyCoin").Count);
         Assert.Equal("true", game.Prefs.GetString(Keys.Daily(0)));
-        Assert.Equal((0, 0), (Save.Instance!.task[0], Save.Instance.taskTotal[0]));
+        Assert.Equal((0, 0), (game.Salon.Save!.task[0], game.Salon.Save.taskTotal[0]));
         Assert.Equal(2, row.State);
         Assert.False(TaskPanel.BadgeLit(game.Ui.taskPoint));
         Assert.False(TaskPanel.BadgeLit(game.Ui.taskTotalPoint));
@@ -291,7 +291,7 @@ public class DailyTaskTests
         var row = TaskPanel.Row<DailyTasks>(game, 2);
 
         // No break is needed, so none has to be ready: the salon may be offline for good.
-        Assert.False(AdMiddleware.AdIsLoaded());
+        Assert.False(AdMiddleware.AdIsLoaded(game.Salon));
         TaskPanel.Press(game, row, "reward");
 
         Assert.False(game.BreakShowing());
@@ -313,8 +313,8 @@ public class DailyTaskTests
         var row = TaskPanel.Row<DailyTasks>(game, index);
 
         TaskPanel.Press(game, row, "reward");
-        Assert.Equal(purpose, RewardBreaks.Adapter.adType);
-        Assert.Same(row, DataManager.Instance!._dailyTasks);
+        Assert.Equal(purpose, RewardBreaks.Adapter(game).adType);
+        Assert.Same(row, game.Salon.DataManager!._dailyTasks);
 
         // Closed early: nothing, and the task is still there to claim.
         game.CloseBreakEarly();

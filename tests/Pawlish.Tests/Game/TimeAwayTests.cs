@@ -12,7 +12,7 @@ public class TimeAwayTests
     public void A_pause_and_a_resume_two_and_a_half_minutes_later_measure_150_seconds()
     {
         var game = new GameHarness(now: Ten).StartToMain();
-        var manager = OfflineTimeManager.Instance!;
+        var manager = game.Salon.OfflineTimeManager!;
         Assert.Equal(0, manager.times);
 
         game.Runtime.NotifyApplicationPause(true);
@@ -47,7 +47,7 @@ public class TimeAwayTests
 
         var game = salon.Start();
 
-        Assert.True(OfflineTimeManager.Instance!.times == 0, why);
+        Assert.True(game.Salon.OfflineTimeManager!.times == 0, why);
         Assert.Equal(20, ShopSalon.Item(game, "bath2", Operate.Buy).StoredTimer);
     }
 
@@ -148,7 +148,7 @@ public class TimeAwayTests
         var salon = ShopSalon.New(level: 8, coins: 5000);
         salon.Prefs.SetString(Keys.LastTime, OfflineTimeManager.Encode(salon.Now.AddMinutes(-30)).ToString(CultureInfo.InvariantCulture));
         var game = salon.Start();
-        Assert.Equal(1800, OfflineTimeManager.Instance!.times);
+        Assert.Equal(1800, game.Salon.OfflineTimeManager!.times);
         var item = ShopSalon.StartBuilding(game, "dresser1");
 
         game.LoadMain();

@@ -1,2 +1,3 @@
-// The game keeps its singletons in statics, as its components expect; game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test makes its own runtime, whose salon holds that run's singletons, so tests run side by side. The few
+// that share something of the whole process or machine run in a collection of their own (see OneWindowAtATime).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

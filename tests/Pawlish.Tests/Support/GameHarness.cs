@@ -61,7 +61,10 @@ public sealed class GameHarness
 
     public SilentAudioDevice Audio { get; }
 
-    public UIManager Ui => UIManager.Instance ?? throw new InvalidOperationException("The main scene is not loaded.");
+    /// <summary>The salon of this run: its singletons, adverts and reward routes.</summary>
+    public SalonContext Salon => SalonContext.Of(Runtime);
+
+    public UIManager Ui => Salon.UIManager ?? throw new InvalidOperationException("The main scene is not loaded.");
 
     /// <summary>Starts at the loading scene and runs until the main scene is up.</summary>
     public GameHarness StartToMain()

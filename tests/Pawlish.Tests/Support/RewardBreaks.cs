@@ -7,16 +7,16 @@ namespace Pawlish.Tests.Support;
 /// </summary>
 public static class RewardBreaks
 {
-    public static AdAdapter Adapter => AdAdapter._adAdapter ?? throw new InvalidOperationException("No advert adapter: the main scene is not loaded.");
+    public static AdAdapter Adapter(GameHarness game) => game.Salon._adAdapter ?? throw new InvalidOperationException("No advert adapter: the main scene is not loaded.");
 
     /// <summary>Whether the break card is on the screen.</summary>
-    public static bool BreakShowing(this GameHarness game) => Adapter.IsShowing;
+    public static bool BreakShowing(this GameHarness game) => Adapter(game).IsShowing;
 
     /// <summary>Runs until a reward break is ready to show, so an advert button pressed next plays one.</summary>
     public static GameHarness ReadyBreak(this GameHarness game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        if (!game.Host.RunUntil(Adapter.AdIsLoaded, 5f))
+        if (!game.Host.RunUntil(Adapter(game).AdIsLoaded, 5f))
         {
             throw new InvalidOperationException("No reward break became ready.");
         }
@@ -29,9 +29,9 @@ public static class RewardBreaks
     {
         ArgumentNullException.ThrowIfNull(game);
         RequireShowing(game);
-        var service = Adapter.service!;
+        var service = Adapter(game).service!;
         var limit = service.countdownSeconds + (service.card?.lingerSeconds ?? 0f) + 1f;
-        if (!game.Host.RunUntil(() => !Adapter.IsShowing, limit))
+        if (!game.Host.RunUntil(() => !Adapter(game).IsShowing, limit))
         {
             throw new InvalidOperationException("The break did not end by itself.");
         }
@@ -45,7 +45,7 @@ public static class RewardBreaks
         ArgumentNullException.ThrowIfNull(game);
         RequireShowing(game);
         game.Host.Run(afterSeconds);
-        if (Adapter.service!.card!.Earned)
+        if (Adapter(game).service!.card!.Earned)
         {
             throw new InvalidOperationException("The countdown had already ended: that is no early close.");
         }
