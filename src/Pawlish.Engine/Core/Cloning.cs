@@ -4,7 +4,10 @@ using System.Reflection;
 
 namespace Pawlish.Engine;
 
-/// <summary>Points a copied component's references at the copy's own objects, as a template's copy expects.</summary>
+/// <summary>
+/// Copies a template with its descendants and components, and points each copied component's references at the copy's
+/// own objects, as a template's copy expects.
+/// </summary>
 internal static class Cloning
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
@@ -110,5 +113,66 @@ internal static class Cloning
 
         // Auto-properties of our own types (e.g. a Button's target graphic) sit in backing fields typed as above.
         return false;
+    }
+
+    /// <summary>A new copy, not yet attached; with <paramref name="reuse"/> it is kept for reuse when destroyed.</summary>
+    public static GameObject Copy(GameObject template, Scene scene, bool reuse)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyStructure(template, scene, map);
+        var pairs = new List<(Component Template, Component Copy)>();
+        CopyComponents(template, map, pairs);
+        foreach (var (_, c) in pairs)
+        {
+            Cloning.Remap(c, map);
+        }
+
+        foreach (var (t, c) in pairs)
+        {
+            c.OnCloned(t);
+        }
+
+        if (reuse)
+        {
+            copy.Reuse = new ReusedCopy(template, copy, map, pairs);
+
+            // A kept copy ends its every use by being destroyed, often from a tween or a delayed call.
+            _ = copy.DestroyAction;
+        }
+
+        return copy;
+    }
+
+    private static GameObject CopyStructure(GameObject source, Scene scene, Dictionary<object, object> map)
+    {
+        var copy = GameObject.CreateDetached(source.Name, scene);
+        copy.CopyTransformFrom(source);
+        map[source] = copy;
+        foreach (var child in source.Children)
+        {
+            var childCopy = CopyStructure(child, scene, map);
+            copy.AttachChild(childCopy, -1);
+            childCopy.SetParentRaw(copy);
+        }
+
+        return copy;
+    }
+
+    private static void CopyComponents(GameObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = (GameObject)map[source];
+        foreach (var c in source.Components)
+        {
+            var clone = c.CloneRaw();
+            map[c] = clone;
+            clone.GameObject = copy;
+            copy.AttachComponentRaw(clone);
+            pairs.Add((c, clone));
+        }
+
+        foreach (var child in source.Children)
+        {
+            CopyComponents(child, map, pairs);
+        }
     }
 }
