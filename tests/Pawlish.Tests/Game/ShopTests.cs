@@ -140,8 +140,7 @@ public class ShopTests
     {
         var game = ShopSalon.New(level: 2, coins: coins).Start();
         var item = ShopSalon.Item(game, "bath2", Operate.Buy);
-        item.facilityOriginalPriceBuy = 40;
-        item.facilityDiscountBuy = 40;
+        item.Charge(item.PriceRow with { Buy = new ShopCost(40, item.buyTime, item.facilityStarOriginalPriceBuy) { DiscountCoins = 40 } });
         var panel = ShopSalon.Open(game, item);
 
         // The break becomes ready while the panel is open: it must not make a price the balance cannot pay usable.
