@@ -1,4 +1,3 @@
-using Pawlish.Content;
 using Pawlish.Engine;
 using Pawlish.Engine.Storage;
 using Pawlish.Engine.Ui;

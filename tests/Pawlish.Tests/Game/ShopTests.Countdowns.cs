@@ -1,8 +1,5 @@
-using Pawlish.Content;
 using Pawlish.Engine;
 using Pawlish.Engine.Storage;
-using Pawlish.Engine.Ui;
-using Pawlish.Tests.Support;
 
 namespace Pawlish.Tests.Game;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Pawlish.Content;
 using Pawlish.Engine;
-using Pawlish.Engine.Headless;
 using Pawlish.Engine.Storage;
-using Pawlish.Engine.Ui;
 using Pawlish.Tests.Support;
 
 namespace Pawlish.Tests.Game;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Pawlish.Content;
 using Pawlish.Engine;
 using Pawlish.Engine.Headless;
-using Pawlish.Engine.Storage;
 using Pawlish.Engine.Ui;
 using Pawlish.Tests.Support;
 
