@@ -48,9 +48,9 @@ public sealed partial class MainScene
                 }
 
                 var kind = PropOf(facility._facilitys);
-                ShopItem(facility, facility.buy, kind, Operate.Buy, buy, prices.Buy, prices);
-                ShopItem(facility, facility.upgrade, kind, Operate.Upgrade, upgrade, prices.Buy, prices);
-                ShopItem(facility, facility.repair, kind, Operate.Repair, repair, prices.Repair, prices);
+                ShopItem(facility, facility.buy, kind, Operate.Buy, buy, prices);
+                ShopItem(facility, facility.upgrade, kind, Operate.Upgrade, upgrade, prices);
+                ShopItem(facility, facility.repair, kind, Operate.Repair, repair, prices);
             }
         }
 
@@ -113,7 +113,7 @@ public sealed partial class MainScene
             return label;
         }
 
-        private void ShopItem(Facility facility, GameObject? button, Prop kind, Operate operation, ShopPanel panel, ShopCost work, SlotPrices prices)
+        private void ShopItem(Facility facility, GameObject? button, Prop kind, Operate operation, ShopPanel panel, SlotPrices prices)
         {
             if (button == null)
             {
@@ -136,16 +136,7 @@ public sealed partial class MainScene
             item._prop = kind;
             item._operate = operation;
             item.index = facility.index;
-            item.facilityOriginalPriceBuy = work.Coins;
-            item.facilityDiscountBuy = work.DiscountCoins;
-            item.facilityStarOriginalPriceBuy = work.Stars;
-            item.facilityStarDiscountBuy = work.DiscountStars;
-            item.buyTime = work.Seconds;
-            item.facilityOriginalPriceUpgrade = [.. prices.Upgrades.Select(u => u.Coins)];
-            item.facilityDiscountUpgrade = [.. prices.Upgrades.Select(u => u.DiscountCoins)];
-            item.facilityStarOriginalPriceUpgrade = [.. prices.Upgrades.Select(u => u.Stars)];
-            item.facilityStarDiscountUpgrade = [.. prices.Upgrades.Select(u => u.DiscountStars)];
-            item.upgradeTime = [.. prices.Upgrades.Select(u => u.Seconds)];
+            item.Charge(prices);
             item.nameText = panel.Name;
             item.contents = panel.Contents;
             item.originalPrice = panel.OriginalPrice;

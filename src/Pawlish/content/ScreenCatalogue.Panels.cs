@@ -73,7 +73,7 @@ public static partial class ScreenCatalogue
         pet.index = template;
         pet.mood = mood;
         pet._service = need;
-        pet.game = need == Service.Dresser ? 2 : 1;
+        pet.game = need == Service.Dresser ? MiniGameKind.Dresser : MiniGameKind.Bath;
         pet.facility = facility;
         pet.aniTime = facility.aniTime;
         pet.isHappy = true;

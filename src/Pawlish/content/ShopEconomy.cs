@@ -3,13 +3,13 @@ namespace Pawlish.Content;
 /// <summary>
 /// One piece of shop work: the coins that start it and the seconds it then counts down, the stars that finish
 /// it at once, and both prices after a reward break. A break halves a price, rounded up, as everywhere else in
-/// the game.
+/// the game; a cost made for a check of the panel's boundaries may set its break prices itself.
 /// </summary>
 public sealed record ShopCost(int Coins, int Seconds, int Stars)
 {
-    public int DiscountCoins => Half(Coins);
+    public int DiscountCoins { get; init; } = Half(Coins);
 
-    public int DiscountStars => Half(Stars);
+    public int DiscountStars { get; init; } = Half(Stars);
 
     private static int Half(int price) => (price + 1) / 2;
 }

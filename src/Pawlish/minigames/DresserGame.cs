@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Pawlish.Engine;
 using Pawlish.Engine.Tweening;
@@ -11,7 +10,7 @@ namespace Pawlish;
 /// (fewer with a better dresser), and the player taps the one it wants. A wrong tap makes the pet frown and
 /// crosses that frame out; the right one flies onto the pet and ends the dressing.
 /// </summary>
-public sealed class DresserGame : GameBehaviour
+public sealed partial class DresserGame : GameBehaviour
 {
     // Written out so the class's statics are made with the object, as the scene is built, and never in the frame
     // that first reads one (a game's first move, say), which must allocate nothing.
@@ -297,110 +296,6 @@ public sealed class DresserGame : GameBehaviour
 
         var place = PlaceOfItem[item];
         return place < animal.ChildCount ? animal.GetChild(place) : null;
-    }
-
-    /// <summary>Puts the pet's normal face back a moment after a wrong tap.</summary>
-    public IEnumerator FaceChange()
-    {
-        // The kept one again once its last run has ended; runs that overlap each keep their own state.
-        if (faceRestore is not { IsRunning: false })
-        {
-            faceRestore = new FaceRestore(this);
-        }
-
-        faceRestore.Begin();
-        return faceRestore;
-    }
-
-    /// <summary>Clears up after a right tap: the item goes back into its frame and the pet picture is removed.</summary>
-    public IEnumerator Animal()
-    {
-        // The kept one again once its last run has ended; runs that overlap each keep their own state.
-        if (itemReturn is not { IsRunning: false })
-        {
-            itemReturn = new ItemReturn(this);
-        }
-
-        itemReturn.Begin();
-        return itemReturn;
-    }
-
-    // The two routines as objects used again game after game: a dressing comes up all day, each tap starts one.
-    private sealed class FaceRestore(DresserGame game) : Routine
-    {
-        private Image? face;
-        private bool waited;
-
-        protected override void OnBegin()
-        {
-            face = game.animalImg;
-            waited = false;
-        }
-
-        protected override void OnEnd() => face = null;
-
-        public override bool MoveNext()
-        {
-            if (!waited)
-            {
-                waited = true;
-                Current = FaceBack;
-                return true;
-            }
-
-            // The frown passes and the pet looks as it feels again.
-            if (face != null && face == game.animalImg)
-            {
-                game.frowning = false;
-                game.face.Forget();
-                game.face.Follow(face, game._animal, game.index);
-            }
-
-            return false;
-        }
-    }
-
-    private sealed class ItemReturn(DresserGame game) : Routine
-    {
-        private GameObject? item;
-        private GameObject? pet;
-        private bool waited;
-
-        protected override void OnBegin()
-        {
-            item = game.onClock;
-            pet = game.animal;
-            waited = false;
-        }
-
-        protected override void OnEnd()
-        {
-            item = null;
-            pet = null;
-        }
-
-        public override bool MoveNext()
-        {
-            if (!waited)
-            {
-                waited = true;
-                Current = ItemBack;
-                return true;
-            }
-
-            if (item != null)
-            {
-                item.LocalPosition = Vector2.Zero;
-            }
-
-            pet?.Destroy();
-            if (game.animal == pet)
-            {
-                game.animal = null;
-            }
-
-            return false;
-        }
     }
 
     /// <summary>Ends the game: the panel closes and the pet moves on to its next need.</summary>

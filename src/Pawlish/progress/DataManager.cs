@@ -94,24 +94,6 @@ public sealed class DataManager : GameBehaviour
 
     public int ReadDayData() => Progress.ReadDay(Prefs);
 
-    public int ReadDayDayData() => ReadInt(Keys.DayDay, 0);
-
-    public int ReadSmileyData() => ReadInt(Keys.Smiley, 0);
-
-    public int ReadSmileyDayData() => ReadInt(Keys.SmileyDay, 0);
-
-    public int ReadPeopleData() => ReadInt(Keys.People, 0);
-
-    public int ReadAdData() => ReadInt(Keys.Ad, 0);
-
-    public int ReadUnlockData() => ReadInt(Keys.Unlock, 0);
-
-    public int ReadBiscuitsData() => ReadInt(Keys.Biscuits, 0);
-
-    public int ReadAromatherapyData() => ReadInt(Keys.Aromatherapy, 0);
-
-    public int ReadGameData() => ReadInt(Keys.Game, 0);
-
     public int ReadBiscuitsTotalData() => ReadInt(Keys.BiscuitsTotal, 25);
 
     public int ReadAromatherapyTotalData() => ReadInt(Keys.AromatherapyTotal, 12);
@@ -157,17 +139,6 @@ public sealed class DataManager : GameBehaviour
             achievementTasks[row] = name.GoalKey == null
                 ? first
                 : first + Keys.Number(Prefs.GetInt(name.GoalKey, name.GoalDefault)) + Texts.Pick(language, name.Cn2, name.En2, name.Ar2);
-        }
-    }
-
-    /// <summary>Appends every element of <paramref name="source"/> to <paramref name="target"/>, in order.</summary>
-    public static void AddList(List<GameObject> source, List<GameObject> target)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        ArgumentNullException.ThrowIfNull(target);
-        foreach (var item in source)
-        {
-            target.Add(item);
         }
     }
 

@@ -64,7 +64,7 @@ public sealed class Achievement : TaskRow
         Data(count, goal);
         if (IsDone)
         {
-            UpdateAchievementBtn(2);
+            UpdateAchievementBtn(RowState.Done);
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class Achievement : TaskRow
 
         if (data < goal)
         {
-            UpdateAchievementBtn(0);
+            UpdateAchievementBtn(RowState.InProgress);
             return;
         }
 
@@ -93,12 +93,12 @@ public sealed class Achievement : TaskRow
             return;
         }
 
-        UpdateAchievementBtn(1);
+        UpdateAchievementBtn(RowState.Claimable);
         SaveData(1);
     }
 
-    /// <summary>Applies a row state: 0 in progress, 1 claimable, 2 done.</summary>
-    public void UpdateAchievementBtn(int state) => ApplyState(state);
+    /// <summary>Applies a row state.</summary>
+    public void UpdateAchievementBtn(RowState state) => ApplyState(state);
 
     /// <summary>Writes the row's claim flag and its mirror, saves, and refreshes the badges.</summary>
     public void SaveData(int num)

@@ -37,7 +37,7 @@ public sealed class DailyTasks : TaskRow
         Data(Count);
         if (IsClaimedToday)
         {
-            UpdateDailyBtn(2);
+            UpdateDailyBtn(RowState.Done);
         }
     }
 
@@ -57,16 +57,16 @@ public sealed class DailyTasks : TaskRow
 
         if (data < Goal)
         {
-            UpdateDailyBtn(0);
+            UpdateDailyBtn(RowState.InProgress);
         }
         else if (!IsClaimedToday)
         {
-            UpdateDailyBtn(1);
+            UpdateDailyBtn(RowState.Claimable);
         }
     }
 
     /// <summary>Applies a row state exactly as an achievement row does.</summary>
-    public void UpdateDailyBtn(int state) => ApplyState(state);
+    public void UpdateDailyBtn(RowState state) => ApplyState(state);
 
     /// <summary>
     /// The doubled aromatherapy, paid at once from the advert button without any break; as no break was
@@ -133,6 +133,6 @@ public sealed class DailyTasks : TaskRow
         Prefs.SetString(Keys.Daily(index), Keys.True);
         SaveData();
         ShowPayment(kind, stored);
-        UpdateDailyBtn(2);
+        UpdateDailyBtn(RowState.Done);
     }
 }

@@ -41,8 +41,8 @@ public abstract class TaskRow : GameBehaviour
 
     protected override void OnDestroy() => language?.Dispose();
 
-    /// <summary>The row's state: 0 in progress, 1 claimable, 2 done; −1 before the row first showed.</summary>
-    public int State { get; private set; } = -1;
+    /// <summary>The row's state; <see cref="RowState.NotShown"/> before the row first showed.</summary>
+    public RowState State { get; private set; } = RowState.NotShown;
 
     /// <summary>The reward table of the scene, and this row's entry; 0 when the table has no entry for it.</summary>
     protected int RewardOf(int[] table) => index >= 0 && index < table.Length ? table[index] : 0;
@@ -52,30 +52,30 @@ public abstract class TaskRow : GameBehaviour
         index = int.TryParse(GameObject.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var number) ? number - 1 : -1;
 
     /// <summary>
-    /// Applies a row state: 0 in progress, 1 claimable (moved to the top of the list), 2 done (moved to the
-    /// bottom, its goal text greyed and the done word shown). Any other value changes nothing.
+    /// Applies a row state: in progress, claimable (moved to the top of the list), done (moved to the bottom, its
+    /// goal text greyed and the done word shown). Any other value changes nothing.
     /// </summary>
-    protected void ApplyState(int state)
+    protected void ApplyState(RowState state)
     {
-        if (state is < 0 or > 2)
+        if (state is not (RowState.InProgress or RowState.Claimable or RowState.Done))
         {
             return;
         }
 
         State = state;
-        btn?.SetActive(state == 1);
-        gift?.SetActive(state != 2);
+        btn?.SetActive(state == RowState.Claimable);
+        gift?.SetActive(state != RowState.Done);
         var pictures = DataManager.Instance?.bg;
-        if (bg != null && pictures != null && state < pictures.Length)
+        if (bg != null && pictures != null && (int)state < pictures.Length)
         {
-            bg.Sprite = pictures[state];
+            bg.Sprite = pictures[(int)state];
         }
 
-        if (state == 1)
+        if (state == RowState.Claimable)
         {
             GameObject.SetAsFirstSibling();
         }
-        else if (state == 2)
+        else if (state == RowState.Done)
         {
             GameObject.SetAsLastSibling();
             if (taskText != null)

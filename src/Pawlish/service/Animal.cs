@@ -69,7 +69,7 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
     // Pictures
     public Image? service;
     public Image? feel;
-    public int game;
+    public MiniGameKind game;
     public Image? selfChild;
     public List<Sprite> moodImg = [];
     public GameObject? up;
@@ -194,30 +194,30 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
             case 0:
                 _service = Service.Bath;
                 Charge(Service.Bath);
-                game = Random.Range(0, MiniGameOdds) == MiniGameOdds - 1 ? 1 : 0;
-                ShowNeed(icons, game == 1 ? 5 : 1);
+                game = Random.Range(0, MiniGameOdds) == MiniGameOdds - 1 ? MiniGameKind.Bath : MiniGameKind.None;
+                ShowNeed(icons, game == MiniGameKind.Bath ? 5 : 1);
                 break;
             case 1:
                 _service = Service.Groom;
                 Charge(Service.Groom);
-                game = 0;
+                game = MiniGameKind.None;
                 ShowNeed(icons, 0);
                 break;
             case 2:
                 _service = Service.Vet;
                 Charge(Service.Vet);
-                game = 0;
+                game = MiniGameKind.None;
                 ShowNeed(icons, 2);
                 break;
             case 3:
                 _service = Service.Dresser;
                 Charge(Service.Dresser);
-                game = Random.Range(0, MiniGameOdds) == MiniGameOdds - 1 ? 2 : 0;
-                ShowNeed(icons, game == 2 ? 6 : 3);
+                game = Random.Range(0, MiniGameOdds) == MiniGameOdds - 1 ? MiniGameKind.Dresser : MiniGameKind.None;
+                ShowNeed(icons, game == MiniGameKind.Dresser ? 6 : 3);
                 break;
             default:
                 _service = Service.PlayGround;
-                game = 0;
+                game = MiniGameKind.None;
                 ShowNeed(icons, 4);
                 break;
         }
@@ -578,7 +578,7 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
             return;
         }
 
-        if (game == 0 || !StartMiniGame(target))
+        if (game == MiniGameKind.None || !StartMiniGame(target))
         {
             StartTimedService(target);
         }
@@ -662,7 +662,7 @@ public sealed class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, I
             return false;
         }
 
-        if (game == 2)
+        if (game == MiniGameKind.Dresser)
         {
             var dresser = ui._dresserGame;
             if (dresser == null || ui.dressGame == null)

@@ -8,7 +8,7 @@ namespace Pawlish;
 /// <summary>
 /// The consumables: the snack and candle stocks with their counters on the floor, the aromatherapy effect,
 /// the snack batch that is bought, prepared over play time and collected, and the purchase panel that sells
-/// them (the panel and the shared close handlers are in the other half of this class).
+/// them (the batch, the panel with the shared close handlers, and the language watch each have a file of their own).
 /// </summary>
 public sealed partial class FacilityManager : GameBehaviour
 {
@@ -278,137 +278,6 @@ public sealed partial class FacilityManager : GameBehaviour
         if (aromatherapyImg != null)
         {
             aromatherapyImg.GameObject.LocalRotation = 0f;
-        }
-    }
-
-    // ---- The snack batch ----
-
-    /// <summary>Idle to preparing: bought for coins.</summary>
-    private void StartBatch()
-    {
-        Prefs.SetString(Keys.IsBiscuits, Keys.True);
-        Prefs.SetInt(Keys.BiscuitsTimer, snackBatchSeconds);
-        biscuitsTime = snackBatchSeconds;
-        SetBackground(1);
-        ShowRefill(0);
-        StartShade(1f, BatchSecondsLeft);
-        StartCountdown();
-    }
-
-    /// <summary>Starts the once-a-second countdown, replacing any running one, so time left falls by one a second however it is reached.</summary>
-    private void StartCountdown()
-    {
-        CancelInvoke(batchSecond);
-        InvokeRepeating(batchSecond ??= IsBiscuits, 1f, 1f);
-    }
-
-    /// <summary>One second of the batch, stored at once so a restart resumes here.</summary>
-    public void IsBiscuits()
-    {
-        if (!IsPreparing)
-        {
-            return;
-        }
-
-        var left = BatchSecondsLeft - 1;
-        biscuitsTime = left;
-        Prefs.SetInt(Keys.BiscuitsTimer, left);
-        if (prop == Prop.Biscuits)
-        {
-            ShowTimeLeft(left);
-        }
-
-        if (left > 0)
-        {
-            return;
-        }
-
-        // Ready: a snack page left open has nothing to sell any more.
-        var ui = UIManager.Instance;
-        if (prop == Prop.Biscuits && ui?.add != null && ui.add.ActiveSelf)
-        {
-            AddClose();
-        }
-
-        BatchDone();
-        SetBackground(0);
-    }
-
-    /// <summary>Preparing to ready, at the end of the countdown or bought at once for stars.</summary>
-    private void BatchDone()
-    {
-        Prefs.SetInt(Keys.BiscuitsTimer, snackBatchSeconds);
-        Prefs.SetString(Keys.IsBiscuits, Keys.False);
-        Prefs.SetString(Keys.IsBiscuitsUnlock, Keys.True);
-        biscuitsTime = snackBatchSeconds;
-        CancelInvoke(batchSecond);
-        HideShade();
-        ShowReady();
-    }
-
-    /// <summary>
-    /// The snack refill button: collects a ready batch (the shelf is filled to a batch, never lowered), or
-    /// opens the snack page of the purchase panel.
-    /// </summary>
-    public void AddBiscuits()
-    {
-        if (!IsBatchReady)
-        {
-            OpenSnackPage();
-            return;
-        }
-
-        Sound("click");
-        Prefs.SetString(Keys.IsBiscuitsUnlock, Keys.False);
-        biscuitsAdd?.SetActive(false);
-        var stock = Math.Max(SnackStock, snackBatchSize);
-        Prefs.SetInt(Keys.BiscuitsTotal, stock);
-        SetLabel(biscuits, stock);
-        ShowSnackPicture(stock);
-
-        // The refill button gets its own look back for the next time the shelf runs low.
-        readyPulse?.Kill();
-        readyPulse = null;
-        if (RefillIcon is { } refill)
-        {
-            refill.GameObject.LocalScale = System.Numerics.Vector2.One;
-            refill.Sprite = refillLook;
-        }
-    }
-
-    private void ShowRefill(int look)
-    {
-        if (RefillIcon is { } refill && look < facility.Length)
-        {
-            refill.Sprite = facility[look];
-        }
-    }
-
-    private void ShowReady()
-    {
-        ShowRefill(1);
-        readyPulse?.Kill();
-        readyPulse = RefillIcon?.GameObject.ScaleTo(1.1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-    }
-
-    private void StartShade(float fill, int seconds)
-    {
-        if (shadow == null)
-        {
-            return;
-        }
-
-        shadow.GameObject.SetActive(true);
-        shadow.FillAmount = fill;
-        shadow.FillTo(0f, Math.Max(0, seconds)).SetEase(Ease.Linear);
-    }
-
-    private void HideShade()
-    {
-        if (shadow != null)
-        {
-            shadow.GameObject.KillTweens();
-            shadow.GameObject.SetActive(false);
         }
     }
 }

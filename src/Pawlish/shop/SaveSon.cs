@@ -17,20 +17,6 @@ public sealed partial class SaveSon : GameBehaviour
     public Prop _prop;
     public Operate _operate;
 
-    // Purchase (on a buy item) or repair (on a repair item): coins, coins after a break, stars, stars after a break, seconds
-    public int facilityOriginalPriceBuy;
-    public int facilityDiscountBuy;
-    public int facilityStarOriginalPriceBuy;
-    public int facilityStarDiscountBuy;
-    public int buyTime;
-
-    // The upgrade ladder: element L - 1 is the upgrade from level L to L + 1, so later steps can cost more
-    public int[] facilityOriginalPriceUpgrade = [];
-    public int[] facilityDiscountUpgrade = [];
-    public int[] facilityStarOriginalPriceUpgrade = [];
-    public int[] facilityStarDiscountUpgrade = [];
-    public int[] upgradeTime = [];
-
     /// <summary>The slot's element in its kind's level array, and the number in the item's keys.</summary>
     public int index;
 
@@ -119,22 +105,6 @@ public sealed partial class SaveSon : GameBehaviour
             return index >= 0 && index < levels.Length ? levels[index] : 0;
         }
     }
-
-    // The upgrade of the current level: from level 1 the first element, and so on.
-    private int Step => Math.Clamp(Level - 1, 0, Math.Max(0, upgradeTime.Length - 1));
-
-    /// <summary>Length of this item's countdown in seconds.</summary>
-    public int Length => _operate == Operate.Upgrade ? At(upgradeTime, Step) : buyTime;
-
-    private int CoinPrice => _operate == Operate.Upgrade ? At(facilityOriginalPriceUpgrade, Step) : facilityOriginalPriceBuy;
-
-    private int CoinDiscount => _operate == Operate.Upgrade ? At(facilityDiscountUpgrade, Step) : facilityDiscountBuy;
-
-    private int StarPrice => _operate == Operate.Upgrade ? At(facilityStarOriginalPriceUpgrade, Step) : facilityStarOriginalPriceBuy;
-
-    private int StarDiscount => _operate == Operate.Upgrade ? At(facilityStarDiscountUpgrade, Step) : facilityStarDiscountBuy;
-
-    private static int At(int[] values, int element) => element >= 0 && element < values.Length ? values[element] : 0;
 
     private int[] LevelsOf(Save? save)
     {

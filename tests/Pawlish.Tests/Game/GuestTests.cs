@@ -91,7 +91,7 @@ internal static class PetSalon
     {
         pet._service = need;
         pet.selectService = (int)need;
-        pet.game = 0;
+        pet.game = MiniGameKind.None;
     }
 
     public static void Drag(GameHarness game, Animal pet, GameObject target) => game.Host.Drag(pet.selfChild!.GameObject, target);

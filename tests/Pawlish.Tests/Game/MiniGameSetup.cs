@@ -37,7 +37,7 @@ internal static class MiniGameSetup
         var pet = go.GetComponent<Animal>()!;
         pet.index = index;
         pet._service = need;
-        pet.game = need == Service.Dresser ? 2 : 1;
+        pet.game = need == Service.Dresser ? MiniGameKind.Dresser : MiniGameKind.Bath;
         pet.facility = facility;
         pet.aniTime = facility.aniTime;
         pet.isHappy = true;

@@ -100,7 +100,7 @@ public class PetTests
 
             // Ready to be collected: no mini-game mark, and nothing more is charged.
             pet.Select();
-            Assert.Equal(0, pet.game);
+            Assert.Equal(MiniGameKind.None, pet.game);
             Assert.Equal(seen.Count - 1, pet.count);
         }
     }
@@ -139,9 +139,9 @@ public class PetTests
                 pet.selectService = drawn;
                 pet.Select();
                 var mark = drawn == 0 ? 1 : 2;
-                Assert.Contains(pet.game, new[] { 0, mark });
-                Assert.Equal(pet.game == 0 ? icons[drawn == 0 ? 1 : 3] : icons[drawn == 0 ? 5 : 6], pet.service!.Sprite);
-                marked[drawn] += pet.game == 0 ? 0 : 1;
+                Assert.Contains(pet.game, new[] { MiniGameKind.None, (MiniGameKind)mark });
+                Assert.Equal(pet.game == MiniGameKind.None ? icons[drawn == 0 ? 1 : 3] : icons[drawn == 0 ? 5 : 6], pet.service!.Sprite);
+                marked[drawn] += pet.game == MiniGameKind.None ? 0 : 1;
             }
         }
 
@@ -151,7 +151,7 @@ public class PetTests
         {
             pet.selectService = drawn;
             pet.Select();
-            Assert.Equal(0, pet.game);
+            Assert.Equal(MiniGameKind.None, pet.game);
         }
     }
 

@@ -422,7 +422,7 @@ public class ServingTests
             pet.Select();
         }
 
-        pet.game = 0;
+        pet.game = MiniGameKind.None;
         pet.mood = mood;
         PetSalon.Drag(game, pet, "playground2");
         Assert.Equal(expected, pet.totalPrice);
@@ -450,7 +450,7 @@ public class ServingTests
         PetSalon.Needs(delighted, Service.PlayGround);
         PetSalon.Drag(game, delighted, "playground1");
         PetSalon.Needs(marked, Service.Bath);
-        marked.game = 1;
+        marked.game = MiniGameKind.Bath;
         PetSalon.Drag(game, marked, "bath1");
 
         var expected = counting ? 4 : 3;
@@ -522,7 +522,7 @@ public class ServingTests
         var pet = PetSalon.Seat(game);
         var need = mark == 1 ? Service.Bath : Service.Dresser;
         PetSalon.Needs(pet, need);
-        pet.game = mark;
+        pet.game = (MiniGameKind)mark;
         var slot = PetSalon.Slot(game, mark == 1 ? "bath1" : "dresser1");
 
         PetSalon.Drag(game, pet, slot.GameObject);
@@ -570,7 +570,7 @@ public class ServingTests
             var (_, catchBugs, _) = WithGames(game);
             var pet = PetSalon.Seat(game);
             PetSalon.Needs(pet, Service.Bath);
-            pet.game = 1;
+            pet.game = MiniGameKind.Bath;
             PetSalon.Drag(game, pet, "bath1");
             catchBugsCount += catchBugs._animal == pet ? 1 : 0;
         }
@@ -587,7 +587,7 @@ public class ServingTests
         var bath = PetSalon.Slot(game, "bath1");
         var pet = PetSalon.Seat(game);
         PetSalon.Needs(pet, Service.Bath);
-        pet.game = 1;
+        pet.game = MiniGameKind.Bath;
 
         PetSalon.Drag(game, pet, "bath1");
 

@@ -62,7 +62,7 @@ public class AchievementTests
         var row = TaskPanel.Row<Achievement>(game, 0);
 
         Assert.Equal("Access 85 smiling faces(90/85)", row.taskText!.Value);
-        Assert.Equal(1, row.State);
+        Assert.Equal(RowState.Claimable, row.State);
         Assert.True(row.btn!.ActiveSelf);
         Assert.Same(game.Salon.DataManager!.bg[1], row.bg!.Sprite);
         Assert.Equal((1, 1), (game.Salon.Save!.achievement[0], game.Salon.Save.taskTotal[3]));
@@ -91,14 +91,14 @@ public class AchievementTests
         Assert.Equal(ButtonManager.FlyCopies, CashFlyTests.Copies(game, "flyCoin").Count);
         Assert.Equal(170, game.Prefs.GetInt(Keys.Laugh));
         Assert.Equal("Access 170 smiling faces(200/170)", row.taskText!.Value);
-        Assert.Equal(1, row.State);
+        Assert.Equal(RowState.Claimable, row.State);
         Assert.Equal(1, game.Salon.Save!.achievement[0]);
         Assert.True(TaskPanel.BadgeLit(game.Ui.achievementPoint));
 
         // The goal moved, the counter did not; claimable again, the row is back on top, above the mini-game row.
         Assert.Equal(200, game.Prefs.GetInt(Keys.Smiley));
         Assert.Equal("1723456", TaskPanel.Order(row));
-        Assert.Equal(1, TaskPanel.Row<Achievement>(game, 6).State);
+        Assert.Equal(RowState.Claimable, TaskPanel.Row<Achievement>(game, 6).State);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class AchievementTests
         // Shown again, as on every later day: still done, never claimable.
         TaskPanel.Show(game, "dailyTab");
         TaskPanel.Show(game, "achievementTab");
-        Assert.Equal(2, row.State);
+        Assert.Equal(RowState.Done, row.State);
         Assert.Equal("Completed", row.claimed!.Value);
         Assert.Equal(TaskRow.DoneColour, row.taskText!.Color);
         Assert.Same(game.Salon.DataManager!.bg[2], row.bg!.Sprite);
@@ -147,7 +147,7 @@ public class AchievementTests
         var row = TaskPanel.Row<Achievement>(game, Achievement.DaysRow);
 
         Assert.Equal(text, row.taskText!.Value);
-        Assert.Equal(state, row.State);
+        Assert.Equal((RowState)state, row.State);
     }
 
     [Theory]
@@ -173,7 +173,7 @@ public class AchievementTests
         Assert.Same(row.btn!.Find("reward"), game.Salon.Localization!.button);
         Assert.Same(row, game.Salon.DataManager!._achievement);
         Assert.Equal(before, game.Prefs.GetInt(target));
-        Assert.Equal(1, row.State);
+        Assert.Equal(RowState.Claimable, row.State);
 
         var ads = game.Prefs.GetInt(Keys.Ad);
         game.WatchBreakToTheEnd();
@@ -182,7 +182,7 @@ public class AchievementTests
         Assert.Equal(ads + 1, game.Prefs.GetInt(Keys.Ad));
         Assert.EndsWith($"({ads + 1}/{game.Prefs.GetInt(Keys.WatchAd, 5)})", TaskPanel.Row<Achievement>(game, 1).taskText!.Value);
         Assert.False(row.IsClaimable);
-        Assert.Equal(0, row.State);
+        Assert.Equal(RowState.InProgress, row.State);
         Assert.Equal(0, game.Salon.Save!.achievement[index]);
         Assert.Null(game.Salon.DataManager._achievement);
 
@@ -205,7 +205,7 @@ public class AchievementTests
         Assert.Equal(0, game.Prefs.GetInt(Keys.Coin));
         Assert.False(game.Prefs.HasKey(Keys.Laugh));
         Assert.True(row.IsClaimable);
-        Assert.Equal((1, 1), (row.State, game.Salon.Save!.achievement[0]));
+        Assert.Equal((RowState.Claimable, 1), (row.State, game.Salon.Save!.achievement[0]));
 
         TaskPanel.Press(game, row, "get");
         Assert.Equal(600, game.Prefs.GetInt(Keys.Coin));
@@ -246,7 +246,7 @@ public class DailyTaskTests
         var row = TaskPanel.Row<DailyTasks>(game, 2);
 
         Assert.Equal("Reception of 50 guests(51/50)", row.taskText!.Value);
-        Assert.Equal(2, row.State);
+        Assert.Equal(RowState.Done, row.State);
         Assert.Equal("Completed", row.claimed!.Value);
         Assert.False(row.IsClaimable);
         Assert.Equal("213", TaskPanel.Order(row));
@@ -270,7 +270,7 @@ public class DailyTaskTests
         Assert.Equal(ButtonManager.FlyCopies, CashFlyTests.Copies(game, "flyCoin").Count);
         Assert.Equal("true", game.Prefs.GetString(Keys.Daily(0)));
         Assert.Equal((0, 0), (game.Salon.Save!.task[0], game.Salon.Save.taskTotal[0]));
-        Assert.Equal(2, row.State);
+        Assert.Equal(RowState.Done, row.State);
         Assert.False(TaskPanel.BadgeLit(game.Ui.taskPoint));
         Assert.False(TaskPanel.BadgeLit(game.Ui.taskTotalPoint));
 
@@ -299,7 +299,7 @@ public class DailyTaskTests
         Assert.Equal("14", TaskPanel.Counter(game, Keys.AromatherapyTotal));
         Assert.Equal(1, game.Prefs.GetInt(Keys.Ad));
         Assert.Equal("true", game.Prefs.GetString(Keys.Daily(2)));
-        Assert.Equal(2, row.State);
+        Assert.Equal(RowState.Done, row.State);
     }
 
     [Theory]
@@ -320,7 +320,7 @@ public class DailyTaskTests
         game.CloseBreakEarly();
         Assert.Equal(0, game.Prefs.GetInt(target));
         Assert.False(game.Prefs.HasKey(Keys.Daily(index)));
-        Assert.Equal(1, row.State);
+        Assert.Equal(RowState.Claimable, row.State);
 
         game.ReadyBreak();
         TaskPanel.Press(game, row, "reward");
@@ -328,7 +328,7 @@ public class DailyTaskTests
         Assert.Equal(doubled, game.Prefs.GetInt(target));
         Assert.Equal(1, game.Prefs.GetInt(Keys.Ad));
         Assert.Equal("true", game.Prefs.GetString(Keys.Daily(index)));
-        Assert.Equal(2, row.State);
+        Assert.Equal(RowState.Done, row.State);
     }
 }
 
