@@ -13,10 +13,15 @@ namespace Pawlish.Tests.Game;
 /// Steady frames allocate nothing. A level-30 salon with every slot bought is served all day by a quick player,
 /// guests coming and going, who plays every mini-game a bath or a dressing turns into; the bytes this thread
 /// allocates are counted frame by frame (a count of bytes, not a time, so the machine's load does not matter). The
-/// first 20 s fill what the game keeps for reuse; the next minute is counted, up to 80 s of a day that closes at
-/// 90.4 s. The first game of each mini-game kind, played in those first 20 s, allocates nothing either: its panel's
-/// objects are made with the scene.
+/// first 40 s fill what the game keeps for reuse; the next minute is counted (the day's clock stands still while a
+/// mini-game is open, so the day lasts longer than its 90 s of clock). The first game of each mini-game kind, played
+/// in those first 40 s, allocates nothing either: its panel's objects are made with the scene.
+/// <para>
+/// It runs with nothing beside it: the runtime's caches are shared by the whole process, and a cache that another
+/// test's thread fills can be grown, kilobytes at a time, on this one.
+/// </para>
 /// </summary>
+[Collection(AloneInTheProcess.Name)]
 public class SteadyFrameTests
 {
     private const float FrameSeconds = 1f / 60f;
