@@ -1,4 +1,3 @@
-using Pawlish.Engine;
 using Pawlish.Engine.Ui;
 
 namespace Pawlish;

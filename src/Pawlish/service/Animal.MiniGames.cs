@@ -1,5 +1,3 @@
-using Pawlish.Engine;
-
 namespace Pawlish;
 
 /// <summary>
