@@ -37,17 +37,17 @@ public sealed partial class Animal : GameBehaviour, IPointerDownHandler, IDragHa
     public int selectService;
 
     // Dragging
-    public Vector2 offset;
-    public EventSystem? gr;
+    private Vector2 offset;
+    private EventSystem? gr;
     [KeptWhenReused]
-    public List<GameObject> mouseMoveResults = [];
-    public GameObject? getTra;
-    public Vector2 oldPos;
-    public CanvasGroup? itemCanvasGroup;
+    private List<GameObject> mouseMoveResults = [];
+    private GameObject? getTra;
+    private Vector2 oldPos;
+    private CanvasGroup? itemCanvasGroup;
 
     // Slots
     public Facility? facility;
-    public Facility? oldFacility;
+    private Facility? oldFacility;
 
     // Earnings
     public int count;
@@ -56,7 +56,7 @@ public sealed partial class Animal : GameBehaviour, IPointerDownHandler, IDragHa
 
     // Timing and mood
     public float waitingTime;
-    public float time;
+    private float time;
     public float timer;
     public float aniTime;
     public bool isAni;
@@ -79,7 +79,7 @@ public sealed partial class Animal : GameBehaviour, IPointerDownHandler, IDragHa
     // Identity
     public int index;
     public int guestIndex;
-    public GameObject? oldParent;
+    private GameObject? oldParent;
     public string type = "cat";
 
     // The pictures set upright after a wobble, made once: the object comes back for later pets.
@@ -100,6 +100,21 @@ public sealed partial class Animal : GameBehaviour, IPointerDownHandler, IDragHa
 
     /// <summary>Whether the pet is being held by the pointer.</summary>
     public bool IsHeld => held;
+
+    /// <summary>Whether the pet takes the pointer's presses; null before it has started.</summary>
+    public bool? CatchesPointer => itemCanvasGroup?.BlocksRaycasts;
+
+    /// <summary>Where the pet sits and flies back to when a drop is refused.</summary>
+    public Vector2 RestPosition => oldPos;
+
+    /// <summary>The slot the pet sat on when it was last picked up.</summary>
+    public Facility? PickedUpFrom => oldFacility;
+
+    /// <summary>The topmost object under the pointer at the pet's last drop.</summary>
+    public GameObject? DroppedOn => getTra;
+
+    /// <summary>Game seconds the timed service under way has run.</summary>
+    public float ServiceTime => time;
 
     protected override void Start()
     {

@@ -43,7 +43,7 @@ public class FloorWaitsTests
             game.Ui.animalNum,
             waiting.mood,
             waiting.timer,
-            groomed.time,
+            groomed.ServiceTime,
             [.. game.Runtime.FindObjectsOfType<GuestCome>().Select(g => g.GameObject.Position.X)]);
 
         /// <summary>Game seconds of the day so far, from the clock's half-hours and the running one.</summary>

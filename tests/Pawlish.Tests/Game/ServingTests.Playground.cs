@@ -26,7 +26,7 @@ public partial class ServingTests
         Assert.Same(playground, pet.facility);
         Assert.True(playground.isAnyone);
         Assert.False(PetSalon.Slot(game, "cushion1").isAnyone);
-        Assert.False(pet.itemCanvasGroup!.BlocksRaycasts);
+        Assert.False(pet.CatchesPointer);
         Assert.Equal(0, game.Prefs.GetInt(Keys.UsageCount("playground1")));
         Assert.Equal(calls + 1, PetSalon.Played(game, pet.type));
         Assert.Equal([pet.mood], game.Ui.mood);

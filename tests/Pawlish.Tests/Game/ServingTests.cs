@@ -46,12 +46,12 @@ public partial class ServingTests
         Assert.False(cushion.isAnyone);
         Assert.True(bath.isAnyone);
         Assert.Same(bath, pet.facility);
-        Assert.Same(cushion, pet.oldFacility);
+        Assert.Same(cushion, pet.PickedUpFrom);
         Assert.Equal(1, game.Prefs.GetInt(Keys.UsageCount("bath1")));
         Assert.Same(bath.anchor, pet.GameObject.Parent);
         Assert.Equal(Vector2.Zero, pet.GameObject.LocalPosition);
-        Assert.Equal(bath.anchor!.Position, pet.oldPos);
-        Assert.True(pet.itemCanvasGroup!.BlocksRaycasts);
+        Assert.Equal(bath.anchor!.Position, pet.RestPosition);
+        Assert.True(pet.CatchesPointer);
         Assert.True(pet.selfChild!.GameObject.ActiveSelf);
         Assert.False(pet.up!.ActiveSelf);
 
@@ -103,7 +103,7 @@ public partial class ServingTests
         Assert.Same(pet.GameObject, game.Ui.animalManager!.GetChild(game.Ui.animalManager.ChildCount - 1));
         Assert.False(pet.selfChild.GameObject.ActiveSelf);
         Assert.True(pet.up!.ActiveSelf);
-        Assert.False(pet.itemCanvasGroup!.BlocksRaycasts);
+        Assert.False(pet.CatchesPointer);
         Assert.Equal(GameObject.ScreenToWorld(start + new Vector2(-200, 150)).X, pet.Position.X, 2);
 
         // bath1 is free; bath2 is broken; the chair is the wrong kind.
@@ -190,14 +190,14 @@ public partial class ServingTests
 
         if (other != null)
         {
-            Assert.Same(other.selfChild!.GameObject, pet.getTra);
+            Assert.Same(other.selfChild!.GameObject, pet.DroppedOn);
         }
 
         Assert.Same(anchor, pet.GameObject.Parent);
         Assert.Same(PetSalon.Slot(game, "cushion1"), pet.facility);
         Assert.False(pet.isHappy);
         Assert.False(pet.isAni);
-        Assert.True(pet.itemCanvasGroup!.BlocksRaycasts);
+        Assert.True(pet.CatchesPointer);
         Assert.True(pet.selfChild!.GameObject.ActiveSelf);
         Assert.False(pet.up!.ActiveSelf);
 
