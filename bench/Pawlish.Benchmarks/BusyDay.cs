@@ -321,7 +321,7 @@ internal sealed class BusyDay
         Animal? chosen = null;
         foreach (var pet in pets)
         {
-            if ((!unhappiest && (pet.isHappy || pet.isAni)) || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy || pet.IsHeld)
+            if ((!unhappiest && (pet.isHappy || pet.IsBeingServed)) || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy || pet.IsHeld)
             {
                 continue;
             }

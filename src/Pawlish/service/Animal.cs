@@ -52,18 +52,18 @@ public sealed partial class Animal : GameBehaviour, IPointerDownHandler, IDragHa
     // Earnings
     public int count;
     public int price;
-    public int totalPrice;
+    private int totalPrice;
 
     // Timing and mood
     public float waitingTime;
     private float time;
     public float timer;
     public float aniTime;
-    public bool isAni;
+    internal bool isAni;
     public bool isHappy;
     public bool isBad;
     public int mood = 5;
-    public GuestGo? _guestGo;
+    internal GuestGo? _guestGo;
 
     // Pictures
     public Image? service;
@@ -100,6 +100,15 @@ public sealed partial class Animal : GameBehaviour, IPointerDownHandler, IDragHa
 
     /// <summary>Whether the pet is being held by the pointer.</summary>
     public bool IsHeld => held;
+
+    /// <summary>Whether a timed service is under way: the pet lies on its slot and cannot be picked up.</summary>
+    public bool IsBeingServed => isAni;
+
+    /// <summary>The owner come back for the pet, once it has been taken to a playground.</summary>
+    public GuestGo? Owner => _guestGo;
+
+    /// <summary>What the owner pays for the visit, set as the pet is collected.</summary>
+    public int AmountPaid => totalPrice;
 
     /// <summary>Whether the pet takes the pointer's presses; null before it has started.</summary>
     public bool? CatchesPointer => itemCanvasGroup?.BlocksRaycasts;

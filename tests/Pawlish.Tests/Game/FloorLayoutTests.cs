@@ -201,7 +201,7 @@ public class FloorLayoutTests
         var done = game.Runtime.FindObjectsOfType<Animal>().First(p => p.facility?._facilitys == Facilitys.Chair);
         PetSalon.Needs(done, Service.PlayGround);
         PetSalon.Drag(game, done, playground.GameObject);
-        Assert.NotNull(done._guestGo);
+        Assert.NotNull(done.Owner);
 
         // The first wave walks in to every cushion and out again, watched frame by frame.
         var walked = new List<FloorPlan.Box>();

@@ -28,7 +28,7 @@ public class FloorWaitsTests
         var waiting = game.Runtime.FindObjectsOfType<Animal>()[0];
 
         var groomed = PetOn(game, "groom1", Service.Groom, index: 2);
-        groomed.isAni = true;
+        PetSalon.Serving(groomed);
         game.Host.Run(2f);
         return (game, waiting, groomed);
     }
@@ -124,7 +124,7 @@ public class FloorWaitsTests
         Assert.True(after.Walkers.Zip(before.Walkers).Any(w => w.First != w.Second), "the walking guests go on");
         game.Host.Run(15f);
         Assert.True(waiting.mood < before.Mood, "the waiting pet's patience runs again");
-        Assert.False(groomed.isAni);
+        Assert.False(groomed.IsBeingServed);
     }
 
     [Fact]

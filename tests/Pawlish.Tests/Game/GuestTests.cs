@@ -94,6 +94,9 @@ internal static class PetSalon
         pet.game = 0;
     }
 
+    /// <summary>Holds a pet placed by hand under a timed service, as a drop on its slot would, without the slot's cue.</summary>
+    public static void Serving(Animal pet) => pet.isAni = true;
+
     public static void Drag(GameHarness game, Animal pet, GameObject target) => game.Host.Drag(pet.selfChild!.GameObject, target);
 
     public static void Drag(GameHarness game, Animal pet, string target) => Drag(game, pet, game.Get(target));
@@ -213,7 +216,7 @@ public class GuestTests
         pet.price = 16;
         pet.mood = mood;
         PetSalon.Drag(game, pet, "playground1");
-        var owner = pet._guestGo!;
+        var owner = pet.Owner!;
         var paid = Animal.Payment(16, 1, mood);
         Assert.Equal(ui.guestComeImg[3], owner.GetComponent<Image>()!.Sprite);
 
@@ -253,7 +256,7 @@ public class GuestTests
         Assert.Equal(1, ui.animalNum);
         PetSalon.Needs(pet, Service.PlayGround);
         PetSalon.Drag(game, pet, "playground1");
-        var owner = pet._guestGo!.GameObject;
+        var owner = pet.Owner!.GameObject;
         ui.isStart = !dayOver;
 
         game.Host.Run(3.9f);

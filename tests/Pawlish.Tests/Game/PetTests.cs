@@ -248,7 +248,7 @@ public class PetTests
         PetSalon.Needs(pet, Service.Bath);
         PetSalon.Drag(game, pet, "bath1");
 
-        Assert.True(pet.isAni);
+        Assert.True(pet.IsBeingServed);
         Assert.True(pet.isHappy);
         Assert.Equal(0f, pet.timer);
         Assert.Equal(6f, pet.aniTime);
@@ -257,12 +257,12 @@ public class PetTests
         Assert.Equal(1, PetSalon.Played(game, "bath"));
 
         game.Host.Run(5.9f);
-        Assert.True(pet.isAni);
+        Assert.True(pet.IsBeingServed);
         Assert.Equal(5, pet.mood);
         Assert.Equal(0, PetSalon.Played(game, "finish"));
 
         game.Host.Run(0.2f);
-        Assert.False(pet.isAni);
+        Assert.False(pet.IsBeingServed);
         Assert.False(pet.isHappy);
         Assert.False(bath.work.ActiveSelf);
         Assert.Equal(1, PetSalon.Played(game, "finish"));

@@ -24,7 +24,7 @@ public partial class ServingTests
         PetSalon.Drag(game, pet, slot.GameObject);
 
         Assert.True(pet.isHappy);
-        Assert.False(pet.isAni);
+        Assert.False(pet.IsBeingServed);
         Assert.False(slot.work!.ActiveSelf);
         Assert.True(ui.panelGame!.GameObject.ActiveSelf);
         Assert.Equal(1, game.Salon.Save!.achievement[6]);
@@ -87,12 +87,12 @@ public partial class ServingTests
 
         PetSalon.Drag(game, pet, "bath1");
 
-        Assert.True(pet.isAni);
+        Assert.True(pet.IsBeingServed);
         Assert.True(bath.work!.ActiveSelf);
         Assert.False(game.Ui.panelGame!.GameObject.ActiveSelf);
         Assert.Equal(3, game.Prefs.GetInt(Keys.Game));
         game.Host.Run(10.1f);
-        Assert.False(pet.isAni);
+        Assert.False(pet.IsBeingServed);
         Assert.Equal(Service.PlayGround, pet._service);
     }
 

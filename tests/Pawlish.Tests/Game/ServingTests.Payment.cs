@@ -35,7 +35,7 @@ public partial class ServingTests
         pet.game = 0;
         pet.mood = mood;
         PetSalon.Drag(game, pet, "playground2");
-        Assert.Equal(expected, pet.totalPrice);
+        Assert.Equal(expected, pet.AmountPaid);
 
         game.Host.Run(2.1f);
         Assert.Equal(40 + expected, game.Prefs.GetInt(Keys.Coin));
@@ -143,7 +143,7 @@ public partial class ServingTests
         {
             var pets = game.Runtime.FindObjectsOfType<Animal>().Where(p => p.GameObject.IsDescendantOf(game.Get("Floor"))).ToList();
             cushionsFull |= cushions.All(c => c.isAnyone);
-            var waiting = pets.FirstOrDefault(p => !p.isHappy && !p.isAni && facilities.Any(f => DropHints.WouldAccept(f, p)));
+            var waiting = pets.FirstOrDefault(p => !p.isHappy && !p.IsBeingServed && facilities.Any(f => DropHints.WouldAccept(f, p)));
             if (waiting != null)
             {
                 PetSalon.Drag(game, waiting, facilities.First(f => DropHints.WouldAccept(f, waiting)).GameObject);

@@ -30,10 +30,10 @@ public partial class ServingTests
         Assert.Equal(0, game.Prefs.GetInt(Keys.UsageCount("playground1")));
         Assert.Equal(calls + 1, PetSalon.Played(game, pet.type));
         Assert.Equal([pet.mood], game.Ui.mood);
-        var owner = pet._guestGo!;
+        var owner = pet.Owner!;
         Assert.Same(pet.GameObject, owner.animal);
         Assert.Same(playground, owner.facility);
-        Assert.Equal(pet.totalPrice, owner.totalPrice);
+        Assert.Equal(pet.AmountPaid, owner.totalPrice);
         Assert.Equal(pet.guestIndex, owner.guestIndex);
 
         // Pressing where it sits reaches the playground under it, not the pet.
@@ -54,13 +54,13 @@ public partial class ServingTests
 
         PetSalon.Drag(game, second, "playground1");
         Assert.Same(PetSalon.Slot(game, "cushion2"), second.facility);
-        Assert.Null(second._guestGo);
+        Assert.Null(second.Owner);
 
         game.Host.Run(2.1f);
         Assert.True(first.GameObject.IsDestroyed);
         PetSalon.Drag(game, second, "playground1");
         Assert.Same(PetSalon.Slot(game, "playground1"), second.facility);
-        Assert.NotNull(second._guestGo);
+        Assert.NotNull(second.Owner);
     }
 
     public static TheoryData<string, string[], string?> MatDrops => new()
@@ -103,15 +103,15 @@ public partial class ServingTests
             var slot = PetSalon.Slot(game, lands);
             Assert.Same(slot, pet.facility);
             Assert.Same(slot.anchor, pet.GameObject.Parent);
-            Assert.NotNull(pet._guestGo);
-            Assert.Same(slot, pet._guestGo.facility);
+            Assert.NotNull(pet.Owner);
+            Assert.Same(slot, pet.Owner.facility);
             Assert.False(PetSalon.Slot(game, "cushion1").isAnyone);
             Assert.Equal(0, PetSalon.Played(game, Animal.RefusedSound));
             return;
         }
 
         Assert.Same(PetSalon.Slot(game, "cushion1"), pet.facility);
-        Assert.Null(pet._guestGo);
+        Assert.Null(pet.Owner);
         Assert.True(MaxTilt(game, pet.selfChild!.GameObject, 0.25f) > 5f);
         Assert.Equal(["Sound/" + Animal.RefusedSound], game.Audio.Played.Skip(played));
         Assert.Equal(home.X, pet.Position.X, 3);

@@ -76,13 +76,13 @@ public partial class ServingTests
         var from = HeadlessHost.ScreenPointOf(pet.selfChild!.GameObject);
         game.Host.PressAt(from);
         game.Host.MoveTo(from + new Vector2(30, 0));
-        Assert.True(game.Host.RunUntil(() => !pet.isAni, 11f));
+        Assert.True(game.Host.RunUntil(() => !pet.IsBeingServed, 11f));
         Assert.Equal(Service.PlayGround, pet._service);
         game.Host.MoveTo(HeadlessHost.ScreenPointOf(game.Get("playground1")));
         game.Host.ReleaseAt(HeadlessHost.ScreenPointOf(game.Get("playground1")));
 
         Assert.Same(PetSalon.Slot(game, "bath1"), pet.facility);
-        Assert.Null(pet._guestGo);
+        Assert.Null(pet.Owner);
         Assert.True(cushion.isAnyone);
         Assert.Same(cushion, next.facility);
         Assert.False(PetSalon.Slot(game, "playground1").isAnyone);
@@ -196,7 +196,7 @@ public partial class ServingTests
         Assert.Same(anchor, pet.GameObject.Parent);
         Assert.Same(PetSalon.Slot(game, "cushion1"), pet.facility);
         Assert.False(pet.isHappy);
-        Assert.False(pet.isAni);
+        Assert.False(pet.IsBeingServed);
         Assert.True(pet.CatchesPointer);
         Assert.True(pet.selfChild!.GameObject.ActiveSelf);
         Assert.False(pet.up!.ActiveSelf);

@@ -202,7 +202,7 @@ internal sealed partial class SoakPlayer
         var slots = Alive<Facility>().Where(f => f.GameObject.ActiveInHierarchy && !f.isAnyone && !(f.repairImg?.ActiveSelf ?? false)).ToList();
         foreach (var pet in Alive<Animal>())
         {
-            if (pet.isAni || pet.IsHeld || pet.facility?._facilitys == Facilitys.PlayGround || pet.selfChild == null)
+            if (pet.IsBeingServed || pet.IsHeld || pet.facility?._facilitys == Facilitys.PlayGround || pet.selfChild == null)
             {
                 continue;
             }

@@ -309,7 +309,7 @@ public class SteadyFrameTests
             floor.GetComponentsInChildren(pets);
             foreach (var pet in pets)
             {
-                if (pet.isHappy || pet.isAni || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy)
+                if (pet.isHappy || pet.IsBeingServed || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy)
                 {
                     continue;
                 }
