@@ -112,7 +112,7 @@ internal sealed class TypicalPlayer
                 continue;
             }
 
-            if (pet.isHappy || pet.IsHeld || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy)
+            if (pet.IsOnSlot || pet.IsHeld || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy)
             {
                 continue;
             }

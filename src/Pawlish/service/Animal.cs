@@ -33,8 +33,8 @@ public sealed partial class Animal : GameBehaviour, IPointerDownHandler, IDragHa
     public const string UneasySound = "uneasy";
 
     // The need now
-    public Service _service;
-    public int selectService;
+    internal Service _service;
+    internal int selectService;
 
     // Dragging
     private Vector2 offset;
@@ -46,29 +46,29 @@ public sealed partial class Animal : GameBehaviour, IPointerDownHandler, IDragHa
     private CanvasGroup? itemCanvasGroup;
 
     // Slots
-    public Facility? facility;
+    internal Facility? facility;
     private Facility? oldFacility;
 
     // Earnings
-    public int count;
-    public int price;
+    internal int count;
+    internal int price;
     private int totalPrice;
 
     // Timing and mood
     public float waitingTime;
     private float time;
-    public float timer;
-    public float aniTime;
+    internal float timer;
+    internal float aniTime;
     internal bool isAni;
-    public bool isHappy;
-    public bool isBad;
-    public int mood = 5;
+    internal bool isHappy;
+    internal bool isBad;
+    internal int mood = 5;
     internal GuestGo? _guestGo;
 
     // Pictures
     public Image? service;
     public Image? feel;
-    public int game;
+    internal int game;
     public Image? selfChild;
     public List<Sprite> moodImg = [];
     public GameObject? up;
@@ -100,6 +100,39 @@ public sealed partial class Animal : GameBehaviour, IPointerDownHandler, IDragHa
 
     /// <summary>Whether the pet is being held by the pointer.</summary>
     public bool IsHeld => held;
+
+    /// <summary>The service the pet asks for now.</summary>
+    public Service Need => _service;
+
+    /// <summary>The value last drawn for the next need, before it is shown (see <see cref="Select"/>).</summary>
+    public int DrawnNeed => selectService;
+
+    /// <summary>The pet's mood, 1 (miserable) to 5 (delighted).</summary>
+    public int Mood => mood;
+
+    /// <summary>Whether the mood has bottomed out: frozen at 1 for the rest of the visit.</summary>
+    public bool IsBottomedOut => isBad;
+
+    /// <summary>Game seconds since the mood last fell, towards the next fall.</summary>
+    public float MoodTimer => timer;
+
+    /// <summary>The slot the pet lies on, or its cushion while it waits.</summary>
+    public Facility? Slot => facility;
+
+    /// <summary>Whether the pet lies on the slot its need called for: its mood holds until the service ends.</summary>
+    public bool IsOnSlot => isHappy;
+
+    /// <summary>Which mini-game the need turns into: 0 none, 1 a bath's, 2 the dresser's.</summary>
+    public int MarkedGame => game;
+
+    /// <summary>Game seconds the timed service on the present slot lasts.</summary>
+    public float ServiceSeconds => aniTime;
+
+    /// <summary>How many paid services the pet has asked for this visit.</summary>
+    public int ServiceCount => count;
+
+    /// <summary>The list price of the paid services the pet has asked for this visit.</summary>
+    public int Bill => price;
 
     /// <summary>Whether a timed service is under way: the pet lies on its slot and cannot be picked up.</summary>
     public bool IsBeingServed => isAni;

@@ -41,8 +41,8 @@ public class FloorWaitsTests
             game.Ui.businessHours,
             game.Ui.guestTime,
             game.Ui.animalNum,
-            waiting.mood,
-            waiting.timer,
+            waiting.Mood,
+            waiting.MoodTimer,
             groomed.ServiceTime,
             [.. game.Runtime.FindObjectsOfType<GuestCome>().Select(g => g.GameObject.Position.X)]);
 
@@ -113,7 +113,7 @@ public class FloorWaitsTests
 
         // The game keeps its own pace meanwhile, and its end lets the floor go on.
         Play(game, kind);
-        Assert.True(game.Host.RunUntil(() => played._service != (kind == "dresser" ? Service.Dresser : Service.Bath), 10f), panel.Name);
+        Assert.True(game.Host.RunUntil(() => played.Need != (kind == "dresser" ? Service.Dresser : Service.Bath), 10f), panel.Name);
         var closed = game.Runtime.Time.GameTime;
 
         game.Host.Run(1f);
@@ -123,7 +123,7 @@ public class FloorWaitsTests
         Assert.InRange(after.Service - before.Service, resumed - 0.1f, resumed + 0.1f);
         Assert.True(after.Walkers.Zip(before.Walkers).Any(w => w.First != w.Second), "the walking guests go on");
         game.Host.Run(15f);
-        Assert.True(waiting.mood < before.Mood, "the waiting pet's patience runs again");
+        Assert.True(waiting.Mood < before.Mood, "the waiting pet's patience runs again");
         Assert.False(groomed.IsBeingServed);
     }
 

@@ -137,7 +137,7 @@ public class GuestTests
         game.Host.Step();
         var pet = cushion.anchor!.GetComponentInChildren<Animal>()!;
         Assert.True(cushion.isAnyone);
-        Assert.Same(cushion, pet.facility);
+        Assert.Same(cushion, pet.Slot);
         Assert.Equal(cushion.waitingTime, pet.waitingTime);
         Assert.Equal(4, pet.guestIndex);
         var kind = pet.index <= 3 ? "cat" : "dog";

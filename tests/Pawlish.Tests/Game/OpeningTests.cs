@@ -71,7 +71,7 @@ public class OpeningTests
                 var slots = game.Runtime.FindObjectsOfType<Facility>();
                 foreach (var pet in game.Runtime.FindObjectsOfType<Animal>())
                 {
-                    if (pet.IsBeingServed || pet.isHappy || pet.IsHeld)
+                    if (pet.IsBeingServed || pet.IsOnSlot || pet.IsHeld)
                     {
                         continue;
                     }

@@ -23,7 +23,7 @@ public partial class ServingTests
 
         PetSalon.Drag(game, pet, slot.GameObject);
 
-        Assert.True(pet.isHappy);
+        Assert.True(pet.IsOnSlot);
         Assert.False(pet.IsBeingServed);
         Assert.False(slot.work!.ActiveSelf);
         Assert.True(ui.panelGame!.GameObject.ActiveSelf);
@@ -51,8 +51,8 @@ public partial class ServingTests
 
         // The game's end draws the next need, and the mood drifts again.
         pet.Activity();
-        Assert.False(pet.isHappy);
-        Assert.NotEqual(need, pet._service);
+        Assert.False(pet.IsOnSlot);
+        Assert.NotEqual(need, pet.Need);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public partial class ServingTests
         Assert.Equal(3, game.Prefs.GetInt(Keys.Game));
         game.Host.Run(10.1f);
         Assert.False(pet.IsBeingServed);
-        Assert.Equal(Service.PlayGround, pet._service);
+        Assert.Equal(Service.PlayGround, pet.Need);
     }
 
     /// <summary>The three games as the scene gives them, or bare ones when the scene has none yet.</summary>

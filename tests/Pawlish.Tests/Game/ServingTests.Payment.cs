@@ -64,7 +64,7 @@ public partial class ServingTests
         PetSalon.Drag(game, marked, "bath1");
 
         var expected = counting ? 4 : 3;
-        Assert.Equal(5, delighted.mood);
+        Assert.Equal(5, delighted.Mood);
         Assert.Equal(expected, game.Prefs.GetInt(Keys.Smiley));
         Assert.Equal(expected, game.Prefs.GetInt(Keys.SmileyDay));
         Assert.Equal(expected, game.Prefs.GetInt(Keys.Game));
@@ -143,7 +143,7 @@ public partial class ServingTests
         {
             var pets = game.Runtime.FindObjectsOfType<Animal>().Where(p => p.GameObject.IsDescendantOf(game.Get("Floor"))).ToList();
             cushionsFull |= cushions.All(c => c.isAnyone);
-            var waiting = pets.FirstOrDefault(p => !p.isHappy && !p.IsBeingServed && facilities.Any(f => DropHints.WouldAccept(f, p)));
+            var waiting = pets.FirstOrDefault(p => !p.IsOnSlot && !p.IsBeingServed && facilities.Any(f => DropHints.WouldAccept(f, p)));
             if (waiting != null)
             {
                 PetSalon.Drag(game, waiting, facilities.First(f => DropHints.WouldAccept(f, waiting)).GameObject);

@@ -23,13 +23,13 @@ public partial class ServingTests
 
         PetSalon.Drag(game, pet, "playground1");
 
-        Assert.Same(playground, pet.facility);
+        Assert.Same(playground, pet.Slot);
         Assert.True(playground.isAnyone);
         Assert.False(PetSalon.Slot(game, "cushion1").isAnyone);
         Assert.False(pet.CatchesPointer);
         Assert.Equal(0, game.Prefs.GetInt(Keys.UsageCount("playground1")));
         Assert.Equal(calls + 1, PetSalon.Played(game, pet.type));
-        Assert.Equal([pet.mood], game.Ui.mood);
+        Assert.Equal([pet.Mood], game.Ui.mood);
         var owner = pet.Owner!;
         Assert.Same(pet.GameObject, owner.animal);
         Assert.Same(playground, owner.facility);
@@ -53,13 +53,13 @@ public partial class ServingTests
         PetSalon.Slot(game, "playground2").isAnyone = true;
 
         PetSalon.Drag(game, second, "playground1");
-        Assert.Same(PetSalon.Slot(game, "cushion2"), second.facility);
+        Assert.Same(PetSalon.Slot(game, "cushion2"), second.Slot);
         Assert.Null(second.Owner);
 
         game.Host.Run(2.1f);
         Assert.True(first.GameObject.IsDestroyed);
         PetSalon.Drag(game, second, "playground1");
-        Assert.Same(PetSalon.Slot(game, "playground1"), second.facility);
+        Assert.Same(PetSalon.Slot(game, "playground1"), second.Slot);
         Assert.NotNull(second.Owner);
     }
 
@@ -101,7 +101,7 @@ public partial class ServingTests
         if (lands != null)
         {
             var slot = PetSalon.Slot(game, lands);
-            Assert.Same(slot, pet.facility);
+            Assert.Same(slot, pet.Slot);
             Assert.Same(slot.anchor, pet.GameObject.Parent);
             Assert.NotNull(pet.Owner);
             Assert.Same(slot, pet.Owner.facility);
@@ -110,7 +110,7 @@ public partial class ServingTests
             return;
         }
 
-        Assert.Same(PetSalon.Slot(game, "cushion1"), pet.facility);
+        Assert.Same(PetSalon.Slot(game, "cushion1"), pet.Slot);
         Assert.Null(pet.Owner);
         Assert.True(MaxTilt(game, pet.selfChild!.GameObject, 0.25f) > 5f);
         Assert.Equal(["Sound/" + Animal.RefusedSound], game.Audio.Played.Skip(played));
@@ -142,7 +142,7 @@ public partial class ServingTests
 
         game.Host.DragTo(pet.selfChild!.GameObject, OnTheMat);
 
-        Assert.Same(PetSalon.Slot(game, "cushion1"), pet.facility);
+        Assert.Same(PetSalon.Slot(game, "cushion1"), pet.Slot);
         Assert.False(PetSalon.Slot(game, "playground1").isAnyone);
         Assert.False(PetSalon.Slot(game, "playground2").isAnyone);
         Assert.Equal(1, PetSalon.Played(game, Animal.RefusedSound));

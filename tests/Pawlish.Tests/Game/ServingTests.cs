@@ -45,7 +45,7 @@ public partial class ServingTests
 
         Assert.False(cushion.isAnyone);
         Assert.True(bath.isAnyone);
-        Assert.Same(bath, pet.facility);
+        Assert.Same(bath, pet.Slot);
         Assert.Same(cushion, pet.PickedUpFrom);
         Assert.Equal(1, game.Prefs.GetInt(Keys.UsageCount("bath1")));
         Assert.Same(bath.anchor, pet.GameObject.Parent);
@@ -77,14 +77,14 @@ public partial class ServingTests
         game.Host.PressAt(from);
         game.Host.MoveTo(from + new Vector2(30, 0));
         Assert.True(game.Host.RunUntil(() => !pet.IsBeingServed, 11f));
-        Assert.Equal(Service.PlayGround, pet._service);
+        Assert.Equal(Service.PlayGround, pet.Need);
         game.Host.MoveTo(HeadlessHost.ScreenPointOf(game.Get("playground1")));
         game.Host.ReleaseAt(HeadlessHost.ScreenPointOf(game.Get("playground1")));
 
-        Assert.Same(PetSalon.Slot(game, "bath1"), pet.facility);
+        Assert.Same(PetSalon.Slot(game, "bath1"), pet.Slot);
         Assert.Null(pet.Owner);
         Assert.True(cushion.isAnyone);
-        Assert.Same(cushion, next.facility);
+        Assert.Same(cushion, next.Slot);
         Assert.False(PetSalon.Slot(game, "playground1").isAnyone);
     }
 
@@ -134,7 +134,7 @@ public partial class ServingTests
 
         Assert.False(pet.IsHeld);
         Assert.Equal(0, game.Salon.DropHints!.Lit);
-        Assert.Same(bath, pet.facility);
+        Assert.Same(bath, pet.Slot);
         Assert.True(bath.isAnyone);
     }
 
@@ -194,8 +194,8 @@ public partial class ServingTests
         }
 
         Assert.Same(anchor, pet.GameObject.Parent);
-        Assert.Same(PetSalon.Slot(game, "cushion1"), pet.facility);
-        Assert.False(pet.isHappy);
+        Assert.Same(PetSalon.Slot(game, "cushion1"), pet.Slot);
+        Assert.False(pet.IsOnSlot);
         Assert.False(pet.IsBeingServed);
         Assert.True(pet.CatchesPointer);
         Assert.True(pet.selfChild!.GameObject.ActiveSelf);
@@ -255,7 +255,7 @@ public partial class ServingTests
         Assert.Null(ShownReason(game.Ui.refusalBubble!));
         Assert.Equal(0f, MaxTilt(game, pet.selfChild!.GameObject, 0.25f));
         Assert.Equal(played, game.Audio.Played.Count);
-        Assert.Same(PetSalon.Slot(game, "cushion1"), pet.facility);
+        Assert.Same(PetSalon.Slot(game, "cushion1"), pet.Slot);
         Assert.True(PetSalon.Slot(game, "cushion1").isAnyone);
     }
 }

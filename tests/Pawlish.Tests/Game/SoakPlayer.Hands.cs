@@ -202,7 +202,7 @@ internal sealed partial class SoakPlayer
         var slots = Alive<Facility>().Where(f => f.GameObject.ActiveInHierarchy && !f.isAnyone && !(f.repairImg?.ActiveSelf ?? false)).ToList();
         foreach (var pet in Alive<Animal>())
         {
-            if (pet.IsBeingServed || pet.IsHeld || pet.facility?._facilitys == Facilitys.PlayGround || pet.selfChild == null)
+            if (pet.IsBeingServed || pet.IsHeld || pet.Slot?._facilitys == Facilitys.PlayGround || pet.selfChild == null)
             {
                 continue;
             }
@@ -216,7 +216,7 @@ internal sealed partial class SoakPlayer
         }
 
         var (chosen, slot) = moves[dice.Next(moves.Count)];
-        Note($"take the pet on {chosen.facility?.GameObject.Name} to {slot.GameObject.Name}");
+        Note($"take the pet on {chosen.Slot?.GameObject.Name} to {slot.GameObject.Name}");
         Drag(HeadlessHost.ScreenPointOf(chosen.selfChild!.GameObject), HeadlessHost.ScreenPointOf(slot.GameObject), 6);
     }
 }

@@ -128,7 +128,7 @@ internal sealed partial class SoakPlayer
         var onSlots = new HashSet<Facility>();
         foreach (var pet in pets)
         {
-            var slot = pet.facility;
+            var slot = pet.Slot;
             Require(slot != null, $"pet {pet.GameObject.Name} sits on no slot");
             Require(slot!.isAnyone, $"pet on {slot.GameObject.Name} but the slot reads free");
             Require(onSlots.Add(slot), $"two pets on {slot.GameObject.Name}");
