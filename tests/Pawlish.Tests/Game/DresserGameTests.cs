@@ -43,7 +43,7 @@ public class DresserGameTests
     {
         var game = Salon(dresserLevel: 1);
         var pet = PetOn(game, "dresser1", Service.Dresser, index: 1);
-        pet.mood = 3;
+        PetSalon.Feel(pet, 3);
         var dresser = OpenDresser(game, pet);
         var angry = game.Ui.animalGameAngry[1];
         var asItFeels = game.Ui.GameFace(1, 3);

@@ -10,7 +10,7 @@ public class MiniGameFlowTests
     private static Animal MarkedPetOnCushion(GameHarness game, Service need)
     {
         var pet = PetOn(game, "cushion1", need, index: 4);
-        pet.isHappy = false;
+        PetSalon.OnSlot(pet, false);
         return pet;
     }
 

@@ -80,7 +80,7 @@ public class OpeningTests
                     var free = slots.FirstOrDefault(f => DropHints.WouldAccept(f, pet));
                     if (free != null)
                     {
-                        pet.game = 0;
+                        PetSalon.Mark(pet, 0);
                         PetSalon.Drag(game, pet, free.GameObject);
                     }
                 }

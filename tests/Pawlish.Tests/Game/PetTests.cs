@@ -69,8 +69,8 @@ public class PetTests
         var next = new HashSet<Service>();
         for (var i = 0; i < 120; i++)
         {
-            pet._service = done;
-            pet.isHappy = true;
+            PetSalon.Asks(pet, done);
+            PetSalon.OnSlot(pet, true);
             pet.Activity();
             Assert.False(pet.IsOnSlot);
             next.Add(pet.Need);
@@ -110,11 +110,10 @@ public class PetTests
     {
         var game = PetSalon.Open(9, vet: [1, 0, 0], dresser: [1, 0, 0]);
         var pet = NewPets(game, 1)[0];
-        pet.count = 0;
-        pet.price = 0;
+        PetSalon.Bill(pet, 0, 0);
         foreach (var drawn in new[] { 1, 0, 2, 3, 4 })
         {
-            pet.selectService = drawn;
+            PetSalon.Draw(pet, drawn);
             pet.Select();
         }
 
@@ -136,7 +135,7 @@ public class PetTests
         {
             for (var i = 0; i < Draws; i++)
             {
-                pet.selectService = drawn;
+                PetSalon.Draw(pet, drawn);
                 pet.Select();
                 var mark = drawn == 0 ? 1 : 2;
                 Assert.Contains(pet.MarkedGame, new[] { 0, mark });
@@ -149,7 +148,7 @@ public class PetTests
 
         foreach (var drawn in new[] { 1, 2 })
         {
-            pet.selectService = drawn;
+            PetSalon.Draw(pet, drawn);
             pet.Select();
             Assert.Equal(0, pet.MarkedGame);
         }

@@ -18,7 +18,7 @@ public partial class ServingTests
         var pet = PetSalon.Seat(game);
         var need = mark == 1 ? Service.Bath : Service.Dresser;
         PetSalon.Needs(pet, need);
-        pet.game = mark;
+        PetSalon.Mark(pet, mark);
         var slot = PetSalon.Slot(game, mark == 1 ? "bath1" : "dresser1");
 
         PetSalon.Drag(game, pet, slot.GameObject);
@@ -66,7 +66,7 @@ public partial class ServingTests
             var (_, catchBugs, _) = WithGames(game);
             var pet = PetSalon.Seat(game);
             PetSalon.Needs(pet, Service.Bath);
-            pet.game = 1;
+            PetSalon.Mark(pet, 1);
             PetSalon.Drag(game, pet, "bath1");
             catchBugsCount += catchBugs._animal == pet ? 1 : 0;
         }
@@ -83,7 +83,7 @@ public partial class ServingTests
         var bath = PetSalon.Slot(game, "bath1");
         var pet = PetSalon.Seat(game);
         PetSalon.Needs(pet, Service.Bath);
-        pet.game = 1;
+        PetSalon.Mark(pet, 1);
 
         PetSalon.Drag(game, pet, "bath1");
 

@@ -24,16 +24,15 @@ public partial class ServingTests
     {
         var game = PetSalon.Open(prefs: p => p.SetInt(Keys.Coin, 40));
         var pet = PetSalon.Seat(game);
-        pet.count = 0;
-        pet.price = 0;
+        PetSalon.Bill(pet, 0, 0);
         foreach (var drawn in services.Append(4))
         {
-            pet.selectService = drawn;
+            PetSalon.Draw(pet, drawn);
             pet.Select();
         }
 
-        pet.game = 0;
-        pet.mood = mood;
+        PetSalon.Mark(pet, 0);
+        PetSalon.Feel(pet, mood);
         PetSalon.Drag(game, pet, "playground2");
         Assert.Equal(expected, pet.AmountPaid);
 
@@ -60,7 +59,7 @@ public partial class ServingTests
         PetSalon.Needs(delighted, Service.PlayGround);
         PetSalon.Drag(game, delighted, "playground1");
         PetSalon.Needs(marked, Service.Bath);
-        marked.game = 1;
+        PetSalon.Mark(marked, 1);
         PetSalon.Drag(game, marked, "bath1");
 
         var expected = counting ? 4 : 3;

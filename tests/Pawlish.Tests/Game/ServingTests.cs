@@ -170,7 +170,7 @@ public partial class ServingTests
         {
             // Another pet lies on the bathtub's anchor while the slot reads free: the hit test sees the pet first.
             other = game.Runtime.Instantiate(game.Ui.animal[0], bath.anchor!).GetComponent<Animal>()!;
-            other.isHappy = true;
+            PetSalon.OnSlot(other, true);
             game.Host.Step();
         }
 
