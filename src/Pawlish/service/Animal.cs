@@ -32,6 +32,10 @@ public sealed partial class Animal : GameBehaviour, IPointerDownHandler, IDragHa
     /// <summary>Played once as a pet's mood falls to <see cref="UneasyMood"/>.</summary>
     public const string UneasySound = "uneasy";
 
+    // The state a visit runs through is the pet's own. What is internal is set only where a pet is put in place from
+    // outside: the owner's handover on a cushion, the screen catalogue's salons and the test fixtures; everything else
+    // reads the properties below.
+
     // The need now
     internal Service _service;
     internal int selectService;
