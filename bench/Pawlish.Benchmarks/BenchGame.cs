@@ -73,7 +73,7 @@ internal static class BenchGame
             floor.GetComponentsInChildren(pets);
             foreach (var pet in pets)
             {
-                if (pet.isHappy || pet.isAni || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy)
+                if (pet.IsOnSlot || pet.IsBeingServed || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy)
                 {
                     continue;
                 }

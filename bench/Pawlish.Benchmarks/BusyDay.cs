@@ -321,12 +321,12 @@ internal sealed class BusyDay
         Animal? chosen = null;
         foreach (var pet in pets)
         {
-            if ((!unhappiest && (pet.isHappy || pet.isAni)) || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy || pet.IsHeld)
+            if ((!unhappiest && (pet.IsOnSlot || pet.IsBeingServed)) || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy || pet.IsHeld)
             {
                 continue;
             }
 
-            if (chosen == null || (unhappiest && pet.mood < chosen.mood))
+            if (chosen == null || (unhappiest && pet.Mood < chosen.Mood))
             {
                 chosen = pet;
             }
@@ -362,7 +362,7 @@ internal sealed class BusyDay
     private bool RefuseOne()
     {
         var pet = WaitingPet(unhappiest: false);
-        if (pet == null || pet.facility?.GameObject.Tag != "Cushion")
+        if (pet == null || pet.Slot?.GameObject.Tag != "Cushion")
         {
             return false;
         }

@@ -104,7 +104,7 @@ internal sealed class TypicalPlayer
         var nextSeen = float.MaxValue;
         foreach (var pet in pets)
         {
-            if (pet.isAni)
+            if (pet.IsBeingServed)
             {
                 // Being served: its next need is a new one to notice.
                 noticedAt.Remove(pet);
@@ -112,7 +112,7 @@ internal sealed class TypicalPlayer
                 continue;
             }
 
-            if (pet.isHappy || pet.IsHeld || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy)
+            if (pet.IsOnSlot || pet.IsHeld || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy)
             {
                 continue;
             }

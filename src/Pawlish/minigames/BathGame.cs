@@ -122,7 +122,7 @@ public sealed class BathGame : GameBehaviour
             eff = Instantiate(effPrefab, soap);
             eff.LocalPosition = Vector2.Zero;
             _particleSystem = eff.GetComponent<ParticleSystem>();
-            var fade = Math.Max(0f, (_animal?.aniTime ?? 2f) - 2f);
+            var fade = Math.Max(0f, (_animal?.ServiceSeconds ?? 2f) - 2f);
             dirty?.FadeTo(0f, fade).SetEase(Ease.Linear).SetRecyclable().OnComplete(finish ??= Finish);
         }
 

@@ -45,13 +45,13 @@ public struct MoodFace
     /// <summary>Puts the face of <paramref name="animal"/>'s mood on <paramref name="picture"/> when it changed; false when nothing changed.</summary>
     public bool Follow(Image? picture, Animal? animal, int template)
     {
-        if (picture == null || animal == null || (animal == pet && animal.mood == mood))
+        if (picture == null || animal == null || (animal == pet && animal.Mood == mood))
         {
             return false;
         }
 
         pet = animal;
-        mood = animal.mood;
+        mood = animal.Mood;
         if (SalonContext.Of(picture.Runtime).UIManager?.GameFace(template, mood) is { } sprite)
         {
             picture.Sprite = sprite;

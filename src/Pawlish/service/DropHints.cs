@@ -82,7 +82,7 @@ public sealed class DropHints : GameBehaviour
             return false;
         }
 
-        return pet._service == Service.PlayGround || !(facility.repairImg?.ActiveSelf ?? false);
+        return pet.Need == Service.PlayGround || !(facility.repairImg?.ActiveSelf ?? false);
     }
 
     /// <summary>Puts every glow out.</summary>

@@ -19,7 +19,7 @@ public sealed class PlayCorner : GameBehaviour
     public static GameObject? SlotFor(GameObject? hit, Animal pet)
     {
         ArgumentNullException.ThrowIfNull(pet);
-        if (hit == null || pet._service != Service.PlayGround)
+        if (hit == null || pet.Need != Service.PlayGround)
         {
             return null;
         }

@@ -53,7 +53,7 @@ public sealed class RefusalBubble : GameBehaviour
         {
             Refusal.Worn => ServiceCount,
             Refusal.Busy => ServiceCount + 1,
-            _ => Math.Clamp((int)pet._service, 0, ServiceCount - 1),
+            _ => Math.Clamp((int)pet.Need, 0, ServiceCount - 1),
         };
         if (index >= reasons.Length)
         {

@@ -17,7 +17,7 @@ public class BathGameTests
         var bath = OpenBath(game, pet);
 
         Assert.Equal(game.Ui.animalDirty[5], bath.dirty!.Sprite);
-        Assert.Equal(game.Ui.GameFace(5, pet.mood), bath.clean!.Sprite);
+        Assert.Equal(game.Ui.GameFace(5, pet.Mood), bath.clean!.Sprite);
         Assert.Equal(1f, bath.dirty.Alpha);
 
         var at = PetCentre(game);
@@ -30,13 +30,13 @@ public class BathGameTests
         game.Host.Run(0.25f);
         Assert.Equal(0f, bath.dirty.Alpha);
         Assert.True(bath.isStop);
-        Assert.Equal(Service.Bath, pet._service);
+        Assert.Equal(Service.Bath, pet.Need);
 
         // The soap takes 0.2 s to get home; then the panel closes over its backdrop and the pet needs its next service.
         game.Host.Run(0.25f);
         Assert.Equal(bath.oldPos, bath.soap!.LocalPosition);
-        Assert.Equal(Service.PlayGround, pet._service);
-        Assert.False(pet.isHappy);
+        Assert.Equal(Service.PlayGround, pet.Need);
+        Assert.False(pet.IsOnSlot);
         Assert.Equal(1, Sparkles(pet));
         Assert.Equal(1, Count(game, FinishSound));
         Assert.True(game.Host.RunUntil(() => Closed(game, game.Ui.bathGame!), 0.7f));
@@ -122,7 +122,7 @@ public class BathGameTests
         Assert.True(bubbles.IsDestroyed);
         Assert.Null(bath.eff);
         Assert.Equal(1f, bath.dirty!.Alpha);
-        Assert.Equal(Service.PlayGround, pet._service);
+        Assert.Equal(Service.PlayGround, pet.Need);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class BathGameTests
         Assert.False(bath.eff.IsDestroyed);
         Assert.Equal(0, bath.eff.GetComponent<Pawlish.Engine.Particles.ParticleSystem>()!.ParticleCount);
         game.Host.ReleaseAt(at);
-        Assert.True(game.Host.RunUntil(() => second._service == Service.PlayGround, 3f));
+        Assert.True(game.Host.RunUntil(() => second.Need == Service.PlayGround, 3f));
     }
 
     private sealed class Vector2Comparer : IEqualityComparer<Vector2>

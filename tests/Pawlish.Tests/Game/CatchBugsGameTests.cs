@@ -73,15 +73,15 @@ public class CatchBugsGameTests
             game.Host.Run(0.25f);
         }
 
-        Assert.Equal(Service.Bath, pet._service);
+        Assert.Equal(Service.Bath, pet.Need);
         game.Host.Click(Shown(catchBugs)[0]);
         Assert.Equal(0, catchBugs.count);
-        Assert.Equal(Service.Bath, pet._service);
+        Assert.Equal(Service.Bath, pet.Need);
         Assert.Equal(0, Count(game, FinishSound));
         Assert.True(game.Ui.catchBugsGame!.ActiveSelf);
 
         game.Host.Run(0.2f);
-        Assert.Equal(Service.PlayGround, pet._service);
+        Assert.Equal(Service.PlayGround, pet.Need);
         Assert.Equal(1, Sparkles(pet));
         Assert.Equal(1, Count(game, FinishSound));
         Assert.True(game.Host.RunUntil(() => Closed(game, game.Ui.catchBugsGame!), 0.7f));

@@ -32,7 +32,7 @@ public class DresserGameTests
         Assert.Contains(dresser.counts, dresser.testArray);
         Assert.All(shown, f => Assert.Equal(dresser.dresser[dresser.frame.IndexOf(f)], ItemIn(f).Sprite));
         Assert.Equal(dresser.sprites[dresser.counts], dresser.selectImg!.Sprite);
-        Assert.Equal(game.Ui.GameFace(4, pet.mood), dresser.animalImg!.Sprite);
+        Assert.Equal(game.Ui.GameFace(4, pet.Mood), dresser.animalImg!.Sprite);
 
         // A correct tap is recognised by name: every frame picture is its wanted picture's name followed by "1".
         Assert.All(Enumerable.Range(0, 8), k => Assert.Equal(dresser.sprites[k].Name + "1", dresser.dresser[k].Name));
@@ -43,7 +43,7 @@ public class DresserGameTests
     {
         var game = Salon(dresserLevel: 1);
         var pet = PetOn(game, "dresser1", Service.Dresser, index: 1);
-        pet.mood = 3;
+        PetSalon.Feel(pet, 3);
         var dresser = OpenDresser(game, pet);
         var angry = game.Ui.animalGameAngry[1];
         var asItFeels = game.Ui.GameFace(1, 3);
@@ -84,11 +84,11 @@ public class DresserGameTests
 
         game.Host.Click(frame);
         game.Host.Click(frame);
-        Assert.Equal(Service.Dresser, pet._service);
+        Assert.Equal(Service.Dresser, pet.Need);
 
         game.Host.Run(0.2f);
         Assert.True(System.Numerics.Vector2.Distance(place.Position, item.Position) < 0.01f);
-        Assert.Equal(Service.PlayGround, pet._service);
+        Assert.Equal(Service.PlayGround, pet.Need);
         Assert.Equal(1, Sparkles(pet));
         Assert.Equal(1, Count(game, FinishSound));
 
@@ -121,7 +121,7 @@ public class DresserGameTests
             Assert.True(f.GetComponent<Button>()!.Interactable);
             Assert.Equal(dresser.dresser[dresser.frame.IndexOf(f)], ItemIn(f).Sprite);
         });
-        Assert.Equal(game.Ui.GameFace(3, next.mood), dresser.animalImg!.Sprite);
+        Assert.Equal(game.Ui.GameFace(3, next.Mood), dresser.animalImg!.Sprite);
         Assert.Single(dresser.pos!.Children, c => !c.IsDestroyed);
     }
 }

@@ -92,7 +92,7 @@ internal static class FloorPlan
         var boxes = new List<Box>();
         foreach (var pet in game.Runtime.FindObjectsOfType<Animal>())
         {
-            var where = "the pet on " + (pet.facility?.GameObject.Name ?? "the floor");
+            var where = "the pet on " + (pet.Slot?.GameObject.Name ?? "the floor");
             boxes.Add(Of(where, pet.selfChild!.GameObject, pet));
             if (pet.service is { GameObject.ActiveInHierarchy: true } bubble)
             {
@@ -196,12 +196,12 @@ public class FloorLayoutTests
 
         // An owner on the way too: a pet done with its services taken to a playground freed for it.
         var playground = game.Get("playground1").GetComponent<Facility>()!;
-        game.Runtime.FindObjectsOfType<Animal>().First(p => p.facility == playground).GameObject.Destroy();
+        game.Runtime.FindObjectsOfType<Animal>().First(p => p.Slot == playground).GameObject.Destroy();
         playground.isAnyone = false;
-        var done = game.Runtime.FindObjectsOfType<Animal>().First(p => p.facility?._facilitys == Facilitys.Chair);
+        var done = game.Runtime.FindObjectsOfType<Animal>().First(p => p.Slot?._facilitys == Facilitys.Chair);
         PetSalon.Needs(done, Service.PlayGround);
         PetSalon.Drag(game, done, playground.GameObject);
-        Assert.NotNull(done._guestGo);
+        Assert.NotNull(done.Owner);
 
         // The first wave walks in to every cushion and out again, watched frame by frame.
         var walked = new List<FloorPlan.Box>();
@@ -255,7 +255,7 @@ public class FloorLayoutTests
             .Select(pair => $"{pair.guest} covers {pair.b}"));
 
         // Pets being served: the work sign takes the place of the bubble.
-        foreach (var pet in game.Runtime.FindObjectsOfType<Animal>().Where(p => p.facility?._facilitys is not (Facilitys.Cushion or Facilitys.PlayGround)))
+        foreach (var pet in game.Runtime.FindObjectsOfType<Animal>().Where(p => p.Slot?._facilitys is not (Facilitys.Cushion or Facilitys.PlayGround)))
         {
             pet.service!.GameObject.SetActive(false);
             pet.facility!.work!.SetActive(true);

@@ -28,7 +28,7 @@ public class FloorWaitsTests
         var waiting = game.Runtime.FindObjectsOfType<Animal>()[0];
 
         var groomed = PetOn(game, "groom1", Service.Groom, index: 2);
-        groomed.isAni = true;
+        PetSalon.Serving(groomed);
         game.Host.Run(2f);
         return (game, waiting, groomed);
     }
@@ -41,9 +41,9 @@ public class FloorWaitsTests
             game.Ui.businessHours,
             game.Ui.guestTime,
             game.Ui.animalNum,
-            waiting.mood,
-            waiting.timer,
-            groomed.time,
+            waiting.Mood,
+            waiting.MoodTimer,
+            groomed.ServiceTime,
             [.. game.Runtime.FindObjectsOfType<GuestCome>().Select(g => g.GameObject.Position.X)]);
 
         /// <summary>Game seconds of the day so far, from the clock's half-hours and the running one.</summary>
@@ -113,7 +113,7 @@ public class FloorWaitsTests
 
         // The game keeps its own pace meanwhile, and its end lets the floor go on.
         Play(game, kind);
-        Assert.True(game.Host.RunUntil(() => played._service != (kind == "dresser" ? Service.Dresser : Service.Bath), 10f), panel.Name);
+        Assert.True(game.Host.RunUntil(() => played.Need != (kind == "dresser" ? Service.Dresser : Service.Bath), 10f), panel.Name);
         var closed = game.Runtime.Time.GameTime;
 
         game.Host.Run(1f);
@@ -123,8 +123,8 @@ public class FloorWaitsTests
         Assert.InRange(after.Service - before.Service, resumed - 0.1f, resumed + 0.1f);
         Assert.True(after.Walkers.Zip(before.Walkers).Any(w => w.First != w.Second), "the walking guests go on");
         game.Host.Run(15f);
-        Assert.True(waiting.mood < before.Mood, "the waiting pet's patience runs again");
-        Assert.False(groomed.isAni);
+        Assert.True(waiting.Mood < before.Mood, "the waiting pet's patience runs again");
+        Assert.False(groomed.IsBeingServed);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public class FocusPauseTests
         AssertPausedDuringDay(game);
         Assert.Equal(sounds, game.Audio.Played.Count);
         var clock = ui.businessTime;
-        var mood = pet.mood;
+        var mood = pet.Mood;
         var guests = ui.animalNum;
         game.Host.Run(60f);
         Return(game);
@@ -55,7 +55,7 @@ public class FocusPauseTests
         // Coming back leaves the panel up: the player decides when the day goes on.
         AssertPausedDuringDay(game);
         Assert.Equal(clock, ui.businessTime);
-        Assert.Equal(mood, pet.mood);
+        Assert.Equal(mood, pet.Mood);
         Assert.Equal(guests, ui.animalNum);
 
         // A second absence while the panel is up must not toggle it shut.

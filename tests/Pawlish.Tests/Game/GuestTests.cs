@@ -94,6 +94,31 @@ internal static class PetSalon
         pet.game = MiniGameKind.None;
     }
 
+    /// <summary>Holds a pet placed by hand under a timed service, as a drop on its slot would, without the slot's cue.</summary>
+    public static void Serving(Animal pet) => pet.isAni = true;
+
+    /// <summary>Makes the pet's need this, leaving what was drawn for the next one as it was.</summary>
+    public static void Asks(Animal pet, Service need) => pet._service = need;
+
+    /// <summary>Puts a value in the pet's draw for its next need, for <see cref="Animal.Select"/> to turn into one.</summary>
+    public static void Draw(Animal pet, int drawn) => pet.selectService = drawn;
+
+    /// <summary>Marks the pet's need for a mini-game: 0 none, 1 a bath's, 2 the dresser's.</summary>
+    public static void Mark(Animal pet, MiniGameKind game) => pet.game = game;
+
+    /// <summary>Sets the pet's mood without showing it.</summary>
+    public static void Feel(Animal pet, int mood) => pet.mood = mood;
+
+    /// <summary>Sets what the pet's visit has run up: the paid services and their list price.</summary>
+    public static void Bill(Animal pet, int count, int price)
+    {
+        pet.count = count;
+        pet.price = price;
+    }
+
+    /// <summary>Says whether the pet lies on the slot its need called for, as a drop there would.</summary>
+    public static void OnSlot(Animal pet, bool onSlot) => pet.isHappy = onSlot;
+
     public static void Drag(GameHarness game, Animal pet, GameObject target) => game.Host.Drag(pet.selfChild!.GameObject, target);
 
     public static void Drag(GameHarness game, Animal pet, string target) => Drag(game, pet, game.Get(target));
@@ -134,7 +159,7 @@ public class GuestTests
         game.Host.Step();
         var pet = cushion.anchor!.GetComponentInChildren<Animal>()!;
         Assert.True(cushion.isAnyone);
-        Assert.Same(cushion, pet.facility);
+        Assert.Same(cushion, pet.Slot);
         Assert.Equal(cushion.waitingTime, pet.waitingTime);
         Assert.Equal(4, pet.guestIndex);
         var kind = pet.index <= 3 ? "cat" : "dog";
@@ -209,11 +234,10 @@ public class GuestTests
         var ui = game.Ui;
         var pet = PetSalon.Seat(game, "cushion1", 3);
         PetSalon.Needs(pet, Service.PlayGround);
-        pet.count = 1;
-        pet.price = 16;
-        pet.mood = mood;
+        PetSalon.Bill(pet, 1, 16);
+        PetSalon.Feel(pet, mood);
         PetSalon.Drag(game, pet, "playground1");
-        var owner = pet._guestGo!;
+        var owner = pet.Owner!;
         var paid = Animal.Payment(16, 1, mood);
         Assert.Equal(ui.guestComeImg[3], owner.GetComponent<Image>()!.Sprite);
 
@@ -253,7 +277,7 @@ public class GuestTests
         Assert.Equal(1, ui.animalNum);
         PetSalon.Needs(pet, Service.PlayGround);
         PetSalon.Drag(game, pet, "playground1");
-        var owner = pet._guestGo!.GameObject;
+        var owner = pet.Owner!.GameObject;
         ui.isStart = !dayOver;
 
         game.Host.Run(3.9f);
@@ -284,7 +308,7 @@ public class GuestTests
         });
         var pet = PetSalon.Seat(game);
         PetSalon.Needs(pet, Service.PlayGround);
-        pet.mood = 3;
+        PetSalon.Feel(pet, 3);
         PetSalon.Drag(game, pet, "playground1");
         game.Host.Run(2.1f);
 

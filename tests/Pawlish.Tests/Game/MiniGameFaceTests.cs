@@ -32,7 +32,7 @@ public class MiniGameFaceTests
     {
         var game = Salon();
         var pet = PetOn(game, kind == Kind.Dresser ? "dresser1" : "bath1", kind == Kind.Dresser ? Service.Dresser : Service.Bath, template);
-        pet.mood = mood;
+        PetSalon.Feel(pet, mood);
         var picture = Open(game, kind, pet);
 
         Assert.Equal(game.Ui.GameFace(template, mood), picture.Sprite);

@@ -10,7 +10,7 @@ public class MiniGameFlowTests
     private static Animal MarkedPetOnCushion(GameHarness game, Service need)
     {
         var pet = PetOn(game, "cushion1", need, index: 4);
-        pet.isHappy = false;
+        PetSalon.OnSlot(pet, false);
         return pet;
     }
 
@@ -37,7 +37,7 @@ public class MiniGameFlowTests
         var ui = game.Ui;
         Assert.True(ui.panelGame!.GameObject.ActiveSelf);
         Assert.NotEqual(ui.bathGame!.ActiveSelf, ui.catchBugsGame!.ActiveSelf);
-        Assert.Equal("bath1", pet.facility!.Name);
+        Assert.Equal("bath1", pet.Slot!.Name);
         var opened = ui.bathGame.ActiveSelf ? ui.bathGame : ui.catchBugsGame;
         if (opened == ui.bathGame)
         {
@@ -54,7 +54,7 @@ public class MiniGameFlowTests
             }
         }
 
-        Assert.True(game.Host.RunUntil(() => pet._service == Service.PlayGround, 3f));
+        Assert.True(game.Host.RunUntil(() => pet.Need == Service.PlayGround, 3f));
         Assert.Equal(1, Count(game, FinishSound));
         Assert.True(game.Host.RunUntil(() => Closed(game, opened), 1f));
         return opened.Name;
@@ -74,7 +74,7 @@ public class MiniGameFlowTests
         Assert.Same(pet, dresser._animal);
 
         game.Host.Click(dresser.frame[dresser.counts]);
-        Assert.True(game.Host.RunUntil(() => pet._service == Service.PlayGround, 1f));
+        Assert.True(game.Host.RunUntil(() => pet.Need == Service.PlayGround, 1f));
         Assert.Equal(1, Sparkles(pet));
         Assert.True(game.Host.RunUntil(() => Closed(game, game.Ui.dressGame), 1f));
     }

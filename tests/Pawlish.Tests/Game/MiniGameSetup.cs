@@ -60,7 +60,7 @@ internal static class MiniGameSetup
     {
         var ui = game.Ui;
         var bugs = ui._catchBugsGame!;
-        bugs.level = pet.facility!.level;
+        bugs.level = pet.Slot!.level;
         ui.OpenGamePanel(ui.catchBugsGame!, ui.catchBugsGameOpenTween);
         bugs._animal = pet;
         game.Host.Run(0.6f);
@@ -71,7 +71,7 @@ internal static class MiniGameSetup
     {
         var ui = game.Ui;
         var dresser = ui._dresserGame!;
-        dresser.level = pet.facility!.level;
+        dresser.level = pet.Slot!.level;
         dresser.index = pet.index;
         ui.OpenGamePanel(ui.dressGame!, ui.dressGameOpenTween);
         dresser._animal = pet;
@@ -82,7 +82,7 @@ internal static class MiniGameSetup
     public static int Count(GameHarness game, string clip) => game.Audio.Played.Count(p => p == clip);
 
     /// <summary>The sparkles shown over a facility now.</summary>
-    public static int Sparkles(Animal pet) => pet.facility!.GameObject.Children.Count(c => c.Name == "finish" && !c.IsDestroyed);
+    public static int Sparkles(Animal pet) => pet.Slot!.GameObject.Children.Count(c => c.Name == "finish" && !c.IsDestroyed);
 
     /// <summary>The game's panel and the backdrop have closed.</summary>
     public static bool Closed(GameHarness game, GameObject panel) => !panel.ActiveSelf && !game.Ui.panelGame!.GameObject.ActiveSelf;

@@ -71,7 +71,7 @@ public class OpeningTests
                 var slots = game.Runtime.FindObjectsOfType<Facility>();
                 foreach (var pet in game.Runtime.FindObjectsOfType<Animal>())
                 {
-                    if (pet.isAni || pet.isHappy || pet.IsHeld)
+                    if (pet.IsBeingServed || pet.IsOnSlot || pet.IsHeld)
                     {
                         continue;
                     }
@@ -80,7 +80,7 @@ public class OpeningTests
                     var free = slots.FirstOrDefault(f => DropHints.WouldAccept(f, pet));
                     if (free != null)
                     {
-                        pet.game = MiniGameKind.None;
+                        PetSalon.Mark(pet, MiniGameKind.None);
                         PetSalon.Drag(game, pet, free.GameObject);
                     }
                 }

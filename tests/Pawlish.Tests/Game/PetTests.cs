@@ -41,7 +41,7 @@ public class PetTests
     {
         var game = PetSalon.Open(level, vet: [vet, 0, 0], dresser: [dresser, 0, 0]);
 
-        var needs = NewPets(game, 120).Select(p => p._service).ToHashSet();
+        var needs = NewPets(game, 120).Select(p => p.Need).ToHashSet();
 
         Assert.Equal(expected.ToHashSet(), needs);
     }
@@ -69,11 +69,11 @@ public class PetTests
         var next = new HashSet<Service>();
         for (var i = 0; i < 120; i++)
         {
-            pet._service = done;
-            pet.isHappy = true;
+            PetSalon.Asks(pet, done);
+            PetSalon.OnSlot(pet, true);
             pet.Activity();
-            Assert.False(pet.isHappy);
-            next.Add(pet._service);
+            Assert.False(pet.IsOnSlot);
+            next.Add(pet.Need);
         }
 
         Assert.Equal(expected.ToHashSet(), next);
@@ -85,23 +85,23 @@ public class PetTests
         var game = PetSalon.Open(9, vet: [1, 0, 0], dresser: [1, 0, 0]);
         foreach (var pet in NewPets(game, 60))
         {
-            var seen = new List<Service> { pet._service };
-            while (pet._service != Service.PlayGround)
+            var seen = new List<Service> { pet.Need };
+            while (pet.Need != Service.PlayGround)
             {
                 Assert.True(seen.Count <= 4);
                 pet.Activity();
-                seen.Add(pet._service);
+                seen.Add(pet.Need);
             }
 
             var ranks = seen.Select(s => Array.IndexOf(Order, s)).ToList();
             Assert.Equal(ranks.OrderBy(r => r).Distinct(), ranks);
-            Assert.Equal(seen.Count - 1, pet.count);
-            Assert.Equal(seen.Take(seen.Count - 1).Sum(s => Animal.Prices[(int)s]), pet.price);
+            Assert.Equal(seen.Count - 1, pet.ServiceCount);
+            Assert.Equal(seen.Take(seen.Count - 1).Sum(s => Animal.Prices[(int)s]), pet.Bill);
 
             // Ready to be collected: no mini-game mark, and nothing more is charged.
             pet.Select();
-            Assert.Equal(MiniGameKind.None, pet.game);
-            Assert.Equal(seen.Count - 1, pet.count);
+            Assert.Equal(MiniGameKind.None, pet.MarkedGame);
+            Assert.Equal(seen.Count - 1, pet.ServiceCount);
         }
     }
 
@@ -110,17 +110,16 @@ public class PetTests
     {
         var game = PetSalon.Open(9, vet: [1, 0, 0], dresser: [1, 0, 0]);
         var pet = NewPets(game, 1)[0];
-        pet.count = 0;
-        pet.price = 0;
+        PetSalon.Bill(pet, 0, 0);
         foreach (var drawn in new[] { 1, 0, 2, 3, 4 })
         {
-            pet.selectService = drawn;
+            PetSalon.Draw(pet, drawn);
             pet.Select();
         }
 
-        Assert.Equal(4, pet.count);
-        Assert.Equal(81, pet.price);
-        Assert.Equal(Service.PlayGround, pet._service);
+        Assert.Equal(4, pet.ServiceCount);
+        Assert.Equal(81, pet.Bill);
+        Assert.Equal(Service.PlayGround, pet.Need);
         Assert.Equal(game.Salon.DataManager!.service[4], pet.service!.Sprite);
     }
 
@@ -136,12 +135,12 @@ public class PetTests
         {
             for (var i = 0; i < Draws; i++)
             {
-                pet.selectService = drawn;
+                PetSalon.Draw(pet, drawn);
                 pet.Select();
                 var mark = drawn == 0 ? 1 : 2;
-                Assert.Contains(pet.game, new[] { MiniGameKind.None, (MiniGameKind)mark });
-                Assert.Equal(pet.game == MiniGameKind.None ? icons[drawn == 0 ? 1 : 3] : icons[drawn == 0 ? 5 : 6], pet.service!.Sprite);
-                marked[drawn] += pet.game == MiniGameKind.None ? 0 : 1;
+                Assert.Contains(pet.MarkedGame, new[] { MiniGameKind.None, (MiniGameKind)mark });
+                Assert.Equal(pet.MarkedGame == MiniGameKind.None ? icons[drawn == 0 ? 1 : 3] : icons[drawn == 0 ? 5 : 6], pet.service!.Sprite);
+                marked[drawn] += pet.MarkedGame == MiniGameKind.None ? 0 : 1;
             }
         }
 
@@ -149,9 +148,9 @@ public class PetTests
 
         foreach (var drawn in new[] { 1, 2 })
         {
-            pet.selectService = drawn;
+            PetSalon.Draw(pet, drawn);
             pet.Select();
-            Assert.Equal(MiniGameKind.None, pet.game);
+            Assert.Equal(MiniGameKind.None, pet.MarkedGame);
         }
     }
 
@@ -164,8 +163,8 @@ public class PetTests
 
         game.Host.Run(60f);
 
-        Assert.Equal(5, pet.mood);
-        Assert.False(pet.isBad);
+        Assert.Equal(5, pet.Mood);
+        Assert.False(pet.IsBottomedOut);
     }
 
     [Fact]
@@ -175,7 +174,7 @@ public class PetTests
         var pet = PetSalon.Seat(game);
         var data = game.Salon.DataManager!;
         var held = pet.up!.GetComponent<Image>()!;
-        Assert.Equal(5, pet.mood);
+        Assert.Equal(5, pet.Mood);
         Assert.Equal(data.feel[4], pet.feel!.Sprite);
         Assert.Equal(pet.moodImg[4], pet.selfChild!.Sprite);
         Assert.Equal(pet.heldImg[4], held.Sprite);
@@ -187,10 +186,10 @@ public class PetTests
         {
             var due = (5 - m) * 5f;
             game.Host.Run(due - 0.1f - (float)(game.Runtime.Time.GameTime - seated));
-            Assert.Equal(m + 1, pet.mood);
+            Assert.Equal(m + 1, pet.Mood);
             Assert.Equal(m <= 1 ? 1 : 0, PetSalon.Played(game, Animal.UneasySound));
             var tilt = ServingTests.MaxTilt(game, pet.selfChild.GameObject, 0.2f);
-            Assert.Equal(m, pet.mood);
+            Assert.Equal(m, pet.Mood);
             Assert.Equal(m == Animal.UneasyMood, tilt > 5f);
             Assert.Equal(data.feel[m - 1], pet.feel.Sprite);
             Assert.Equal(pet.moodImg[m - 1], pet.selfChild.Sprite);
@@ -199,16 +198,16 @@ public class PetTests
 
         Assert.Equal(1, PetSalon.Played(game, Animal.UneasySound));
 
-        Assert.False(pet.isBad);
+        Assert.False(pet.IsBottomedOut);
         game.Host.Run(24.9f - (float)(game.Runtime.Time.GameTime - seated));
-        Assert.False(pet.isBad);
+        Assert.False(pet.IsBottomedOut);
         game.Host.Run(0.2f);
-        Assert.True(pet.isBad);
-        Assert.Equal(1, pet.mood);
+        Assert.True(pet.IsBottomedOut);
+        Assert.Equal(1, pet.Mood);
         Assert.Equal(pet.moodImg[0], pet.selfChild.Sprite);
 
         game.Host.Run(30f);
-        Assert.Equal(1, pet.mood);
+        Assert.Equal(1, pet.Mood);
     }
 
     [Fact]
@@ -218,7 +217,7 @@ public class PetTests
         var pet = PetSalon.Seat(game);
         var held = pet.up!.GetComponent<Image>()!;
         game.Host.Run(10.1f);
-        Assert.Equal(3, pet.mood);
+        Assert.Equal(3, pet.Mood);
 
         var start = Pawlish.Engine.Headless.HeadlessHost.ScreenPointOf(pet.selfChild!.GameObject);
         game.Host.PressAt(start);
@@ -227,7 +226,7 @@ public class PetTests
         Assert.Equal(pet.heldImg[2], held.Sprite);
 
         var tilt = ServingTests.MaxTilt(game, pet.up, 5.2f);
-        Assert.Equal(2, pet.mood);
+        Assert.Equal(2, pet.Mood);
         Assert.Equal(pet.heldImg[1], held.Sprite);
         Assert.True(tilt > 5f, $"the held picture tilted only {tilt} degrees");
         Assert.Equal(1, PetSalon.Played(game, Animal.UneasySound));
@@ -248,36 +247,36 @@ public class PetTests
         PetSalon.Needs(pet, Service.Bath);
         PetSalon.Drag(game, pet, "bath1");
 
-        Assert.True(pet.isAni);
-        Assert.True(pet.isHappy);
-        Assert.Equal(0f, pet.timer);
-        Assert.Equal(6f, pet.aniTime);
+        Assert.True(pet.IsBeingServed);
+        Assert.True(pet.IsOnSlot);
+        Assert.Equal(0f, pet.MoodTimer);
+        Assert.Equal(6f, pet.ServiceSeconds);
         Assert.True(bath.work!.ActiveSelf);
         Assert.False(pet.service!.GameObject.ActiveSelf);
         Assert.Equal(1, PetSalon.Played(game, "bath"));
 
         game.Host.Run(5.9f);
-        Assert.True(pet.isAni);
-        Assert.Equal(5, pet.mood);
+        Assert.True(pet.IsBeingServed);
+        Assert.Equal(5, pet.Mood);
         Assert.Equal(0, PetSalon.Played(game, "finish"));
 
         game.Host.Run(0.2f);
-        Assert.False(pet.isAni);
-        Assert.False(pet.isHappy);
+        Assert.False(pet.IsBeingServed);
+        Assert.False(pet.IsOnSlot);
         Assert.False(bath.work.ActiveSelf);
         Assert.Equal(1, PetSalon.Played(game, "finish"));
-        Assert.Equal(Service.PlayGround, pet._service);
+        Assert.Equal(Service.PlayGround, pet.Need);
         Assert.True(pet.service.GameObject.ActiveSelf);
         Assert.NotNull(bath.GameObject.Find("finish"));
-        Assert.Same(bath, pet.facility);
+        Assert.Same(bath, pet.Slot);
         Assert.True(bath.isAnyone);
 
         // The sparkle removes itself; the pet waits on the bathtub with its mood drifting again from a fresh interval.
         game.Host.Run(1f);
         Assert.Null(bath.GameObject.Find("finish"));
         game.Host.Run(3.7f);
-        Assert.Equal(5, pet.mood);
+        Assert.Equal(5, pet.Mood);
         game.Host.Run(0.4f);
-        Assert.Equal(4, pet.mood);
+        Assert.Equal(4, pet.Mood);
     }
 }

@@ -29,9 +29,8 @@ public class RangeTests
             case Keys.Coin or Keys.People or Keys.Smiley:
                 var pet = PetSalon.Seat(game);
                 PetSalon.Needs(pet, Service.PlayGround);
-                pet.count = 1;
-                pet.price = 16;
-                pet.mood = 5;
+                PetSalon.Bill(pet, 1, 16);
+                PetSalon.Feel(pet, 5);
                 PetSalon.Drag(game, pet, "playground1");
                 game.Host.Run(2.2f);
                 break;

@@ -113,7 +113,7 @@ public class SettlementTests
         foreach (var (pet, mood) in pets.Zip([5, 1, 4]))
         {
             PetSalon.Needs(pet, Service.PlayGround);
-            pet.mood = mood;
+            PetSalon.Feel(pet, mood);
             PetSalon.Drag(game, pet, "playground1");
             var dropped = ui.happy.Value;
             game.Host.Run(GuestGo.WalkSeconds + 0.1f);

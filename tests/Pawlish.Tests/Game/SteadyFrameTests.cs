@@ -314,7 +314,7 @@ public class SteadyFrameTests
             floor.GetComponentsInChildren(pets);
             foreach (var pet in pets)
             {
-                if (pet.isHappy || pet.isAni || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy)
+                if (pet.IsOnSlot || pet.IsBeingServed || pet.selfChild == null || !pet.selfChild.GameObject.ActiveInHierarchy)
                 {
                     continue;
                 }
@@ -345,7 +345,7 @@ public class SteadyFrameTests
         {
             foreach (var facility in facilities)
             {
-                if (facility != pet.facility && facility.GameObject.ActiveInHierarchy && facility._facilitys != Facilitys.PlayGround
+                if (facility != pet.Slot && facility.GameObject.ActiveInHierarchy && facility._facilitys != Facilitys.PlayGround
                     && !DropHints.WouldAccept(facility, pet))
                 {
                     return facility;

@@ -1,0 +1,77 @@
+namespace Pawlish;
+
+/// <summary>
+/// Opening the mini-game a marked bath or dressing turns into, in place of the timed service.
+/// </summary>
+public sealed partial class Animal
+{
+    // ---- Mini-games ----
+
+    /// <summary>Opens the mini-game the need is marked for; false when the scene has no such game, so a timed service runs instead.</summary>
+    private bool StartMiniGame(Facility target)
+    {
+        var ui = UIManager.Instance;
+        if (ui == null)
+        {
+            return false;
+        }
+
+        if (game == MiniGameKind.Dresser)
+        {
+            var dresser = ui._dresserGame;
+            if (dresser == null || ui.dressGame == null)
+            {
+                return false;
+            }
+
+            dresser.level = target.level;
+            dresser.index = index;
+            ui.OpenGamePanel(ui.dressGame, ui.dressGameOpenTween);
+            dresser._animal = this;
+        }
+        else
+        {
+            // A marked bath is the scrubbing game or the flea hunt with equal chance.
+            var opened = Random.Range(0, 2) == 1 ? OpenCatchBugs(ui, target) : OpenBath(ui);
+            if (!opened)
+            {
+                return false;
+            }
+        }
+
+        if (Progress.Count(Prefs, Keys.Game) is { } played && played >= Prefs.GetInt(Keys.SmallGame, 15))
+        {
+            Save.Instance?.SetAchievementFlag(6, 1);
+        }
+
+        return true;
+    }
+
+    private bool OpenCatchBugs(UIManager ui, Facility target)
+    {
+        var catchBugs = ui._catchBugsGame;
+        if (catchBugs == null || ui.catchBugsGame == null)
+        {
+            return false;
+        }
+
+        catchBugs.level = target.level;
+        ui.OpenGamePanel(ui.catchBugsGame, ui.catchBugsGameOpenTween);
+        catchBugs._animal = this;
+        return true;
+    }
+
+    private bool OpenBath(UIManager ui)
+    {
+        var bath = ui._bathGame;
+        if (bath == null || ui.bathGame == null)
+        {
+            return false;
+        }
+
+        bath.index = index;
+        ui.OpenGamePanel(ui.bathGame, ui.bathGameOpenTween);
+        bath._animal = this;
+        return true;
+    }
+}
