@@ -196,4 +196,3 @@ def rounded(w: int, h: int, r: int, top: str, bottom: str, border: str, bw: int,
         "-draw", f"roundrectangle {i + bw / 2},{i + bw / 2} {w - 1 - i - bw / 2},{h - 1 - i - bw / 2} {r},{r}",
         "-stroke", "none",
     ]
-

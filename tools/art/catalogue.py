@@ -260,4 +260,3 @@ def write_catalogue() -> None:
                 lines.append(f"| {i} {place} | {c} | {d} | {items} |")
             lines.append("")
     (OUT / "CATALOGUE.md").write_text("\n".join(lines))
-

@@ -295,4 +295,3 @@ def build_consumables() -> None:
         c = round_button(top, bottom, ring)
         c.add_shadowed(em(key, 70), 64, 62, dy=3)
         save_out(c, f"shop/{name}")
-

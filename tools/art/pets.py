@@ -305,4 +305,3 @@ def build_guest(g: int) -> None:
         c.add(img(mood_badge(m, 64)), 146, 160)
         c.add(em(mark, 44), 150, 26)
         save_out(c, f"guests/guest{g}/{name}")
-

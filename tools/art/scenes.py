@@ -169,4 +169,3 @@ def build_floor() -> None:
     scallop = [f"circle {x},{wall_top} {x + 24},{wall_top}" for x in range(24, W, 48)]
     c.draw(*scallop, fill="#f6ad5a")
     save_out(c, "bg/shop_floor")
-

@@ -192,4 +192,3 @@ def build_icons() -> None:
         c.add(rounded(472, 110, 40, "#6a5040", "#43311f", "#ffd59a", 5), 240, 57)
         c.add_shadowed(em(key, 80), 66, 57, dy=3)
         save_out(c, f"ui/{name}")
-

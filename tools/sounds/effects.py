@@ -279,4 +279,3 @@ COME = ["girlFourCome", "boyOneCome", "boyTwoCome", "girlOneCome", "girlThreeCom
 GO = ["girlThreeGo", "boyOneGo", "boyTwoGo", "boyThreeGo", "girlTwoGo", "girlOneGo", "girlFourGo", "boyFourGo"]
 # short interface sounds sit a little lower than the rest
 LEVEL_DB = {"click": -3.0, "pace": -2.0, "foam": -2.0, "refuse": -4.0, "uneasy": -5.0}
-

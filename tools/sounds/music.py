@@ -148,4 +148,3 @@ def make_music() -> Buf:
     peak = max(abs(v) for v in buf)
     g = 10 ** (-3 / 20) / peak
     return [v * g for v in buf]
-

@@ -40,4 +40,3 @@ def write_wav(path: Path, buf: Buf) -> None:
         w.setsampwidth(2)
         w.setframerate(RATE)
         w.writeframes(b"".join(struct.pack("<h", max(-32767, min(32767, round(v * 32767)))) for v in buf))
-

@@ -150,4 +150,3 @@ def glide(f0: float, f1: float, dur: float, env: Buf, shape: str = "sine") -> Bu
         v = math.sin(TAU * ph) if shape == "sine" else math.tanh(2.5 * math.sin(TAU * ph))
         out.append(v * env[i])
     return out
-

@@ -135,4 +135,3 @@ def hash_seed(text: str) -> int:
     for ch in text.encode():
         h = ((h ^ ch) * 16777619) & 0xFFFFFFFF
     return h
-
