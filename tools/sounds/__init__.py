@@ -1,0 +1,1 @@
+"""The synthesis behind make-sounds.py: primitives, voice, effects, music and writing."""
