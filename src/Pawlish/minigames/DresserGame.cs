@@ -19,7 +19,7 @@ public sealed partial class DresserGame : GameBehaviour
     }
 
     /// <summary>Which place on the pet each item goes to, by item.</summary>
-    public static readonly int[] PlaceOfItem = [3, 4, 4, 3, 2, 0, 3, 1];
+    public static readonly IReadOnlyList<int> PlaceOfItem = [3, 4, 4, 3, 2, 0, 3, 1];
 
     /// <summary>Frames shown side by side before a new row starts.</summary>
     public const int FramesPerRow = 4;
@@ -289,7 +289,7 @@ public sealed partial class DresserGame : GameBehaviour
 
     private GameObject? PlaceOnPet(int item)
     {
-        if (animal == null || item < 0 || item >= PlaceOfItem.Length)
+        if (animal == null || item < 0 || item >= PlaceOfItem.Count)
         {
             return null;
         }

@@ -12,7 +12,7 @@ namespace Pawlish;
 public sealed partial class Animal : GameBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     /// <summary>List price of each paid service, by <see cref="Service"/> value.</summary>
-    public static readonly int[] Prices = [16, 19, 21, 25];
+    public static readonly IReadOnlyList<int> Prices = [16, 19, 21, 25];
 
     /// <summary>One draw in this many turns a bath or a dressing into a mini-game.</summary>
     public const int MiniGameOdds = 5;

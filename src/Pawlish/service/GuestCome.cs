@@ -22,7 +22,7 @@ public sealed class GuestCome : GameBehaviour
     public const float SecondsPerUnit = 0.5f;
 
     /// <summary>Arrival voice of each guest character.</summary>
-    public static readonly string[] Voices =
+    private static readonly string[] Voices =
         ["girlFourCome", "boyOneCome", "boyOneCome", "boyTwoCome", "girlOneCome", "girlThreeCome", "girlTwoCome", "boyTwoCome"];
 
     public float x;

@@ -26,7 +26,7 @@ public sealed class GuestGo : GameBehaviour
     public const int DispleasedOffset = 8;
 
     /// <summary>Departure voice of each guest character; a character leaves with another clip than it came with.</summary>
-    public static readonly string[] Voices =
+    private static readonly string[] Voices =
         ["girlThreeGo", "boyOneGo", "boyTwoGo", "boyThreeGo", "girlTwoGo", "girlOneGo", "girlFourGo", "boyFourGo"];
 
     public float x;
