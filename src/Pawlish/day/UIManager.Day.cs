@@ -76,6 +76,16 @@ public sealed partial class UIManager
         return true;
     }
 
+    /// <summary>Moves the day's clock to <paramref name="time"/> (game seconds since midnight); the next half-hour step counts on from there.</summary>
+    public void SkipTo(float time) => businessTime = time;
+
+    /// <summary>Counts a guest into the shop on its way to <paramref name="cushionObject"/>, which the arriving guest reads as it sets off.</summary>
+    public void CountGuestIn(GameObject cushionObject)
+    {
+        animalNum++;
+        obj = cushionObject;
+    }
+
     /// <summary>One guest-timer step: every 10 s of game time a new wave.</summary>
     public void Guest()
     {
@@ -157,7 +167,7 @@ public sealed partial class UIManager
 
         var g = guestList[0];
         var guest = Instantiate(guestCome!, guestManager!);
-        animalNum++;
+        CountGuestIn(cushionObject);
         var arriving = guest.GetComponent<GuestCome>();
         var picture = guest.GetComponent<Engine.Ui.Image>();
         if (picture != null && g < guestComeImg.Count)
@@ -171,7 +181,6 @@ public sealed partial class UIManager
             arriving.guestIndex = g;
         }
 
-        obj = cushionObject;
         cushion.ReadUsageCount();
         guestList.RemoveAt(0);
     }

@@ -135,7 +135,7 @@ public class DayFlowTests
         var ui = game.Ui;
         game.Host.FrameSeconds = game.Runtime.Time.FixedDeltaTime;
         game.Host.Click("startGame");
-        ui.businessTime = UIManager.ClosingTime - 1800f;
+        game.SkipToLastHalfHour();
         ui.animalNum = guestsInside;
 
         Assert.True(game.Host.RunUntil(() => !ui.isStart, 5f));
@@ -302,7 +302,7 @@ public class DayFlowTests
         var game = EmptySalon();
         var ui = game.Ui;
         game.Host.Click("startGame");
-        ui.businessTime = UIManager.ClosingTime - 1800f;
+        game.SkipToLastHalfHour();
         Assert.True(game.Host.RunUntil(() => ui.settlement!.ActiveSelf, 6f));
         game.Host.Run(1.2f);
         game.Host.Click(ui.levelUpgrade!.Find("collect")!);

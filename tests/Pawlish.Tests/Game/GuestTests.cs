@@ -81,8 +81,7 @@ internal static class PetSalon
         copy.GetComponent<Image>()!.Sprite = ui.guestComeImg[guestIndex];
         var guest = copy.GetComponent<GuestCome>()!;
         guest.guestIndex = guestIndex;
-        ui.obj = game.Get(cushion);
-        ui.animalNum++;
+        ui.CountGuestIn(game.Get(cushion));
         return guest;
     }
 
