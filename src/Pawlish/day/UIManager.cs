@@ -23,11 +23,11 @@ public sealed partial class UIManager : GameBehaviour
     }
 
     // State of the running day (reset by the scene reload)
-    public bool isStart;
+    public bool isStart { get; private set; }
     public float businessHours { get; private set; }
     public float businessTime { get; private set; }
     public float guestTime { get; private set; }
-    public int animalNum;
+    public int animalNum { get; private set; }
     public int totalPrice;
     public List<int> mood { get; private set; } = [];
     public int moodCount { get; private set; }

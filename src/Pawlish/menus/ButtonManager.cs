@@ -180,7 +180,7 @@ public sealed partial class ButtonManager : GameBehaviour
         Sound("work");
         ui.Hide();
         ui.BeginTodaySatisfaction();
-        ui.isStart = true;
+        ui.Open();
         Invoke(StarGames, FirstWaveDelay);
     }
 

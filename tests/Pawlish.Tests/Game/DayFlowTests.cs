@@ -136,7 +136,7 @@ public class DayFlowTests
         game.Host.FrameSeconds = game.Runtime.Time.FixedDeltaTime;
         game.Host.Click("startGame");
         game.SkipToLastHalfHour();
-        ui.animalNum = guestsInside;
+        game.CountGuestsIn(guestsInside);
 
         Assert.True(game.Host.RunUntil(() => !ui.isStart, 5f));
         Assert.Equal(guestsInside == 0, ui.settlement!.ActiveSelf);
@@ -145,7 +145,7 @@ public class DayFlowTests
         for (var left = guestsInside; left > 0; left--)
         {
             Assert.False(ui.settlement.ActiveSelf);
-            ui.animalNum--;
+            ui.CountGuestOut();
             ui.GameOver();
         }
 

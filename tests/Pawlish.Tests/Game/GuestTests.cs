@@ -253,7 +253,14 @@ public class GuestTests
         PetSalon.Needs(pet, Service.PlayGround);
         PetSalon.Drag(game, pet, "playground1");
         var owner = pet._guestGo!.GameObject;
-        ui.isStart = !dayOver;
+        if (dayOver)
+        {
+            ui.Close();
+        }
+        else
+        {
+            ui.Open();
+        }
 
         game.Host.Run(3.9f);
         Assert.Equal(1, ui.animalNum);
