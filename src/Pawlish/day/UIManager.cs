@@ -11,8 +11,8 @@ namespace Pawlish;
 
 /// <summary>
 /// The main scene's controller, one per business day: the day's state, every panel with its tweens,
-/// the header labels, the templates and picture sets. Other parts of the game read and write its
-/// fields directly.
+/// the header labels, the templates and picture sets. Other parts of the game read its references and
+/// state through read-only properties and change the day through its verbs; the scene builder sets the references.
 /// </summary>
 public sealed partial class UIManager : GameBehaviour
 {

@@ -4,8 +4,8 @@ using Pawlish.Engine.Tweening;
 
 namespace Pawlish;
 
-// The scene's references and the day's state read from outside keep their design names (camelCase) as
-// properties; only the builder in content/ sets the references.
+// The scene's references keep their design names (camelCase) as properties; only the builder in content/
+// sets them.
 #pragma warning disable IDE1006
 
 /// <summary>The currency fly: coins or stars burst from the screen and fly into their counter.</summary>

@@ -4,8 +4,8 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
-// The scene's references and the day's state read from outside keep their design names (camelCase) as
-// properties; only the builder in content/ sets the references.
+// The scene's references keep their design names (camelCase) as properties; only the builder in content/
+// sets them.
 #pragma warning disable IDE1006
 
 /// <summary>The menu panels: free coins and stars, the sign-in calendar and the task panel with its two pages.</summary>

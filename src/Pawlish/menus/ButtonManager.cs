@@ -5,8 +5,8 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
-// The scene's references and the day's state read from outside keep their design names (camelCase) as
-// properties; only the builder in content/ sets the references.
+// The scene's references keep their design names (camelCase) as properties; only the builder in content/
+// sets them.
 #pragma warning disable IDE1006
 
 /// <summary>The menu controller: the settings, the help pages, starting and continuing the day, and the currency fly.</summary>
