@@ -127,9 +127,7 @@ public class DayBenchmark
         game.Tick(FrameSeconds);
 
         var ui = SalonContext.Of(game).UIManager!;
-        ui._bathGame = null;
-        ui._catchBugsGame = null;
-        ui._dresserGame = null;
+        ui.UseMiniGames(null, null, null);
 
         var start = HeadlessHost.ScreenPointOf(ui.startGame!);
         game.EventSystem.Enqueue(new PointerInput(PointerAction.Down, start));

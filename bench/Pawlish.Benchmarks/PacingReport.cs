@@ -157,9 +157,7 @@ public sealed partial class PacingReport
         var person = typical ? new TypicalPlayer(game, FrameSeconds, seed: Progress.ReadDay(prefs)) : null;
         if (!typical)
         {
-            ui._bathGame = null;
-            ui._catchBugsGame = null;
-            ui._dresserGame = null;
+            ui.UseMiniGames(null, null, null);
         }
 
         ClaimSignIn();

@@ -132,9 +132,7 @@ internal sealed class WriteTrace
 
         host.Step();
         var ui = SalonContext.Of(runtime).UIManager!;
-        ui._bathGame = null;
-        ui._catchBugsGame = null;
-        ui._dresserGame = null;
+        ui.UseMiniGames(null, null, null);
 
         var start = HeadlessHost.ScreenPointOf(ui.startGame!);
         runtime.EventSystem.Enqueue(new PointerInput(PointerAction.Down, start));

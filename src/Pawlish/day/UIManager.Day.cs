@@ -66,8 +66,7 @@ public sealed partial class UIManager
 
         Sound("getOffWork");
         ButtonManager.Instance?.ShowClosingNotice();
-        isStart = false;
-        businessTime = OpeningTime;
+        Close();
         if (animalNum == 0)
         {
             GameOver();
@@ -75,6 +74,29 @@ public sealed partial class UIManager
 
         return true;
     }
+
+    /// <summary>Opens the salon: the clock runs and the guest waves come until closing time.</summary>
+    public void Open() => isStart = true;
+
+    /// <summary>Closes the salon to new guests and sets the clock back to opening for the next day.</summary>
+    public void Close()
+    {
+        isStart = false;
+        businessTime = OpeningTime;
+    }
+
+    /// <summary>Moves the day's clock to <paramref name="time"/> (game seconds since midnight); the next half-hour step counts on from there.</summary>
+    public void SkipTo(float time) => businessTime = time;
+
+    /// <summary>Counts a guest into the shop on its way to <paramref name="cushionObject"/>, which the arriving guest reads as it sets off.</summary>
+    public void CountGuestIn(GameObject? cushionObject)
+    {
+        animalNum++;
+        obj = cushionObject;
+    }
+
+    /// <summary>Counts a guest out of the shop, its pet collected.</summary>
+    public void CountGuestOut() => animalNum--;
 
     /// <summary>One guest-timer step: every 10 s of game time a new wave.</summary>
     public void Guest()
@@ -157,7 +179,7 @@ public sealed partial class UIManager
 
         var g = guestList[0];
         var guest = Instantiate(guestCome!, guestManager!);
-        animalNum++;
+        CountGuestIn(cushionObject);
         var arriving = guest.GetComponent<GuestCome>();
         var picture = guest.GetComponent<Engine.Ui.Image>();
         if (picture != null && g < guestComeImg.Count)
@@ -171,7 +193,6 @@ public sealed partial class UIManager
             arriving.guestIndex = g;
         }
 
-        obj = cushionObject;
         cushion.ReadUsageCount();
         guestList.RemoveAt(0);
     }

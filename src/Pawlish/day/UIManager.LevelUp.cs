@@ -6,12 +6,16 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
+// The scene's references and the day's state read from outside keep their design names (camelCase) as
+// properties; only the builder in content/ sets the references.
+#pragma warning disable IDE1006
+
 /// <summary>The level-up and milestone panels a full level bar opens once the settlement has given way.</summary>
 public sealed partial class UIManager
 {
     /// <summary>The first and second unlock icon of the level just reached.</summary>
-    public GameObject? img1;
-    public GameObject? img2;
+    public GameObject? img1 { get; private set; }
+    public GameObject? img2 { get; private set; }
 
     /// <summary>Horizontal distance between the centres of two unlock icons, reference pixels.</summary>
     public const float UnlockIconSpacing = 300f;

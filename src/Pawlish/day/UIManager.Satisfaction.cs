@@ -2,6 +2,10 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
+// The scene's references and the day's state read from outside keep their design names (camelCase) as
+// properties; only the builder in content/ sets the references.
+#pragma warning disable IDE1006
+
 /// <summary>
 /// The header's satisfaction: between days the last counted day's percent, during a day the share of happy pets
 /// among those collected so far, each with the face of its grade.
@@ -9,7 +13,7 @@ namespace Pawlish;
 public sealed partial class UIManager
 {
     /// <summary>The face beside the header's satisfaction percent.</summary>
-    public Image? happyFace;
+    public Image? happyFace { get; internal set; }
 
     /// <summary>The face the header and the results show while there is no percent to grade.</summary>
     public const int NeutralFace = 3;

@@ -6,6 +6,10 @@ using static Pawlish.UiWrites;
 
 namespace Pawlish;
 
+// The scene's references and the day's state read from outside keep their design names (camelCase) as
+// properties; only the builder in content/ sets the references.
+#pragma warning disable IDE1006
+
 /// <summary>The end of the business day: the results, the day counters and the level bar.</summary>
 public sealed partial class UIManager
 {
@@ -27,19 +31,19 @@ public sealed partial class UIManager
     public const int DefaultBusinessDays = 25;
 
     /// <summary>The settlement's continue button; it waits until the day's level progress is stored.</summary>
-    public Button? settlementContinue;
+    public Button? settlementContinue { get; internal set; }
 
     /// <summary>Shown in place of the mood faces on a day without a served pet.</summary>
-    public GameObject? noMoods;
+    public GameObject? noMoods { get; internal set; }
 
     /// <summary>The face on the satisfaction card, the one the day's grade earns.</summary>
-    public Image? settlementFace;
+    public Image? settlementFace { get; internal set; }
 
     /// <summary>The day's share of the level bar, "+35%", beside the bar.</summary>
-    public Text? settlementIncrement;
+    public Text? settlementIncrement { get; internal set; }
 
     /// <summary>The settlement's own shrink, for giving way to a level-up.</summary>
-    public Tween? settlementCloseTween;
+    private Tween? settlementCloseTween;
 
     private bool settlementShown;
 

@@ -5,10 +5,14 @@ using static Pawlish.UiWrites;
 
 namespace Pawlish;
 
+// The scene's references and the day's state read from outside keep their design names (camelCase) as
+// properties; only the builder in content/ sets the references.
+#pragma warning disable IDE1006, CA1707
+
 /// <summary>
 /// The main scene's controller, one per business day: the day's state, every panel with its tweens,
-/// the header labels, the templates and picture sets. Other parts of the game read and write its
-/// fields directly.
+/// the header labels, the templates and picture sets. Other parts of the game read its references and
+/// state through read-only properties and change the day through its verbs; the scene builder sets the references.
 /// </summary>
 public sealed partial class UIManager : GameBehaviour
 {
@@ -19,21 +23,21 @@ public sealed partial class UIManager : GameBehaviour
     }
 
     // State of the running day (reset by the scene reload)
-    public bool isStart;
-    public float businessHours;
-    public float businessTime;
-    public float guestTime;
-    public int animalNum;
+    public bool isStart { get; private set; }
+    public float businessHours { get; private set; }
+    public float businessTime { get; private set; }
+    public float guestTime { get; private set; }
+    public int animalNum { get; private set; }
     public int totalPrice;
-    public List<int> mood = [];
-    public int moodCount;
-    public float fraction;
-    public float scheduleNum;
-    public int starNum;
-    public List<int> guestList = [];
-    public int[] sequence = [];
-    public int[] output = [];
-    public GameObject? obj;
+    public List<int> mood { get; private set; } = [];
+    public int moodCount { get; private set; }
+    private float fraction;
+    public float scheduleNum { get; private set; }
+    private int starNum;
+    private List<int> guestList = [];
+    private int[] sequence = [];
+    private int[] output = [];
+    public GameObject? obj { get; private set; }
 
     /// <summary>What the floor can serve today; judged again as the day opens.</summary>
     public ServableNeeds Servable => servable ??= new ServableNeeds(all);
@@ -41,136 +45,147 @@ public sealed partial class UIManager : GameBehaviour
     private ServableNeeds? servable;
 
     // Templates and picture sets
-    public GameObject? guestCome;
-    public GameObject? guestGo;
-    public GameObject? guestManager;
-    public GameObject? goPoint;
+    public GameObject? guestCome { get; internal set; }
+    public GameObject? guestGo { get; internal set; }
+    public GameObject? guestManager { get; internal set; }
+    public GameObject? goPoint { get; internal set; }
 
     /// <summary>Says why a dropped pet was refused.</summary>
-    public RefusalBubble? refusalBubble;
-    public List<GameObject> animal = [];
+    public RefusalBubble? refusalBubble { get; internal set; }
+    public List<GameObject> animal { get; internal set; } = [];
     // The pets in the mini-games: per template, the face of each mood (1..5 at 0..4), the frown of a wrong
     // dresser pick, and the bath's mud over any of them
-    public List<Sprite[]> animalGameMoods = [];
-    public List<Sprite> animalGameAngry = [];
-    public List<Sprite> animalDirty = [];
-    public List<Sprite> guestComeImg = [];
-    public List<Sprite> guestGoImg = [];
-    public GameObject? moodPrefab;
-    public GameObject? content;
-    public GameObject? img;
-    public GameObject? imgObj;
-    public GameObject? finish;
-    public Sprite[] weather = [];
-    public Image[] weatherImg = [];
-    public GameObject? canvas;
-    public GameObject? animalManager;
+    public List<Sprite[]> animalGameMoods { get; internal set; } = [];
+    public List<Sprite> animalGameAngry { get; internal set; } = [];
+    public List<Sprite> animalDirty { get; internal set; } = [];
+    public List<Sprite> guestComeImg { get; internal set; } = [];
+    public List<Sprite> guestGoImg { get; internal set; } = [];
+    public GameObject? moodPrefab { get; internal set; }
+    public GameObject? content { get; internal set; }
+    public GameObject? img { get; internal set; }
+    public GameObject? imgObj { get; internal set; }
+    public GameObject? finish { get; internal set; }
+    public Sprite[] weather { get; internal set; } = [];
+    public Image[] weatherImg { get; internal set; } = [];
+    public GameObject? canvas { get; internal set; }
+    public GameObject? animalManager { get; internal set; }
 
     // Header labels
-    public Text? businessHoursText;
-    public Text? levelText;
-    public Text? dayText;
-    public Text? coinText;
-    public Text? starText;
-    public Text? happy;
+    public Text? businessHoursText { get; internal set; }
+    public Text? levelText { get; internal set; }
+    public Text? dayText { get; internal set; }
+    public Text? coinText { get; internal set; }
+    public Text? starText { get; internal set; }
+    public Text? happy { get; internal set; }
 
     // Settlement labels
-    public Text? title1;
-    public Text? title2;
-    public Text? settlementLevel;
-    public Text? settlementFeel;
-    public Text? settlementCoinNum;
-    public Text? settlementLevelNum;
+    public Text? title1 { get; internal set; }
+    public Text? title2 { get; internal set; }
+    public Text? settlementLevel { get; internal set; }
+    public Text? settlementFeel { get; internal set; }
+    public Text? settlementCoinNum { get; internal set; }
+    public Text? settlementLevelNum { get; internal set; }
 
     // Level-up and milestone labels
-    public Text? levelUpgradeLevel0;
-    public Text? levelUpgradeLevel01;
-    public Text? levelUpgradeStarNum;
-    public Text? levelUpgradeLevel1;
-    public Text? levelUpgradeLevel11;
-    public Text? levelUpgrade1StarNum;
+    public Text? levelUpgradeLevel0 { get; internal set; }
+    public Text? levelUpgradeLevel01 { get; internal set; }
+    public Text? levelUpgradeStarNum { get; internal set; }
+    public Text? levelUpgradeLevel1 { get; internal set; }
+    public Text? levelUpgradeLevel11 { get; internal set; }
+    public Text? levelUpgrade1StarNum { get; internal set; }
 
     /// <summary>The floating "+N" of a payment.</summary>
-    public Text? text;
+    public Text? text { get; internal set; }
 
     // Backdrops and panels
-    public Image? panel;
-    public Image? panelGame;
-    public Image? image;
-    public GameObject? addCoin;
-    public GameObject? addStar;
-    public GameObject? sign;
-    public GameObject? task;
-    public GameObject? add;
-    public GameObject? buy;
-    public GameObject? upgrade;
-    public GameObject? repair;
-    public GameObject? settlement;
-    public GameObject? levelUpgrade;
-    public GameObject? levelUpgrade1;
-    public GameObject? dressGame;
-    public GameObject? bathGame;
-    public GameObject? catchBugsGame;
-    public GameObject? set;
-    public GameObject? play;
-    public ScrollRect? signSr;
+    public Image? panel { get; internal set; }
+    public Image? panelGame { get; internal set; }
+    public Image? image { get; internal set; }
+    public GameObject? addCoin { get; internal set; }
+    public GameObject? addStar { get; internal set; }
+    public GameObject? sign { get; internal set; }
+    public GameObject? task { get; internal set; }
+    public GameObject? add { get; internal set; }
+    public GameObject? buy { get; internal set; }
+    public GameObject? upgrade { get; internal set; }
+    public GameObject? repair { get; internal set; }
+    public GameObject? settlement { get; internal set; }
+    public GameObject? levelUpgrade { get; internal set; }
+    public GameObject? levelUpgrade1 { get; internal set; }
+    public GameObject? dressGame { get; internal set; }
+    public GameObject? bathGame { get; internal set; }
+    public GameObject? catchBugsGame { get; internal set; }
+    public GameObject? set { get; internal set; }
+    public GameObject? play { get; internal set; }
+    public ScrollRect? signSr { get; internal set; }
 
     // Panel tweens, built once at start in this order and only ever restarted
-    public Tween? panelOpenTween;
-    public Tween? panelCloseTween;
-    public Tween? panelGameOpenTween;
-    public Tween? panelGameCloseTween;
-    public Tween? textCloseTween;
-    public Tween? imageCloseTween;
-    public Tween? addCoinOpenTween;
-    public Tween? addCoinCloseTween;
-    public Tween? signOpenTween;
-    public Tween? signCloseTween;
-    public Tween? upgradeOpenTween;
-    public Tween? upgradeCloseTween;
-    public Tween? repairOpenTween;
-    public Tween? repairCloseTween;
-    public Tween? addStarOpenTween;
-    public Tween? addStarCloseTween;
-    public Tween? taskOpenTween;
-    public Tween? taskCloseTween;
-    public Tween? addOpenTween;
-    public Tween? addCloseTween;
-    public Tween? buyOpenTween;
-    public Tween? buyCloseTween;
-    public Tween? settlementOpenTween;
-    public Tween? levelUpgradeOpenTween;
-    public Tween? levelUpgradeCloseTween;
-    public Tween? levelUpgrade1OpenTween;
-    public Tween? levelUpgrade1CloseTween;
-    public Tween? dressGameOpenTween;
-    public Tween? dressGameCloseTween;
-    public Tween? bathGameOpenTween;
-    public Tween? bathGameCloseTween;
-    public Tween? catchBugsGameOpenTween;
-    public Tween? catchBugsGameCloseTween;
+    private Tween? panelOpenTween;
+    private Tween? panelCloseTween;
+    private Tween? panelGameOpenTween;
+    private Tween? panelGameCloseTween;
+    public Tween? textCloseTween { get; private set; }
+    public Tween? imageCloseTween { get; private set; }
+    public Tween? addCoinOpenTween { get; private set; }
+    public Tween? addCoinCloseTween { get; private set; }
+    public Tween? signOpenTween { get; private set; }
+    public Tween? signCloseTween { get; private set; }
+    public Tween? upgradeOpenTween { get; private set; }
+    public Tween? upgradeCloseTween { get; private set; }
+    public Tween? repairOpenTween { get; private set; }
+    public Tween? repairCloseTween { get; private set; }
+    public Tween? addStarOpenTween { get; private set; }
+    public Tween? addStarCloseTween { get; private set; }
+    public Tween? taskOpenTween { get; private set; }
+    public Tween? taskCloseTween { get; private set; }
+    public Tween? addOpenTween { get; private set; }
+    public Tween? addCloseTween { get; private set; }
+    public Tween? buyOpenTween { get; private set; }
+    public Tween? buyCloseTween { get; private set; }
+    private Tween? settlementOpenTween;
+    private Tween? levelUpgradeOpenTween;
+    private Tween? levelUpgradeCloseTween;
+    private Tween? levelUpgrade1OpenTween;
+    private Tween? levelUpgrade1CloseTween;
+    public Tween? dressGameOpenTween { get; private set; }
+    public Tween? dressGameCloseTween { get; private set; }
+    public Tween? bathGameOpenTween { get; private set; }
+    public Tween? bathGameCloseTween { get; private set; }
+    public Tween? catchBugsGameOpenTween { get; private set; }
+    public Tween? catchBugsGameCloseTween { get; private set; }
 
     // Controls and markers
-    public GameObject? signBtn;
-    public GameObject? taskBtn;
-    public GameObject? upgradeUi;
-    public GameObject? startGame;
-    public Button? addCoinBtn;
-    public Button? addStarBtn;
-    public Image? addCoinImg;
-    public Image? addStarImg;
-    public List<Button> btn = [];
-    public GameObject? taskUnlock;
-    public GameObject? taskTotalPoint;
-    public GameObject? taskPoint;
-    public GameObject? achievementPoint;
-    public List<Facility> all = [];
-    public Image? schedule;
+    public GameObject? signBtn { get; internal set; }
+    public GameObject? taskBtn { get; internal set; }
+    public GameObject? upgradeUi { get; internal set; }
+    public GameObject? startGame { get; internal set; }
+    public Button? addCoinBtn { get; internal set; }
+    public Button? addStarBtn { get; internal set; }
+    public Image? addCoinImg { get; internal set; }
+    public Image? addStarImg { get; internal set; }
+    public List<Button> btn { get; private set; } = [];
+    public GameObject? taskUnlock { get; internal set; }
+    public GameObject? taskTotalPoint { get; internal set; }
+    public GameObject? taskPoint { get; internal set; }
+    public GameObject? achievementPoint { get; internal set; }
+    public List<Facility> all { get; private set; } = [];
+    public Image? schedule { get; internal set; }
 
     // The mini-games a marked bath or dressing opens
-    public BathGame? _bathGame;
-    public CatchBugsGame? _catchBugsGame;
-    public DresserGame? _dresserGame;
+    public BathGame? _bathGame { get; internal set; }
+    public CatchBugsGame? _catchBugsGame { get; internal set; }
+    public DresserGame? _dresserGame { get; internal set; }
+
+    /// <summary>
+    /// Swaps the mini-games a marked bath or dressing opens; a null one leaves that service timed, as in a scene
+    /// built without it.
+    /// </summary>
+    public void UseMiniGames(BathGame? bath, CatchBugsGame? catchBugs, DresserGame? dresser)
+    {
+        _bathGame = bath;
+        _catchBugsGame = catchBugs;
+        _dresserGame = dresser;
+    }
 
     /// <summary>Alpha of the dimming backdrops when a panel is open (150/255).</summary>
     public const float BackdropAlpha = 150f / 255f;

@@ -4,6 +4,10 @@ using Pawlish.Engine.Tweening;
 
 namespace Pawlish;
 
+// The scene's references keep their design names (camelCase) as properties; only the builder in content/
+// sets them.
+#pragma warning disable IDE1006
+
 /// <summary>The currency fly: coins or stars burst from the screen and fly into their counter.</summary>
 public sealed partial class ButtonManager
 {
@@ -11,15 +15,15 @@ public sealed partial class ButtonManager
     public const int FlyCopies = 10;
 
     // The icons the fly copies (hidden templates)
-    public GameObject? coin;
-    public GameObject? star;
+    public GameObject? coin { get; internal set; }
+    public GameObject? star { get; internal set; }
 
     // The counter icons of the top bar the copies fly into
-    public GameObject? coinImg;
-    public GameObject? starImg;
+    public GameObject? coinImg { get; internal set; }
+    public GameObject? starImg { get; internal set; }
 
     /// <summary>The parent of the flying copies: above every panel.</summary>
-    public GameObject? canvas;
+    public GameObject? canvas { get; internal set; }
 
     /// <summary>World units from the burst centre to the ring the copies spread onto.</summary>
     private readonly float radius = 1.5f;

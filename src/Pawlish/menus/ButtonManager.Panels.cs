@@ -4,6 +4,10 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
+// The scene's references keep their design names (camelCase) as properties; only the builder in content/
+// sets them.
+#pragma warning disable IDE1006
+
 /// <summary>The menu panels: free coins and stars, the sign-in calendar and the task panel with its two pages.</summary>
 public sealed partial class ButtonManager
 {
@@ -11,18 +15,18 @@ public sealed partial class ButtonManager
     public const int TaskLevel = 13;
 
     // Tab highlights of the task panel, each shown while its page is
-    public GameObject? daily;
-    public GameObject? achievement;
+    public GameObject? daily { get; internal set; }
+    public GameObject? achievement { get; internal set; }
 
     // The two pages of the task panel
-    public GameObject? dailyPanel;
-    public GameObject? achievementPanel;
+    public GameObject? dailyPanel { get; internal set; }
+    public GameObject? achievementPanel { get; internal set; }
 
     // The free gift panels' pile of the currency and the line saying what a break pays, set with the scene
-    public Text? freeCoinsAmount;
-    public Text? freeCoinsLine;
-    public Text? freeStarsAmount;
-    public Text? freeStarsLine;
+    public Text? freeCoinsAmount { get; internal set; }
+    public Text? freeCoinsLine { get; internal set; }
+    public Text? freeStarsAmount { get; internal set; }
+    public Text? freeStarsLine { get; internal set; }
 
     private LanguageWatch? giftLanguage;
 

@@ -5,6 +5,10 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
+// The scene's references keep their design names (camelCase) as properties; only the builder in content/
+// sets them.
+#pragma warning disable IDE1006
+
 /// <summary>The menu controller: the settings, the help pages, starting and continuing the day, and the currency fly.</summary>
 public sealed partial class ButtonManager : GameBehaviour
 {
@@ -26,34 +30,34 @@ public sealed partial class ButtonManager : GameBehaviour
     public const float NoonFadeSeconds = 18f;
 
     // The on-marks of the two switches of the settings panel
-    public GameObject? musicOpen;
-    public GameObject? soundOpen;
+    public GameObject? musicOpen { get; internal set; }
+    public GameObject? soundOpen { get; internal set; }
 
     // The task lock notice and the closing-time notice
-    public GameObject? taskUn;
-    public GameObject? getOffWorkUn;
+    public GameObject? taskUn { get; internal set; }
+    public GameObject? getOffWorkUn { get; internal set; }
 
     // Language button faces: selected Chinese, English, Arabic, then the three unselected
-    public Sprite[] languageImg = [];
-    public Image[] language = [];
+    public Sprite[] languageImg { get; internal set; } = [];
+    public Image[] language { get; internal set; } = [];
 
     // Button groups and titles of the settings panel: between days first, during a day second
-    public GameObject[] btn = [];
-    public GameObject[] title = [];
-    public Text[] titleText = [];
+    public GameObject[] btn { get; internal set; } = [];
+    public GameObject[] title { get; internal set; } = [];
+    public Text[] titleText { get; internal set; } = [];
 
     // The notice fades, real time, built once and only restarted
-    public Tween? taskUnlockTextTween;
-    public Tween? taskUnlockTween;
-    public Tween? getOffWorkTextTween;
-    public Tween? getOffWorkUnlockTween;
-    public Text? taskUnlockText;
-    public Text? getOffWorkText;
-    public Image? taskUnlock;
-    public Image? getOffWorkUnlock;
+    private Tween? taskUnlockTextTween;
+    private Tween? taskUnlockTween;
+    private Tween? getOffWorkTextTween;
+    private Tween? getOffWorkUnlockTween;
+    public Text? taskUnlockText { get; internal set; }
+    public Text? getOffWorkText { get; internal set; }
+    public Image? taskUnlock { get; internal set; }
+    public Image? getOffWorkUnlock { get; internal set; }
 
     /// <summary>Collects finished work and refuses a day nobody could be served in.</summary>
-    public OpeningCheck? openingCheck;
+    public OpeningCheck? openingCheck { get; internal set; }
 
     private int playIndex;
     private bool reloading;
@@ -176,7 +180,7 @@ public sealed partial class ButtonManager : GameBehaviour
         Sound("work");
         ui.Hide();
         ui.BeginTodaySatisfaction();
-        ui.isStart = true;
+        ui.Open();
         Invoke(StarGames, FirstWaveDelay);
     }
 

@@ -187,7 +187,7 @@ public sealed class GuestGo : GameBehaviour
         var ui = UIManager.Instance;
         if (ui != null)
         {
-            ui.animalNum--;
+            ui.CountGuestOut();
         }
 
         GameObject.Destroy();

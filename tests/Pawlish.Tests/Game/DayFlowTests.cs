@@ -135,8 +135,8 @@ public class DayFlowTests
         var ui = game.Ui;
         game.Host.FrameSeconds = game.Runtime.Time.FixedDeltaTime;
         game.Host.Click("startGame");
-        ui.businessTime = UIManager.ClosingTime - 1800f;
-        ui.animalNum = guestsInside;
+        game.SkipToLastHalfHour();
+        game.CountGuestsIn(guestsInside);
 
         Assert.True(game.Host.RunUntil(() => !ui.isStart, 5f));
         Assert.Equal(guestsInside == 0, ui.settlement!.ActiveSelf);
@@ -145,7 +145,7 @@ public class DayFlowTests
         for (var left = guestsInside; left > 0; left--)
         {
             Assert.False(ui.settlement.ActiveSelf);
-            ui.animalNum--;
+            ui.CountGuestOut();
             ui.GameOver();
         }
 
@@ -302,7 +302,7 @@ public class DayFlowTests
         var game = EmptySalon();
         var ui = game.Ui;
         game.Host.Click("startGame");
-        ui.businessTime = UIManager.ClosingTime - 1800f;
+        game.SkipToLastHalfHour();
         Assert.True(game.Host.RunUntil(() => ui.settlement!.ActiveSelf, 6f));
         game.Host.Run(1.2f);
         game.Host.Click(ui.levelUpgrade!.Find("collect")!);

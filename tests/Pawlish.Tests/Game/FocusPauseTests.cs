@@ -75,7 +75,7 @@ public class FocusPauseTests
     {
         var game = DayWithAPet();
         var ui = game.Ui;
-        ui.businessTime = UIManager.ClosingTime - 1800f;
+        game.SkipToLastHalfHour();
         Assert.True(game.Host.RunUntil(() => !ui.isStart, 10f));
         Assert.Equal(1, ui.animalNum);
 
@@ -102,7 +102,7 @@ public class FocusPauseTests
 
         if (moment == "settlement")
         {
-            game.Ui.businessTime = UIManager.ClosingTime - 1800f;
+            game.SkipToLastHalfHour();
             Assert.True(game.Host.RunUntil(() => game.Ui.SettlementCount == 1, 10f));
         }
 

@@ -81,8 +81,7 @@ internal static class PetSalon
         copy.GetComponent<Image>()!.Sprite = ui.guestComeImg[guestIndex];
         var guest = copy.GetComponent<GuestCome>()!;
         guest.guestIndex = guestIndex;
-        ui.obj = game.Get(cushion);
-        ui.animalNum++;
+        ui.CountGuestIn(game.Get(cushion));
         return guest;
     }
 
@@ -278,7 +277,14 @@ public class GuestTests
         PetSalon.Needs(pet, Service.PlayGround);
         PetSalon.Drag(game, pet, "playground1");
         var owner = pet.Owner!.GameObject;
-        ui.isStart = !dayOver;
+        if (dayOver)
+        {
+            ui.Close();
+        }
+        else
+        {
+            ui.Open();
+        }
 
         game.Host.Run(3.9f);
         Assert.Equal(1, ui.animalNum);

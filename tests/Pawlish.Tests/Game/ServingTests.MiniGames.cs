@@ -78,8 +78,7 @@ public partial class ServingTests
     public void Without_the_mini_game_in_the_scene_a_marked_bath_runs_as_a_timed_service()
     {
         var game = PetSalon.Open(13, prefs: p => p.SetInt(Keys.Game, 3));
-        game.Ui._bathGame = null;
-        game.Ui._catchBugsGame = null;
+        game.Ui.UseMiniGames(null, null, game.Ui._dresserGame);
         var bath = PetSalon.Slot(game, "bath1");
         var pet = PetSalon.Seat(game);
         PetSalon.Needs(pet, Service.Bath);
@@ -100,9 +99,11 @@ public partial class ServingTests
     private static (BathGame Bath, CatchBugsGame CatchBugs, DresserGame Dresser) WithGames(GameHarness game)
     {
         var ui = game.Ui;
-        ui._bathGame ??= ui.bathGame!.AddComponent<BathGame>();
-        ui._catchBugsGame ??= ui.catchBugsGame!.AddComponent<CatchBugsGame>();
-        ui._dresserGame ??= ui.dressGame!.AddComponent<DresserGame>();
-        return (ui._bathGame, ui._catchBugsGame, ui._dresserGame);
+        var games = (
+            ui._bathGame ?? ui.bathGame!.AddComponent<BathGame>(),
+            ui._catchBugsGame ?? ui.catchBugsGame!.AddComponent<CatchBugsGame>(),
+            ui._dresserGame ?? ui.dressGame!.AddComponent<DresserGame>());
+        ui.UseMiniGames(games.Item1, games.Item2, games.Item3);
+        return games;
     }
 }

@@ -127,9 +127,7 @@ public partial class ServingTests
         var ui = game.Ui;
 
         // No hand on the mini-games here: a marked bath or dressing runs as a timed service.
-        ui._bathGame = null;
-        ui._catchBugsGame = null;
-        ui._dresserGame = null;
+        game.WithoutMiniGames();
         var facilities = game.Runtime.FindObjectsOfType<Facility>(includeInactive: true);
         ui.Show();
         game.Host.Click("startGame");

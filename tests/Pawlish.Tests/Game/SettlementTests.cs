@@ -214,15 +214,15 @@ public class SettlementTests
         var ui = game.Ui;
 
         // Still open, or guests still inside: nothing happens.
-        ui.isStart = true;
+        ui.Open();
         ui.GameOver();
-        ui.isStart = false;
-        ui.animalNum = 1;
+        ui.Close();
+        game.CountGuestsIn(1);
         ui.GameOver();
         Assert.False(ui.settlement!.ActiveSelf);
         Assert.Equal(3, game.Prefs.GetInt(Keys.Day));
 
-        ui.animalNum = 0;
+        ui.CountGuestOut();
         ui.mood.AddRange([5, 5]);
         ui.GameOver();
         ui.GameOver();

@@ -89,6 +89,21 @@ public sealed class GameHarness
 
     public GameObject Get(string name) => Host.Get(name);
 
+    /// <summary>Sets the day's clock to its last half-hour: the next clock step closes the salon.</summary>
+    public void SkipToLastHalfHour() => Ui.SkipTo(UIManager.ClosingTime - 1800f);
+
+    /// <summary>Counts guests into the shop as a wave would, without sending any: the day then waits for them.</summary>
+    public void CountGuestsIn(int guests)
+    {
+        for (var i = 0; i < guests; i++)
+        {
+            Ui.CountGuestIn(Ui.obj);
+        }
+    }
+
+    /// <summary>Takes the mini-games out of the scene: every marked bath or dressing runs as a timed service.</summary>
+    public void WithoutMiniGames() => Ui.UseMiniGames(null, null, null);
+
     /// <summary>A path under the repository's assets folder, found above the test binaries or this source file.</summary>
     public static string AssetPath(params string[] parts) => AssetPathFrom(parts);
 
