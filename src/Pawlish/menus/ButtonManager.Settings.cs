@@ -132,7 +132,7 @@ public sealed partial class ButtonManager
         var data = DataManager.Instance;
         if (chosen is { } picked && data != null)
         {
-            data.index = (int)picked;
+            data.RememberLanguage(picked);
             Runtime.Services.Find<ILocalizationService>()?.SetCurrentLanguage(picked switch
             {
                 Language.CN => SceneLocalizer.Chinese,

@@ -45,7 +45,7 @@ public sealed class Localization : GameBehaviour
         languageIsChinese = (Language)stored;
         if (DataManager.Instance != null)
         {
-            DataManager.Instance.index = stored;
+            DataManager.Instance.RememberLanguage((Language)stored);
         }
     }
 

@@ -2,6 +2,10 @@ using Pawlish.Engine;
 
 namespace Pawlish;
 
+// The shared data keeps its design names (camelCase, and the underscores of the waiting askers) as properties;
+// only the builder in content/ sets the tables and pictures.
+#pragma warning disable IDE1006, CA1707
+
 /// <summary>
 /// The scene-wide shared data: the readers of the stored progress, the task texts, the reward and goal
 /// tables and picture sets of the scene, and the cushions guests may be seated on.
@@ -15,51 +19,51 @@ public sealed class DataManager : GameBehaviour
     }
 
     // Cushions the guest waves walk, in step: the same cushion at the same position of both lists.
-    public List<Facility> cushionList = [];
-    public List<GameObject> cushion = [];
+    public List<Facility> cushionList { get; } = [];
+    public List<GameObject> cushion { get; } = [];
 
     // The shop item whose discount button asked for the reward break now playing.
-    public SaveSon? _saveSon;
+    public SaveSon? _saveSon { get; private set; }
 
     // Current language as stored under "CurrentLanguage".
-    public int index;
+    public int index { get; private set; }
 
     // Task texts in the current language
-    public string[] dailyTasks = new string[3];
-    public string[] achievementTasks = new string[7];
+    public string[] dailyTasks { get; } = new string[3];
+    public string[] achievementTasks { get; } = new string[7];
 
     // Tables of the scene
-    public int[] dailyGoals = [35, 6, 50];
-    public Sprite[] bg = [];
-    public Sprite[] service = [];
-    public Sprite[] feel = [];
-    public Sprite[] icon = [];
-    public int[] dailyReward = [];
-    public int[] achievementReward = [];
+    public int[] dailyGoals { get; internal set; } = [35, 6, 50];
+    public Sprite[] bg { get; internal set; } = [];
+    public Sprite[] service { get; internal set; } = [];
+    public Sprite[] feel { get; internal set; } = [];
+    public Sprite[] icon { get; internal set; } = [];
+    public int[] dailyReward { get; internal set; } = [];
+    public int[] achievementReward { get; internal set; } = [];
 
     // The task rows waiting for the payout of the reward break they asked for; a later request replaces them.
-    public DailyTasks? _dailyTasks;
-    public Achievement? _achievement;
+    public DailyTasks? _dailyTasks { get; private set; }
+    public Achievement? _achievement { get; private set; }
 
     // Slot pictures: 0..3 levels 1..4, 4..7 worn out at levels 1..4
-    public Sprite[] bath = [];
-    public Sprite[] groom = [];
-    public Sprite[] vet = [];
-    public Sprite[] dressers = [];
-    public Sprite[] cushions = [];
-    public Sprite[] dressers2 = [];
+    public Sprite[] bath { get; internal set; } = [];
+    public Sprite[] groom { get; internal set; } = [];
+    public Sprite[] vet { get; internal set; } = [];
+    public Sprite[] dressers { get; internal set; } = [];
+    public Sprite[] cushions { get; internal set; } = [];
+    public Sprite[] dressers2 { get; internal set; } = [];
 
     // Large shop pictures: element L shows level L + 1
-    public Sprite[] bathBig = [];
-    public Sprite[] groomBig = [];
-    public Sprite[] vetBig = [];
-    public Sprite[] dressersBig = [];
-    public Sprite[] cushionsBig = [];
-    public Sprite[] dressers1 = [];
-    public Sprite? biscuitsBig;
-    public Sprite? aromatherapyBig;
-    public Sprite? biscuits;
-    public Sprite? aromatherapy;
+    public Sprite[] bathBig { get; internal set; } = [];
+    public Sprite[] groomBig { get; internal set; } = [];
+    public Sprite[] vetBig { get; internal set; } = [];
+    public Sprite[] dressersBig { get; internal set; } = [];
+    public Sprite[] cushionsBig { get; internal set; } = [];
+    public Sprite[] dressers1 { get; internal set; } = [];
+    public Sprite? biscuitsBig { get; internal set; }
+    public Sprite? aromatherapyBig { get; internal set; }
+    public Sprite? biscuits { get; internal set; }
+    public Sprite? aromatherapy { get; internal set; }
 
     protected override void Awake()
     {
@@ -75,6 +79,36 @@ public sealed class DataManager : GameBehaviour
     }
 
     protected override void Start() => Task();
+
+    /// <summary>Remembers the language now shown, as the settings or the language holder set it.</summary>
+    public void RememberLanguage(Language language) => index = (int)language;
+
+    /// <summary>The shop item whose discount the next reward break pays; a later request replaces it.</summary>
+    public void AwaitBreakFor(SaveSon item) => _saveSon = item;
+
+    /// <summary>The daily task row the next reward break pays; a later request replaces it.</summary>
+    public void AwaitBreakFor(DailyTasks row) => _dailyTasks = row;
+
+    /// <summary>The achievement row the next reward break pays; a later request replaces it.</summary>
+    public void AwaitBreakFor(Achievement row) => _achievement = row;
+
+    /// <summary>Lets go of a daily task row that no longer waits for a break; another row's request stays.</summary>
+    public void StopAwaiting(DailyTasks row)
+    {
+        if (_dailyTasks == row)
+        {
+            _dailyTasks = null;
+        }
+    }
+
+    /// <summary>Lets go of an achievement row that no longer waits for a break; another row's request stays.</summary>
+    public void StopAwaiting(Achievement row)
+    {
+        if (_achievement == row)
+        {
+            _achievement = null;
+        }
+    }
 
     protected override void OnDestroy()
     {

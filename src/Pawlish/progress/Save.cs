@@ -2,6 +2,10 @@ using Pawlish.Engine;
 
 namespace Pawlish;
 
+// The record keeps the stored arrays' design names (camelCase) as properties; only the builder in content/ sets
+// the scene's starting levels, and the claim flags change only through the verbs below, which keep their mirror.
+#pragma warning disable IDE1006
+
 /// <summary>
 /// The facility save record: levels of every slot and the claim flags of tasks and achievements,
 /// written through to the save file on every change.
@@ -9,20 +13,20 @@ namespace Pawlish;
 public sealed class Save : GameBehaviour
 {
     // Slot levels by slot index: 0 not bought, 1 to 4.
-    public int[] vet = [];
-    public int[] bath = [];
-    public int[] groom = [];
-    public int[] dresser = [];
-    public int[] cushion = [];
+    public int[] vet { get; internal set; } = [];
+    public int[] bath { get; internal set; } = [];
+    public int[] groom { get; internal set; } = [];
+    public int[] dresser { get; internal set; } = [];
+    public int[] cushion { get; internal set; } = [];
 
     // Which shop item texts to show; back to the scene's values at every start.
-    public int[] biscuits = [];
-    public int[] aromatherapy = [];
+    public int[] biscuits { get; internal set; } = [];
+    public int[] aromatherapy { get; internal set; } = [];
 
     // Claim flags: 1 = reached and waiting to be claimed. taskTotal mirrors task (0..2) and achievement (3..9).
-    public int[] taskTotal = new int[10];
-    public int[] task = new int[3];
-    public int[] achievement = new int[7];
+    public int[] taskTotal { get; private set; } = new int[10];
+    public int[] task { get; private set; } = new int[3];
+    public int[] achievement { get; private set; } = new int[7];
 
     protected override void Awake()
     {
@@ -112,6 +116,20 @@ public sealed class Save : GameBehaviour
     {
         task[taskIndex] = value;
         taskTotal[taskIndex] = value;
+        SaveDate();
+        UIManager.Instance?.Point();
+    }
+
+    /// <summary>Clears the three daily claim flags and their mirrors at a day change, saves, and refreshes the badges.</summary>
+    public void ClearDailyTaskFlags()
+    {
+        // The task button's badge mirrors these three as well: left set, it would stay lit with nothing to claim.
+        task = new int[task.Length];
+        for (var i = 0; i < task.Length && i < taskTotal.Length; i++)
+        {
+            taskTotal[i] = 0;
+        }
+
         SaveDate();
         UIManager.Instance?.Point();
     }

@@ -173,7 +173,7 @@ public sealed class Achievement : TaskRow
     {
         if (DataManager.Instance != null)
         {
-            DataManager.Instance._achievement = this;
+            DataManager.Instance.AwaitBreakFor(this);
         }
 
         AdMiddleware.ShowRewardAd(Salon, Payout.AchievementBreak(kind));
@@ -181,10 +181,7 @@ public sealed class Achievement : TaskRow
 
     protected override void ForgetBreakTarget()
     {
-        if (DataManager.Instance is { } data && data._achievement == this)
-        {
-            data._achievement = null;
-        }
+        DataManager.Instance?.StopAwaiting(this);
     }
 
     protected override void Pay(RewardKind kind, int amount)

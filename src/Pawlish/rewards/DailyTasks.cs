@@ -107,7 +107,7 @@ public sealed class DailyTasks : TaskRow
     {
         if (DataManager.Instance != null)
         {
-            DataManager.Instance._dailyTasks = this;
+            DataManager.Instance.AwaitBreakFor(this);
         }
 
         if (kind == RewardKind.Aromatherapy)
@@ -121,10 +121,7 @@ public sealed class DailyTasks : TaskRow
 
     protected override void ForgetBreakTarget()
     {
-        if (DataManager.Instance is { } data && data._dailyTasks == this)
-        {
-            data._dailyTasks = null;
-        }
+        DataManager.Instance?.StopAwaiting(this);
     }
 
     protected override void Pay(RewardKind kind, int amount)

@@ -3,6 +3,10 @@ using Pawlish.Engine.Tweening;
 
 namespace Pawlish;
 
+// The calendar's state and cards keep their design names (camelCase) as properties; only the builder in content/
+// sets the cards and gifts.
+#pragma warning disable IDE1006
+
 /// <summary>
 /// The seven-day sign-in calendar: one gift per calendar day, a streak that starts again after day 7 or
 /// after 48 hours without a claim, and the panel opening by itself shortly after a start on an unclaimed day.
@@ -17,18 +21,18 @@ public sealed class SignIn : GameBehaviour
     private DateTime signData;
 
     /// <summary>True once today's gift is claimed, in this run or before it.</summary>
-    public bool isSameDay;
+    public bool isSameDay { get; private set; }
 
     /// <summary>The day cards of days 1 to 7, each with its <see cref="SignInBtn"/>; set with the scene.</summary>
-    public GameObject[] signBtn = [];
+    public GameObject[] signBtn { get; internal set; } = [];
 
-    public GameObject? receiveBtn;
-    public GameObject? doubleReceiveBtn;
-    public GameObject? checkedIn;
-    public Tween? isSign;
+    public GameObject? receiveBtn { get; internal set; }
+    public GameObject? doubleReceiveBtn { get; internal set; }
+    public GameObject? checkedIn { get; internal set; }
+    public Tween? isSign { get; private set; }
 
     /// <summary>The gifts of days 1 to 7 on a plain claim; set with the scene.</summary>
-    public TaskReward[] days = [];
+    public TaskReward[] days { get; internal set; } = [];
 
     /// <summary>Days claimed in the current streak, 0 to 7.</summary>
     public int SignNum => signNum;

@@ -5,6 +5,9 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
+// The card's parts keep their design names (camelCase) as properties; only the builder in content/ sets them.
+#pragma warning disable IDE1006
+
 /// <summary>One day card of the sign-in calendar, named by its day number "1" to "7": a future day, today (pulsing), or claimed.</summary>
 public sealed class SignInBtn : GameBehaviour
 {
@@ -19,12 +22,12 @@ public sealed class SignInBtn : GameBehaviour
 
     private Sequence? sq;
 
-    public Image? img;
-    public Sprite? green;
-    public Sprite? yellow;
-    public Outline? ol;
-    public GameObject? unlock;
-    public Text? text;
+    public Image? img { get; internal set; }
+    public Sprite? green { get; internal set; }
+    public Sprite? yellow { get; internal set; }
+    public Outline? ol { get; internal set; }
+    public GameObject? unlock { get; internal set; }
+    public Text? text { get; internal set; }
 
     /// <summary>Whether today's pulse is running.</summary>
     public bool IsPulsing => sq is { IsPlaying: true };

@@ -4,6 +4,10 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
+// The row's labels and controls keep their design names (camelCase) as properties; only the builder in content/
+// sets them.
+#pragma warning disable IDE1006
+
 /// <summary>
 /// What a daily task row and an achievement row share: their labels and controls, the three row states
 /// with their pictures and places in the list, and telling the advert claim from the plain one.
@@ -14,16 +18,16 @@ public abstract class TaskRow : GameBehaviour
     public static readonly Color DoneColour = new(124f / 255f, 119f / 255f, 99f / 255f);
 
     // Labels and controls, in the order the row shows them
-    public Text? taskText;
-    public Text? rewardNum;
-    public Image? bg;
+    public Text? taskText { get; internal set; }
+    public Text? rewardNum { get; internal set; }
+    public Image? bg { get; internal set; }
 
     /// <summary>Row number, 0 up: the row object's name minus 1.</summary>
     protected int index;
 
-    public Text? claimed;
-    public GameObject? btn;
-    public GameObject? gift;
+    public Text? claimed { get; internal set; }
+    public GameObject? btn { get; internal set; }
+    public GameObject? gift { get; internal set; }
 
     private LanguageWatch? language;
 

@@ -23,19 +23,7 @@ public sealed class Today : GameBehaviour
                 Prefs.DeleteKey(key);
             }
 
-            var save = Save.Instance;
-            if (save != null)
-            {
-                // The task button's badge mirrors these three as well: left set, it would stay lit with nothing to claim.
-                save.task = new int[save.task.Length];
-                for (var i = 0; i < save.task.Length && i < save.taskTotal.Length; i++)
-                {
-                    save.taskTotal[i] = 0;
-                }
-
-                save.SaveDate();
-                UIManager.Instance?.Point();
-            }
+            Save.Instance?.ClearDailyTaskFlags();
         }
 
         SetSignData(today);

@@ -218,7 +218,7 @@ public sealed partial class SaveSon
 
             if (DataManager.Instance is { } data)
             {
-                data._saveSon = this;
+                data.AwaitBreakFor(this);
             }
 
             breakForSpeedUp = IsRunning;

@@ -2,24 +2,27 @@ using Pawlish.Content;
 
 namespace Pawlish;
 
+// The text arrays keep their design names (camelCase) as properties; they are filled in place on a language change.
+#pragma warning disable IDE1006
+
 /// <summary>The facility names and descriptions of the shop panels in the current language, rebuilt on every language change.</summary>
 public sealed class WordManager : GameBehaviour
 {
     // Element L - 1 names (and, for the facilities, describes the upgrade to) level L.
-    public string[] vetName = new string[4];
-    public string[] vetContent = new string[4];
-    public string[] bathName = new string[4];
-    public string[] bathContent = new string[4];
-    public string[] dresserName = new string[4];
-    public string[] dresserContent = new string[4];
-    public string[] groomName = new string[4];
-    public string[] groomContent = new string[4];
-    public string[] cushionName = new string[4];
-    public string[] cushionContent = new string[4];
-    public string[] biscuitsName = new string[2];
-    public string[] biscuitsContent = new string[2];
-    public string[] aromatherapyName = new string[2];
-    public string[] aromatherapyContent = new string[2];
+    public string[] vetName { get; } = new string[4];
+    public string[] vetContent { get; } = new string[4];
+    public string[] bathName { get; } = new string[4];
+    public string[] bathContent { get; } = new string[4];
+    public string[] dresserName { get; } = new string[4];
+    public string[] dresserContent { get; } = new string[4];
+    public string[] groomName { get; } = new string[4];
+    public string[] groomContent { get; } = new string[4];
+    public string[] cushionName { get; } = new string[4];
+    public string[] cushionContent { get; } = new string[4];
+    public string[] biscuitsName { get; } = new string[2];
+    public string[] biscuitsContent { get; } = new string[2];
+    public string[] aromatherapyName { get; } = new string[2];
+    public string[] aromatherapyContent { get; } = new string[2];
 
     protected override void Awake() => Salon.WordManager = this;
 

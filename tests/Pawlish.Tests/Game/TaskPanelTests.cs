@@ -220,7 +220,7 @@ public class AchievementTests
         var game = TaskPanel.Open(p => p.SetInt(Keys.Ad, before), level);
         game.Prefs.SetInt(Keys.Smiley, 85);
         TaskPanel.Show(game, "achievementTab");
-        game.Salon.DataManager!._achievement = TaskPanel.Row<Achievement>(game, 0);
+        game.Salon.DataManager!.AwaitBreakFor(TaskPanel.Row<Achievement>(game, 0));
 
         game.Salon.RewardRoutes.Find(AdType.Achievement1)!();
 
