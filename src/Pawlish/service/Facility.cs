@@ -20,7 +20,7 @@ public sealed class Facility : GameBehaviour
 
     // Kind and occupancy
     public Facilitys _facilitys { get; internal set; }
-    public bool isAnyone;
+    public bool isAnyone { get; private set; }
 
     // Timing by level
     public float waitingTime { get; private set; }
@@ -49,6 +49,12 @@ public sealed class Facility : GameBehaviour
 
     /// <summary>The child where a pet sits while on this slot.</summary>
     public GameObject? anchor { get; internal set; }
+
+    /// <summary>A pet now sits here: no other pet is let onto it until <see cref="Vacate"/>.</summary>
+    public void Occupy() => isAnyone = true;
+
+    /// <summary>The pet here has left (moved on or been collected): the place takes the next one.</summary>
+    public void Vacate() => isAnyone = false;
 
     protected override void Start()
     {
