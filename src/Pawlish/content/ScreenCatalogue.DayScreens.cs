@@ -53,7 +53,7 @@ public static partial class ScreenCatalogue
             pet.type = pet.index <= GuestCome.LastCat ? "cat" : "dog";
             pet.facility = slot;
             pet.waitingTime = 60f;
-            slot.isAnyone = true;
+            slot.Occupy();
             seated.Add((pet, slot));
         }
 
@@ -127,18 +127,14 @@ public static partial class ScreenCatalogue
         pet.mood = mood;
         pet.ShowMood(mood);
         pet.service?.GameObject.SetActive(false);
-        playground.isAnyone = true;
+        playground.Occupy();
         if (owner.GetComponent<Engine.Ui.Image>() is { } picture)
         {
             picture.Sprite = ui.guestComeImg[1];
             picture.SetNativeSize();
         }
 
-        collector.animal = pet.GameObject;
-        collector.facility = playground;
-        collector.mood = mood;
-        collector.guestIndex = 1;
-        collector.totalPrice = Animal.Payment(Animal.Prices[(int)Service.Bath] + Animal.Prices[(int)Service.Groom], 2, mood);
+        collector.ComeFor(pet.GameObject, playground, mood, 1, Animal.Payment(Animal.Prices[(int)Service.Bath] + Animal.Prices[(int)Service.Groom], 2, mood));
     }
 
     /// <summary>

@@ -77,7 +77,7 @@ public static partial class ScreenCatalogue
         pet.facility = facility;
         pet.aniTime = facility.aniTime;
         pet.isHappy = true;
-        facility.isAnyone = true;
+        facility.Occupy();
         if (need == Service.Dresser && ui._dresserGame is { } dresser)
         {
             dresser.level = facility.level;

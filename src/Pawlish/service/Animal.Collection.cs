@@ -42,14 +42,7 @@ public sealed partial class Animal
             }
 
             _guestGo = owner.GetComponent<GuestGo>();
-            if (_guestGo != null)
-            {
-                _guestGo.mood = mood;
-                _guestGo.guestIndex = guestIndex;
-                _guestGo.animal = GameObject;
-                _guestGo.totalPrice = totalPrice;
-                _guestGo.facility = playground;
-            }
+            _guestGo?.ComeFor(GameObject, playground, mood, guestIndex, totalPrice);
         }
 
         ui?.mood.Add(mood);

@@ -176,7 +176,7 @@ public sealed partial class Animal
     {
         if (oldFacility != null)
         {
-            oldFacility.isAnyone = false;
+            oldFacility.Vacate();
         }
 
         facility = target;
@@ -190,7 +190,7 @@ public sealed partial class Animal
         GameObject.LocalPosition = Vector2.Zero;
         oldPos = Position;
         oldParent = anchor;
-        target.isAnyone = true;
+        target.Occupy();
         service?.GameObject.SetActive(false);
 
         if (_service == Service.PlayGround)

@@ -6,6 +6,10 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
+// The snack's template and the pet fed last keep their design names as properties; only the builder in content/
+// sets the template.
+#pragma warning disable IDE1006, CA1707
+
 /// <summary>
 /// The snack button on the floor: pressing it picks up a snack, which follows the pointer and, let go over a
 /// pet, makes it delighted; let go anywhere else, the snack glides back to the button. A pet dropped on the
@@ -17,16 +21,16 @@ public sealed class Biscuits : GameBehaviour, IPointerDownHandler, IDragHandler,
     public const float ReturnSeconds = 0.5f;
 
     // Dragging
-    public Vector2 offset;
-    public CanvasGroup? itemCanvasGroup;
-    public List<GameObject> mouseMoveResults = [];
-    public EventSystem? gr;
-    public GameObject? getTra;
+    private Vector2 offset;
+    private CanvasGroup? itemCanvasGroup;
+    private List<GameObject> mouseMoveResults = [];
+    private EventSystem? gr;
+    private GameObject? getTra;
 
     // The snack being dragged, its template, and the pet that got the last one
-    public GameObject? biscuit;
-    public GameObject? biscuitP;
-    public Animal? _animal;
+    private GameObject? biscuit;
+    public GameObject? biscuitP { get; internal set; }
+    public Animal? _animal { get; private set; }
 
     protected override void Awake() => gr = Runtime.EventSystem;
 

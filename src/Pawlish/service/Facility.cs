@@ -4,6 +4,10 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
+// The scene's references and the state read from outside keep their design names (camelCase) as
+// properties; only the builder in content/ sets the references.
+#pragma warning disable IDE1006, CA1707
+
 /// <summary>
 /// One place in the shop: a bathtub, grooming chair, vet table, cushion, dresser, the playground or a
 /// consumables shelf. Knows its level, whether a pet is on it, how long it works, how patient pets on
@@ -15,36 +19,42 @@ public sealed class Facility : GameBehaviour
     public const int UsesBeforeRepair = 50;
 
     // Kind and occupancy
-    public Facilitys _facilitys;
-    public bool isAnyone;
+    public Facilitys _facilitys { get; internal set; }
+    public bool isAnyone { get; private set; }
 
     // Timing by level
-    public float waitingTime;
-    public float aniTime;
+    public float waitingTime { get; private set; }
+    public float aniTime { get; private set; }
 
     // Shop buttons (they live in the shop layer, outside the slot object) and the broken marker
-    public GameObject? unlock;
-    public GameObject? buy;
-    public GameObject? add;
-    public GameObject? upgrade;
-    public GameObject? repair;
-    public GameObject? repairImg;
+    public GameObject? unlock { get; internal set; }
+    public GameObject? buy { get; internal set; }
+    public GameObject? add { get; internal set; }
+    public GameObject? upgrade { get; internal set; }
+    public GameObject? repair { get; internal set; }
+    public GameObject? repairImg { get; internal set; }
 
     /// <summary>The faint shape of the facility shown on the floor while the slot is not bought; it lives outside the slot, which hides.</summary>
-    public GameObject? outline;
+    public GameObject? outline { get; internal set; }
 
     // Level and placement
-    public int level;
-    public int index;
-    public int buyLevel;
+    public int level { get; private set; }
+    public int index { get; internal set; }
+    public int buyLevel { get; internal set; }
 
     // Pictures and the work display
-    public Image? self;
-    public Image? selfChild;
-    public GameObject? work;
+    public Image? self { get; internal set; }
+    public Image? selfChild { get; internal set; }
+    public GameObject? work { get; internal set; }
 
     /// <summary>The child where a pet sits while on this slot.</summary>
-    public GameObject? anchor;
+    public GameObject? anchor { get; internal set; }
+
+    /// <summary>A pet now sits here: no other pet is let onto it until <see cref="Vacate"/>.</summary>
+    public void Occupy() => isAnyone = true;
+
+    /// <summary>The pet here has left (moved on or been collected): the place takes the next one.</summary>
+    public void Vacate() => isAnyone = false;
 
     protected override void Start()
     {
@@ -88,7 +98,9 @@ public sealed class Facility : GameBehaviour
             case Facilitys.Cushion:
                 level = LevelAt(save.cushion);
                 RenewShopButtons();
-                Wait(5f, 7.5f, 10f, 13f, ref waitingTime);
+                var waiting = waitingTime;
+                Wait(5f, 7.5f, 10f, 13f, ref waiting);
+                waitingTime = waiting;
                 break;
             case Facilitys.Dresser:
                 RenewService(save.dresser);
@@ -109,7 +121,9 @@ public sealed class Facility : GameBehaviour
     {
         level = LevelAt(levels);
         RenewShopButtons();
-        Wait(10f, 8f, 6f, 4f, ref aniTime);
+        var working = aniTime;
+        Wait(10f, 8f, 6f, 4f, ref working);
+        aniTime = working;
     }
 
     private void RenewShopButtons()

@@ -5,6 +5,10 @@ using static Pawlish.UiWrites;
 
 namespace Pawlish;
 
+// The scene's references and the state read from outside keep their design names (camelCase) as
+// properties; only the builder in content/ sets the references.
+#pragma warning disable IDE1006
+
 /// <summary>
 /// The consumables: the snack and candle stocks with their counters on the floor, the aromatherapy effect,
 /// the snack batch that is bought, prepared over play time and collected, and the purchase panel that sells
@@ -19,57 +23,57 @@ public sealed partial class FacilityManager : GameBehaviour
     }
 
     /// <summary>The page the purchase panel shows: <see cref="Prop.Biscuits"/> or <see cref="Prop.Aromatherapy"/>.</summary>
-    public Prop prop;
+    private Prop prop;
 
     // Purchase panel
-    public Text? nameText;
-    public Text? contents;
-    public Text? originalPrice;
-    public Text? originalPrice2;
-    public Text? discounted;
-    public Image? icon1;
-    public Image? icon2;
-    public Image? icon;
-    public Image? titleIcon;
-    public Button? original;
-    public Button? discount;
-    public GameObject? readyIn;
-    public Image? bg;
-    public Sprite[] bgImg = [];
+    public Text? nameText { get; internal set; }
+    public Text? contents { get; internal set; }
+    public Text? originalPrice { get; internal set; }
+    public Text? originalPrice2 { get; internal set; }
+    public Text? discounted { get; internal set; }
+    public Image? icon1 { get; internal set; }
+    public Image? icon2 { get; internal set; }
+    public Image? icon { get; internal set; }
+    public Image? titleIcon { get; internal set; }
+    public Button? original { get; internal set; }
+    public Button? discount { get; internal set; }
+    public GameObject? readyIn { get; internal set; }
+    public Image? bg { get; internal set; }
+    public Sprite[] bgImg { get; internal set; } = [];
 
     // Aromatherapy effect, read by every pet each fixed step
-    public bool isAromatherapy;
-    public float aromatherapyTime;
+    public bool isAromatherapy { get; private set; }
+    public float aromatherapyTime { get; private set; }
 
     /// <summary>Seconds left of the batch after the last countdown step.</summary>
-    public int biscuitsTime;
+    public int biscuitsTime { get; private set; }
 
     // Floor: stock counters, refill buttons, the snack refill button's looks and shade, the two shelf buttons
-    public Text? biscuits;
-    public Text? aromatherapy;
-    public GameObject? aromatherapyAdd;
-    public GameObject? biscuitsAdd;
-    public Sprite[] facility = [];
-    public Image[] facilityIcon = [];
-    public Image? shadow;
-    public Image? biscuitsImg;
-    public Image? aromatherapyImg;
-    public Sprite[] biscuitsBg = [];
+    public Text? biscuits { get; internal set; }
+    public Text? aromatherapy { get; internal set; }
+    public GameObject? aromatherapyAdd { get; internal set; }
+    public GameObject? biscuitsAdd { get; internal set; }
+    public Sprite[] facility { get; internal set; } = [];
+    public Image[] facilityIcon { get; internal set; } = [];
+    public Image? shadow { get; internal set; }
+    public Image? biscuitsImg { get; internal set; }
+    public Image? aromatherapyImg { get; internal set; }
+    public Sprite[] biscuitsBg { get; internal set; } = [];
 
     /// <summary>The once-only hint over the snack bowl.</summary>
-    public SnackHint? snackHint;
+    public SnackHint? snackHint { get; internal set; }
 
     /// <summary>Names the shop item whose panel is open (kind and number, e.g. Bath2); written by the shop.</summary>
-    public Text? conduct;
+    public Text? conduct { get; internal set; }
 
     // The economy, from the content tables
-    public RestockPrice snackBatchPrice;
-    public RestockPrice finishBatchPrice;
-    public RestockPrice aromatherapyRefillPrice;
-    public int snackBatchSize = Content.Restocks.SnackBatchSize;
-    public int aromatherapyRefillSize = Content.Restocks.AromatherapyRefillSize;
-    public int snackBatchSeconds = Content.Restocks.SnackBatchSeconds;
-    public int aromatherapySeconds = Content.Restocks.AromatherapySeconds;
+    public RestockPrice snackBatchPrice { get; internal set; }
+    public RestockPrice finishBatchPrice { get; internal set; }
+    public RestockPrice aromatherapyRefillPrice { get; internal set; }
+    public int snackBatchSize { get; internal set; } = Content.Restocks.SnackBatchSize;
+    public int aromatherapyRefillSize { get; internal set; } = Content.Restocks.AromatherapyRefillSize;
+    public int snackBatchSeconds { get; internal set; } = Content.Restocks.SnackBatchSeconds;
+    public int aromatherapySeconds { get; internal set; } = Content.Restocks.AromatherapySeconds;
 
     /// <summary>Snack stock from which the button shows the full bowl.</summary>
     public const int PlentyOfSnacks = 14;

@@ -6,6 +6,9 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
+// Where the guest walks and the pet it leaves keep their design names as properties; only the guest writes them.
+#pragma warning disable IDE1006, CA1707
+
 /// <summary>An arriving guest: walks from the street to its cushion, leaves a random cat or dog there and walks back out.</summary>
 public sealed class GuestCome : GameBehaviour
 {
@@ -25,10 +28,10 @@ public sealed class GuestCome : GameBehaviour
     private static readonly string[] Voices =
         ["girlFourCome", "boyOneCome", "boyOneCome", "boyTwoCome", "girlOneCome", "girlThreeCome", "girlTwoCome", "boyTwoCome"];
 
-    public float x;
-    public GameObject? obj;
-    public Animal? _animal;
-    public Facility? _facility;
+    private float x;
+    public GameObject? obj { get; private set; }
+    public Animal? _animal { get; private set; }
+    public Facility? _facility { get; private set; }
 
     /// <summary>Which of the guest characters this is; picks the pictures and the voice.</summary>
     public int guestIndex;
@@ -36,7 +39,7 @@ public sealed class GuestCome : GameBehaviour
     public string type = string.Empty;
 
     /// <summary>Seconds of each walking leg (a time, not a velocity).</summary>
-    public float speed;
+    public float speed { get; private set; }
 
     // This guest's own methods as delegates, made once: the object comes back for later guests.
     [KeptWhenReused]
@@ -141,7 +144,7 @@ public sealed class GuestCome : GameBehaviour
 
         if (_facility != null)
         {
-            _facility.isAnyone = true;
+            _facility.Occupy();
         }
 
         GameObject.MoveXTo(x, speed).SetEase(Ease.Linear).SetRecyclable().OnComplete(GameObject.DestroyAction);

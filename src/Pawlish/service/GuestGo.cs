@@ -4,6 +4,9 @@ using Pawlish.Engine.Ui;
 
 namespace Pawlish;
 
+// What the owner collects keeps its design names as properties; the pet being collected hands it over.
+#pragma warning disable IDE1006
+
 /// <summary>
 /// A collecting guest: walks to the pick-up point, takes the pet, pays and walks out. The pet's earnings enter
 /// the coins here, and the last owner to leave after closing time opens the settlement.
@@ -29,11 +32,11 @@ public sealed class GuestGo : GameBehaviour
     private static readonly string[] Voices =
         ["girlThreeGo", "boyOneGo", "boyTwoGo", "boyThreeGo", "girlTwoGo", "girlOneGo", "girlFourGo", "boyFourGo"];
 
-    public float x;
-    public GameObject? animal;
-    public int totalPrice;
-    public Facility? facility;
-    public int mood;
+    private float x;
+    public GameObject? animal { get; private set; }
+    public int totalPrice { get; private set; }
+    public Facility? facility { get; private set; }
+    public int mood { get; private set; }
     public int guestIndex;
     public string type = string.Empty;
 
@@ -54,6 +57,16 @@ public sealed class GuestGo : GameBehaviour
         leave ??= Leave;
         badgeRead ??= BadgeRead;
         fadePayment ??= FadePayment;
+    }
+
+    /// <summary>Sends this owner for a pet: the pet's object, the place it waits on, its mood and the bill, paid on collection.</summary>
+    public void ComeFor(GameObject pet, Facility? pickUp, int petMood, int character, int bill)
+    {
+        animal = pet;
+        facility = pickUp;
+        mood = petMood;
+        guestIndex = character;
+        totalPrice = bill;
     }
 
     protected override void Start()
@@ -91,7 +104,7 @@ public sealed class GuestGo : GameBehaviour
         animal = null;
         if (facility != null)
         {
-            facility.isAnyone = false;
+            facility.Vacate();
         }
 
         if (ui != null)

@@ -164,7 +164,7 @@ public class DayFlowTests
         Assert.Equal(cushions == "none" ? 0 : 3, data.cushion.Count);
         if (cushions == "occupied")
         {
-            data.cushionList.ForEach(c => c.isAnyone = true);
+            data.cushionList.ForEach(c => c.Occupy());
         }
 
         game.Host.Click("startGame");
@@ -189,7 +189,7 @@ public class DayFlowTests
         for (var frame = 0; frame < 60 * 45 && arrived.Count < 14; frame++)
         {
             // Every pet is collected at once, so every wave finds the cushions free.
-            data.cushionList.ForEach(c => c.isAnyone = false);
+            data.cushionList.ForEach(c => c.Vacate());
             game.Host.Step();
             var now = Guests(game).ToList();
             arrived.AddRange(now.Where(g => !present.Contains(g)).Select(g => g.guestIndex));

@@ -197,7 +197,7 @@ public class FloorLayoutTests
         // An owner on the way too: a pet done with its services taken to a playground freed for it.
         var playground = game.Get("playground1").GetComponent<Facility>()!;
         game.Runtime.FindObjectsOfType<Animal>().First(p => p.Slot == playground).GameObject.Destroy();
-        playground.isAnyone = false;
+        playground.Vacate();
         var done = game.Runtime.FindObjectsOfType<Animal>().First(p => p.Slot?._facilitys == Facilitys.Chair);
         PetSalon.Needs(done, Service.PlayGround);
         PetSalon.Drag(game, done, playground.GameObject);

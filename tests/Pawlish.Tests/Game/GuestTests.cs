@@ -185,7 +185,7 @@ public class GuestTests
             Assert.Equal(game.Ui.animal[pet.index].GetComponent<Animal>()!.moodImg, pet.moodImg);
             seen.Add(pet.index);
             pet.GameObject.Destroy();
-            PetSalon.Slot(game, "cushion1").isAnyone = false;
+            PetSalon.Slot(game, "cushion1").Vacate();
             game.Host.Run(6f);
         }
 

@@ -41,7 +41,7 @@ internal static class MiniGameSetup
         pet.facility = facility;
         pet.aniTime = facility.aniTime;
         pet.isHappy = true;
-        facility.isAnyone = true;
+        facility.Occupy();
         return pet;
     }
 

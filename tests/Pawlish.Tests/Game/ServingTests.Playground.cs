@@ -50,7 +50,7 @@ public partial class ServingTests
         PetSalon.Needs(first, Service.PlayGround);
         PetSalon.Needs(second, Service.PlayGround);
         PetSalon.Drag(game, first, "playground1");
-        PetSalon.Slot(game, "playground2").isAnyone = true;
+        PetSalon.Slot(game, "playground2").Occupy();
 
         PetSalon.Drag(game, second, "playground1");
         Assert.Same(PetSalon.Slot(game, "cushion2"), second.Slot);
@@ -84,7 +84,7 @@ public partial class ServingTests
         PetSalon.Needs(pet, Service.PlayGround);
         foreach (var name in taken)
         {
-            PetSalon.Slot(game, name).isAnyone = true;
+            PetSalon.Slot(game, name).Occupy();
         }
 
         var home = pet.Position;

@@ -164,7 +164,7 @@ public partial class ServingTests
         Animal? other = null;
         if (refusal == "occupied")
         {
-            bath.isAnyone = true;
+            bath.Occupy();
         }
         else if (refusal == "on another pet")
         {
