@@ -2,6 +2,9 @@ using Pawlish.Engine;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
 
+// The card's references keep their design names (camelCase) as properties; only the builder in content/ sets them.
+#pragma warning disable IDE1006
+
 namespace Pawlish;
 
 /// <summary>
@@ -13,30 +16,30 @@ namespace Pawlish;
 public sealed class InterludeCard : GameBehaviour
 {
     /// <summary>Real seconds the card stays after the reward was earned, so the player sees it happen.</summary>
-    public float lingerSeconds = 0.8f;
+    public float lingerSeconds { get; internal set; } = 0.8f;
 
     /// <summary>The card itself, over the backdrop; it pops in when a break opens.</summary>
-    public GameObject? panel;
+    public GameObject? panel { get; internal set; }
 
     // Faces of the card: the titles of the two kinds, the countdown ring and its number, the done mark
-    public GameObject? rewardTitle;
-    public GameObject? interstitialTitle;
-    public GameObject? ringGroup;
-    public Image? ring;
-    public Text? count;
-    public GameObject? doneMark;
+    public GameObject? rewardTitle { get; internal set; }
+    public GameObject? interstitialTitle { get; internal set; }
+    public GameObject? ringGroup { get; internal set; }
+    public Image? ring { get; internal set; }
+    public Text? count { get; internal set; }
+    public GameObject? doneMark { get; internal set; }
 
     // The status lines: waiting, earned, and the interstitial's own
-    public GameObject? waiting;
-    public GameObject? earnedLine;
-    public GameObject? interstitialLine;
+    public GameObject? waiting { get; internal set; }
+    public GameObject? earnedLine { get; internal set; }
+    public GameObject? interstitialLine { get; internal set; }
 
     // The tip and the napping pet's drifting "z"
-    public Text? tipText;
-    public GameObject? snore;
+    public Text? tipText { get; internal set; }
+    public GameObject? snore { get; internal set; }
 
     /// <summary>The service the card reports to when a break ends.</summary>
-    public InterludeService? service;
+    public InterludeService? service { get; internal set; }
 
     private Interlude? current;
     private BreakTip? shownTip;

@@ -80,22 +80,15 @@ public static partial class ScreenCatalogue
         facility.Occupy();
         if (need == Service.Dresser && ui._dresserGame is { } dresser)
         {
-            dresser.level = facility.level;
-            dresser.index = pet.index;
-            ui.OpenGamePanel(ui.dressGame!, ui.dressGameOpenTween);
-            dresser._animal = pet;
+            dresser.Open(ui, pet, facility.level, pet.index);
         }
         else if (catchBugs && ui._catchBugsGame is { } bugs)
         {
-            bugs.level = facility.level;
-            ui.OpenGamePanel(ui.catchBugsGame!, ui.catchBugsGameOpenTween);
-            bugs._animal = pet;
+            bugs.Open(ui, pet, facility.level);
         }
         else if (ui._bathGame is { } bath)
         {
-            bath.index = pet.index;
-            ui.OpenGamePanel(ui.bathGame!, ui.bathGameOpenTween);
-            bath._animal = pet;
+            bath.Open(ui, pet, pet.index);
         }
     }
 

@@ -6,6 +6,10 @@ using Pawlish.Engine.Particles;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
 
+// The game's state keeps its design names (camelCase, some with a leading underscore), also where it became private
+// or a property; only the builder in content/ sets the references.
+#pragma warning disable IDE1006, CA1707
+
 namespace Pawlish;
 
 /// <summary>
@@ -22,20 +26,32 @@ public sealed class BathGame : GameBehaviour
     }
 
     // The soap and its bubbles
-    public Vector2 oldPos;
-    public GameObject? effPrefab;
-    public GameObject? eff;
-    public GameObject? soap;
+    public Vector2 oldPos { get; internal set; }
+    public GameObject? effPrefab { get; internal set; }
+    public GameObject? eff { get; private set; }
+    public GameObject? soap { get; internal set; }
 
     // The pet being bathed
-    public Animal? _animal;
-    public ParticleSystem? _particleSystem;
-    public int index;
-    public Image? clean;
-    public Image? dirty;
+    public Animal? _animal { get; private set; }
+    public ParticleSystem? _particleSystem { get; private set; }
+    public int index { get; private set; }
+    public Image? clean { get; internal set; }
+    public Image? dirty { get; internal set; }
 
     /// <summary>The game is finishing: touches are ignored.</summary>
-    public bool isStop;
+    public bool isStop { get; private set; }
+
+    /// <summary>
+    /// Opens the game on a pet, the picture chosen by its template index before the panel wakes (waking shows it),
+    /// the pet handed over once the panel is open.
+    /// </summary>
+    public void Open(UIManager ui, Animal pet, int petIndex)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        index = petIndex;
+        ui.OpenGamePanel(ui.bathGame!, ui.bathGameOpenTween);
+        _animal = pet;
+    }
 
     private MoodFace face;
     private IEnumerator? effect;

@@ -4,6 +4,10 @@ using Pawlish.Engine.Input;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
 
+// The game's state keeps its design names (camelCase, some with a leading underscore), also where it became private
+// or a property; only the builder in content/ sets the references.
+#pragma warning disable IDE1006, CA1707
+
 namespace Pawlish;
 
 /// <summary>
@@ -46,34 +50,46 @@ public sealed class CatchBugsGame : GameBehaviour
 {
     // The draw of the bug places
     // Room for every place from the start: lists that grow at the first game leave their old arrays behind in play.
-    public List<int> testArray = new(16);
-    public List<int> sequence = new(16);
-    public List<int> output = new(16);
-    public int total = 10;
-    public int count;
+    public List<int> testArray { get; private set; } = new(16);
+    private List<int> sequence = new(16);
+    private List<int> output = new(16);
+    public int total { get; private set; } = 10;
+    public int count { get; private set; }
 
-    public Animal? _animal;
+    public Animal? _animal { get; private set; }
 
     // The bugs and the one being caught
-    public List<GameObject> insect = [];
-    public GameObject? self;
-    public Sprite? sp;
-    public Sprite? spOld;
-    public Image? img;
-    public Direction? _direction;
-    public bool isOnClock;
+    public List<GameObject> insect { get; internal set; } = [];
+    private GameObject? self;
+    public Sprite? sp { get; internal set; }
+    public Sprite? spOld { get; internal set; }
+    private Image? img;
+    public Direction? _direction { get; private set; }
+    public bool isOnClock { get; private set; }
 
     /// <summary>The bathtub's level (1..4), set before the panel is shown.</summary>
-    public int level;
+    public int level { get; private set; }
+
+    /// <summary>
+    /// Opens the game on a pet at a bathtub of the given level, set before the panel wakes (waking lays the fleas
+    /// out by it), the pet handed over once the panel is open.
+    /// </summary>
+    public void Open(UIManager ui, Animal pet, int bathtubLevel)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        level = bathtubLevel;
+        ui.OpenGamePanel(ui.catchBugsGame!, ui.catchBugsGameOpenTween);
+        _animal = pet;
+    }
 
     /// <summary>The pet picture the bugs sit on, and the pet it shows now.</summary>
-    public Image? petPicture;
+    public Image? petPicture { get; internal set; }
     private MoodFace face;
 
     // Where fleas may be on a cat and on a dog, how far apart they keep, and how they hop
-    public FleaGround catGround;
-    public FleaGround dogGround;
-    public float fleaGap = 60f;
+    public FleaGround catGround { get; internal set; }
+    public FleaGround dogGround { get; internal set; }
+    public float fleaGap { get; internal set; } = 60f;
     public const float HopMinSeconds = 1f;
     public const float HopMaxSeconds = 2f;
     public const float HopSeconds = 0.18f;

@@ -3,6 +3,10 @@ using Pawlish.Engine;
 using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
 
+// The game's state keeps its design names (camelCase, some with a leading underscore), also where it became private
+// or a property; only the builder in content/ sets the references.
+#pragma warning disable IDE1006, CA1707
+
 namespace Pawlish;
 
 /// <summary>
@@ -25,37 +29,50 @@ public sealed partial class DresserGame : GameBehaviour
     public const int FramesPerRow = 4;
 
     // The draw of the items
-    public int total = 8;
-    public int count;
-    public int counts;
+    private int total = 8;
+    private int count;
+    public int counts { get; private set; }
     // Room for every place from the start: lists that grow at the first game leave their old arrays behind in play.
-    public List<int> testArray = new(16);
-    public List<int> sequence = new(16);
-    public List<int> output = new(16);
+    public List<int> testArray { get; private set; } = new(16);
+    private List<int> sequence = new(16);
+    private List<int> output = new(16);
 
     // The frames and the pictures
-    public List<GameObject> frame = [];
-    public Image? selectImg;
-    public List<Sprite> sprites = [];
-    public List<Sprite> dresser = [];
-    public Sprite? error;
-    public Image? selectImage;
-    public Image? animalImg;
-    public string name = string.Empty;
+    public List<GameObject> frame { get; internal set; } = [];
+    public Image? selectImg { get; internal set; }
+    public List<Sprite> sprites { get; internal set; } = [];
+    public List<Sprite> dresser { get; internal set; } = [];
+    public Sprite? error { get; internal set; }
+    private Image? selectImage;
+    public Image? animalImg { get; private set; }
+    public string name { get; private set; } = string.Empty;
 
     // The pet
-    public Animal? _animal;
-    public int level;
-    public int index;
-    public GameObject? pos;
-    public GameObject? animal;
-    public GameObject? onClock;
+    public Animal? _animal { get; private set; }
+    public int level { get; private set; }
+    public int index { get; private set; }
+    public GameObject? pos { get; internal set; }
+    public GameObject? animal { get; private set; }
+    private GameObject? onClock;
+
+    /// <summary>
+    /// Opens the game on a pet at a dresser of the given level, the level and the pet's template index set before
+    /// the panel wakes (waking lays the items out by them), the pet handed over once the panel is open.
+    /// </summary>
+    public void Open(UIManager ui, Animal pet, int dresserLevel, int petIndex)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        level = dresserLevel;
+        index = petIndex;
+        ui.OpenGamePanel(ui.dressGame!, ui.dressGameOpenTween);
+        _animal = pet;
+    }
 
     /// <summary>
     /// The pet picture templates, one per pet template: each shows the pet's mini-game face and has the
     /// five item places as its children 0 to 4.
     /// </summary>
-    public List<GameObject> animalGame = [];
+    public List<GameObject> animalGame { get; internal set; } = [];
 
     /// <summary>Distance between the centres of neighbouring frames, in the frames' parent's pixels.</summary>
     public Vector2 frameSpacing = new(150f, 150f);

@@ -24,10 +24,7 @@ public sealed partial class Animal
                 return false;
             }
 
-            dresser.level = target.level;
-            dresser.index = index;
-            ui.OpenGamePanel(ui.dressGame, ui.dressGameOpenTween);
-            dresser._animal = this;
+            dresser.Open(ui, this, target.level, index);
         }
         else
         {
@@ -55,9 +52,7 @@ public sealed partial class Animal
             return false;
         }
 
-        catchBugs.level = target.level;
-        ui.OpenGamePanel(ui.catchBugsGame, ui.catchBugsGameOpenTween);
-        catchBugs._animal = this;
+        catchBugs.Open(ui, this, target.level);
         return true;
     }
 
@@ -69,9 +64,7 @@ public sealed partial class Animal
             return false;
         }
 
-        bath.index = index;
-        ui.OpenGamePanel(ui.bathGame, ui.bathGameOpenTween);
-        bath._animal = this;
+        bath.Open(ui, this, index);
         return true;
     }
 }

@@ -3,6 +3,10 @@ using Pawlish.Engine.Tweening;
 using Pawlish.Engine.Ui;
 using static Pawlish.UiWrites;
 
+// The item's state keeps its design names (camelCase, some with a leading underscore), also where it became private
+// or a property; only the builder in content/ sets the references.
+#pragma warning disable IDE1006, CA1707
+
 namespace Pawlish;
 
 /// <summary>
@@ -14,42 +18,42 @@ namespace Pawlish;
 public sealed partial class SaveSon : GameBehaviour
 {
     // What the item is
-    public Prop _prop;
-    public Operate _operate;
+    public Prop _prop { get; internal set; }
+    public Operate _operate { get; internal set; }
 
     /// <summary>The slot's element in its kind's level array, and the number in the item's keys.</summary>
-    public int index;
+    public int index { get; internal set; }
 
     public Sprite? sprite;
 
     // The operation's shared panel
-    public Text? nameText;
-    public Text? contents;
-    public Text? originalPrice;
-    public Text? originalPrice2;
-    public Text? discounted;
-    public Button? original;
-    public Button? discount;
-    public Image? icon1;
-    public Image? icon2;
-    public Image? icon;
-    public Image? titleIcon;
-    public GameObject? readyIn;
+    public Text? nameText { get; internal set; }
+    public Text? contents { get; internal set; }
+    public Text? originalPrice { get; internal set; }
+    public Text? originalPrice2 { get; internal set; }
+    public Text? discounted { get; internal set; }
+    public Button? original { get; internal set; }
+    public Button? discount { get; internal set; }
+    public Image? icon1 { get; internal set; }
+    public Image? icon2 { get; internal set; }
+    public Image? icon { get; internal set; }
+    public Image? titleIcon { get; internal set; }
+    public GameObject? readyIn { get; internal set; }
 
     // The button and its countdown look
-    public Image? shadow;
-    public Image? selfIcon;
-    public Image? bg;
-    public GameObject? unlockObj;
-    public Sprite? btnImg;
-    public Facility? _facility;
+    public Image? shadow { get; private set; }
+    public Image? selfIcon { get; private set; }
+    public Image? bg { get; internal set; }
+    public GameObject? unlockObj { get; internal set; }
+    public Sprite? btnImg { get; internal set; }
+    private Facility? _facility;
 
     // The panel last opened by this item
-    public GameObject? obj;
-    public Tween? tween;
+    public GameObject? obj { get; private set; }
+    private Tween? tween;
 
     /// <summary>Seconds left after the last tick.</summary>
-    public int timer;
+    private int timer;
 
     /// <summary>Font size of the description, and of the countdown that replaces it while the work runs.</summary>
     public const float DescriptionFontSize = 40f;

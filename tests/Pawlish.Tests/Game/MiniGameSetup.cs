@@ -49,9 +49,7 @@ internal static class MiniGameSetup
     {
         var ui = game.Ui;
         var bath = ui._bathGame!;
-        bath.index = pet.index;
-        ui.OpenGamePanel(ui.bathGame!, ui.bathGameOpenTween);
-        bath._animal = pet;
+        bath.Open(ui, pet, pet.index);
         game.Host.Run(0.6f);
         return bath;
     }
@@ -60,9 +58,7 @@ internal static class MiniGameSetup
     {
         var ui = game.Ui;
         var bugs = ui._catchBugsGame!;
-        bugs.level = pet.Slot!.level;
-        ui.OpenGamePanel(ui.catchBugsGame!, ui.catchBugsGameOpenTween);
-        bugs._animal = pet;
+        bugs.Open(ui, pet, pet.Slot!.level);
         game.Host.Run(0.6f);
         return bugs;
     }
@@ -71,10 +67,7 @@ internal static class MiniGameSetup
     {
         var ui = game.Ui;
         var dresser = ui._dresserGame!;
-        dresser.level = pet.Slot!.level;
-        dresser.index = pet.index;
-        ui.OpenGamePanel(ui.dressGame!, ui.dressGameOpenTween);
-        dresser._animal = pet;
+        dresser.Open(ui, pet, pet.Slot!.level, pet.index);
         game.Host.Run(0.6f);
         return dresser;
     }
