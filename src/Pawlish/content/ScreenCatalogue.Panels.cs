@@ -72,12 +72,7 @@ public static partial class ScreenCatalogue
     {
         pet.index = template;
         pet.mood = mood;
-        pet._service = need;
-        pet.game = need == Service.Dresser ? MiniGameKind.Dresser : MiniGameKind.Bath;
-        pet.facility = facility;
-        pet.aniTime = facility.aniTime;
-        pet.isHappy = true;
-        facility.Occupy();
+        pet.LieOnForMiniGame(facility, need);
         if (need == Service.Dresser && ui._dresserGame is { } dresser)
         {
             dresser.Open(ui, pet, facility.level, pet.index);

@@ -7,6 +7,22 @@ public sealed partial class Animal
 {
     // ---- Mini-games ----
 
+    /// <summary>
+    /// Lays the pet on <paramref name="facility"/> as a drop there does before its mini-game opens: the need, the
+    /// game it is marked for, the facility's service time, and the facility taken. For screens and fixtures that
+    /// open a game without the drag.
+    /// </summary>
+    internal void LieOnForMiniGame(Facility facility, Service need)
+    {
+        ArgumentNullException.ThrowIfNull(facility);
+        _service = need;
+        game = need == Service.Dresser ? MiniGameKind.Dresser : MiniGameKind.Bath;
+        this.facility = facility;
+        aniTime = facility.aniTime;
+        isHappy = true;
+        facility.Occupy();
+    }
+
     /// <summary>Opens the mini-game the need is marked for; false when the scene has no such game, so a timed service runs instead.</summary>
     private bool StartMiniGame(Facility target)
     {

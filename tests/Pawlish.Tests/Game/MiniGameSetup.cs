@@ -36,12 +36,7 @@ internal static class MiniGameSetup
         game.Host.Step();
         var pet = go.GetComponent<Animal>()!;
         pet.index = index;
-        pet._service = need;
-        pet.game = need == Service.Dresser ? MiniGameKind.Dresser : MiniGameKind.Bath;
-        pet.facility = facility;
-        pet.aniTime = facility.aniTime;
-        pet.isHappy = true;
-        facility.Occupy();
+        pet.LieOnForMiniGame(facility, need);
         return pet;
     }
 
