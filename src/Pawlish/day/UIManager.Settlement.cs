@@ -19,14 +19,6 @@ public sealed partial class UIManager
     /// <summary>Game seconds a full bar stays in view before the results give way to the level-up.</summary>
     public const float FullBarHoldSeconds = 0.6f;
 
-    /// <summary>The daily bar increment of a new shop (levels 1 and 2): more than a full bar, so each of its first days raises the level.</summary>
-    public const float NewShopIncrement = 1.1f;
-
-    /// <summary>From level 3 on a day adds this share of the bar at 0% satisfaction, rising evenly to the next at 100%.</summary>
-    public const float MinIncrement = 0.2f;
-
-    public const float MaxIncrement = 0.5f;
-
     /// <summary>Business days after "DayUnlock" that the business-days achievement asks for when no goal is stored.</summary>
     public const int DefaultBusinessDays = 25;
 
@@ -203,12 +195,12 @@ public sealed partial class UIManager
 
         if (level <= 2)
         {
-            return NewShopIncrement;
+            return Content.LevelPace.NewShopIncrement;
         }
 
         // Weighted at both ends, so 0% and 100% give the ends exactly.
         var share = Math.Clamp(satisfaction / 100f, 0f, 1f);
-        return (MinIncrement * (1f - share)) + (MaxIncrement * share);
+        return (Content.LevelPace.MinIncrement * (1f - share)) + (Content.LevelPace.MaxIncrement * share);
     }
 
     /// <summary>

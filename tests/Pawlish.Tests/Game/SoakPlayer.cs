@@ -161,7 +161,7 @@ internal sealed partial class SoakPlayer
         // The day's result is stored the moment the settlement opens, before its bar is seen to move.
         var total = scheduleAtSettlement + increment;
         Require(Progress.ReadLevel(game.Prefs) == levelAtSettlement + (total >= 1f ? 1 : 0), $"the settlement opened without storing the level of bar {total}");
-        var pace = levelAtSettlement <= 2 ? increment == UIManager.NewShopIncrement : increment is >= UIManager.MinIncrement and <= UIManager.MaxIncrement;
+        var pace = levelAtSettlement <= 2 ? increment == Content.LevelPace.NewShopIncrement : increment is >= Content.LevelPace.MinIncrement and <= Content.LevelPace.MaxIncrement;
         Require(pace, $"increment {increment} at level {levelAtSettlement}");
         PetsServed += ui.mood.Count;
         HappyPets += ui.moodCount;
